@@ -1,8 +1,18 @@
+using System.Globalization;
 using Arbor.PlatformService;
+using Arbor.PlatformService.Load;
 using Arbor.PlatformService.Seeding;
 
-// "seed" fills the database with the demo content and exits; anything else runs the service
-// (for example: -- --urls http://127.0.0.1:5080).
+// "seed" fills the database with the demo content and exits; "load [clients] [seconds]" measures a throw-away
+// instance on loopback; anything else runs the service (for example: -- --urls http://127.0.0.1:5080).
+if (args.Length > 0 && args[0] == "load")
+{
+    var clients = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
+    var seconds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
+    var figures = await LoadRun.RunAsync(clients, TimeSpan.FromSeconds(seconds));
+    Console.WriteLine(figures);
+    return figures.Errors == 0 && figures.LostReports == 0 ? 0 : 1;
+}
 var seedOnly = args.Length > 0 && args[0] == "seed";
 var app = ServiceHost.Build(seedOnly ? args[1..] : args);
 await ServiceHost.PrepareDatabaseAsync(app);
@@ -13,6 +23,7 @@ if (seedOnly)
     await seeder.WriteCatalogueAsync(seed);
     var added = await seeder.WritePlayersAsync(seed);
     Console.WriteLine($"Seeded the catalogues and {added} new demo player(s) of {seed.Players.Count}.");
-    return;
+    return 0;
 }
 await app.RunAsync();
+return 0;

@@ -1,38 +1,53 @@
-using System.Globalization;
+using System.Collections.Frozen;
 using System.Text;
 
 namespace Arbor.PlatformService.Security;
 
 /// <summary>
 /// The form in which a recovery answer is hashed and compared: trimmed, single-spaced, lower case and without
-/// accents, so that "María " typed at registration matches "maria" picked from a list.
+/// the accents of the account screens' languages, so that "María " typed at registration matches "maria".
 /// </summary>
 public static class AnswerText
 {
+    // The service runs without culture data, so accents are folded from an explicit table.
+    private static readonly FrozenDictionary<char, string> Folds = new Dictionary<char, string>
+    {
+        ['á'] = "a", ['à'] = "a", ['â'] = "a", ['ä'] = "a", ['ã'] = "a", ['å'] = "a",
+        ['é'] = "e", ['è'] = "e", ['ê'] = "e", ['ë'] = "e",
+        ['í'] = "i", ['ì'] = "i", ['î'] = "i", ['ï'] = "i",
+        ['ó'] = "o", ['ò'] = "o", ['ô'] = "o", ['ö'] = "o", ['õ'] = "o",
+        ['ú'] = "u", ['ù'] = "u", ['û'] = "u", ['ü'] = "u",
+        ['ý'] = "y", ['ÿ'] = "y", ['ñ'] = "n", ['ç'] = "c",
+        ['æ'] = "ae", ['œ'] = "oe", ['ß'] = "ss",
+    }.ToFrozenDictionary();
+
     public static string Normalize(string answer)
     {
-        var decomposed = answer.Trim().Normalize(NormalizationForm.FormD);
-        var builder = new StringBuilder(decomposed.Length);
-        var lastWasSpace = false;
-        foreach (var c in decomposed)
+        var builder = new StringBuilder(answer.Length);
+        var pendingSpace = false;
+        foreach (var c in answer.Trim())
         {
-            if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark)
-            {
-                continue;
-            }
             if (char.IsWhiteSpace(c))
             {
-                if (!lastWasSpace)
-                {
-                    builder.Append(' ');
-                }
-                lastWasSpace = true;
+                pendingSpace = true;
                 continue;
             }
-            lastWasSpace = false;
-            builder.Append(char.ToLowerInvariant(c));
+            if (pendingSpace)
+            {
+                builder.Append(' ');
+                pendingSpace = false;
+            }
+            var lower = char.ToLowerInvariant(c);
+            if (Folds.TryGetValue(lower, out var folded))
+            {
+                builder.Append(folded);
+            }
+            else
+            {
+                builder.Append(lower);
+            }
         }
-        return builder.ToString().Normalize(NormalizationForm.FormC);
+        return builder.ToString();
     }
 
     /// <summary>Whether the answer, in normalized form, is one of <paramref name="candidates"/>.</summary>

@@ -51,9 +51,9 @@ public static class CatalogStore
         return await command.ExecuteScalarAsync() as string;
     }
 
-    public static async Task<bool> AppExistsAsync(SqliteConnection connection, long id)
+    public static async Task<bool> AppExistsAsync(SqliteConnection connection, SqliteTransaction? transaction, long id)
     {
-        await using var command = Sql.Command(connection, null, "SELECT 1 FROM apps WHERE id = $id", ("$id", id));
+        await using var command = Sql.Command(connection, transaction, "SELECT 1 FROM apps WHERE id = $id", ("$id", id));
         return await command.ExecuteScalarAsync() is not null;
     }
 

@@ -35,7 +35,7 @@ public static class SessionStore
                 || !DateText.TryParse(session.DateStart, out var start) || !DateText.TryParse(session.DateEnd, out var end)
                 || end < start
                 || !await KnownAsync(players, playerId, async () => await PlayerStore.FindByIdAsync(connection, transaction, playerId) is not null)
-                || !await KnownAsync(games, session.GameId, () => CatalogStore.AppExistsAsync(connection, session.GameId)))
+                || !await KnownAsync(games, session.GameId, () => CatalogStore.AppExistsAsync(connection, transaction, session.GameId)))
             {
                 continue;
             }
