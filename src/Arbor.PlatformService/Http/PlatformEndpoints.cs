@@ -22,8 +22,8 @@ public static class PlatformEndpoints
         MapPost(api, "/game/trophies", (GameService s, FormFields f) => s.TrophiesAsync(f));
         MapPost(api, "/game/loadgame", (GameService s, FormFields f) => s.LoadGameAsync(f));
         MapPost(api, "/game/reportsessions", (GameService s, FormFields f) => s.ReportSessionsAsync(f));
-        api.MapPost("/game/recomendations", async (HttpContext context, GameService service) =>
-            Reply(await service.RecommendationsAsync(await FormFields.ReadAsync(context.Request), PublicBase(context.Request, settings))));
+        MapPost(api, "/game/recomendations", (GameService s, FormFields f, HttpRequest r) =>
+            s.RecommendationsAsync(f, PublicBase(r, settings)));
 
         api.MapGet("/catalog/question", async (CatalogService service) => Reply(await service.QuestionsAsync()));
         api.MapGet("/catalog/terms", async (CatalogService service) => Reply(await service.TermsAsync()));
@@ -38,8 +38,25 @@ public static class PlatformEndpoints
 
     private static void MapPost<TService, TReply>(RouteGroupBuilder api, string path, Func<TService, FormFields, Task<TReply>> handle)
         where TService : notnull =>
+        MapPost<TService, TReply>(api, path, (service, form, _) => handle(service, form));
+
+    /// <summary>A form post answered with a record; a body that is not a readable form is a bad request.</summary>
+    private static void MapPost<TService, TReply>(
+        RouteGroupBuilder api, string path, Func<TService, FormFields, HttpRequest, Task<TReply>> handle)
+        where TService : notnull =>
         api.MapPost(path, async (HttpContext context, TService service) =>
-            Reply(await handle(service, await FormFields.ReadAsync(context.Request))));
+        {
+            FormFields form;
+            try
+            {
+                form = await FormFields.ReadAsync(context.Request);
+            }
+            catch (InvalidDataException)
+            {
+                return Results.BadRequest();
+            }
+            return Reply(await handle(service, form, context.Request));
+        });
 
     private static IResult Reply<T>(T record) => Results.Json(record, ProtocolJson.Options, "application/json; charset=utf-8");
 
