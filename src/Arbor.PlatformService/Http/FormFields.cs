@@ -20,4 +20,18 @@ public sealed class FormFields(IFormCollection? form)
         value = this[name] ?? "";
         return value.Length > 0;
     }
+
+    /// <summary>The values of all <paramref name="names"/>, in order, when every one was sent and is not empty.</summary>
+    public bool TryGetAll(string[] names, out string[] values)
+    {
+        values = new string[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (!TryGet(names[i], out values[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 }

@@ -39,17 +39,13 @@ public sealed class Seeder(PlatformDatabase database, PlatformSettings settings,
                 $"{app.Slug}.png", $"{app.Slug}-icon.png", app.AppStore, app.GooglePlay, app.WindowsStore, app.Apk,
                 app.Version, app.Version, app.Version), app.Colour);
         }
-        return true;
     });
 
     /// <summary>The served game's entry, written from the settings at every start so that a new version setting takes effect at once.</summary>
-    public Task WriteOwnGameAsync(SeedGame game) => database.WriteAsync(async (connection, transaction) =>
-    {
-        await WriteAppAsync(connection, transaction, new AppRecord(settings.GameId, game.Slug, settings.GameTitle, game.Brief,
+    public Task WriteOwnGameAsync(SeedGame game) => database.WriteAsync((connection, transaction) =>
+        WriteAppAsync(connection, transaction, new AppRecord(settings.GameId, game.Slug, settings.GameTitle, game.Brief,
             $"{game.Slug}.png", $"{game.Slug}-icon.png", settings.AppStoreLink, settings.GooglePlayLink, settings.WindowsStoreLink,
-            "", settings.CurrentVersion, settings.CurrentVersion, settings.CurrentVersion), game.Colour);
-        return true;
-    });
+            "", settings.CurrentVersion, settings.CurrentVersion, settings.CurrentVersion), game.Colour));
 
     private static async Task WriteAppAsync(SqliteConnection connection, SqliteTransaction transaction, AppRecord app, string colour)
     {

@@ -39,18 +39,9 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
                 ? LoginReply(EUserSessionResult.BlockedUser, MessageKeys.BlockedUser)
                 : LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.WrongUserOrPassword);
         }
-        await database.WriteAsync(async (connection, transaction) =>
-        {
-            if (deleteAccount)
-            {
-                await PlayerStore.DeleteAsync(connection, transaction, player.Id);
-            }
-            else
-            {
-                await PlayerStore.ClearFailuresAsync(connection, transaction, player.Id);
-            }
-            return true;
-        });
+        await database.WriteAsync((connection, transaction) => deleteAccount
+            ? PlayerStore.DeleteAsync(connection, transaction, player.Id)
+            : PlayerStore.ClearFailuresAsync(connection, transaction, player.Id));
         return new UserLoginData { S = (int)EUserSessionResult.Ok, M = successKey, PlayerData = player.ToPlayerData() };
     }
 
@@ -58,14 +49,9 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
 
     public async Task<UserRegistrationData> RegisterAsync(FormFields form)
     {
-        string[] names = ["us", "psa", "psb", "qs", "aw", "gn", "ed", "pp"];
-        var values = new string[names.Length];
-        for (var i = 0; i < names.Length; i++)
+        if (!form.TryGetAll(["us", "psa", "psb", "qs", "aw", "gn", "ed", "pp"], out var values))
         {
-            if (!form.TryGet(names[i], out values[i]))
-            {
-                return RegistrationReply(EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData);
-            }
+            return RegistrationReply(EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData);
         }
         var (username, password, confirmation, questionText, answer, gender, ageText, privacyAccepted) =
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7]);
@@ -111,7 +97,7 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
         {
             S = (int)EUserRegistrationResult.Ok,
             M = MessageKeys.RegisterSuccess,
-            PlayerData = new PlayerRecord(id.Value, username, "", gender, player.Age, "1", 0, "", player.RecoveryMethod, 0, 0).ToPlayerData(),
+            PlayerData = player.Stored(id.Value).ToPlayerData(),
         };
     }
 

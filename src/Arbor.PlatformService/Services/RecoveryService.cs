@@ -74,14 +74,9 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         {
             return EndReply(ERecoverProcessResult.NoTypeQuestion, MessageKeys.NoTypeQuestion);
         }
-        string[] fields = method == "1" ? ["qs", "aw"] : ["a1", "a2", "a3"];
-        var values = new string[fields.Length];
-        for (var i = 0; i < fields.Length; i++)
+        if (!form.TryGetAll(method == "1" ? ["qs", "aw"] : ["a1", "a2", "a3"], out var values))
         {
-            if (!form.TryGet(fields[i], out values[i]))
-            {
-                return EndReply(ERecoverProcessResult.MissingParameters, MessageKeys.MissingParameters);
-            }
+            return EndReply(ERecoverProcessResult.MissingParameters, MessageKeys.MissingParameters);
         }
         await using var connection = await database.OpenAsync();
         var player = await PlayerStore.FindByNameAsync(connection, null, username);
@@ -111,11 +106,7 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
                 : EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.WrongAnswer);
         }
         var until = limiter.Now + (settings.ResetWindowMinutes * 60L);
-        await database.WriteAsync(async (writer, transaction) =>
-        {
-            await PlayerStore.AllowResetUntilAsync(writer, transaction, player.Id, until);
-            return true;
-        });
+        await database.WriteAsync((writer, transaction) => PlayerStore.AllowResetUntilAsync(writer, transaction, player.Id, until));
         return new RecoverProcessEndData { S = (int)ERecoverProcessResult.Ok, M = MessageKeys.RecoverEndOk, PlayerData = player.ToPlayerData() };
     }
 

@@ -17,4 +17,8 @@ public sealed record NewPlayer(
         var method = AnswerText.IsAmong(normalizedAnswer, candidateAnswers) ? 1 : 2;
         return new NewPlayer(username, hasher.Hash(password), avatar, age, questionId, hasher.Hash(normalizedAnswer), method);
     }
+
+    /// <summary>The row as the insert leaves it: active, unblocked, no reset window.</summary>
+    public PlayerRecord Stored(long id) =>
+        new(id, Username, PasswordHash, Avatar, Age, "1", QuestionId, AnswerHash, RecoveryMethod, 0, 0);
 }

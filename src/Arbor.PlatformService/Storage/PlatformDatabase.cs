@@ -55,6 +55,12 @@ public sealed class PlatformDatabase : IDisposable
         }
     }
 
+    public Task WriteAsync(Func<SqliteConnection, SqliteTransaction, Task> work) => WriteAsync(async (connection, transaction) =>
+    {
+        await work(connection, transaction);
+        return true;
+    });
+
     /// <summary>Creates the tables when the file is new; true when it did.</summary>
     public async Task<bool> EnsureSchemaAsync()
     {
