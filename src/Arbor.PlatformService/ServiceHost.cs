@@ -46,7 +46,7 @@ public static class ServiceHost
         });
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
-        builder.Services.AddSingleton(new PlatformDatabase(databasePath));
+        builder.Services.AddSingleton(_ => new PlatformDatabase(databasePath));
         builder.Services.AddSingleton(new SecretHasher(settings.PasswordHashIterations));
         builder.Services.AddSingleton<AttemptLimiter>();
         builder.Services.AddSingleton<AccountService>();

@@ -3,7 +3,7 @@ using Arbor.PlatformService.Storage;
 namespace Arbor.PlatformService.Services;
 
 /// <summary>Blocks an account for a while after too many wrong passwords or recovery answers in a row.</summary>
-public sealed class AttemptLimiter(PlatformDatabase database, PlatformSettings settings, TimeProvider clock)
+public sealed class AttemptLimiter(PlatformDatabase database, PlatformSettings settings, TimeProvider clock, ILogger<AttemptLimiter> log)
 {
     public long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
@@ -15,6 +15,12 @@ public sealed class AttemptLimiter(PlatformDatabase database, PlatformSettings s
         var now = Now;
         var blockedUntil = await database.WriteAsync((connection, transaction) => PlayerStore.RecordFailureAsync(
             connection, transaction, playerId, settings.MaxFailedLogins, now + (settings.BlockMinutes * 60L)));
-        return blockedUntil > now;
+        var blocked = blockedUntil > now;
+        if (blocked)
+        {
+            log.LogWarning("Player {PlayerId} is blocked for {Minutes} minutes after {Attempts} failed attempts.",
+                playerId, settings.BlockMinutes, settings.MaxFailedLogins);
+        }
+        return blocked;
     }
 }
