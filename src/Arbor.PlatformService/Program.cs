@@ -7,8 +7,15 @@ using Arbor.PlatformService.Seeding;
 // instance on loopback; anything else runs the service (for example: -- --urls http://127.0.0.1:5080).
 if (args.Length > 0 && args[0] == "load")
 {
-    var clients = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
-    var seconds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
+    var clients = 200;
+    var seconds = 10;
+    if ((args.Length > 1 && !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out clients))
+        || (args.Length > 2 && !int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out seconds))
+        || clients < 1 || seconds < 1)
+    {
+        Console.Error.WriteLine("Usage: load [clients] [seconds], both positive whole numbers (default 200 and 10).");
+        return 2;
+    }
     var figures = await LoadRun.RunAsync(clients, TimeSpan.FromSeconds(seconds));
     Console.WriteLine(figures);
     return figures.Errors == 0 && figures.LostReports == 0 ? 0 : 1;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Arbor.PlatformService.Http;
 using Arbor.PlatformService.Protocol;
@@ -15,17 +16,17 @@ namespace Arbor.PlatformService.Load;
 /// </summary>
 public static class LoadRun
 {
-    private const string Token = "0123456789abcdef0123456789abcdef01234567";
     private const int GameId = 27;
 
     public static async Task<LoadFigures> RunAsync(int clients, TimeSpan duration)
     {
         var folder = Path.Combine(Path.GetTempPath(), "arbor-load-" + Guid.NewGuid().ToString("N"));
+        var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
         try
         {
             await using var app = ServiceHost.Build(["--urls", "http://127.0.0.1:0"], new Dictionary<string, string?>
             {
-                ["Platform:AppToken"] = Token,
+                ["Platform:AppToken"] = token,
                 ["Platform:GameId"] = GameId.ToString(CultureInfo.InvariantCulture),
                 ["Platform:DatabasePath"] = Path.Combine(folder, "platform.db"),
                 ["Platform:PasswordHashIterations"] = "1000",
@@ -37,7 +38,7 @@ public static class LoadRun
             {
                 BaseAddress = new Uri(app.Urls.First() + PublicPaths.ApiBase + "/"),
             };
-            http.DefaultRequestHeaders.Add(AppTokenCheck.HeaderName, Token);
+            http.DefaultRequestHeaders.Add(AppTokenCheck.HeaderName, token);
 
             var players = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => RegisterAsync(http, i)));
             var stop = Stopwatch.StartNew();
