@@ -1,0 +1,66 @@
+using Arbor.PlatformService.Protocol;
+using Arbor.PlatformService.Services;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Arbor.PlatformService.Http;
+
+/// <summary>The routes: the protocol under its base path, and the public site root and pictures.</summary>
+public static class PlatformEndpoints
+{
+    public static void Map(IEndpointRouteBuilder app, PlatformSettings settings)
+    {
+        var api = app.MapGroup(PublicPaths.ApiBase);
+        MapPost(api, "/user/session", (AccountService s, FormFields f) => s.LoginAsync(f));
+        MapPost(api, "/user/delete", (AccountService s, FormFields f) => s.DeleteAsync(f));
+        MapPost(api, "/user/register", (AccountService s, FormFields f) => s.RegisterAsync(f));
+        MapPost(api, "/user/recover/begin", (RecoveryService s, FormFields f) => s.BeginAsync(f));
+        MapPost(api, "/user/recover/end", (RecoveryService s, FormFields f) => s.EndAsync(f));
+        MapPost(api, "/user/reset", (RecoveryService s, FormFields f) => s.ResetAsync(f));
+        MapPost(api, "/game/validate_version", (GameService s, FormFields f) => s.ValidateVersionAsync(f));
+        MapPost(api, "/game/trophies", (GameService s, FormFields f) => s.TrophiesAsync(f));
+        MapPost(api, "/game/loadgame", (GameService s, FormFields f) => s.LoadGameAsync(f));
+        MapPost(api, "/game/reportsessions", (GameService s, FormFields f) => s.ReportSessionsAsync(f));
+        MapPost(api, "/game/recomendations", (GameService s, FormFields f, HttpRequest r) =>
+            s.RecommendationsAsync(f, PublicBase(r, settings)));
+
+        api.MapGet("/catalog/question", async (CatalogService service) => Reply(await service.QuestionsAsync()));
+        api.MapGet("/catalog/terms", async (CatalogService service) => Reply(await service.TermsAsync()));
+        api.MapGet("/catalog/privacy", async (CatalogService service) => Reply(await service.PrivacyAsync()));
+        api.MapGet("/appinfo/{id}/summary", async (string id, HttpContext context, CatalogService service) =>
+            await service.SummaryAsync(id, PublicBase(context.Request, settings)) is { } summary ? Reply(summary) : Results.NotFound());
+
+        app.MapGet("/", () => Results.Text("Arbor platform service\n", "text/plain; charset=utf-8"));
+        app.MapGet(PublicPaths.Pictures + "/{name}", async (string name, CatalogService service) =>
+            await service.PictureAsync(name) is { } png ? Results.File(png, "image/png") : Results.NotFound());
+    }
+
+    private static void MapPost<TService, TReply>(RouteGroupBuilder api, string path, Func<TService, FormFields, Task<TReply>> handle)
+        where TService : notnull =>
+        MapPost<TService, TReply>(api, path, (service, form, _) => handle(service, form));
+
+    /// <summary>A form post answered with a record; a body that is not a readable form is a bad request.</summary>
+    private static void MapPost<TService, TReply>(
+        RouteGroupBuilder api, string path, Func<TService, FormFields, HttpRequest, Task<TReply>> handle)
+        where TService : notnull =>
+        api.MapPost(path, async (HttpContext context, TService service) =>
+        {
+            FormFields form;
+            try
+            {
+                form = await FormFields.ReadAsync(context.Request);
+            }
+            catch (InvalidDataException)
+            {
+                return Results.BadRequest();
+            }
+            return Reply(await handle(service, form, context.Request));
+        });
+
+    private static IResult Reply<T>(T record) => Results.Json(record, ProtocolJson.Options, "application/json; charset=utf-8");
+
+    /// <summary>The scheme and host picture URLs start with: the setting when given, else the address this request came to.</summary>
+    private static string PublicBase(HttpRequest request, PlatformSettings settings) =>
+        settings.PublicBaseUrl.Length > 0 ? settings.PublicBaseUrl : $"{request.Scheme}://{request.Host}{request.PathBase}";
+}

@@ -1,0 +1,77 @@
+using System.Text;
+using Arbor.PlatformService.Http;
+using Arbor.PlatformService.Security;
+using Arbor.PlatformService.Seeding;
+using Arbor.PlatformService.Services;
+using Arbor.PlatformService.Storage;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Arbor.PlatformService;
+
+/// <summary>Builds the service: settings, database, services, limits and routes. Used by the command line and by the tests.</summary>
+public static class ServiceHost
+{
+    /// <summary>
+    /// The largest request body: the client's session cache may reach 10 MiB of UTF-16 text (5 Mi characters),
+    /// and URL-encoding can triple that.
+    /// </summary>
+    public const long MaxRequestBytes = 16L * 1024 * 1024;
+
+    public static string SeedFolder => Path.Combine(AppContext.BaseDirectory, "Seed");
+
+    /// <param name="overrides">Settings laid over the configuration file and environment variables (the tests use them).</param>
+    /// <param name="clock">The time blocking and reset windows are measured with; the system clock when null.</param>
+    public static WebApplication Build(string[] args, IDictionary<string, string?>? overrides = null, TimeProvider? clock = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        if (overrides is not null)
+        {
+            builder.Configuration.AddInMemoryCollection(overrides);
+        }
+        var settings = builder.Configuration.GetSection(PlatformSettings.SectionName).Get<PlatformSettings>() ?? new PlatformSettings();
+        settings.Validate();
+        var databasePath = Path.IsPathRooted(settings.DatabasePath)
+            ? settings.DatabasePath
+            : Path.Combine(AppContext.BaseDirectory, settings.DatabasePath);
+
+        builder.WebHost.ConfigureKestrel(options => options.Limits.MaxRequestBodySize = MaxRequestBytes);
+        builder.Services.Configure<FormOptions>(options =>
+        {
+            options.ValueLengthLimit = (int)MaxRequestBytes;
+            options.MultipartBodyLengthLimit = MaxRequestBytes;
+        });
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
+        builder.Services.AddSingleton(_ => new PlatformDatabase(databasePath));
+        builder.Services.AddSingleton(new SecretHasher(settings.PasswordHashIterations));
+        builder.Services.AddSingleton<AttemptLimiter>();
+        builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton<RecoveryService>();
+        builder.Services.AddSingleton<CatalogService>();
+        builder.Services.AddSingleton<GameService>();
+        builder.Services.AddSingleton<Seeder>();
+
+        var app = builder.Build();
+        app.UseMiddleware<AppTokenCheck>(Encoding.UTF8.GetBytes(settings.AppToken));
+        PlatformEndpoints.Map(app, settings);
+        return app;
+    }
+
+    /// <summary>Creates the schema (and the catalogues, when the file is new) and writes the served game's own entry.</summary>
+    public static async Task PrepareDatabaseAsync(WebApplication app)
+    {
+        var database = app.Services.GetRequiredService<PlatformDatabase>();
+        var seeder = app.Services.GetRequiredService<Seeder>();
+        var seed = SeedData.Load(SeedFolder);
+        if (await database.EnsureSchemaAsync())
+        {
+            await seeder.WriteCatalogueAsync(seed);
+            app.Logger.LogInformation("Created a new database with the catalogues.");
+        }
+        await seeder.WriteOwnGameAsync(seed.Game);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Globalization;
+using Arbor.PlatformService.Http;
+using Arbor.PlatformService.Protocol;
+using Arbor.PlatformService.Security;
+using Arbor.PlatformService.Storage;
+
+namespace Arbor.PlatformService.Services;
+
+/// <summary>
+/// Password recovery. Method 1 offers the active security questions with candidate answers and checks the pick
+/// against the account's hashed answer; method 2 asks for the account's question, avatar and age group. A proven
+/// recovery opens a short window in which the new password may be set.
+/// </summary>
+public sealed class RecoveryService(PlatformDatabase database, PlatformSettings settings, SecretHasher hasher, AttemptLimiter limiter)
+{
+    /// <summary>The client has four answer lists (n1 to n4), so method 1 offers at most four questions.</summary>
+    private const int OfferedQuestions = 4;
+
+    public async Task<RecoverProcessBeginData> BeginAsync(FormFields form)
+    {
+        if (!form.TryGet("us", out var username))
+        {
+            return BeginReply(ERecoverProcessResult.MissingUser, MessageKeys.MissingUser);
+        }
+        await using var connection = await database.OpenAsync();
+        var player = await PlayerStore.FindByNameAsync(connection, null, username);
+        if (player is null)
+        {
+            return BeginReply(ERecoverProcessResult.NonExistingUser, MessageKeys.NonExistingUser);
+        }
+        switch (player.RecoveryMethod)
+        {
+            case 1:
+                var questions = await OfferedQuestionsAsync(connection);
+                if (!questions.Exists(q => q.Id == player.QuestionId.ToString(CultureInfo.InvariantCulture)))
+                {
+                    return BeginReply(ERecoverProcessResult.MissingData, MessageKeys.MissingRecoveryData);
+                }
+                var answers = new List<AnswerData>?[OfferedQuestions];
+                for (var i = 0; i < questions.Count; i++)
+                {
+                    answers[i] = await CatalogStore.ActiveAnswersAsync(connection,
+                        long.Parse(questions[i].Id!, CultureInfo.InvariantCulture));
+                }
+                return new RecoverProcessBeginData
+                {
+                    S = (int)ERecoverProcessResult.Ok, M = MessageKeys.RecoverBeginOk, Tq = 1,
+                    Qs = questions, N1 = answers[0], N2 = answers[1], N3 = answers[2], N4 = answers[3],
+                };
+            case 2:
+                var allQuestions = await CatalogStore.QuestionsAsync(connection, activeOnly: false);
+                return new RecoverProcessBeginData
+                {
+                    S = (int)ERecoverProcessResult.Ok, M = MessageKeys.RecoverBeginOk, Tq = 2,
+                    A1 = allQuestions.ConvertAll(q => new AnswerData { Id = q.Id, Answer = q.Question, Status = q.Status }),
+                    A2 = RecoveryFacts.Avatars(),
+                    A3 = RecoveryFacts.AgeGroupChoices(),
+                };
+            default:
+                return BeginReply(ERecoverProcessResult.NoTypeQuestion, MessageKeys.NoTypeQuestion);
+        }
+    }
+
+    private static async Task<List<QuestionData>> OfferedQuestionsAsync(Microsoft.Data.Sqlite.SqliteConnection connection) =>
+        (await CatalogStore.QuestionsAsync(connection, activeOnly: true)).Take(OfferedQuestions).ToList();
+
+    public async Task<RecoverProcessEndData> EndAsync(FormFields form)
+    {
+        if (!form.TryGet("us", out var username) || !form.TryGet("tq", out var method))
+        {
+            return EndReply(ERecoverProcessResult.MissingParameters, MessageKeys.MissingParameters);
+        }
+        if (method is not ("1" or "2"))
+        {
+            return EndReply(ERecoverProcessResult.NoTypeQuestion, MessageKeys.NoTypeQuestion);
+        }
+        if (!form.TryGetAll(method == "1" ? ["qs", "aw"] : ["a1", "a2", "a3"], out var values))
+        {
+            return EndReply(ERecoverProcessResult.MissingParameters, MessageKeys.MissingParameters);
+        }
+        await using var connection = await database.OpenAsync();
+        var player = await PlayerStore.FindByNameAsync(connection, null, username);
+        if (player is null)
+        {
+            return EndReply(ERecoverProcessResult.NonExistingUser, MessageKeys.NonExistingUser);
+        }
+        if (player.RecoveryMethod.ToString(CultureInfo.InvariantCulture) != method)
+        {
+            return EndReply(ERecoverProcessResult.NoTypeQuestion, MessageKeys.NoTypeQuestion);
+        }
+        if (limiter.IsBlocked(player))
+        {
+            return EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.BlockedUser);
+        }
+        bool? proven = method == "1"
+            ? await ProveByAnswerAsync(connection, player, values[0], values[1])
+            : ProveByFacts(player, values);
+        if (proven is null)
+        {
+            return EndReply(ERecoverProcessResult.NotEnoughData, MessageKeys.NotEnoughData);
+        }
+        if (proven == false)
+        {
+            return await limiter.RecordFailureAsync(player.Id)
+                ? EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.BlockedUser)
+                : EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.WrongAnswer);
+        }
+        var until = limiter.Now + (settings.ResetWindowMinutes * 60L);
+        await database.WriteAsync((writer, transaction) => PlayerStore.AllowResetUntilAsync(writer, transaction, player.Id, until));
+        return new RecoverProcessEndData { S = (int)ERecoverProcessResult.Ok, M = MessageKeys.RecoverEndOk, PlayerData = player.ToPlayerData() };
+    }
+
+    /// <summary>Method 1: <paramref name="position"/> numbers the offered questions from 1. Null when it is not a number.</summary>
+    private async Task<bool?> ProveByAnswerAsync(
+        Microsoft.Data.Sqlite.SqliteConnection connection, PlayerRecord player, string position, string answer)
+    {
+        if (!int.TryParse(position, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+        {
+            return null;
+        }
+        var questions = await OfferedQuestionsAsync(connection);
+        var rightQuestion = index >= 1 && index <= questions.Count
+            && questions[index - 1].Id == player.QuestionId.ToString(CultureInfo.InvariantCulture);
+        // The hash is checked whatever the question, so a wrong question costs as much time as a wrong answer.
+        var rightAnswer = hasher.Verify(AnswerText.Normalize(answer), player.AnswerHash);
+        return rightQuestion && rightAnswer;
+    }
+
+    /// <summary>Method 2: the ids picked from a1, a2 and a3. Null when one is not a number.</summary>
+    private static bool? ProveByFacts(PlayerRecord player, string[] picks)
+    {
+        var ids = new int[picks.Length];
+        for (var i = 0; i < picks.Length; i++)
+        {
+            if (!int.TryParse(picks[i], NumberStyles.None, CultureInfo.InvariantCulture, out ids[i]))
+            {
+                return null;
+            }
+        }
+        return ids[0] == player.QuestionId
+            && ids[1].ToString(CultureInfo.InvariantCulture) == player.Avatar
+            && ids[2] == RecoveryFacts.AgeGroupOf(player.Age);
+    }
+
+    public async Task<PasswordResetData> ResetAsync(FormFields form)
+    {
+        if (!form.TryGet("pi", out var idText) || !form.TryGet("psa", out var password) || !form.TryGet("psb", out var confirmation))
+        {
+            return ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.MissingParameters);
+        }
+        if (!string.Equals(password, confirmation, StringComparison.Ordinal))
+        {
+            return ResetReply(EResetPasswordResult.NoMatchingPasswords, MessageKeys.NoMatchingPasswords);
+        }
+        if (!long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            return ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired);
+        }
+        PlayerRecord? player;
+        await using (var connection = await database.OpenAsync())
+        {
+            player = await PlayerStore.FindByIdAsync(connection, null, id);
+        }
+        if (player is null || player.ResetAllowedUntil <= limiter.Now)
+        {
+            return ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired);
+        }
+        var hash = hasher.Hash(password);
+        var now = limiter.Now;
+        var changed = await database.WriteAsync((connection, transaction) =>
+            PlayerStore.SetPasswordAsync(connection, transaction, id, hash, now));
+        return changed
+            ? ResetReply(EResetPasswordResult.Ok, MessageKeys.PasswordResetSuccess)
+            : ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired);
+    }
+
+    private static RecoverProcessBeginData BeginReply(ERecoverProcessResult result, string message) => new() { S = (int)result, M = message };
+
+    private static RecoverProcessEndData EndReply(ERecoverProcessResult result, string message) => new() { S = (int)result, M = message };
+
+    private static PasswordResetData ResetReply(EResetPasswordResult result, string message) => new() { S = (int)result, M = message };
+}

@@ -1,0 +1,73 @@
+namespace Arbor.PlatformService.Storage;
+
+/// <summary>The tables, created once when the database file is new.</summary>
+public static class DatabaseSchema
+{
+    public const string Script = """
+        CREATE TABLE players (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            username TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            avatar TEXT NOT NULL,
+            age TEXT NOT NULL,
+            status TEXT NOT NULL,
+            question_id INTEGER NOT NULL,
+            answer_hash TEXT NOT NULL,
+            recovery_method INTEGER NOT NULL,
+            failed_attempts INTEGER NOT NULL DEFAULT 0,
+            blocked_until INTEGER NOT NULL DEFAULT 0,
+            reset_allowed_until INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE questions (
+            id INTEGER PRIMARY KEY,
+            question TEXT NOT NULL,
+            status TEXT NOT NULL
+        );
+        CREATE TABLE answers (
+            id INTEGER PRIMARY KEY,
+            question_id INTEGER NOT NULL REFERENCES questions(id),
+            answer TEXT NOT NULL,
+            status TEXT NOT NULL
+        );
+        CREATE TABLE documents (
+            kind TEXT NOT NULL,
+            language TEXT NOT NULL,
+            body TEXT NOT NULL,
+            PRIMARY KEY (kind, language)
+        );
+        CREATE TABLE apps (
+            id INTEGER PRIMARY KEY,
+            slug TEXT NOT NULL,
+            title TEXT NOT NULL,
+            brief TEXT NOT NULL,
+            picture TEXT NOT NULL,
+            icon_picture TEXT NOT NULL,
+            appstore TEXT NOT NULL,
+            googleplay TEXT NOT NULL,
+            windows_store TEXT NOT NULL,
+            apk TEXT NOT NULL,
+            ios_version TEXT NOT NULL,
+            android_version TEXT NOT NULL,
+            windows_version TEXT NOT NULL,
+            recommended INTEGER NOT NULL
+        );
+        CREATE TABLE pictures (
+            name TEXT PRIMARY KEY,
+            content BLOB NOT NULL
+        );
+        CREATE TABLE sessions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            player_id INTEGER NOT NULL REFERENCES players(id) ON DELETE CASCADE,
+            game_id INTEGER NOT NULL,
+            game_info TEXT NOT NULL,
+            game_data TEXT,
+            date_start TEXT NOT NULL,
+            date_end TEXT NOT NULL,
+            end_ticks INTEGER NOT NULL,
+            user_agent TEXT,
+            content_hash BLOB NOT NULL,
+            UNIQUE (player_id, content_hash)
+        );
+        CREATE INDEX sessions_by_game ON sessions (player_id, game_id, end_ticks);
+        """;
+}

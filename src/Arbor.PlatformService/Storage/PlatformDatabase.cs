@@ -1,0 +1,169 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Arbor.PlatformService.Storage;
+
+/// <summary>
+/// The service's SQLite file. Reads run side by side (write-ahead log). Writes queue for one writer, which runs
+/// every write waiting at that moment in one transaction, each inside a savepoint of its own, and commits them
+/// together: a failing write is undone alone, and every caller hears back only once its write is on disk.
+/// </summary>
+public sealed class PlatformDatabase : IAsyncDisposable
+{
+    private const int SchemaVersion = 1;
+    private const int MaxBatch = 256;
+
+    private readonly string _connectionString;
+    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
+
+    public PlatformDatabase(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            ForeignKeys = true,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        _writer = Task.Run(WriteLoopAsync);
+    }
+
+    public async Task<SqliteConnection> OpenAsync()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync();
+        return connection;
+    }
+
+    /// <summary>Runs <paramref name="work"/> inside the writer's transaction and returns its result once it is committed.</summary>
+    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work)
+    {
+        var write = new PendingWrite(async (connection, transaction) => await work(connection, transaction));
+        if (!_writes.Writer.TryWrite(write))
+        {
+            throw new ObjectDisposedException(nameof(PlatformDatabase));
+        }
+        return (T)(await write.Done.Task)!;
+    }
+
+    public Task WriteAsync(Func<SqliteConnection, SqliteTransaction, Task> work) => WriteAsync(async (connection, transaction) =>
+    {
+        await work(connection, transaction);
+        return true;
+    });
+
+    private sealed class PendingWrite(Func<SqliteConnection, SqliteTransaction, Task<object?>> work)
+    {
+        public Func<SqliteConnection, SqliteTransaction, Task<object?>> Work { get; } = work;
+
+        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public object? Result { get; set; }
+
+        public Exception? Error { get; set; }
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (await _writes.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
+            {
+                batch.Add(write);
+            }
+            try
+            {
+                await RunBatchAsync(batch);
+                foreach (var write in batch)
+                {
+                    if (write.Error is null)
+                    {
+                        write.Done.SetResult(write.Result);
+                    }
+                    else
+                    {
+                        write.Done.SetException(write.Error);
+                    }
+                }
+            }
+#pragma warning disable CA1031 // the writer must outlive any failure, or every later write would wait forever
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                // The transaction itself failed (the disk, the file): none of the batch was stored.
+                foreach (var write in batch)
+                {
+                    write.Done.SetException(write.Error ?? e);
+                }
+            }
+        }
+    }
+
+    private async Task RunBatchAsync(List<PendingWrite> batch)
+    {
+        await using var connection = await OpenAsync();
+        await using var transaction = connection.BeginTransaction();
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await transaction.SaveAsync(savepoint);
+            try
+            {
+                batch[i].Result = await batch[i].Work(connection, transaction);
+                await transaction.ReleaseAsync(savepoint);
+            }
+#pragma warning disable CA1031 // one caller's failure is handed back to that caller; the others' writes go on
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                batch[i].Error = e;
+                await transaction.RollbackAsync(savepoint);
+                await transaction.ReleaseAsync(savepoint);
+            }
+        }
+        await transaction.CommitAsync();
+    }
+
+    /// <summary>Creates the tables when the file is new; true when it did.</summary>
+    public async Task<bool> EnsureSchemaAsync()
+    {
+        var created = await WriteAsync(async (connection, transaction) =>
+        {
+            await using var read = Sql.Command(connection, transaction, "PRAGMA user_version");
+            var version = Convert.ToInt32(await read.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+            if (version >= SchemaVersion)
+            {
+                return false;
+            }
+            await using var create = Sql.Command(connection, transaction, DatabaseSchema.Script);
+            await create.ExecuteNonQueryAsync();
+            await using var mark = Sql.Command(connection, transaction, $"PRAGMA user_version = {SchemaVersion}");
+            await mark.ExecuteNonQueryAsync();
+            return true;
+        });
+        if (created)
+        {
+            // The journal mode cannot change inside a transaction; it stays with the file once set.
+            await using var connection = await OpenAsync();
+            await using var journal = Sql.Command(connection, null, "PRAGMA journal_mode = WAL");
+            await journal.ExecuteNonQueryAsync();
+        }
+        return created;
+    }
+
+    /// <summary>Finishes the writes already queued, then stops the writer.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _writes.Writer.TryComplete();
+        await _writer;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Arbor.PlatformService.Protocol;
+using Microsoft.Data.Sqlite;
+
+namespace Arbor.PlatformService.Storage;
+
+/// <summary>The SQL of reported play sessions.</summary>
+public static class SessionStore
+{
+    /// <summary>
+    /// Stores the valid sessions of a report in one transaction. A session is processed when it names a registered
+    /// player and a known game and carries readable dates in order; a session that was already stored (the client
+    /// resends when a reply is lost) counts as processed without being stored twice. Trophies are those the
+    /// report's new sessions earned, one per <paramref name="sessionsPerTrophy"/> sessions of a player in a game.
+    /// </summary>
+    public static async Task<(int Processed, int NotProcessed, int Trophies)> StoreAsync(
+        SqliteConnection connection, SqliteTransaction transaction, IReadOnlyList<GameSessionData?> sessions, int sessionsPerTrophy)
+    {
+        var players = new Dictionary<long, bool>();
+        var games = new Dictionary<long, bool>();
+        var counts = new Dictionary<(long Player, int Game), (long Before, long After)>();
+        var processed = 0;
+        await using var insert = Sql.Command(connection, transaction, """
+            INSERT INTO sessions (player_id, game_id, game_info, game_data, date_start, date_end, end_ticks, user_agent, content_hash)
+            VALUES ($player, $game, $info, $data, $start, $end, $ticks, $agent, $hash)
+            ON CONFLICT (player_id, content_hash) DO NOTHING
+            """, ("$player", 0L), ("$game", 0), ("$info", ""), ("$data", null), ("$start", ""), ("$end", ""), ("$ticks", 0L),
+            ("$agent", null), ("$hash", Array.Empty<byte>()));
+        foreach (var session in sessions)
+        {
+            if (session is null
+                || !long.TryParse(session.PlayerId, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId)
+                || !DateText.TryParse(session.DateStart, out var start) || !DateText.TryParse(session.DateEnd, out var end)
+                || end < start
+                || !await KnownAsync(players, playerId, async () => await PlayerStore.FindByIdAsync(connection, transaction, playerId) is not null)
+                || !await KnownAsync(games, session.GameId, () => CatalogStore.AppExistsAsync(connection, transaction, session.GameId)))
+            {
+                continue;
+            }
+            var key = (playerId, session.GameId);
+            if (!counts.TryGetValue(key, out var count))
+            {
+                var before = await CountAsync(connection, transaction, playerId, session.GameId);
+                count = (before, before);
+            }
+            insert.Parameters["$player"].Value = playerId;
+            insert.Parameters["$game"].Value = session.GameId;
+            insert.Parameters["$info"].Value = JsonSerializer.Serialize(session.GameInfo ?? [], ProtocolJson.Options);
+            insert.Parameters["$data"].Value = (object?)session.GameData ?? DBNull.Value;
+            insert.Parameters["$start"].Value = session.DateStart;
+            insert.Parameters["$end"].Value = session.DateEnd;
+            insert.Parameters["$ticks"].Value = end.Ticks;
+            insert.Parameters["$agent"].Value = (object?)session.UserAgent ?? DBNull.Value;
+            insert.Parameters["$hash"].Value = SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(session, ProtocolJson.Options));
+            if (await insert.ExecuteNonQueryAsync() == 1)
+            {
+                count.After++;
+            }
+            counts[key] = count;
+            processed++;
+        }
+        var trophies = counts.Values.Sum(c => (int)((c.After / sessionsPerTrophy) - (c.Before / sessionsPerTrophy)));
+        return (processed, sessions.Count - processed, trophies);
+    }
+
+    private static async Task<bool> KnownAsync(Dictionary<long, bool> known, long id, Func<Task<bool>> lookUp)
+    {
+        if (!known.TryGetValue(id, out var exists))
+        {
+            exists = await lookUp();
+            known[id] = exists;
+        }
+        return exists;
+    }
+
+    public static async Task<long> CountAsync(SqliteConnection connection, SqliteTransaction? transaction, long playerId, int gameId)
+    {
+        await using var command = Sql.Command(connection, transaction,
+            "SELECT COUNT(*) FROM sessions WHERE player_id = $player AND game_id = $game", ("$player", playerId), ("$game", gameId));
+        return (long)(await command.ExecuteScalarAsync() ?? 0L);
+    }
+
+    /// <summary>The save of the player's session in the game that ended last (ties go to the one reported last), or null.</summary>
+    public static async Task<(string GameData, string DateEnd)?> NewestSaveAsync(SqliteConnection connection, long playerId, int gameId)
+    {
+        await using var command = Sql.Command(connection, null, """
+            SELECT game_data, date_end FROM sessions
+            WHERE player_id = $player AND game_id = $game AND game_data IS NOT NULL AND game_data <> ''
+            ORDER BY end_ticks DESC, id DESC
+            LIMIT 1
+            """, ("$player", playerId), ("$game", gameId));
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? (reader.GetString(0), reader.GetString(1)) : null;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Net;
+using System.Text;
+
+namespace Arbor.PlatformService.Tests;
+
+public sealed class MalformedRequestTests
+{
+    [Fact]
+    public async Task A_form_with_too_many_fields_is_a_bad_request()
+    {
+        await using var service = await TestService.StartAsync();
+        var body = string.Join('&', Enumerable.Range(0, 5000).Select(i => $"f{i}=x"));
+
+        using var response = await service.Http.PostAsync(TestService.Api("/user/session"),
+            new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_body_beyond_the_size_limit_is_refused_before_it_is_read()
+    {
+        await using var service = await TestService.StartAsync();
+        var body = "game_sessions=" + new string('a', (int)ServiceHost.MaxRequestBytes);
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, TestService.Api("/game/reportsessions"))
+        {
+            Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"),
+        };
+        request.Headers.ExpectContinue = true; // the answer comes before the body is sent
+
+        using var response = await service.Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_post_that_is_not_a_form_reads_as_one_without_fields()
+    {
+        await using var service = await TestService.StartAsync();
+
+        using var response = await service.Http.PostAsync(TestService.Api("/user/session"),
+            new StringContent("""{"us":"ana","ps":"x"}""", Encoding.UTF8, "application/json"));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Contains("\"s\":203", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,122 @@
+using Arbor.PlatformService.Protocol;
+
+namespace Arbor.PlatformService.Tests;
+
+public sealed class RegistrationTests
+{
+    private static readonly Dictionary<string, string> Good = new()
+    {
+        ["us"] = "pablo", ["psa"] = "secret-1", ["psb"] = "secret-1", ["qs"] = "2", ["aw"] = "Juan",
+        ["gn"] = "1", ["ed"] = "12", ["pp"] = "True",
+    };
+
+    private static (string, string)[] Fields(string? change = null, string? value = null)
+    {
+        var fields = new Dictionary<string, string>(Good);
+        if (change is not null)
+        {
+            if (value is null)
+            {
+                fields.Remove(change);
+            }
+            else
+            {
+                fields[change] = value;
+            }
+        }
+        return fields.Select(f => (f.Key, f.Value)).ToArray();
+    }
+
+    [Fact]
+    public async Task A_registration_creates_the_player_who_can_then_log_in()
+    {
+        await using var service = await TestService.StartAsync();
+
+        var reply = await service.PostAsync<UserRegistrationData>("/user/register", Fields());
+
+        Assert.Equal((int)EUserRegistrationResult.Ok, reply.S);
+        Assert.Equal(MessageKeys.RegisterSuccess, reply.M);
+        Assert.Equal("pablo", reply.PlayerData!.Username);
+        Assert.Equal("", reply.PlayerData.Password);
+        Assert.Equal("1", reply.PlayerData.Avatar);
+        Assert.Equal("12", reply.PlayerData.Edad);
+        Assert.True(long.Parse(reply.PlayerData.Id!, System.Globalization.CultureInfo.InvariantCulture) > 0);
+        Assert.Equal(reply.PlayerData.Id, (await service.LoginAsync("pablo", "secret-1")).PlayerData!.Id);
+    }
+
+    public static TheoryData<string, string?, EUserRegistrationResult, string> Rejections() => new()
+    {
+        { "us", null, EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "psa", "", EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "psb", null, EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "qs", null, EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "aw", "", EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "gn", null, EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "ed", null, EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "pp", null, EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "pp", "False", EUserRegistrationResult.NotEnoughData, MessageKeys.PrivacyPolicyNotAccepted },
+        { "psb", "secret-2", EUserRegistrationResult.NoMatchingPasswords, MessageKeys.NoMatchingPasswords },
+        { "qs", "9", EUserRegistrationResult.CapturingError, MessageKeys.InvalidQuestion },
+        { "qs", "one", EUserRegistrationResult.CapturingError, MessageKeys.InvalidQuestion },
+        { "gn", "3", EUserRegistrationResult.CapturingError, MessageKeys.InvalidGender },
+        { "ed", "ab", EUserRegistrationResult.CapturingError, MessageKeys.AgeNotAnInteger },
+        { "ed", "123", EUserRegistrationResult.CapturingError, MessageKeys.AgeTooLong },
+        { "ed", "3", EUserRegistrationResult.CapturingError, MessageKeys.AgeOutOfRange },
+        { "ed", "-5", EUserRegistrationResult.CapturingError, MessageKeys.AgeOutOfRange },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rejections))]
+    public async Task Incomplete_or_invalid_registrations_are_refused_and_store_nothing(
+        string field, string? value, EUserRegistrationResult result, string message)
+    {
+        await using var service = await TestService.StartAsync();
+
+        var reply = await service.PostAsync<UserRegistrationData>("/user/register", Fields(field, value));
+
+        Assert.Equal((int)result, reply.S);
+        Assert.Equal(message, reply.M);
+        Assert.Null(reply.PlayerData);
+        Assert.Equal(0L, await service.QueryAsync<long>("SELECT COUNT(*) FROM players"));
+    }
+
+    [Fact]
+    public async Task A_taken_user_name_is_refused_and_the_first_account_is_untouched()
+    {
+        await using var service = await TestService.StartAsync();
+        await service.PostAsync<UserRegistrationData>("/user/register", Fields());
+
+        var reply = await service.PostAsync<UserRegistrationData>("/user/register", Fields("psa", "other").Select(
+            f => f.Item1 == "psb" ? (f.Item1, "other") : f).ToArray());
+
+        Assert.Equal((int)EUserRegistrationResult.UserAlreadyExists, reply.S);
+        Assert.Equal(MessageKeys.UserExists, reply.M);
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("pablo", "secret-1")).S);
+    }
+
+    [Fact]
+    public async Task Concurrent_registrations_of_one_name_make_exactly_one_account()
+    {
+        await using var service = await TestService.StartAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+            service.PostAsync<UserRegistrationData>("/user/register", Fields())));
+
+        Assert.Single(replies, r => r.S == (int)EUserRegistrationResult.Ok);
+        Assert.All(replies.Where(r => r.S != (int)EUserRegistrationResult.Ok),
+            r => Assert.Equal((int)EUserRegistrationResult.UserAlreadyExists, r.S));
+        Assert.Equal(1L, await service.QueryAsync<long>("SELECT COUNT(*) FROM players"));
+    }
+
+    [Fact]
+    public async Task Names_and_answers_that_look_like_sql_are_stored_as_plain_text()
+    {
+        await using var service = await TestService.StartAsync();
+        const string name = "x'); DROP TABLE players; --";
+
+        await service.RegisterAsync(name, answer: "' OR '1'='1");
+
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync(name)).S);
+        Assert.Equal(1L, await service.QueryAsync<long>("SELECT COUNT(*) FROM players"));
+    }
+}
