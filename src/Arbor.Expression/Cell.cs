@@ -137,9 +137,9 @@ public sealed class Cell : IEquatable<Cell>
     /// Returns null for a path letter other than "L", "R", "C", and for a path that steps below an atom.
     /// </summary>
     public static object? NewBranch(string path, object? rootNode, object? newNode) =>
-        NewBranch(path, 0, rootNode, newNode);
+        RebuildPath(path, 0, rootNode, newNode);
 
-    private static object? NewBranch(string path, int depth, object? node, object? newNode)
+    private static object? RebuildPath(string path, int depth, object? node, object? newNode)
     {
         if (depth == path.Length)
         {
@@ -155,13 +155,13 @@ public sealed class Cell : IEquatable<Cell>
         switch (path[depth])
         {
             case 'L':
-                var left = NewBranch(path, depth + 1, Op1(node), newNode);
+                var left = RebuildPath(path, depth + 1, Op1(node), newNode);
                 return left is null && newNode is not null ? null : MakeList(op, left, Op2(node));
             case 'R':
-                var right = NewBranch(path, depth + 1, Op2(node), newNode);
+                var right = RebuildPath(path, depth + 1, Op2(node), newNode);
                 return right is null && newNode is not null ? null : MakeList(op, Op1(node), right);
             case 'C':
-                var only = NewBranch(path, depth + 1, Op1(node), newNode);
+                var only = RebuildPath(path, depth + 1, Op1(node), newNode);
                 return only is null && newNode is not null ? null : MakeList(op, only);
             default:
                 return null;
