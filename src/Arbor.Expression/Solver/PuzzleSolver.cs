@@ -51,6 +51,7 @@ public sealed class PuzzleSolver
         private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
         private readonly List<Reached> _reached = [];
         private bool _boundMet;
+        private long _movesTried;
 
         public Search(Action[] rules, PositionKey target, SolverLimits limits)
         {
@@ -164,6 +165,7 @@ public sealed class PuzzleSolver
 
         private int Reach(int from, string path, object replacement, Action rule, string? secondPath)
         {
+            _movesTried++;
             var measure = _measurer.Replaced(path, replacement);
             if (measure.Nodes > _limits.MaxNodes)
             {
@@ -194,7 +196,7 @@ public sealed class PuzzleSolver
         }
 
         private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) =>
-            new(outcome, moves, Math.Max(_reached.Count, 1), _limits);
+            new(outcome, moves, Math.Max(_reached.Count, 1), _movesTried, _limits);
     }
 
     /// <summary>A position with the move that first reached it from its parent (no rule for the challenge).</summary>
