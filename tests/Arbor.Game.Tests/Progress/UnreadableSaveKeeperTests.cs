@@ -1,3 +1,4 @@
+using Arbor.Engine;
 using Arbor.Progress;
 
 namespace Arbor.Game.Tests.Progress;
@@ -12,8 +13,9 @@ public sealed class UnreadableSaveKeeperTests : IDisposable
     public void Keeps_the_text_in_a_dated_file_and_never_overwrites_an_earlier_one()
     {
         var now = new DateTime(2026, 3, 4, 5, 6, 7);
-        var first = UnreadableSaveKeeper.Keep(_folder, "broken!", now);
-        var second = UnreadableSaveKeeper.Keep(_folder, "also broken", now);
+        var folder = new DataFolder(_folder);
+        var first = UnreadableSaveKeeper.Keep(folder, "broken!", now);
+        var second = UnreadableSaveKeeper.Keep(folder, "also broken", now);
 
         Assert.Equal(Path.Combine(_folder, "unreadableSave_2026-03-04_05-06-07.txt"), first);
         Assert.Equal(Path.Combine(_folder, "unreadableSave_2026-03-04_05-06-07_2.txt"), second);
