@@ -1,4 +1,5 @@
 using Arbor.Engine;
+using Arbor.Engine.UI;
 
 namespace Arbor.Presentation;
 
@@ -6,7 +7,7 @@ namespace Arbor.Presentation;
 public sealed class GradientColorizer : Component
 {
     private ColorGradient? _gradient;
-    private IColoredWidget? _widget;
+    private Widget? _widget;
     private float _elapsedTime;
 
     /// <summary>The colours of the cycle, in order.</summary>
@@ -15,7 +16,7 @@ public sealed class GradientColorizer : Component
     /// <summary>Seconds for one full cycle.</summary>
     public float cycleTime { get; set; } = 2f;
 
-    protected override void Awake() => _widget = GetComponent<IColoredWidget>();
+    protected override void Awake() => _widget = GetComponent<Widget>();
 
     protected override void Start()
     {
@@ -49,7 +50,7 @@ public sealed class GradientColorizer : Component
         if (cycleTime <= 0f)
         {
             // A zero cycle would never settle; hold the first colour.
-            _widget.color = _gradient.Evaluate(0f);
+            _widget.Color = _gradient.Evaluate(0f);
             return;
         }
         if (_elapsedTime > cycleTime)
@@ -61,6 +62,6 @@ public sealed class GradientColorizer : Component
                 _elapsedTime = cycleTime;
             }
         }
-        _widget.color = _gradient.Evaluate(Math.Clamp(_elapsedTime / cycleTime, 0f, 1f));
+        _widget.Color = _gradient.Evaluate(Math.Clamp(_elapsedTime / cycleTime, 0f, 1f));
     }
 }

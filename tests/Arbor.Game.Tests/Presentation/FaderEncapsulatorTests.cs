@@ -1,4 +1,5 @@
 using Arbor.Engine;
+using Arbor.Engine.UI;
 using Arbor.Presentation;
 
 namespace Arbor.Game.Tests.Presentation;
@@ -8,14 +9,14 @@ public sealed class FaderEncapsulatorTests : IDisposable
     private const float Frame = 0.05f;
     private readonly HeadlessHost _host = new(frameDuration: Frame);
     private readonly FadeControlInfo _record = new();
-    private readonly FakeWidget _widget;
+    private readonly Sprite _widget;
     private readonly FaderEncapsulator _fader;
 
     public FaderEncapsulatorTests()
     {
         var block = new GameObject("Block");
-        _widget = block.AddComponent<FakeWidget>();
-        _widget.alpha = 0.8f;
+        _widget = block.AddComponent<Sprite>();
+        _widget.Alpha = 0.8f;
         _record.objects.Add(block);
         _record.widgets.Add(new WidgetInfo(_widget));
         _fader = new GameObject("Fader").AddComponent<FaderEncapsulator>();
@@ -34,7 +35,7 @@ public sealed class FaderEncapsulatorTests : IDisposable
     [Fact]
     public void Wrapping_a_widget_makes_it_transparent_and_remembers_its_alpha()
     {
-        Assert.Equal(0f, _widget.alpha);
+        Assert.Equal(0f, _widget.Alpha);
         Assert.Equal(0.8f, _record.widgets[0].alpha);
     }
 
@@ -44,11 +45,11 @@ public sealed class FaderEncapsulatorTests : IDisposable
         _fader.StartFadeIn(_record);
         StepFor(0.15f);
         Assert.Equal(0.5f, _fader.lastAlpha, 4);
-        Assert.Equal(0.4f, _widget.alpha, 4);
+        Assert.Equal(0.4f, _widget.Alpha, 4);
 
         StepFor(0.15f);
         Assert.Equal(1f, _fader.lastAlpha);
-        Assert.Equal(0.8f, _widget.alpha, 4);
+        Assert.Equal(0.8f, _widget.Alpha, 4);
         Assert.False(_fader.isRunning);
     }
 
@@ -61,11 +62,11 @@ public sealed class FaderEncapsulatorTests : IDisposable
         _fader.StartFadeOut();
 
         StepFor(0.1f);
-        Assert.InRange(_widget.alpha, 0.1f, 0.2f);
+        Assert.InRange(_widget.Alpha, 0.1f, 0.2f);
         Assert.False(block.IsDestroyed);
 
         StepFor(0.05f);
-        Assert.Equal(0f, _widget.alpha, 4);
+        Assert.Equal(0f, _widget.Alpha, 4);
         Assert.True(block.IsDestroyed);
         Assert.True(_fader.GameObject.IsDestroyed);
     }

@@ -1,15 +1,16 @@
 using Arbor.Engine;
+using Arbor.Engine.UI;
 using Arbor.Presentation;
 
 namespace Arbor.Game.Tests.Presentation;
 
 public class GradientColorizerTests
 {
-    private static (HeadlessHost host, FakeWidget widget) Build(float cycleTime, params Color[] colors)
+    private static (HeadlessHost host, Sprite widget) Build(float cycleTime, params Color[] colors)
     {
         var host = new HeadlessHost(frameDuration: 0.25f);
         var gameObject = new GameObject("Glow");
-        var widget = gameObject.AddComponent<FakeWidget>();
+        var widget = gameObject.AddComponent<Sprite>();
         var colorizer = gameObject.AddComponent<GradientColorizer>();
         colorizer.colors = colors;
         colorizer.cycleTime = cycleTime;
@@ -31,19 +32,19 @@ public class GradientColorizerTests
         using var _ = host;
 
         host.StepFrames(2);
-        AssertColor(new Color(0.5f, 0f, 0.5f), widget.color);
+        AssertColor(new Color(0.5f, 0f, 0.5f), widget.Color);
         host.StepFrames(2);
-        AssertColor(Color.Blue, widget.color);
+        AssertColor(Color.Blue, widget.Color);
         host.StepFrames(4);
-        AssertColor(Color.Red, widget.color);
+        AssertColor(Color.Red, widget.Color);
 
         // 5.5 s shows what 1.5 s shows.
         var (probe, probeWidget) = Build(2f, Color.Red, Color.Blue);
         using var __ = probe;
         probe.StepFrames(6);
-        var at1_5 = probeWidget.color;
+        var at1_5 = probeWidget.Color;
         host.StepFrames(14);
-        AssertColor(at1_5, widget.color);
+        AssertColor(at1_5, widget.Color);
     }
 
     [Fact]
@@ -52,7 +53,7 @@ public class GradientColorizerTests
         var (host, widget) = Build(1f, Color.Red.WithAlpha(0.2f), Color.Green.WithAlpha(1f));
         using var _ = host;
         host.StepFrames(1);
-        AssertColor(new Color(0.5f, 0.5f, 0f, 0.6f), widget.color);
+        AssertColor(new Color(0.5f, 0.5f, 0f, 0.6f), widget.Color);
     }
 
     [Fact]
@@ -61,12 +62,12 @@ public class GradientColorizerTests
         var (host, widget) = Build(0f, Color.Green, Color.Blue);
         using var _ = host;
         host.StepFrames(3);
-        AssertColor(Color.Green, widget.color);
+        AssertColor(Color.Green, widget.Color);
 
         var (bare, bareWidget) = Build(2f);
         using var __ = bare;
-        bareWidget.color = Color.Gray;
+        bareWidget.Color = Color.Gray;
         bare.StepFrames(3);
-        Assert.Equal(Color.Gray, bareWidget.color);
+        Assert.Equal(Color.Gray, bareWidget.Color);
     }
 }
