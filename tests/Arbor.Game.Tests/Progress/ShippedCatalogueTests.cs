@@ -1,3 +1,4 @@
+using Arbor.Expression;
 using Arbor.Progress;
 
 namespace Arbor.Game.Tests.Progress;
@@ -27,13 +28,15 @@ public class ShippedCatalogueTests
     }
 
     [Fact]
-    public void Every_level_allows_the_rules_it_introduces()
+    public void Every_level_allows_rules_of_the_registry_including_those_it_introduces()
     {
         var catalogue = Build(new PlayerInfo());
+        var ruleKeys = new HashSet<string>(Actions.instance.actionsByKey.Keys.Concat(Actions.instance.pendingKeys), StringComparer.Ordinal);
         foreach (var level in catalogue.levels)
         {
             var allowed = new HashSet<string>(StringComparer.Ordinal);
             Expand(catalogue, level.validActions, allowed, depth: 0);
+            Assert.Subset(ruleKeys, allowed);
             Assert.Superset(new HashSet<string>(level.newActions, StringComparer.Ordinal), allowed);
         }
     }
