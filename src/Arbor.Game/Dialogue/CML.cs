@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Arbor.Engine;
 
 namespace Arbor.Dialogue;
 
@@ -26,6 +27,15 @@ public class CML : IEnumerable<cmlData>, IDisposable
 
     public CML()
     {
+    }
+
+    /// <summary>The text resource <paramref name="filename"/>, or an empty document when there is none.</summary>
+    public CML(string filename)
+    {
+        if (!string.IsNullOrEmpty(filename))
+        {
+            LoadFile(filename);
+        }
     }
 
     public int Count => disposed ? 0 : Elements.Count;
@@ -65,6 +75,34 @@ public class CML : IEnumerable<cmlData>, IDisposable
             node.Dispose();
         }
         Initialize();
+    }
+
+    /// <summary>
+    /// Reads the text resource <paramref name="filename"/> of the game's assets; false, with the document unchanged,
+    /// when there is no such resource (a name that would leave the assets folder names none).
+    /// </summary>
+    public bool LoadFile(string filename)
+    {
+        string? text;
+        try
+        {
+            text = RunningEngine.Resources.LoadText(filename);
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        return text is not null && ParseFile(text);
+    }
+
+    /// <summary>Reads the document stored under <paramref name="PrefName"/>; false when the key holds nothing.</summary>
+    public bool Load(string PrefName) => ParseFile(RunningEngine.Preferences.GetString(PrefName));
+
+    /// <summary>Stores the document's text under <paramref name="PrefName"/> in the preference store.</summary>
+    public bool Save(string PrefName, bool include_id)
+    {
+        RunningEngine.Preferences.SetString(PrefName, ToString(include_id));
+        return true;
     }
 
     /// <summary>Reads the file at <paramref name="FileName"/>; a missing or unreadable file throws.</summary>
@@ -471,6 +509,9 @@ public class CML : IEnumerable<cmlData>, IDisposable
         disposed = true;
         GC.SuppressFinalize(this);
     }
+
+    private static GameEngine RunningEngine =>
+        GameEngine.Current ?? throw new InvalidOperationException("Resources and preferences need a running game engine.");
 
     protected bool SetCursor(int position)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arbor.Engine;
 
 namespace Arbor.Dialogue;
 
@@ -84,7 +85,7 @@ public class CMLGameKeys : CML
     {
         if (string.IsNullOrEmpty(name))
         {
-            DialogueLog.Error("No key name specified. Result is meaningless");
+            GameEngine.Current?.Log.Error("No key name specified. Result is meaningless");
             return true;
         }
         var key = GetFirstNodeOfType(name);
