@@ -194,5 +194,5 @@ public abstract class Component : EngineObject
     public bool IsInvoking(string methodName) => Engine.TimedCalls.IsPending(this, methodName);
 
     /// <summary>"TypeName on 'path'": how the log names this component.</summary>
-    public string Describe() => $"{GetType().Name} on '{(GameObject is null ? "(detached)" : GameObject.Path)}'";
+    public virtual string Describe() => $"{GetType().Name} on '{(GameObject is null ? "(detached)" : GameObject.Path)}'";
 }
