@@ -1,21 +1,14 @@
 namespace Arbor.Engine;
 
 /// <summary>
-/// The <c>assets/</c> folder shipped beside the binaries, found from the program's own location so the game runs
-/// from any working directory. Names are relative paths inside it; a name that could leave it is refused.
+/// The <c>assets/</c> folder shipped beside the binaries, for what is read before any engine exists (the fonts
+/// that layout measures with). Inside a running game use <see cref="GameEngine.Resources"/>.
 /// </summary>
 public static class AssetDirectory
 {
     public static string Root { get; } = System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>The full path of an asset, given as a relative path with '/' separators.</summary>
-    public static string PathOf(string name)
-    {
-        if (string.IsNullOrWhiteSpace(name) || System.IO.Path.IsPathRooted(name) || name.Contains('\\', StringComparison.Ordinal)
-            || name.Split('/').Any(part => part is "" or "." or ".."))
-        {
-            throw new ArgumentException($"\"{name}\" is not an asset name: use a relative path inside assets/.", nameof(name));
-        }
-        return System.IO.Path.Combine(Root, name);
-    }
+    /// <exception cref="ArgumentException">The name would leave the assets folder.</exception>
+    public static string PathOf(string name) => SafeRelativePath.Combine(Root, name);
 }

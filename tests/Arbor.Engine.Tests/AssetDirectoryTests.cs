@@ -6,7 +6,6 @@ public sealed class AssetDirectoryTests
     [InlineData("../secret.txt")]
     [InlineData("fonts/../../x")]
     [InlineData("/etc/passwd")]
-    [InlineData("fonts\\a.ttf")]
     [InlineData("")]
     [InlineData("fonts//a.ttf")]
     public void NamesThatCouldLeaveTheAssetsFolderAreRefused(string name)

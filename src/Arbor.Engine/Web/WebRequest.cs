@@ -10,7 +10,7 @@ namespace Arbor.Engine.Web;
 /// on another thread: the outcome becomes visible only through these properties. A failed request (no connection,
 /// an HTTP error status, an abort, a reply over <see cref="MaxReplyBytes"/>) has an <see cref="Error"/> and no body.
 /// </summary>
-public sealed class WebRequest : IDisposable
+public sealed class WebRequest : IWaitable, IDisposable
 {
     /// <summary>The default limit of a reply body: 16 MiB.</summary>
     public const long DefaultMaxReplyBytes = 16L * 1024 * 1024;
