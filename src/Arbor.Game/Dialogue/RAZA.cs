@@ -1,6 +1,7 @@
 using System.Globalization;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
+using Arbor.Engine.Input;
 
 namespace Arbor.Dialogue;
 
@@ -23,6 +24,8 @@ public class RAZA : Component
 
     private const string DetailsType = "EventDetails";
     private const string LetterStep = nameof(AddLetter);
+    private const int MaxPlaceholderReplacements = 256;
+    private static readonly string[] PictureExtensions = [".png"];
 
     private readonly RAZAEvent _event;
     private int _redirects;
@@ -451,8 +454,40 @@ public class RAZA : Component
 
     public string GetConcatenatedText(string separator) => string.Join(separator, linesToShow);
 
-    private const int MaxPlaceholderReplacements = 256;
-    private static readonly string[] PictureExtensions = [".png"];
+    /// <summary>
+    /// Each frame while a conversation runs: on a choice turn "return" advances and "up" and "down" move the
+    /// selection; on any other turn "return" or a press of the primary button advances.
+    /// </summary>
+    public virtual void HandleInput()
+    {
+        if (currentLine is null || !m_fileIsLoaded || State != eRAZAState.Active)
+        {
+            return;
+        }
+        var stage = Stage.Of(Engine);
+        var keys = stage.Input.KeysPressed;
+        if (CurrentIsChoice)
+        {
+            if (keys.Contains(Key.Enter))
+            {
+                Speak(Advance, true);
+            }
+            else if (keys.Contains(Key.Up))
+            {
+                OptionPrevious();
+            }
+            else if (keys.Contains(Key.Down))
+            {
+                OptionNext();
+            }
+        }
+        else if (keys.Contains(Key.Enter) || stage.Pointer.GetMouseButtonDown(0))
+        {
+            Speak(Advance, true);
+        }
+    }
+
+    protected override void Update() => HandleInput();
 
     private void LoadTurns(string fn)
     {
