@@ -177,6 +177,7 @@ public sealed class RazaKeysTests : IDisposable
         Assert.Equal(["OnSpeakStart"], _stage.TakeEvents());
         Assert.Equal("before\n\n\n", _stage.Raza.CurrentText);
         Assert.Equal("before\n\n\n", _stage.Raza.FormattedText);
+        Assert.Equal(1, _stage.Raza.CurrentLine!.ID);
         Assert.Equal(0, DialogueStage.Keys.Count);
     }
 

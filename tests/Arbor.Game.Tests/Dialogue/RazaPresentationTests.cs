@@ -5,6 +5,10 @@ namespace Arbor.Game.Tests.Dialogue;
 [Collection(DialogueCollection.Name)]
 public sealed class RazaPresentationTests : IDisposable
 {
+    // A 3 × 2 RGBA picture in leaf green.
+    private const string GardenerPng =
+        "iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAYAAACddGYaAAAAEUlEQVR42mOoWBX1H4YZkDkAvcUO4zHzJpMAAAAASUVORK5CYII=";
+
     private readonly DialogueStage _stage = new(frameDuration: 0.015f);
 
     public void Dispose() => _stage.Dispose();
@@ -60,7 +64,7 @@ public sealed class RazaPresentationTests : IDisposable
     [Fact]
     public void Avatars_come_from_picture_resources_and_are_kept_while_the_name_stays()
     {
-        _stage.WriteBytes("gardener.png", OnePixelPng.Encode(3, 2));
+        _stage.WriteBytes("gardener.png", Convert.FromBase64String(GardenerPng));
         _stage.Start("""
             <actor>name=Ana;avatar= gardener
             <actor>name=Bo;avatar=nobody
