@@ -248,6 +248,8 @@ public class RAZA : Component
     public bool OpenFile(string fn, int startAt)
     {
         m_fileIsLoaded = false;
+        // A new document starts from its own first turn, even when another conversation was running.
+        LeaveTurn();
         try
         {
             LoadTurns(fn);
@@ -759,10 +761,19 @@ public class RAZA : Component
 
     private void Forget()
     {
-        currentlySpeakingLine = -1;
+        LeaveTurn();
         m_fileIsLoaded = false;
         State = eRAZAState.Inactive;
         destroy();
+    }
+
+    private void LeaveTurn()
+    {
+        CancelInvoke(LetterStep);
+        currentLine = null;
+        currentlySpeakingLine = -1;
+        startAtIncrement = -1;
+        selection = -1;
     }
 
     private Picture Cache(Picture picture, string name)

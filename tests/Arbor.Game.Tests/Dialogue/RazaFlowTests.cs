@@ -51,6 +51,16 @@ public sealed class RazaFlowTests : IDisposable
     }
 
     [Fact]
+    public void Starting_again_while_a_conversation_runs_begins_at_the_first_turn()
+    {
+        _stage.Start(TwoTurns);
+        _stage.TakeEvents();
+        _stage.Raza.StartDialogue("test", RAZA.Advance);
+        Assert.Equal([1], _stage.Turns);
+        Assert.Equal("Hello.\n\n\n", _stage.Raza.CurrentText);
+    }
+
+    [Fact]
     public void Turn_defaults_are_filled_in_at_load()
     {
         _stage.Start("""
