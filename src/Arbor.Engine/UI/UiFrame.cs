@@ -19,6 +19,7 @@ internal sealed class UiFrame(Stage stage)
     private readonly List<Vector4> _clips = [];
     private readonly WidgetOrder _widgetOrder = new();
     private int _order;
+    private Backdrop? _backdrop;
 
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
 
@@ -32,6 +33,7 @@ internal sealed class UiFrame(Stage stage)
         _meshes.Clear();
         _clips.Clear();
         _order = 0;
+        _backdrop = null;
         var roots = stage.Engine.RootTransforms;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -42,6 +44,8 @@ internal sealed class UiFrame(Stage stage)
     public void Draw(DrawList list)
     {
         list.Clear();
+        list.Background = _backdrop?.Top ?? Backdrop.DefaultColor;
+        list.BackgroundBottom = _backdrop?.Bottom;
         DrawWorld(list);
         _widgets.Sort(_widgetOrder);
         var clip = -1;
@@ -176,6 +180,9 @@ internal sealed class UiFrame(Stage stage)
                     break;
                 case PerspectiveCamera camera when camera.Enabled:
                     _cameras.Add(camera);
+                    break;
+                case Backdrop backdrop when backdrop.Enabled:
+                    _backdrop = backdrop;
                     break;
                 case PrimitiveMesh mesh when mesh.Enabled:
                     mesh.WorldMatrix = world;
