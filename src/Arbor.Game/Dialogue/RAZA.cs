@@ -323,7 +323,10 @@ public class RAZA : Component
         {
             Log.Error(error.Message + ".\n" + error.StackTrace);
         }
-        (currentLine, currentlySpeakingLine, startAtIncrement, selection, mustProcessReq) = before;
+        if (m_fileIsLoaded)
+        {
+            (currentLine, currentlySpeakingLine, startAtIncrement, selection, mustProcessReq) = before;
+        }
         return 0;
     }
 
