@@ -22,7 +22,7 @@ internal static class Expressions
     }
 
     /// <summary>Runs <paramref name="work"/> on a thread with a small stack, where deep recursion would overflow.</summary>
-    public static void OnSmallStack(Action work)
+    public static void OnSmallStack(System.Action work)
     {
         Exception? failure = null;
         var thread = new Thread(

@@ -1,3 +1,4 @@
+using Arbor.Expression;
 using Arbor.Presentation;
 using CsCheck;
 
@@ -48,7 +49,7 @@ public sealed class LayoutPropertyTests
     }
 
     [Fact]
-    public void Every_node_is_registered_after_its_operands_and_collected_once()
+    public void Every_node_is_registered_after_its_operands_under_the_path_the_expression_core_gives_it()
     {
         ExpressionGen.Expression.Sample(expression =>
         {
@@ -69,7 +70,11 @@ public sealed class LayoutPropertyTests
 
             var collected = new List<VisualModelNode>();
             model.visualRootNode.ObtainNodes(collected);
-            Assert.Equal(model.visualNodes.Keys.Order(StringComparer.Ordinal), collected.Select(n => n.path).Order(StringComparer.Ordinal));
+            // The model and the expression core name the same nodes by the same paths, in the same pre-order.
+            var nodePaths = Cell.ToNodes(expression);
+            Assert.Equal(nodePaths.Select(n => n.path), collected.Select(n => n.path));
+            Assert.All(nodePaths.Zip(collected), pair => Assert.Same(pair.First.node, pair.Second.listNode));
+            Assert.Equal(nodePaths.Count, model.visualNodes.Count);
             var lowest = model.GetVisualNode(model.visualRootNode.pathLowest);
             Assert.True(lowest.isLeaf);
             Assert.Equal(model.visualNodes.Keys.Max(p => p.Length), lowest.path.Length);
