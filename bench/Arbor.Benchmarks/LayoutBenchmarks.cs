@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arbor.Engine.Text;
 using Arbor.Expression;
 using Arbor.Presentation;
 using BenchmarkDotNet.Attributes;
@@ -14,7 +15,7 @@ public class LayoutBenchmarks
     private object _expression = "";
     private VisualModel _model = null!;
     private FormulaLayout _formula = null!;
-    private readonly ITextMeasure _measure = new CharCountMeasure();
+    private readonly ITextMeasure _measure = new FontTextMeasure(Fonts.Regular, 32f);
 
     [GlobalSetup]
     public void Setup()
@@ -30,14 +31,14 @@ public class LayoutBenchmarks
 
         _formula = new FormulaLayout(
             new FormulaSettings { horizontalMargin = 1f, verticalMargin = 2f },
-            new FormulaMetrics(_measure, 20f, 20f, 8f, new Vector3(12f, 1f, 1f), new Vector3(1f, 2f, 1f)));
+            FormulaMetrics.ForFont(Fonts.Regular, 30f, 30f, new Vector3(12f, 1f, 1f), new Vector3(1f, 2f, 1f)));
     }
 
     [Benchmark]
     public VisualModel TreeWithoutFont() => new(_expression, 32f, null, 18f, 32f, 18f);
 
     [Benchmark(Baseline = true)]
-    public VisualModel TreeWithMeasuredLabels() => new(_expression, 32f, _measure, 18f, 32f, 18f);
+    public VisualModel TreeInGameFont() => new(_expression, 32f, _measure, 18f, 32f, 18f);
 
     [Benchmark]
     public FormulaDrawing Formula() => _formula.Draw(_model);
@@ -53,10 +54,5 @@ public class LayoutBenchmarks
         var left = Balanced(height - 1, ref next);
         var right = Balanced(height - 1, ref next);
         return Cell.MakeList([Operators[height % Operators.Length], left, right])!;
-    }
-
-    private sealed class CharCountMeasure : ITextMeasure
-    {
-        public Vector2 PrintedSize(string text) => new(0.55f * text.Length, 1f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arbor.Engine.Text;
 
 namespace Arbor.Presentation;
 
@@ -9,7 +10,7 @@ namespace Arbor.Presentation;
 /// <param name="font">Measures every text of the formula, signs included.</param>
 /// <param name="scaleLetters">X scale of the label for numbers, names and the "1" of an inverse.</param>
 /// <param name="scaleSymbols">X scale of the label for operator signs.</param>
-/// <param name="labelMidHeight">Distance from the top of a line of letters down to the mid line; see <see cref="LabelMidHeight"/>.</param>
+/// <param name="labelMidHeight">Distance from the top of a line of letters down to the mid line (the middle of a "+").</param>
 /// <param name="parenthesesSize">Scale of the parentheses piece; its x is the room the two parentheses take.</param>
 /// <param name="divisionLineScale">Scale of the fraction bar piece (unit length); its y is the bar's thickness.</param>
 public sealed class FormulaMetrics(
@@ -29,11 +30,15 @@ public sealed class FormulaMetrics(
     public Vector3 divisionLineScale { get; } = divisionLineScale;
 
     /// <summary>
-    /// The distance from the top of a line of letters to the middle of the font's "+" glyph, in formula units.
+    /// The metrics of a formula drawn in one of the engine's fonts: letters are drawn at a font size of
+    /// <paramref name="scaleLetters"/> and measured at it, signs are measured in the same font.
     /// </summary>
-    /// <param name="plusGlyphHeight">Height of the "+" glyph, in the font's pixels.</param>
-    /// <param name="plusGlyphOffsetY">Distance from the top of the line to the top of the "+" glyph, in the font's pixels.</param>
-    /// <param name="fontSize">The font's size in pixels.</param>
-    public static float LabelMidHeight(float scaleLetters, float plusGlyphHeight, float plusGlyphOffsetY, float fontSize) =>
-        scaleLetters * (plusGlyphHeight * 0.5f + plusGlyphOffsetY) / fontSize;
+    /// <remarks>
+    /// The engine's fonts carry advances and line metrics but no glyph outlines, so the mid line is the middle of
+    /// a line of letters, which is where a label centred on its origin puts the middle of its "+".
+    /// </remarks>
+    public static FormulaMetrics ForFont(
+        Font font, float scaleLetters, float scaleSymbols, Vector3 parenthesesSize, Vector3 divisionLineScale) =>
+        new(new FontTextMeasure(font, scaleLetters), scaleLetters, scaleSymbols,
+            Font.LineHeight(scaleLetters) / 2f, parenthesesSize, divisionLineScale);
 }
