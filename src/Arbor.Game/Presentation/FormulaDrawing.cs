@@ -1,4 +1,6 @@
 using System.Numerics;
+using Arbor.Engine;
+using Arbor.Expression;
 
 namespace Arbor.Presentation;
 
@@ -39,16 +41,31 @@ public sealed class FormulaDrawing
             ? box
             : throw new KeyNotFoundException($"The drawn formula has no node at path \"{path}\".");
 
-    /// <summary>The background behind the piece at <paramref name="path"/>, drawn at <paramref name="layer"/>.</summary>
+    /// <summary>The background behind the piece at <paramref name="path"/>, in a colour, drawn at <paramref name="layer"/>.</summary>
     /// <exception cref="KeyNotFoundException">The formula has no node at that path.</exception>
-    public FormulaBackground Background(string path, int layer)
+    public FormulaBackground Background(string path, Color color, int layer)
     {
         var box = GetBox(path);
         var extent = box.size;
         // Four units wider than the piece, and never lower than a line of letters.
         var localScale = new Vector3(extent.width + 4f, MathF.Max(extent.heightTop + extent.heightBottom, _scaleLetters * 1.1f), 1f);
         var localPosition = new Vector3(0f, (extent.heightTop - extent.heightBottom) / 2f, 0f);
-        return new FormulaBackground(box, localPosition, localScale, layer * -5);
+        return new FormulaBackground(box, localPosition, localScale, color, layer * -5);
+    }
+
+    /// <summary>The selection background behind the piece at <paramref name="path"/>: the palette's first colour, layer 6.</summary>
+    /// <exception cref="KeyNotFoundException">The formula has no node at that path.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The palette is empty.</exception>
+    public FormulaBackground SelectionBackground(string path, IReadOnlyList<Color> colors) =>
+        Background(path, PaletteColor(colors, 0), FormulaBackground.SelectionLayer);
+
+    /// <summary>The background of one colouring record: its path, its palette colour and its own layer.</summary>
+    /// <exception cref="KeyNotFoundException">The formula has no node at the record's path.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The record's colour index is outside the palette.</exception>
+    public FormulaBackground ColoringBackground(ColoringInfo coloring, IReadOnlyList<Color> colors)
+    {
+        ArgumentNullException.ThrowIfNull(coloring);
+        return Background(coloring.path, PaletteColor(colors, coloring.colorIndex), coloring.layer);
     }
 
     /// <summary>A point of the root container's units as a position relative to the component.</summary>
@@ -79,5 +96,14 @@ public sealed class FormulaDrawing
         }
 
         return placements;
+    }
+
+    private static Color PaletteColor(IReadOnlyList<Color> colors, int index)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        return index >= 0 && index < colors.Count
+            ? colors[index]
+            : throw new ArgumentOutOfRangeException(
+                nameof(index), index, $"Colour {index} is outside the palette of {colors.Count} colours.");
     }
 }

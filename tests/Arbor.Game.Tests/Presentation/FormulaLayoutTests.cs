@@ -1,4 +1,6 @@
 using System.Numerics;
+using Arbor.Engine;
+using Arbor.Expression;
 using Arbor.Presentation;
 using static Arbor.Game.Tests.Presentation.Expressions;
 
@@ -167,28 +169,52 @@ public sealed class FormulaLayoutTests
         Assert.Equal((-1f, -1f, 0f), (settings.operatorsDeltaPosition, settings.numbersDeltaPosition, settings.lettersDeltaPosition));
     }
 
+    private static readonly Color[] Palette = [Color.Yellow, Color.Red, Color.Blue];
+
     [Fact]
     public void A_background_frames_its_piece_and_is_at_least_a_line_of_letters_high()
     {
-        var leaf = Draw("(+ a b)").Background("L", FormulaBackground.SelectionLayer);
-        var fraction = Draw("(/ (+ a b) c)").Background("", 1);
+        var leaf = Draw("(+ a b)").SelectionBackground("L", Palette);
+        var fraction = Draw("(/ (+ a b) c)").Background("", Color.Green, 1);
 
         // The leaf is 14 × 20, lower than 1.1 × 20.
         Assert.Equal(new Vector3(18f, 22f, 1f), leaf.localScale);
         Assert.Equal(new Vector3(0f, -2f, 0f), leaf.localPosition);
-        Assert.Equal(-30, leaf.depth);
+        Assert.Equal((Color.Yellow, -30), (leaf.color, leaf.depth));
         Assert.Equal("L", leaf.box.path);
         Assert.Equal(new Vector3(54f, 42f, 1f), fraction.localScale);
         Assert.Equal(Vector3.Zero, fraction.localPosition);
-        Assert.Equal(-5, fraction.depth);
+        Assert.Equal((Color.Green, -5), (fraction.color, fraction.depth));
     }
 
     [Fact]
-    public void A_background_for_a_path_not_drawn_is_reported_with_the_path()
+    public void A_colouring_record_takes_its_palette_colour_and_its_own_layer()
     {
-        var error = Assert.Throws<KeyNotFoundException>(() => Draw("(+ a b)").Background("LL", 1));
+        var drawing = Draw("(* (+ a b) c)");
 
-        Assert.Contains("\"LL\"", error.Message, StringComparison.Ordinal);
+        var coloured = drawing.ColoringBackground(new ColoringInfo("LR", 2, 3), Palette);
+
+        Assert.Same(drawing.GetBox("LR"), coloured.box);
+        Assert.Equal((Color.Blue, -15), (coloured.color, coloured.depth));
+    }
+
+    [Theory]
+    [InlineData("LL", 1, typeof(KeyNotFoundException), "\"LL\"")]
+    [InlineData("L", 3, typeof(ArgumentOutOfRangeException), "Colour 3 is outside the palette of 3 colours")]
+    [InlineData("L", -1, typeof(ArgumentOutOfRangeException), "Colour -1")]
+    public void A_background_the_drawing_cannot_place_is_reported(string path, int colorIndex, Type error, string message)
+    {
+        var drawing = Draw("(+ a b)");
+
+        var thrown = Assert.Throws(error, () => drawing.ColoringBackground(new ColoringInfo(path, colorIndex, 1), Palette));
+
+        Assert.Contains(message, thrown.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_selection_needs_a_palette_with_a_colour()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Draw("a").SelectionBackground("", []));
     }
 
     [Fact]
