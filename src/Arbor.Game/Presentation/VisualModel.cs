@@ -101,7 +101,6 @@ public sealed class VisualModel
                 pending[top] = frame with { Left = finished };
                 pending.Add(BuildFrame.For(Cell.Op2(frame.Cell!), frame.Path + "R"));
                 finished = null;
-                continue;
             }
             else
             {
