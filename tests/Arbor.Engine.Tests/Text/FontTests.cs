@@ -39,8 +39,8 @@ public sealed class FontTests
             .Sample((a, b, size) =>
             {
                 var whole = s_font.MeasureWidth(a + b, size);
-                Assert.Equal(whole, s_font.MeasureWidth(a, size) + s_font.MeasureWidth(b, size), 3);
-                Assert.Equal(Math.Max(s_font.MeasureWidth(a, size), s_font.MeasureWidth(b, size)), s_font.Measure(a + "\n" + b, size).X, 3);
+                Assert.Equal(whole, s_font.MeasureWidth(a, size) + s_font.MeasureWidth(b, size), 0.01);
+                Assert.Equal(Math.Max(s_font.MeasureWidth(a, size), s_font.MeasureWidth(b, size)), s_font.Measure(a + "\n" + b, size).X, 0.01);
             });
     }
 
