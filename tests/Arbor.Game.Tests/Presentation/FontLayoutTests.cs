@@ -22,6 +22,18 @@ public sealed class FontLayoutTests
     }
 
     [Theory]
+    [InlineData("[ff0000]x[-]", "x")]
+    [InlineData("<color=cyan>ab</color>c", "abc")]
+    [InlineData("[[x", "[x")]
+    [InlineData("a<b", "a<b")]
+    public void Colour_markup_does_not_print(string text, string printed)
+    {
+        var measure = new FontTextMeasure(GameFont, 32f);
+
+        Assert.Equal(GameFont.Measure(printed, 32f) / 32f, measure.PrintedSize(text));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-3f)]
     [InlineData(float.NaN)]
