@@ -67,6 +67,7 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
             };
             if (measureOnly)
             {
+                // The measure knows no forced parentheses: leaves, divisions and inverses are measured bare.
                 operandFlags &= ~ParenthesesFlags.Forced;
             }
 
