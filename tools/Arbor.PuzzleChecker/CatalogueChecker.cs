@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Arbor.Expression;
 using Arbor.Progress;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.PuzzleChecker;
 
@@ -30,7 +30,7 @@ public static class CatalogueChecker
     public static IReadOnlyList<PuzzleCheck> Check(LevelsAndPuzzles catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        var work = new List<(Level Level, Arbor.Progress.Puzzle Puzzle)>();
+        var work = new List<(Level Level, Puzzle Puzzle)>();
         foreach (var level in catalogue.levels)
         {
             foreach (var id in level.puzzles)
@@ -52,7 +52,7 @@ public static class CatalogueChecker
         return CheckOne(catalogue, level, puzzle);
     }
 
-    private static PuzzleCheck CheckOne(LevelsAndPuzzles catalogue, Level level, Arbor.Progress.Puzzle puzzle)
+    private static PuzzleCheck CheckOne(LevelsAndPuzzles catalogue, Level level, Puzzle puzzle)
     {
         var clock = Stopwatch.StartNew();
         var allowed = RuleNameExpansion.Expand(level.validActions, catalogue);
