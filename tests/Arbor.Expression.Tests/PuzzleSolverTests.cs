@@ -58,6 +58,7 @@ public class PuzzleSolverTests
         Assert.Equal(SolverOutcome.Solved, result.Outcome);
         Assert.Empty(result.Moves);
         Assert.Equal(1, result.Positions);
+        Assert.Equal(0, result.MovesTried);
     }
 
     [Fact]
@@ -68,6 +69,7 @@ public class PuzzleSolverTests
         Assert.Equal(SolverOutcome.Unreachable, result.Outcome);
         Assert.Empty(result.Moves);
         Assert.Equal(3, result.Positions);
+        Assert.Equal(4, result.MovesTried);
     }
 
     [Fact]

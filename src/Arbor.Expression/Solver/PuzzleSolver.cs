@@ -35,9 +35,7 @@ public sealed class PuzzleSolver
         ArgumentNullException.ThrowIfNull(challenge);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(limits);
-        var targetKey = PositionKey.Of(target, int.MaxValue)!.Value;
-        var challengeKey = PositionKey.Of(challenge, int.MaxValue)!.Value;
-        return new Search(_rules, targetKey, limits).Run(challengeKey);
+        return new Search(_rules, PositionKey.Of(target), limits).Run(PositionKey.Of(challenge));
     }
 
     /// <summary>The state of one search: the positions reached, each with the move that first reached it.</summary>
@@ -46,9 +44,14 @@ public sealed class PuzzleSolver
         private readonly Action[] _rules;
         private readonly PositionKey _target;
         private readonly SolverLimits _limits;
-        private readonly Dictionary<PositionKey, int> _seen = [];
+        private readonly HashSet<PositionKey> _seen = [];
+        private readonly PositionMeasurer _measurer = new();
+        private readonly List<(object? Node, string Path)> _nodes = [];
+        private readonly List<(object? Node, string Path)> _bySize = [];
+        private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
         private readonly List<Reached> _reached = [];
         private bool _boundMet;
+        private long _movesTried;
 
         public Search(Action[] rules, PositionKey target, SolverLimits limits)
         {
@@ -61,8 +64,8 @@ public sealed class PuzzleSolver
         {
             if (challenge.Equals(_target))
                 return Answer(SolverOutcome.Solved, []);
-            _seen.Add(challenge, 0);
-            _reached.Add(new Reached(challenge.Expression, -1, null, 0));
+            _seen.Add(challenge);
+            _reached.Add(new Reached(challenge.Expression, -1, "", null, null, 0));
 
             // Breadth-first: positions are stored in the order reached, so the list is the queue.
             for (var next = 0; next < _reached.Count; next++)
@@ -83,31 +86,75 @@ public sealed class PuzzleSolver
 
         private const int NotFound = -1;
         private const int Stopped = -2;
+        private const int TooBig = -3;
+
+        /// <summary>The nodes of the position being expanded, smallest subtree first (pre-order among equals).</summary>
+        private List<(object? Node, string Path)> SecondNodesBySize()
+        {
+            if (_bySize.Count == _nodes.Count)
+                return _bySize;
+            var order = new (int Nodes, int Index)[_nodes.Count];
+            for (var i = 0; i < order.Length; i++)
+                order[i] = (_measurer.Measure(_nodes[i].Node).Nodes, i);
+            Array.Sort(order);
+            foreach (var (_, i) in order)
+                _bySize.Add(_nodes[i]);
+            return _bySize;
+        }
+
+        /// <summary>
+        /// The nodes of an expression with their paths in pre-order, as <see cref="Cell.ToNodes"/> lists
+        /// them, into a list kept from one expansion to the next and with paths made once per search.
+        /// </summary>
+        private void CollectNodes(object? node, string path)
+        {
+            _nodes.Add((node, path));
+            if (node is not Cell)
+                return;
+            if (!_childPaths.TryGetValue(path, out var children))
+            {
+                children = [path + "L", path + "R", path + "C"];
+                _childPaths.Add(path, children);
+            }
+            if (Cell.IsUnary(node))
+            {
+                CollectNodes(Cell.Op1(node), children[2]);
+                return;
+            }
+            CollectNodes(Cell.Op1(node), children[0]);
+            CollectNodes(Cell.Op2(node), children[1]);
+        }
 
         /// <summary>Reaches every position one move away; the index of the target when met.</summary>
         private int Expand(int index)
         {
             var position = _reached[index].Expression;
-            var nodes = Cell.ToNodes(position);
-            foreach (var first in nodes)
+            _nodes.Clear();
+            CollectNodes(position, "");
+            _measurer.Start(position);
+            _bySize.Clear();
+            foreach (var (node, path) in _nodes)
             {
-                var (node, path) = (first.node, first.path);
                 foreach (var rule in _rules)
                 {
                     if (!rule.Applicable(node))
                         continue;
                     if (!rule.isDoubleClick)
                     {
-                        var found = Reach(index, Cell.NewBranch(path, position, rule.Apply(node, null)), path, rule, null);
-                        if (found != NotFound)
+                        var found = Reach(index, path, rule.Apply(node, null), rule, null);
+                        if (found is not NotFound and not TooBig)
                             return found;
                         continue;
                     }
-                    foreach (var second in nodes)
+                    // A two-click rule brings the second node's expression into its result, so once one
+                    // second node makes the result too big, every bigger one does too.
+                    foreach (var (second, secondPath) in SecondNodesBySize())
                     {
-                        if (!rule.ApplicableSecondClick(second.node))
+                        if (!rule.ApplicableSecondClick(second))
                             continue;
-                        var found = Reach(index, Cell.NewBranch(path, position, rule.Apply(node, second.node)), path, rule, second.path);
+                        var found = Reach(index, path, rule.Apply(node, second), rule, secondPath);
+                        if (found == TooBig)
+                            break;
                         if (found != NotFound)
                             return found;
                     }
@@ -116,16 +163,17 @@ public sealed class PuzzleSolver
             return NotFound;
         }
 
-        private int Reach(int from, object? expression, string path, Action rule, string? secondPath)
+        private int Reach(int from, string path, object replacement, Action rule, string? secondPath)
         {
-            if (expression is null)
-                return NotFound;
-            if (PositionKey.Of(expression, _limits.MaxNodes) is not { } key)
+            _movesTried++;
+            var measure = _measurer.Replaced(path, replacement);
+            if (measure.Nodes > _limits.MaxNodes)
             {
                 _boundMet = true;
-                return NotFound;
+                return TooBig;
             }
-            if (_seen.ContainsKey(key))
+            var key = new PositionKey(Cell.NewBranch(path, _reached[from].Expression, replacement)!, measure.Hash);
+            if (_seen.Contains(key))
                 return NotFound;
             if (_reached.Count >= _limits.MaxPositions)
             {
@@ -133,23 +181,24 @@ public sealed class PuzzleSolver
                 return Stopped;
             }
             var index = _reached.Count;
-            _seen.Add(key, index);
-            _reached.Add(new Reached(expression, from, new SolverMove(path, rule.key, secondPath), _reached[from].Depth + 1));
+            _seen.Add(key);
+            _reached.Add(new Reached(key.Expression, from, path, rule, secondPath, _reached[from].Depth + 1));
             return key.Equals(_target) ? index : NotFound;
         }
 
         private List<SolverMove> MovesTo(int index)
         {
             var moves = new List<SolverMove>();
-            for (var at = index; _reached[at].Move is { } move; at = _reached[at].Parent)
-                moves.Add(move);
+            for (var at = index; _reached[at].Rule is { } rule; at = _reached[at].Parent)
+                moves.Add(new SolverMove(_reached[at].Path, rule.key, _reached[at].SecondPath));
             moves.Reverse();
             return moves;
         }
 
         private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) =>
-            new(outcome, moves, Math.Max(_reached.Count, 1), _limits);
+            new(outcome, moves, Math.Max(_reached.Count, 1), _movesTried, _limits);
     }
 
-    private readonly record struct Reached(object Expression, int Parent, SolverMove? Move, int Depth);
+    /// <summary>A position with the move that first reached it from its parent (no rule for the challenge).</summary>
+    private readonly record struct Reached(object Expression, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
 }

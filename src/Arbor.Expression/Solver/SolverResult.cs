@@ -3,11 +3,12 @@ namespace Arbor.Expression;
 /// <summary>The answer of a search: the outcome, a shortest solution when solved, and the work done.</summary>
 public sealed class SolverResult
 {
-    internal SolverResult(SolverOutcome outcome, IReadOnlyList<SolverMove> moves, int positions, SolverLimits limits)
+    internal SolverResult(SolverOutcome outcome, IReadOnlyList<SolverMove> moves, int positions, long movesTried, SolverLimits limits)
     {
         Outcome = outcome;
         Moves = moves;
         Positions = positions;
+        MovesTried = movesTried;
         Limits = limits;
     }
 
@@ -20,6 +21,9 @@ public sealed class SolverResult
 
     /// <summary>Distinct positions reached, the challenge included.</summary>
     public int Positions { get; }
+
+    /// <summary>Moves applied during the search, those that led back to a known position or past the size bound included.</summary>
+    public long MovesTried { get; }
 
     public SolverLimits Limits { get; }
 
