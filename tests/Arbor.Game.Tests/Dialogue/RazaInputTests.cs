@@ -38,7 +38,6 @@ public sealed class RazaInputTests : IDisposable
         _world.Input.PressKey(key);
         _stage.Host.Step();
         _world.Input.ReleaseKey(key);
-        _world.Input.BeginFrame();
     }
 
     [Fact]
