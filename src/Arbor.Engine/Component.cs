@@ -53,6 +53,11 @@ public abstract class Component : EngineObject
                 return;
             }
             _enabled = value;
+            if (GameObject is null)
+            {
+                // Not attached yet: the flag is read when it is.
+                return;
+            }
             if (value)
             {
                 Engine.ActivateComponent(this);
@@ -194,5 +199,5 @@ public abstract class Component : EngineObject
     public bool IsInvoking(string methodName) => Engine.TimedCalls.IsPending(this, methodName);
 
     /// <summary>"TypeName on 'path'": how the log names this component.</summary>
-    public string Describe() => $"{GetType().Name} on '{(GameObject is null ? "(detached)" : GameObject.Path)}'";
+    public virtual string Describe() => $"{GetType().Name} on '{(GameObject is null ? "(detached)" : GameObject.Path)}'";
 }

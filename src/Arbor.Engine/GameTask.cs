@@ -5,6 +5,9 @@ namespace Arbor.Engine;
 /// <summary>A resumable task started with <see cref="Component.StartTask"/>. Yield it from another task to wait for it.</summary>
 public sealed class GameTask : IWaitable
 {
+    /// <summary>Game time is a sum of float frame durations; a wait that ends within this of a frame's time is over.</summary>
+    internal const double TimeTolerance = 1e-6;
+
     private readonly IEnumerator _routine;
     private double _resumeAt;
     private int _yieldFrame;
@@ -66,7 +69,7 @@ public sealed class GameTask : IWaitable
             _until = null;
             return true;
         }
-        return now >= _resumeAt;
+        return now >= _resumeAt - TimeTolerance;
     }
 
     /// <summary>Runs the iterator to its next yield and records what it waits for.</summary>

@@ -66,7 +66,7 @@ internal sealed class TimedCallScheduler(GameEngine engine)
                 _anyRemoved = true;
                 continue;
             }
-            if (call.Due > now)
+            if (call.Due > now + GameTask.TimeTolerance)
             {
                 continue;
             }
