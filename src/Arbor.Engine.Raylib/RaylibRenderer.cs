@@ -21,6 +21,10 @@ internal sealed class RaylibRenderer : IDisposable
     {
         _frame++;
         ClearBackground(ToRaylib(list.Background));
+        if (list.BackgroundBottom is { } bottom)
+        {
+            DrawRectangleGradientV(0, 0, VirtualScreen.Width, targetHeight, ToRaylib(list.Background), ToRaylib(bottom));
+        }
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -131,8 +135,8 @@ internal sealed class RaylibRenderer : IDisposable
         switch (c.Shape)
         {
             case Shape.Cube:
-                DrawCube(Vector3.Zero, 1, 1, 1, color);
-                DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, Shade(color, 0.75f));
+                DrawShadedCube(color);
+                DrawCubeWires(Vector3.Zero, 1.002f, 1.002f, 1.002f, Shade(color, 0.7f));
                 break;
             case Shape.Sphere:
                 DrawSphereEx(Vector3.Zero, 0.5f, 16, 24, color);
@@ -148,6 +152,36 @@ internal sealed class RaylibRenderer : IDisposable
                 break;
         }
         Rlgl.PopMatrix();
+    }
+
+    // A unit cube whose faces are shaded as if lit from above and in front, so its shape reads without lights.
+    private static void DrawShadedCube(Raylib_cs.Color color)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Face(color, 1.0f, new Vector3(0, 0.5f, 0), Vector3.UnitX, -Vector3.UnitZ);
+        Face(color, 0.55f, new Vector3(0, -0.5f, 0), Vector3.UnitX, Vector3.UnitZ);
+        Face(color, 0.85f, new Vector3(0, 0, 0.5f), Vector3.UnitX, Vector3.UnitY);
+        Face(color, 0.65f, new Vector3(0, 0, -0.5f), -Vector3.UnitX, Vector3.UnitY);
+        Face(color, 0.75f, new Vector3(0.5f, 0, 0), -Vector3.UnitZ, Vector3.UnitY);
+        Face(color, 0.7f, new Vector3(-0.5f, 0, 0), Vector3.UnitZ, Vector3.UnitY);
+        Rlgl.End();
+    }
+
+    // Two triangles, counter-clockwise seen from outside, spanning centre ± u/2 ± v/2.
+    private static void Face(Raylib_cs.Color color, float light, Vector3 centre, Vector3 u, Vector3 v)
+    {
+        var shaded = Shade(color, light);
+        Rlgl.Color4ub(shaded.R, shaded.G, shaded.B, shaded.A);
+        var a = centre - (u / 2) - (v / 2);
+        var b = centre + (u / 2) - (v / 2);
+        var c = centre + (u / 2) + (v / 2);
+        var d = centre - (u / 2) + (v / 2);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
     private static Raylib_cs.Color Shade(Raylib_cs.Color color, float factor) =>

@@ -14,8 +14,11 @@ public sealed class DrawList
     private int[] _codepoints = new int[1024];
     private int _codepointCount;
 
-    /// <summary>The colour the screen is cleared to before drawing.</summary>
+    /// <summary>The colour the screen is cleared to before drawing (its top, when there is a gradient).</summary>
     public Color Background { get; set; } = new(0.96f, 0.93f, 0.85f);
+
+    /// <summary>When set, the backdrop fades from <see cref="Background"/> at the top to this at the bottom.</summary>
+    public Color? BackgroundBottom { get; set; }
 
     public int Count { get; private set; }
 

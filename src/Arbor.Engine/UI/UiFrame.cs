@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Physics;
 using Arbor.Engine.World;
@@ -12,13 +13,18 @@ namespace Arbor.Engine.UI;
 /// </summary>
 internal sealed class UiFrame(Stage stage)
 {
+    private static readonly Comparison<Widget> s_widgetOrder = static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    private static readonly Comparison<PerspectiveCamera> s_cameraOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
+
     private readonly List<Widget> _widgets = [];
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<PerspectiveCamera> _cameras = [];
     private readonly List<PrimitiveMesh> _meshes = [];
     private readonly List<Vector4> _clips = [];
-    private readonly WidgetOrder _widgetOrder = new();
     private int _order;
+    private Backdrop? _backdrop;
 
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
 
@@ -32,6 +38,7 @@ internal sealed class UiFrame(Stage stage)
         _meshes.Clear();
         _clips.Clear();
         _order = 0;
+        _backdrop = null;
         var roots = stage.Engine.RootTransforms;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -42,8 +49,11 @@ internal sealed class UiFrame(Stage stage)
     public void Draw(DrawList list)
     {
         list.Clear();
+        list.Background = _backdrop?.Top ?? Backdrop.DefaultColor;
+        list.BackgroundBottom = _backdrop?.Bottom;
         DrawWorld(list);
-        _widgets.Sort(_widgetOrder);
+        // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer makes a delegate each time).
+        CollectionsMarshal.AsSpan(_widgets).Sort(s_widgetOrder);
         var clip = -1;
         foreach (var widget in _widgets)
         {
@@ -86,7 +96,7 @@ internal sealed class UiFrame(Stage stage)
         {
             return;
         }
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        CollectionsMarshal.AsSpan(_cameras).Sort(s_cameraOrder);
         foreach (var camera in _cameras)
         {
             var viewport = camera.ScreenViewport;
@@ -177,6 +187,9 @@ internal sealed class UiFrame(Stage stage)
                 case PerspectiveCamera camera when camera.Enabled:
                     _cameras.Add(camera);
                     break;
+                case Backdrop backdrop when backdrop.Enabled:
+                    _backdrop = backdrop;
+                    break;
                 case PrimitiveMesh mesh when mesh.Enabled:
                     mesh.WorldMatrix = world;
                     _meshes.Add(mesh);
@@ -207,11 +220,5 @@ internal sealed class UiFrame(Stage stage)
         }
         _clips.Add(rect);
         return _clips.Count - 1;
-    }
-
-    private sealed class WidgetOrder : IComparer<Widget>
-    {
-        public int Compare(Widget? a, Widget? b) =>
-            a!.Depth != b!.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     }
 }
