@@ -47,15 +47,21 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
         Assert.NotNull(stage);
     }
 
-    [Fact]
-    public void TheMouseIsReadInVirtualUnitsWithYUpwards()
+    [Theory]
+    [InlineData(1280, 720, 200, 100, 200, 620)]
+    [InlineData(640, 720, 320, 360, 640, 360)]
+    [InlineData(640, 720, 10, 100, 20, 880)]
+    public void TheMouseIsReadInVirtualUnitsWithYUpwardsWhateverTheWindowSize(int width, int height, int mouseX, int mouseY, float x, float y)
     {
-        Raylib_cs.Raylib.SetMousePosition(200, 100);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        Raylib_cs.Raylib.PollInputEvents();
+        Raylib_cs.Raylib.SetMousePosition(mouseX, mouseY);
         Raylib_cs.Raylib.PollInputEvents();
 
         Assert.True(_window.BeginFrame(out _));
 
-        Assert.Equal(new Vector2(200, VirtualScreen.Height - 100), _window.Input.PointerPosition);
+        Raylib_cs.Raylib.SetWindowSize(VirtualScreen.Width, VirtualScreen.Height);
+        Assert.Equal(new Vector2(x, y), _window.Input.PointerPosition);
     }
 
     [Fact]
