@@ -27,6 +27,10 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
         var sprite = block.AddComponent<Sprite>();
         sprite.Size = new Vector2(80, 60);
         sprite.Color = Color.FromBytes(20, 40, 220);
+        var veil = block.AddComponent<Panel>();
+        veil.Size = new Vector2(300, 40);
+        veil.Pivot = new Vector2(0.5f, 2f);
+        veil.Background = Color.White.WithAlpha(0.5f);
 
         engine.RunFrame(1 / 60f);
         _window.EndFrame();
@@ -43,6 +47,9 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
         var (r, g, b, _) = shot.GetPixel((int)centre.X, VirtualScreen.Height - (int)centre.Y);
         Assert.True(r > 120 && g < 60 && b < 60, $"the cube's face shows red, not ({r}, {g}, {b})");
         Assert.Equal(Backdrop.DefaultColor.ToBytes(), shot.GetPixel(5, 5));
+        var veiled = shot.GetPixel(1000, VirtualScreen.Height - 440);
+        Assert.Equal(255, veiled.A);
+        Assert.InRange(veiled.R, 245, 253);
         engine.Shutdown();
         Assert.NotNull(stage);
     }

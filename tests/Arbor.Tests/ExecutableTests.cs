@@ -39,6 +39,24 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void AScreenshotThatCannotBeWrittenIsReported()
+    {
+        Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this test opens a window: run it under xvfb-run (./test.sh does)");
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            var (code, _, errors) = ProgramRun.Start(["--screenshot", Path.Combine(blocker, "shot.png")]);
+
+            Assert.Equal(1, code);
+            Assert.Contains("The screenshot cannot be saved", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [Fact]
     public void TheDemoScreenshotShowsTheLabelTheSpriteAndTheCubeWhereTheyArePlaced()
     {
         Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this test opens a window: run it under xvfb-run (./test.sh does)");

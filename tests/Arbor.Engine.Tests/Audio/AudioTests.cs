@@ -91,6 +91,28 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void SoundsLoadFromTheAssetsFolder()
+    {
+        var assets = Directory.CreateTempSubdirectory("arbor-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(assets.FullName, "sounds"));
+            File.WriteAllBytes(Path.Combine(assets.FullName, "sounds", "knock.wav"), Wav(1, AudioClip.SampleRate, [100, 200]));
+            using var host = new HeadlessHost(assets.FullName);
+
+            var clip = AudioClip.Load(host.Engine.Resources, "sounds/knock");
+
+            Assert.Equal("knock", clip.Name);
+            Assert.Equal(2, clip.Samples.Length);
+            Assert.Throws<FileNotFoundException>(() => AudioClip.Load(host.Engine.Resources, "sounds/none"));
+        }
+        finally
+        {
+            assets.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void ATruncatedWavIsRefused()
     {
         var wav = Wav(1, AudioClip.SampleRate, [1, 2, 3, 4]);
