@@ -5,18 +5,13 @@ using BenchmarkDotNet.Attributes;
 namespace Arbor.Benchmarks.Engine;
 
 /// <summary>One frame with 100 state machines, each in a state of two steps that update every frame.</summary>
-[MemoryDiagnoser]
-public class StateMachineBenchmarks
+public class StateMachineBenchmarks : HeadlessFrameBenchmark
 {
-    private HeadlessHost _host = null!;
-
     [Params(100)]
     public int Machines { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Populate()
     {
-        _host = new HeadlessHost();
         for (int i = 0; i < Machines; i++)
         {
             new StateMachineBuilder("machine " + i)
@@ -25,14 +20,7 @@ public class StateMachineBenchmarks
                 .State("Idle")
                 .AddTo(new GameObject("holder " + i));
         }
-        _host.StepFrames(2);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    [Benchmark]
-    public void OneFrame() => _host.Step();
 
     private sealed class Accumulate : StateStep
     {
