@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Arbor.Expression;
 using Arbor.Progress;
@@ -39,8 +40,10 @@ public static class CatalogueChecker
             }
         }
 
+        // One puzzle at a time per thread, the last (hardest) first, so the long searches don't queue behind each other.
         var checks = new PuzzleCheck[work.Count];
-        Parallel.For(0, work.Count, i => checks[i] = CheckOne(catalogue, work[i].Level, work[i].Puzzle));
+        var hardestFirst = Partitioner.Create(Enumerable.Range(0, work.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(hardestFirst, i => checks[i] = CheckOne(catalogue, work[i].Level, work[i].Puzzle));
         return checks;
     }
 
@@ -63,11 +66,13 @@ public static class CatalogueChecker
         var needsNewRule = true;
         if (result.Solved && result.Moves.Count > 0)
         {
-            // Is there a solution as short without the level's new rules?
+            // Is there a solution as short without the level's new rules? Without them the search rarely meets the
+            // target and would exhaust the whole space up to that depth, so it gets a budget a few times what the
+            // full search needed: a shortcut that is that much harder to find is no shortcut for a player.
             var introduced = new HashSet<string>(level.newActions, StringComparer.Ordinal);
             var older = allowed.Where(key => !introduced.Contains(key)).ToList();
             var without = new PuzzleSolver(older)
-                .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(result.Moves.Count, MaxPositions, maxNodes));
+                .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(result.Moves.Count, Math.Max(4 * result.Positions, 50_000), maxNodes));
             needsNewRule = !without.Solved;
         }
         return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, clock.Elapsed);
