@@ -1,13 +1,26 @@
 using Arbor.Expression;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 
 /// <summary>
 /// Search speed in positions: each run explores exactly <see cref="Positions"/> distinct positions of a
-/// puzzle that has no solution within them, so the reported time is per position.
+/// puzzle that has no solution within them, so the reported time is per position. A search keeps
+/// every position it reaches, so the collector's work grows with it: both collectors are measured.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(BothCollectors))]
 public class PuzzleSolverBenchmarks
 {
+    private sealed class BothCollectors : ManualConfig
+    {
+        public BothCollectors()
+        {
+            AddJob(Job.Default.WithGcServer(false).WithId("Workstation GC"));
+            AddJob(Job.Default.WithGcServer(true).WithId("Server GC"));
+        }
+    }
+
     private const int Positions = 100_000;
 
     private static readonly SolverLimits Limits = new(MaxMoves: 100, MaxPositions: Positions, MaxNodes: 24);

@@ -35,16 +35,19 @@ public sealed class PuzzleSolver
         ArgumentNullException.ThrowIfNull(challenge);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(limits);
-        return new Search(_rules, PositionKey.Of(target), limits).Run(PositionKey.Of(challenge));
+        return new Search(_rules, target, limits).Run(challenge);
     }
 
     /// <summary>The state of one search: the positions reached, each with the move that first reached it.</summary>
     private sealed class Search
     {
         private readonly Action[] _rules;
-        private readonly PositionKey _target;
+        private readonly object _target;
+        private readonly int _targetHash;
         private readonly SolverLimits _limits;
-        private readonly HashSet<PositionKey> _seen = [];
+
+        // Positions told apart by value: the first position reached with each hash, the others chained on from it.
+        private readonly Dictionary<int, int> _firstWithHash = [];
         private readonly PositionMeasurer _measurer = new();
         private readonly List<(object? Node, string Path)> _nodes = [];
         private readonly List<(object? Node, string Path)> _bySize = [];
@@ -53,19 +56,21 @@ public sealed class PuzzleSolver
         private bool _boundMet;
         private long _movesTried;
 
-        public Search(Action[] rules, PositionKey target, SolverLimits limits)
+        public Search(Action[] rules, object target, SolverLimits limits)
         {
             _rules = rules;
             _target = target;
+            _targetHash = ExpressionMeasure.Of(target).Hash;
             _limits = limits;
         }
 
-        public SolverResult Run(PositionKey challenge)
+        public SolverResult Run(object challenge)
         {
-            if (challenge.Equals(_target))
+            if (Cell.ValueEquals(challenge, _target))
                 return Answer(SolverOutcome.Solved, []);
-            _seen.Add(challenge);
-            _reached.Add(new Reached(challenge.Expression, -1, "", null, null, 0));
+            var hash = ExpressionMeasure.Of(challenge).Hash;
+            _firstWithHash.Add(hash, 0);
+            _reached.Add(new Reached(challenge, hash, -1, -1, "", null, null, 0));
 
             // Breadth-first: positions are stored in the order reached, so the list is the queue.
             for (var next = 0; next < _reached.Count; next++)
@@ -172,18 +177,25 @@ public sealed class PuzzleSolver
                 _boundMet = true;
                 return TooBig;
             }
-            var key = new PositionKey(Cell.NewBranch(path, _reached[from].Expression, replacement)!, measure.Hash);
-            if (_seen.Contains(key))
-                return NotFound;
+
+            // Known positions are recognised before the move's expression is built.
+            var sameHash = _firstWithHash.GetValueOrDefault(measure.Hash, -1);
+            for (var known = sameHash; known >= 0; known = _reached[known].NextWithHash)
+            {
+                if (_measurer.ReplacedEquals(_reached[known].Expression, path, replacement))
+                    return NotFound;
+            }
             if (_reached.Count >= _limits.MaxPositions)
             {
                 _boundMet = true;
                 return Stopped;
             }
+
             var index = _reached.Count;
-            _seen.Add(key);
-            _reached.Add(new Reached(key.Expression, from, path, rule, secondPath, _reached[from].Depth + 1));
-            return key.Equals(_target) ? index : NotFound;
+            var expression = Cell.NewBranch(path, _reached[from].Expression, replacement)!;
+            _firstWithHash[measure.Hash] = index;
+            _reached.Add(new Reached(expression, measure.Hash, sameHash, from, path, rule, secondPath, _reached[from].Depth + 1));
+            return measure.Hash == _targetHash && Cell.ValueEquals(expression, _target) ? index : NotFound;
         }
 
         private List<SolverMove> MovesTo(int index)
@@ -199,6 +211,10 @@ public sealed class PuzzleSolver
             new(outcome, moves, Math.Max(_reached.Count, 1), _movesTried, _limits);
     }
 
-    /// <summary>A position with the move that first reached it from its parent (no rule for the challenge).</summary>
-    private readonly record struct Reached(object Expression, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
+    /// <summary>
+    /// A position, the next position reached with the same hash, and the move that first reached it from
+    /// its parent (no rule for the challenge).
+    /// </summary>
+    private readonly record struct Reached(
+        object Expression, int Hash, int NextWithHash, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
 }
