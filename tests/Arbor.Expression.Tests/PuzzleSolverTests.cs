@@ -109,6 +109,14 @@ public class PuzzleSolverTests
         Assert.Equal(SolverOutcome.NoSolutionWithinBounds, result.Outcome);
     }
 
+    [Theory]
+    [InlineData(-1, 10, 10)]
+    [InlineData(5, 0, 10)]
+    [InlineData(5, 10, 0)]
+    public void Limits_that_allow_no_search_are_refused(int moves, int positions, int nodes) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            new PuzzleSolver(["AddEval"]).Solve(Read("(+ 1 2)"), Read("3"), new SolverLimits(moves, positions, nodes)));
+
     [Fact]
     public void An_alias_or_unknown_name_is_refused_with_its_name()
     {

@@ -4,7 +4,8 @@ namespace Arbor.Expression;
 /// Finds a shortest sequence of moves that turns a challenge into its target, applying the allowed
 /// rules exactly as the puzzle screen does: the rule's replacement placed with <see cref="Cell.NewBranch(string, object?, object?)"/>
 /// at the selected node, and for two-click rules every node of the challenge the rule accepts as second node.
-/// The search is breadth-first over positions told apart by value equality.
+/// The search is breadth-first over positions told apart by value equality. A solver holds no search
+/// state, so one instance may serve several searches at once.
 /// </summary>
 public sealed class PuzzleSolver
 {
@@ -35,6 +36,9 @@ public sealed class PuzzleSolver
         ArgumentNullException.ThrowIfNull(challenge);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(limits);
+        ArgumentOutOfRangeException.ThrowIfNegative(limits.MaxMoves, nameof(limits));
+        ArgumentOutOfRangeException.ThrowIfLessThan(limits.MaxPositions, 1, nameof(limits));
+        ArgumentOutOfRangeException.ThrowIfLessThan(limits.MaxNodes, 1, nameof(limits));
         return new Search(_rules, target, limits).Run(challenge);
     }
 
@@ -51,6 +55,7 @@ public sealed class PuzzleSolver
         private readonly PositionMeasurer _measurer = new();
         private readonly List<(object? Node, string Path)> _nodes = [];
         private readonly List<(object? Node, string Path)> _bySize = [];
+        private (int Nodes, int Index)[] _order = new (int, int)[32];
         private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
         private readonly List<Reached> _reached = [];
         private bool _boundMet;
@@ -68,9 +73,8 @@ public sealed class PuzzleSolver
         {
             if (Cell.ValueEquals(challenge, _target))
                 return Answer(SolverOutcome.Solved, []);
-            var hash = ExpressionMeasure.Of(challenge).Hash;
-            _firstWithHash.Add(hash, 0);
-            _reached.Add(new Reached(challenge, hash, -1, -1, "", null, null, 0));
+            _firstWithHash.Add(ExpressionMeasure.Of(challenge).Hash, 0);
+            _reached.Add(new Reached(challenge, -1, -1, "", null, null, 0));
 
             // Breadth-first: positions are stored in the order reached, so the list is the queue.
             for (var next = 0; next < _reached.Count; next++)
@@ -98,10 +102,12 @@ public sealed class PuzzleSolver
         {
             if (_bySize.Count == _nodes.Count)
                 return _bySize;
-            var order = new (int Nodes, int Index)[_nodes.Count];
+            if (_order.Length < _nodes.Count)
+                _order = new (int Nodes, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
+            var order = _order.AsSpan(0, _nodes.Count);
             for (var i = 0; i < order.Length; i++)
                 order[i] = (_measurer.Measure(_nodes[i].Node).Nodes, i);
-            Array.Sort(order);
+            order.Sort();
             foreach (var (_, i) in order)
                 _bySize.Add(_nodes[i]);
             return _bySize;
@@ -194,7 +200,7 @@ public sealed class PuzzleSolver
             var index = _reached.Count;
             var expression = Cell.NewBranch(path, _reached[from].Expression, replacement)!;
             _firstWithHash[measure.Hash] = index;
-            _reached.Add(new Reached(expression, measure.Hash, sameHash, from, path, rule, secondPath, _reached[from].Depth + 1));
+            _reached.Add(new Reached(expression, sameHash, from, path, rule, secondPath, _reached[from].Depth + 1));
             return measure.Hash == _targetHash && Cell.ValueEquals(expression, _target) ? index : NotFound;
         }
 
@@ -216,5 +222,5 @@ public sealed class PuzzleSolver
     /// its parent (no rule for the challenge).
     /// </summary>
     private readonly record struct Reached(
-        object Expression, int Hash, int NextWithHash, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
+        object Expression, int NextWithHash, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
 }
