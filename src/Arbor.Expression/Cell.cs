@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Arbor.Expression;
@@ -36,16 +37,21 @@ public sealed class Cell : IEquatable<Cell>
         return list;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object? First(object? node) => node is Cell c ? c.car : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object? Second(object? node) => node is Cell c ? c.cdr?.car : null;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object? Third(object? node) => node is Cell c ? c.cdr?.cdr?.car : null;
 
     /// <summary>The first operand: the same as <see cref="Second"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object? Op1(object? node) => Second(node);
 
     /// <summary>The second operand: the same as <see cref="Third"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static object? Op2(object? node) => Third(node);
 
     /// <summary>The element at index idx (0 is the first), or null when the list is shorter.</summary>
@@ -73,18 +79,24 @@ public sealed class Cell : IEquatable<Cell>
     }
 
     /// <summary>The first element when it is a string, else null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static string? Operator(object? node) => First(node) as string;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool HasOperator(object? node, string op) =>
-        node is Cell { car: string s } && string.Equals(s, op, StringComparison.Ordinal);
+        node is Cell c && (ReferenceEquals(c.car, op) || (c.car is string s && s.Length == op.Length && s[0] == op[0] && s == op));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsList(object? node) => node is Cell;
 
     /// <summary>True for numbers, strings and null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsAtom(object? node) => node is not Cell;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNumber(object? node) => node is float;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsString(object? node) => node is string;
 
     public static float NumValue(object? node) =>
@@ -93,14 +105,19 @@ public sealed class Cell : IEquatable<Cell>
     public static string StrValue(object? node) =>
         node as string ?? throw new ArgumentException("Not a string: " + AsString(node), nameof(node));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNumValue(object? node, float v) => node is float f && f == v;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsZero(object? node) => IsNumValue(node, 0f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsOne(object? node) => IsNumValue(node, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsTwo(object? node) => IsNumValue(node, 2f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNonZeroNumber(object? node) => node is float f && f != 0f;
 
     /// <summary>The elements of a list of strings, in order; null gives an empty array.</summary>
@@ -156,13 +173,13 @@ public sealed class Cell : IEquatable<Cell>
         {
             case 'L':
                 var left = RebuildPath(path, depth + 1, Op1(node), newNode);
-                return left is null && newNode is not null ? null : MakeList(op, left, Op2(node));
+                return left is null && newNode is not null ? null : new Cell(op, new Cell(left, new Cell(Op2(node), null)));
             case 'R':
                 var right = RebuildPath(path, depth + 1, Op2(node), newNode);
-                return right is null && newNode is not null ? null : MakeList(op, Op1(node), right);
+                return right is null && newNode is not null ? null : new Cell(op, new Cell(Op1(node), new Cell(right, null)));
             case 'C':
                 var only = RebuildPath(path, depth + 1, Op1(node), newNode);
-                return only is null && newNode is not null ? null : MakeList(op, only);
+                return only is null && newNode is not null ? null : new Cell(op, new Cell(only, null));
             default:
                 return null;
         }
@@ -212,6 +229,7 @@ public sealed class Cell : IEquatable<Cell>
     }
 
     /// <summary>True for a list with operator "u-" or "u/".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsUnary(object? node) => HasOperator(node, "u-") || HasOperator(node, "u/");
 
     /// <summary>

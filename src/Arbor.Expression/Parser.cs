@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -27,6 +28,12 @@ public sealed class Parser
     public static readonly object EOF = new();
 
     private const NumberStyles NumberSyntax = NumberStyles.Float | NumberStyles.AllowThousands;
+
+    private static readonly SearchValues<char> s_quotedStops = SearchValues.Create("\"\\");
+
+    // One shared instance of every one-character name and of the unary operators: these make up most atoms of
+    // level data, and the operator literals themselves let operator tests succeed on the reference check.
+    private static readonly string[] s_singleCharNames = [.. Enumerable.Range(0, 128).Select(c => string.Intern(((char)c).ToString()))];
 
     private readonly string _input;
     private int _position;
@@ -170,11 +177,16 @@ public sealed class Parser
                 return;
             }
 
-            while (_ch != 10 && _ch != -1)
-            {
-                NextChar();
-            }
+            // Up to the line feed, which stays current and is skipped as whitespace.
+            SkipTo(_input.AsSpan(_position).IndexOf('\n'));
         }
+    }
+
+    // Makes the character at offset (from the current read position) current; a negative offset means the end.
+    private void SkipTo(int offset)
+    {
+        _position = offset < 0 ? _input.Length : _position + offset;
+        NextChar();
     }
 
     private string ReadQuoted()
@@ -182,21 +194,23 @@ public sealed class Parser
         _text.Clear();
         while (true)
         {
-            NextChar();
-            switch (_ch)
+            var rest = _input.AsSpan(_position);
+            var stop = rest.IndexOfAny(s_quotedStops);
+            if (stop < 0)
             {
-                case -1:
-                    throw new ArgumentException("EOF in string");
-                case '"':
-                    NextChar();
-                    return _text.ToString();
-                case '\\':
-                    _text.Append(ReadEscape());
-                    break;
-                default:
-                    _text.Append((char)_ch);
-                    break;
+                SkipTo(stop);
+                throw new ArgumentException("EOF in string");
             }
+
+            _text.Append(rest[..stop]);
+            SkipTo(stop);
+            if (_ch == '"')
+            {
+                NextChar();
+                return _text.ToString();
+            }
+
+            _text.Append(ReadEscape());
         }
     }
 
@@ -213,7 +227,7 @@ public sealed class Parser
             case 'n':
                 return '\n';
             case 'u':
-                var digits = new char[4];
+                Span<char> digits = stackalloc char[4];
                 for (var i = 0; i < digits.Length; i++)
                 {
                     if (NextChar() == -1)
@@ -226,7 +240,7 @@ public sealed class Parser
 
                 if (!int.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
                 {
-                    throw new ArgumentException("Bad Escape: \\u" + new string(digits));
+                    throw new ArgumentException("Bad Escape: \\u" + digits.ToString());
                 }
 
                 return (char)code;
@@ -238,16 +252,61 @@ public sealed class Parser
     private object ReadAtom()
     {
         var start = _position - 1;
-        while (_ch is not (-1 or 9 or 10 or 32 or '(' or ')'))
+        var end = _position;
+        while (end < _input.Length && _input[end] is not ('\t' or '\n' or ' ' or '(' or ')'))
         {
-            NextChar();
+            end++;
         }
 
-        var end = _ch == -1 ? _input.Length : _position - 1;
+        _position = end;
+        NextChar();
         var text = _input.AsSpan(start, end - start);
-        return LooksDecimal(text) && float.TryParse(text, NumberSyntax, CultureInfo.InvariantCulture, out var number)
-            ? number
-            : text.ToString();
+        if (TryReadSmallInteger(text, out var integer))
+        {
+            return integer;
+        }
+
+        if (LooksDecimal(text) && float.TryParse(text, NumberSyntax, CultureInfo.InvariantCulture, out var number))
+        {
+            return number;
+        }
+
+        return Name(text);
+    }
+
+    private static string Name(ReadOnlySpan<char> text) => text switch
+    {
+        [var only] when only < s_singleCharNames.Length => s_singleCharNames[only],
+        "u-" => "u-",
+        "u/" => "u/",
+        _ => text.ToString(),
+    };
+
+    // Most numbers in level data are small whole numbers; below 2^24 they are exact floats, the same the full
+    // parser gives (including -0).
+    private static bool TryReadSmallInteger(ReadOnlySpan<char> text, out float value)
+    {
+        var negative = text.Length > 0 && text[0] == '-';
+        var digits = negative ? text[1..] : text;
+        value = 0;
+        if (digits.Length is 0 or > 7)
+        {
+            return false;
+        }
+
+        var n = 0;
+        foreach (var ch in digits)
+        {
+            if (!char.IsAsciiDigit(ch))
+            {
+                return false;
+            }
+
+            n = (n * 10) + (ch - '0');
+        }
+
+        value = negative ? -(float)n : n;
+        return true;
     }
 
     // Only digits, signs, separators, exponent letters and surrounding white space: keeps names such as

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using CsCheck;
 
 namespace Arbor.Expression.Tests;
 
@@ -59,6 +61,28 @@ public class ParserTests
     public void NumericAtomsReadAsFloats(string text, float expected)
     {
         Assert.Equal(expected, Expr.Read(text));
+    }
+
+    [Fact]
+    public void NumbersReadAsThePlatformParserReadsThem()
+    {
+        Gen.Select(Gen.Int[-20_000_000, 20_000_000], Gen.Single, (i, f) => (i, f)).Sample((i, f) =>
+        {
+            foreach (var text in new[] { i.ToString(CultureInfo.InvariantCulture), f.ToString("R", CultureInfo.InvariantCulture) })
+            {
+                if (float.IsFinite(f))
+                {
+                    Assert.Equal(float.Parse(text, CultureInfo.InvariantCulture), Expr.Read(text));
+                }
+            }
+        });
+    }
+
+    [Fact]
+    public void MinusZeroReadsAsNegativeZero()
+    {
+        Assert.True(float.IsNegative((float)Expr.Read("-0")!));
+        Assert.True(Cell.IsZero(Expr.Read("-0")));
     }
 
     [Theory]

@@ -49,6 +49,32 @@ public class RuleScriptProperties
         Assert.True(neverApplied.Count == 0, "The generator never exercised: " + string.Join(", ", neverApplied));
     }
 
+    [Fact]
+    public void TheRegistryFindsExactlyTheApplicableRules()
+    {
+        var registry = Actions.instance;
+        var found = new List<int>();
+
+        ExpressionGen.Tree(4).Sample(
+            tree =>
+            {
+                foreach (var node in Cell.ToNodes(tree))
+                {
+                    found.Clear();
+                    registry.FindApplicable(node.node, found);
+                    var expected = Enumerable.Range(0, Actions.Count)
+                        .Where(p => registry.actions[p]?.Applicable(node.node) == true)
+                        .ToList();
+                    Assert.All(expected, p => Assert.True(
+                        registry.actions[p]!.RequiredOperator is not { } op || Cell.HasOperator(node.node, op),
+                        $"{registry.actions[p]!.key} applies to {Cell.AsString(node.node)} without its required operator"));
+                    Assert.Equal(expected, found);
+                }
+            },
+            threads: 1,
+            print: Cell.AsString);
+    }
+
     private static void CheckApplication(Action rule, object tree, NodePath node, NodePath? second)
     {
         var where = $"{rule.key} at {Show(node.path)}{(second is null ? "" : " with " + Show(second.path))} of {Cell.AsString(tree)}";

@@ -33,6 +33,12 @@ public abstract class Action
         this.doubleClickColor = doubleClickColor;
     }
 
+    /// <summary>
+    /// The operator of every node the rule applies to, or null when it may apply to any node (atoms included).
+    /// <see cref="Actions.FindApplicable"/> asks a rule only about nodes with this operator.
+    /// </summary>
+    public virtual string? RequiredOperator => null;
+
     /// <summary>True when the rule can rewrite this expression node.</summary>
     public abstract bool Applicable(object? node);
 

@@ -20,6 +20,10 @@ public sealed class Actions
     /// <summary>Keys of the positions whose rules are not registered yet, in position order.</summary>
     public readonly IReadOnlyList<string> pendingKeys;
 
+    // Positions, ascending, of the rules worth asking about a node with a given operator, and about any other node.
+    private readonly Dictionary<string, int[]> _candidatesByOperator;
+    private readonly int[] _anyNodeCandidates;
+
     internal Actions(IReadOnlyList<RuleSlot> slots)
     {
         if (slots.Count != Count)
@@ -53,9 +57,34 @@ public sealed class Actions
         }
 
         pendingKeys = pending;
+        var registered = Enumerable.Range(0, Count).Where(p => actions[p] is not null).ToArray();
+        _anyNodeCandidates = [.. registered.Where(p => actions[p]!.RequiredOperator is null)];
+        _candidatesByOperator = new Dictionary<string, int[]>(StringComparer.Ordinal);
+        foreach (var op in registered.Select(p => actions[p]!.RequiredOperator).OfType<string>().Distinct())
+        {
+            _candidatesByOperator[op] = [.. registered.Where(p => actions[p]!.RequiredOperator is null || actions[p]!.RequiredOperator == op)];
+        }
     }
 
     public static Actions instance => s_instance.Value;
+
+    /// <summary>
+    /// Appends, in position order, the position of every registered rule that is applicable at node. Rules whose
+    /// <see cref="Action.RequiredOperator"/> differs from the node's operator are not asked. Allocates nothing.
+    /// </summary>
+    public void FindApplicable(object? node, List<int> positions)
+    {
+        var candidates = Cell.Operator(node) is { } op && _candidatesByOperator.TryGetValue(op, out var forOperator)
+            ? forOperator
+            : _anyNodeCandidates;
+        foreach (var position in candidates)
+        {
+            if (actions[position]!.Applicable(node))
+            {
+                positions.Add(position);
+            }
+        }
+    }
 
     /// <summary>The position of the rule with this key, or -1 (for example for an alias name).</summary>
     public static int Search(string key) => instance.actionsByKey.TryGetValue(key, out var position) ? position : -1;

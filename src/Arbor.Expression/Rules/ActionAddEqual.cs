@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(+ a a') with a equal to a' becomes (* 2 a'), with a new number 2 and the second operand.</summary>
 public sealed class ActionAddEqual(string key) : Action(key)
 {
+    public override string? RequiredOperator => "+";
+
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "+") && Cell.ValueEquals(Cell.Op1(node), Cell.Op2(node));
 

@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(* a (+ b c)) becomes (+ (* a b) (* a c)); both products hold the same cell a.</summary>
 public sealed class ActionDistributeLeft(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, "*") && Cell.HasOperator(Cell.Op2(node), "+");
 
     public override object Apply(object? node, object? node2)

@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(* (+ a b) c) becomes (+ (* a c) (* b c)); both products hold the same cell c.</summary>
 public sealed class ActionDistributeRight(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, "*") && Cell.HasOperator(Cell.Op1(node), "+");
 
     public override object Apply(object? node, object? node2)

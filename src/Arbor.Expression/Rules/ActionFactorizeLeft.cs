@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(+ (* a b) (* a' c)) with a equal to a' becomes (* a (+ b c)), keeping the a of the first product.</summary>
 public sealed class ActionFactorizeLeft(string key) : Action(key)
 {
+    public override string? RequiredOperator => "+";
+
     public override bool Applicable(object? node)
     {
         var left = Cell.Op1(node);

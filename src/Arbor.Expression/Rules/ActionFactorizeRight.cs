@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(+ (* a c) (* b c')) with c equal to c' becomes (* (+ a b) c), keeping the c of the first product.</summary>
 public sealed class ActionFactorizeRight(string key) : Action(key)
 {
+    public override string? RequiredOperator => "+";
+
     public override bool Applicable(object? node)
     {
         var left = Cell.Op1(node);

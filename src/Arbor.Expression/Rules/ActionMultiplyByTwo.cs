@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(* 2 a), the 2 as first operand, becomes (+ a a) with the same cell a twice.</summary>
 public sealed class ActionMultiplyByTwo(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, "*") && Cell.IsTwo(Cell.Op1(node));
 
     public override object Apply(object? node, object? node2)

@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(- 0 a) becomes (u- a). The operator node stays and turns into the negation when the plant is redrawn.</summary>
 public sealed class ActionSubractZeroLeft(string key) : Action(key)
 {
+    public override string? RequiredOperator => "-";
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, "-") && Cell.IsZero(Cell.Op1(node));
 
     public override object Apply(object? node, object? node2) => Cell.MakeList("u-", Cell.Op2(node))!;

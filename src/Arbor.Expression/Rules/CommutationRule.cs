@@ -11,6 +11,8 @@ public abstract class CommutationRule : Action
         _op = op;
     }
 
+    public override string? RequiredOperator => _op;
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, _op);
 
     public override object Apply(object? node, object? node2) =>

@@ -22,6 +22,8 @@ public abstract class NeutralOperandRule : Action
 
     private string KeptSide => _neutralOnLeft ? "R" : "L";
 
+    public override string? RequiredOperator => _op;
+
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, _op) && Cell.IsNumValue(_neutralOnLeft ? Cell.Op1(node) : Cell.Op2(node), _neutral);
 

@@ -18,6 +18,8 @@ public abstract class ZeroProductRule : Action
 
     private string DiscardedSide => _zeroOnLeft ? "R" : "L";
 
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "*") && Cell.IsZero(_zeroOnLeft ? Cell.Op1(node) : Cell.Op2(node));
 
