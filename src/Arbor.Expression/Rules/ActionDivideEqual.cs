@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(/ a a') with a ≡ a' and a' not the number 0 becomes a new number 1.</summary>
 public sealed class ActionDivideEqual(string key) : Action(key)
 {
+    public override string? RequiredOperator => "/";
+
     public override bool Applicable(object? node) =>
         node is Cell cell
         && Cell.HasOperator(cell, "/")

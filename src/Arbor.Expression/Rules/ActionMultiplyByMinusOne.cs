@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(* -1 a), with the number -1 as first operand, becomes (u- a).</summary>
 public sealed class ActionMultiplyByMinusOne(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) =>
         node is Cell cell && Cell.HasOperator(cell, "*") && Cell.IsNumValue(Cell.Op1(cell), -1f);
 

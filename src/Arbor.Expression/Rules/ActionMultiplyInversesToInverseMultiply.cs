@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(* (u/ a) (u/ b)) becomes (u/ (* a b)).</summary>
 public sealed class ActionMultiplyInversesToInverseMultiply(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) =>
         node is Cell cell
         && Cell.HasOperator(cell, "*")

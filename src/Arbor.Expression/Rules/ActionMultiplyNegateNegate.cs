@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(* (u- a) (u- b)) becomes (* a b): the two signs cancel.</summary>
 public sealed class ActionMultiplyNegateNegate(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) =>
         node is Cell cell
         && Cell.HasOperator(cell, "*")

@@ -20,6 +20,8 @@ public abstract class BinaryEvaluationAction : Action
     /// <summary>Whether the operator is defined for these values (division refuses a zero divisor).</summary>
     protected virtual bool Defined(float x, float y) => true;
 
+    public override string? RequiredOperator => _operator;
+
     public override bool Applicable(object? node) =>
         node is Cell cell
         && Cell.HasOperator(cell, _operator)

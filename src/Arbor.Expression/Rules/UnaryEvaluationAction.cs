@@ -19,6 +19,8 @@ public abstract class UnaryEvaluationAction : Action
     /// <summary>Whether the operator is defined for the value (the reciprocal refuses 0).</summary>
     protected virtual bool Defined(float x) => true;
 
+    public override string? RequiredOperator => _operator;
+
     public override bool Applicable(object? node) =>
         node is Cell cell
         && Cell.HasOperator(cell, _operator)

@@ -19,6 +19,8 @@ public abstract class UnaryRightOperandAbsorbAction : Action
         _newOperator = newOp;
     }
 
+    public override string? RequiredOperator => _operator;
+
     public override bool Applicable(object? node) =>
         node is Cell cell && Cell.HasOperator(cell, _operator) && Cell.HasOperator(Cell.Op2(cell), _unaryOperator);
 

@@ -9,7 +9,8 @@ namespace Arbor.Expression;
 /// </summary>
 public sealed class PuzzleSolver
 {
-    private readonly Action[] _rules;
+    private readonly Action[] _anyNodeRules;
+    private readonly Dictionary<string, Action[]> _rulesByOperator = new(StringComparer.Ordinal);
 
     /// <param name="allowedKeys">Rule keys, aliases already expanded.</param>
     /// <exception cref="ArgumentException">A name is not the key of a registered rule.</exception>
@@ -26,8 +27,15 @@ public sealed class PuzzleSolver
         }
 
         // Registry order, as the actions menu offers them: among equally short solutions the first found is stable.
-        _rules = [.. positions.Select(p => Actions.instance.actions[p]!)];
+        // A node is only shown the rules that may apply to its operator.
+        Action[] rules = [.. positions.Select(p => Actions.instance.actions[p]!)];
+        _anyNodeRules = [.. rules.Where(r => r.RequiredOperator is null)];
+        foreach (var op in rules.Select(r => r.RequiredOperator).OfType<string>().Distinct())
+            _rulesByOperator[op] = [.. rules.Where(r => r.RequiredOperator is null || r.RequiredOperator == op)];
     }
+
+    private Action[] RulesFor(object? node) =>
+        Cell.Operator(node) is { } op && _rulesByOperator.TryGetValue(op, out var rules) ? rules : _anyNodeRules;
 
     public SolverResult Solve(object challenge, object target) => Solve(challenge, target, SolverLimits.Default);
 
@@ -39,13 +47,13 @@ public sealed class PuzzleSolver
         ArgumentOutOfRangeException.ThrowIfNegative(limits.MaxMoves, nameof(limits));
         ArgumentOutOfRangeException.ThrowIfLessThan(limits.MaxPositions, 1, nameof(limits));
         ArgumentOutOfRangeException.ThrowIfLessThan(limits.MaxNodes, 1, nameof(limits));
-        return new Search(_rules, target, limits).Run(challenge);
+        return new Search(this, target, limits).Run(challenge);
     }
 
     /// <summary>The state of one search: the positions reached, each with the move that first reached it.</summary>
     private sealed class Search
     {
-        private readonly Action[] _rules;
+        private readonly PuzzleSolver _solver;
         private readonly object _target;
         private readonly int _targetHash;
         private readonly SolverLimits _limits;
@@ -61,9 +69,9 @@ public sealed class PuzzleSolver
         private bool _boundMet;
         private long _movesTried;
 
-        public Search(Action[] rules, object target, SolverLimits limits)
+        public Search(PuzzleSolver solver, object target, SolverLimits limits)
         {
-            _rules = rules;
+            _solver = solver;
             _target = target;
             _targetHash = ExpressionMeasure.Of(target).Hash;
             _limits = limits;
@@ -146,7 +154,7 @@ public sealed class PuzzleSolver
             _bySize.Clear();
             foreach (var (node, path) in _nodes)
             {
-                foreach (var rule in _rules)
+                foreach (var rule in _solver.RulesFor(node))
                 {
                     if (!rule.Applicable(node))
                         continue;
