@@ -6,18 +6,23 @@ using BenchmarkDotNet.Jobs;
 /// <summary>
 /// Search speed in positions: each run explores exactly <see cref="Positions"/> distinct positions of a
 /// puzzle that has no solution within them, so the reported time is per position. A search keeps
-/// every position it reaches, so the collector's work grows with it: both collectors are measured.
+/// every position it reaches, so the collector's work grows with it: measured with the default
+/// collector and with the setting a checking tool would run under (server collector, 256 MB young
+/// generation).
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(BothCollectors))]
+[Config(typeof(Collectors))]
 public class PuzzleSolverBenchmarks
 {
-    private sealed class BothCollectors : ManualConfig
+    private sealed class Collectors : ManualConfig
     {
-        public BothCollectors()
+        public Collectors()
         {
-            AddJob(Job.Default.WithGcServer(false).WithId("Workstation GC"));
-            AddJob(Job.Default.WithGcServer(true).WithId("Server GC"));
+            AddJob(Job.Default.WithId("Default GC"));
+            AddJob(Job.Default
+                .WithGcServer(true)
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCgen0size", "0x10000000"))
+                .WithId("Search GC"));
         }
     }
 
