@@ -6,7 +6,7 @@ public sealed class ActionInverseMultiplyToMultiplyInverses(string key) : Action
     public override string? RequiredOperator => "u/";
 
     public override bool Applicable(object? node) =>
-        node is Cell cell && Cell.HasOperator(cell, "u/") && Cell.HasOperator(Cell.Op1(cell), "*");
+        Cell.HasOperator(node, "u/") && Cell.HasOperator(Cell.Op1(node), "*");
 
     public override object Apply(object? node, object? node2)
     {

@@ -6,7 +6,7 @@ public sealed class ActionMultiplyByMinusOne(string key) : Action(key)
     public override string? RequiredOperator => "*";
 
     public override bool Applicable(object? node) =>
-        node is Cell cell && Cell.HasOperator(cell, "*") && Cell.IsNumValue(Cell.Op1(cell), -1f);
+        Cell.HasOperator(node, "*") && Cell.IsNumValue(Cell.Op1(node), -1f);
 
     public override object Apply(object? node, object? node2) => Cell.MakeList("u-", Cell.Op2(node))!;
 

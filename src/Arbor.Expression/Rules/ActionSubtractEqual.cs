@@ -6,7 +6,7 @@ public sealed class ActionSubtractEqual(string key) : Action(key)
     public override string? RequiredOperator => "-";
 
     public override bool Applicable(object? node) =>
-        node is Cell cell && Cell.HasOperator(cell, "-") && Cell.ValueEquals(Cell.Op1(cell), Cell.Op2(cell));
+        Cell.HasOperator(node, "-") && Cell.ValueEquals(Cell.Op1(node), Cell.Op2(node));
 
     public override object Apply(object? node, object? node2) => 0f;
 
