@@ -17,6 +17,7 @@ public class PuzzleSolverTests
         { "(= (+ x 3) 7)", "(= x 4)", "EqualitySubtract SubToNeg AddAssocLeft AddNegToSub SubEqual AddZeroRight SubEval", 7 },
         { "(= (* x 3) 12)", "(= x 4)", "EqualityDivide DivToInv MulAssocLeft MulInvToDiv DivEqual MulOneRight DivEval", 7 },
         { "x", "(* 1 (* 1 x))", "ToMulOne", 2 },
+        { "(u- 0)", "0", "NegEval", 1 },
     };
 
     [Theory]
