@@ -63,7 +63,8 @@ public sealed class PuzzleSolver
         private readonly PositionMeasurer _measurer = new();
         private readonly List<(object? Node, string Path)> _nodes = [];
         private readonly List<(object? Node, string Path)> _bySize = [];
-        private (int Nodes, int Index)[] _order = new (int, int)[32];
+        private (int Nodes, int Hash, int Index)[] _order = new (int, int, int)[32];
+        private bool _bySizeReady;
         private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
         private readonly List<Reached> _reached = [];
         private bool _boundMet;
@@ -105,20 +106,41 @@ public sealed class PuzzleSolver
         private const int Stopped = -2;
         private const int TooBig = -3;
 
-        /// <summary>The nodes of the position being expanded, smallest subtree first (pre-order among equals).</summary>
+        /// <summary>
+        /// The second nodes worth trying in the position being expanded, smallest subtree first (pre-order
+        /// among equals). A rule builds its result from the second node's value, so of several equal
+        /// subtrees only the first is tried: the others would lead to the same positions.
+        /// </summary>
         private List<(object? Node, string Path)> SecondNodesBySize()
         {
-            if (_bySize.Count == _nodes.Count)
+            if (_bySizeReady)
                 return _bySize;
             if (_order.Length < _nodes.Count)
-                _order = new (int Nodes, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
+                _order = new (int Nodes, int Hash, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
             var order = _order.AsSpan(0, _nodes.Count);
             for (var i = 0; i < order.Length; i++)
-                order[i] = (_measurer.Measure(_nodes[i].Node).Nodes, i);
-            order.Sort();
-            foreach (var (_, i) in order)
-                _bySize.Add(_nodes[i]);
+            {
+                var measure = _measurer.Measure(_nodes[i].Node);
+                order[i] = (measure.Nodes, measure.Hash, i);
+            }
+            order.Sort(static (a, b) => a.Nodes != b.Nodes ? a.Nodes.CompareTo(b.Nodes) : a.Index.CompareTo(b.Index));
+            for (var i = 0; i < order.Length; i++)
+            {
+                if (!SameValueEarlier(order, i))
+                    _bySize.Add(_nodes[order[i].Index]);
+            }
+            _bySizeReady = true;
             return _bySize;
+        }
+
+        private bool SameValueEarlier(Span<(int Nodes, int Hash, int Index)> order, int at)
+        {
+            for (var i = at - 1; i >= 0 && order[i].Nodes == order[at].Nodes; i--)
+            {
+                if (order[i].Hash == order[at].Hash && Cell.ValueEquals(_nodes[order[i].Index].Node, _nodes[order[at].Index].Node))
+                    return true;
+            }
+            return false;
         }
 
         /// <summary>
@@ -152,6 +174,7 @@ public sealed class PuzzleSolver
             CollectNodes(position, "");
             _measurer.Start(position);
             _bySize.Clear();
+            _bySizeReady = false;
             foreach (var (node, path) in _nodes)
             {
                 foreach (var rule in _solver.RulesFor(node))
