@@ -52,6 +52,14 @@ public class PuzzleSolverTests
     }
 
     [Fact]
+    public void Of_equal_second_nodes_the_first_smallest_is_named()
+    {
+        var result = new PuzzleSolver(["EqualitySubtract"]).Solve(Read("(= (+ x 2) 2)"), Read("(= (- (+ x 2) 2) (- 2 2))"));
+
+        Assert.Equal([new SolverMove("", "EqualitySubtract", "LR")], result.Moves);
+    }
+
+    [Fact]
     public void An_already_solved_puzzle_needs_no_moves()
     {
         var result = new PuzzleSolver(Arithmetic).Solve(Read("(+ 2 x)"), Read("(+ 2 x)"));
