@@ -1,13 +1,31 @@
 using Arbor.Expression;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 
 /// <summary>
 /// Search speed in positions: each run explores exactly <see cref="Positions"/> distinct positions of a
-/// puzzle that has no solution within them, so the reported time is per position.
+/// puzzle that has no solution within them, so the reported time is per position. A search keeps
+/// every position it reaches, so the collector's work grows with it: measured with the default
+/// collector and with the setting a checking tool would run under (server collector, 256 MB young
+/// generation).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(Collectors))]
 public class PuzzleSolverBenchmarks
 {
+    private sealed class Collectors : ManualConfig
+    {
+        public Collectors()
+        {
+            AddJob(Job.Default.WithId("Default GC"));
+            AddJob(Job.Default
+                .WithGcServer(true)
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCgen0size", "0x10000000"))
+                .WithId("Search GC"));
+        }
+    }
+
     private const int Positions = 100_000;
 
     private static readonly SolverLimits Limits = new(MaxMoves: 100, MaxPositions: Positions, MaxNodes: 24);

@@ -26,7 +26,7 @@ public sealed class Cell : IEquatable<Cell>
     }
 
     /// <summary>A proper list of the values in order; an empty array gives null.</summary>
-    public static Cell? MakeList(params object?[] obs)
+    public static Cell? MakeList(params ReadOnlySpan<object?> obs)
     {
         Cell? list = null;
         for (var i = obs.Length - 1; i >= 0; i--)

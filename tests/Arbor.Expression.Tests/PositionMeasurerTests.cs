@@ -6,7 +6,7 @@ public class PositionMeasurerTests
     [InlineData("(= (+ (* 3 x) 4) (- (u- y) (u/ 5)))", "(+ a (u- b))")]
     [InlineData("(* (u- (+ a b)) (u/ (u- c)))", "7")]
     [InlineData("x", "(* 1 x)")]
-    public void Folding_a_replacement_measures_the_expression_the_move_builds(string position, string replacement)
+    public void Folding_a_replacement_measures_and_recognises_the_expression_the_move_builds(string position, string replacement)
     {
         var expression = Expr.Read(position)!;
         var measurer = new PositionMeasurer();
@@ -18,8 +18,10 @@ public class PositionMeasurerTests
             var shared = Cell.MakeList("+", node.node, node.node)!;
             foreach (var fresh in new[] { shared, Expr.Read(replacement)! })
             {
-                var built = Cell.NewBranch(node.path, expression, fresh);
+                var built = Cell.NewBranch(node.path, expression, fresh)!;
                 Assert.Equal(ExpressionMeasure.Of(built), measurer.Replaced(node.path, fresh));
+                Assert.True(measurer.ReplacedEquals(Expr.Read(Cell.AsString(built))!, node.path, fresh));
+                Assert.False(measurer.ReplacedEquals(expression, node.path, fresh));
             }
         }
     }

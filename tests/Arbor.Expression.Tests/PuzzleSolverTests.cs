@@ -17,6 +17,7 @@ public class PuzzleSolverTests
         { "(= (+ x 3) 7)", "(= x 4)", "EqualitySubtract SubToNeg AddAssocLeft AddNegToSub SubEqual AddZeroRight SubEval", 7 },
         { "(= (* x 3) 12)", "(= x 4)", "EqualityDivide DivToInv MulAssocLeft MulInvToDiv DivEqual MulOneRight DivEval", 7 },
         { "x", "(* 1 (* 1 x))", "ToMulOne", 2 },
+        { "(u- 0)", "0", "NegEval", 1 },
     };
 
     [Theory]
@@ -48,6 +49,14 @@ public class PuzzleSolverTests
         // Depth-first over every sequence of moves, without merging positions, one move short.
         Assert.True(result.Solved);
         Assert.False(ReachableWithin(start, goal, rules.Split(' ').Select(RuleHarness.Rule).ToArray(), result.Moves.Count - 1));
+    }
+
+    [Fact]
+    public void Of_equal_second_nodes_the_first_smallest_is_named()
+    {
+        var result = new PuzzleSolver(["EqualitySubtract"]).Solve(Read("(= (+ x 2) 2)"), Read("(= (- (+ x 2) 2) (- 2 2))"));
+
+        Assert.Equal([new SolverMove("", "EqualitySubtract", "LR")], result.Moves);
     }
 
     [Fact]
@@ -108,6 +117,14 @@ public class PuzzleSolverTests
 
         Assert.Equal(SolverOutcome.NoSolutionWithinBounds, result.Outcome);
     }
+
+    [Theory]
+    [InlineData(-1, 10, 10)]
+    [InlineData(5, 0, 10)]
+    [InlineData(5, 10, 0)]
+    public void Limits_that_allow_no_search_are_refused(int moves, int positions, int nodes) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            new PuzzleSolver(["AddEval"]).Solve(Read("(+ 1 2)"), Read("3"), new SolverLimits(moves, positions, nodes)));
 
     [Fact]
     public void An_alias_or_unknown_name_is_refused_with_its_name()

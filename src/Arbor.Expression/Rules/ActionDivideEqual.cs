@@ -3,11 +3,12 @@ namespace Arbor.Expression;
 /// <summary>(/ a a') with a ≡ a' and a' not the number 0 becomes a new number 1.</summary>
 public sealed class ActionDivideEqual(string key) : Action(key)
 {
+    public override string? RequiredOperator => "/";
+
     public override bool Applicable(object? node) =>
-        node is Cell cell
-        && Cell.HasOperator(cell, "/")
-        && !Cell.IsZero(Cell.Op2(cell))
-        && Cell.ValueEquals(Cell.Op1(cell), Cell.Op2(cell));
+        Cell.HasOperator(node, "/")
+        && !Cell.IsZero(Cell.Op2(node))
+        && Cell.ValueEquals(Cell.Op1(node), Cell.Op2(node));
 
     public override object Apply(object? node, object? node2) => 1f;
 

@@ -3,8 +3,10 @@ namespace Arbor.Expression;
 /// <summary>(u/ (* a b)) becomes (* (u/ a) (u/ b)).</summary>
 public sealed class ActionInverseMultiplyToMultiplyInverses(string key) : Action(key)
 {
+    public override string? RequiredOperator => "u/";
+
     public override bool Applicable(object? node) =>
-        node is Cell cell && Cell.HasOperator(cell, "u/") && Cell.HasOperator(Cell.Op1(cell), "*");
+        Cell.HasOperator(node, "u/") && Cell.HasOperator(Cell.Op1(node), "*");
 
     public override object Apply(object? node, object? node2)
     {

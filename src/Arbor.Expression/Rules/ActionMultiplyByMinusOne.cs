@@ -3,8 +3,10 @@ namespace Arbor.Expression;
 /// <summary>(* -1 a), with the number -1 as first operand, becomes (u- a).</summary>
 public sealed class ActionMultiplyByMinusOne(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) =>
-        node is Cell cell && Cell.HasOperator(cell, "*") && Cell.IsNumValue(Cell.Op1(cell), -1f);
+        Cell.HasOperator(node, "*") && Cell.IsNumValue(Cell.Op1(node), -1f);
 
     public override object Apply(object? node, object? node2) => Cell.MakeList("u-", Cell.Op2(node))!;
 

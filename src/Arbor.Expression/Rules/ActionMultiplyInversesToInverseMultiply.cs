@@ -3,11 +3,12 @@ namespace Arbor.Expression;
 /// <summary>(* (u/ a) (u/ b)) becomes (u/ (* a b)).</summary>
 public sealed class ActionMultiplyInversesToInverseMultiply(string key) : Action(key)
 {
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) =>
-        node is Cell cell
-        && Cell.HasOperator(cell, "*")
-        && Cell.HasOperator(Cell.Op1(cell), "u/")
-        && Cell.HasOperator(Cell.Op2(cell), "u/");
+        Cell.HasOperator(node, "*")
+        && Cell.HasOperator(Cell.Op1(node), "u/")
+        && Cell.HasOperator(Cell.Op2(node), "u/");
 
     public override object Apply(object? node, object? node2) =>
         Cell.MakeList("u/", Cell.MakeList("*", Cell.Op1(Cell.Op1(node)), Cell.Op1(Cell.Op2(node))))!;

@@ -3,6 +3,8 @@ namespace Arbor.Expression;
 /// <summary>(u- a) becomes (* -1 a) with a new number -1.</summary>
 public sealed class ActionNegateToByMinusOne(string key) : Action(key)
 {
+    public override string? RequiredOperator => "u-";
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, "u-");
 
     public override object Apply(object? node, object? node2) => Cell.MakeList("*", -1f, Cell.Op1(node))!;

@@ -3,8 +3,10 @@ namespace Arbor.Expression;
 /// <summary>(- a a') with a ≡ a' becomes a new number 0.</summary>
 public sealed class ActionSubtractEqual(string key) : Action(key)
 {
+    public override string? RequiredOperator => "-";
+
     public override bool Applicable(object? node) =>
-        node is Cell cell && Cell.HasOperator(cell, "-") && Cell.ValueEquals(Cell.Op1(cell), Cell.Op2(cell));
+        Cell.HasOperator(node, "-") && Cell.ValueEquals(Cell.Op1(node), Cell.Op2(node));
 
     public override object Apply(object? node, object? node2) => 0f;
 

@@ -20,12 +20,13 @@ public abstract class BinaryEvaluationAction : Action
     /// <summary>Whether the operator is defined for these values (division refuses a zero divisor).</summary>
     protected virtual bool Defined(float x, float y) => true;
 
+    public override string? RequiredOperator => _operator;
+
     public override bool Applicable(object? node) =>
-        node is Cell cell
-        && Cell.HasOperator(cell, _operator)
-        && Cell.IsNumber(Cell.Op1(cell))
-        && Cell.IsNumber(Cell.Op2(cell))
-        && Defined(Cell.NumValue(Cell.Op1(cell)), Cell.NumValue(Cell.Op2(cell)));
+        Cell.HasOperator(node, _operator)
+        && Cell.IsNumber(Cell.Op1(node))
+        && Cell.IsNumber(Cell.Op2(node))
+        && Defined(Cell.NumValue(Cell.Op1(node)), Cell.NumValue(Cell.Op2(node)));
 
     public override object Apply(object? node, object? node2) =>
         Evaluate(Cell.NumValue(Cell.Op1(node)), Cell.NumValue(Cell.Op2(node)));

@@ -14,6 +14,8 @@ public abstract class EqualityTransformAction : Action
         _operator = op;
     }
 
+    public override string? RequiredOperator => "=";
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, "=");
 
     public override object Apply(object? node, object? node2)

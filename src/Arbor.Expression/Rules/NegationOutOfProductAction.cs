@@ -19,6 +19,8 @@ public abstract class NegationOutOfProductAction : Action
 
     private bool NegatedOnLeft => _side == "L";
 
+    public override string? RequiredOperator => "*";
+
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "*") && Cell.HasOperator(NegatedOnLeft ? Cell.Op1(node) : Cell.Op2(node), "u-");
 

@@ -19,11 +19,12 @@ public abstract class UnaryEvaluationAction : Action
     /// <summary>Whether the operator is defined for the value (the reciprocal refuses 0).</summary>
     protected virtual bool Defined(float x) => true;
 
+    public override string? RequiredOperator => _operator;
+
     public override bool Applicable(object? node) =>
-        node is Cell cell
-        && Cell.HasOperator(cell, _operator)
-        && Cell.IsNumber(Cell.Op1(cell))
-        && Defined(Cell.NumValue(Cell.Op1(cell)));
+        Cell.HasOperator(node, _operator)
+        && Cell.IsNumber(Cell.Op1(node))
+        && Defined(Cell.NumValue(Cell.Op1(node)));
 
     public override object Apply(object? node, object? node2) => Evaluate(Cell.NumValue(Cell.Op1(node)));
 

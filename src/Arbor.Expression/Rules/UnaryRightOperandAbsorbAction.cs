@@ -19,8 +19,10 @@ public abstract class UnaryRightOperandAbsorbAction : Action
         _newOperator = newOp;
     }
 
+    public override string? RequiredOperator => _operator;
+
     public override bool Applicable(object? node) =>
-        node is Cell cell && Cell.HasOperator(cell, _operator) && Cell.HasOperator(Cell.Op2(cell), _unaryOperator);
+        Cell.HasOperator(node, _operator) && Cell.HasOperator(Cell.Op2(node), _unaryOperator);
 
     public override object Apply(object? node, object? node2) =>
         Cell.MakeList(_newOperator, Cell.Op1(node), Cell.Op1(Cell.Op2(node)))!;

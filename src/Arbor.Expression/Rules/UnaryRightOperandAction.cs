@@ -18,6 +18,8 @@ public abstract class UnaryRightOperandAction : Action
         _unaryOperator = unaryOp;
     }
 
+    public override string? RequiredOperator => _operator;
+
     public override bool Applicable(object? node) => Cell.HasOperator(node, _operator);
 
     public override object Apply(object? node, object? node2) =>

@@ -4,11 +4,13 @@ namespace Arbor.Expression;
 /// Finds a shortest sequence of moves that turns a challenge into its target, applying the allowed
 /// rules exactly as the puzzle screen does: the rule's replacement placed with <see cref="Cell.NewBranch(string, object?, object?)"/>
 /// at the selected node, and for two-click rules every node of the challenge the rule accepts as second node.
-/// The search is breadth-first over positions told apart by value equality.
+/// The search is breadth-first over positions told apart by value equality. A solver holds no search
+/// state, so one instance may serve several searches at once.
 /// </summary>
 public sealed class PuzzleSolver
 {
-    private readonly Action[] _rules;
+    private readonly Action[] _anyNodeRules;
+    private readonly Dictionary<string, Action[]> _rulesByOperator = new(StringComparer.Ordinal);
 
     /// <param name="allowedKeys">Rule keys, aliases already expanded.</param>
     /// <exception cref="ArgumentException">A name is not the key of a registered rule.</exception>
@@ -25,8 +27,15 @@ public sealed class PuzzleSolver
         }
 
         // Registry order, as the actions menu offers them: among equally short solutions the first found is stable.
-        _rules = [.. positions.Select(p => Actions.instance.actions[p]!)];
+        // A node is only shown the rules that may apply to its operator.
+        Action[] rules = [.. positions.Select(p => Actions.instance.actions[p]!)];
+        _anyNodeRules = [.. rules.Where(r => r.RequiredOperator is null)];
+        foreach (var op in rules.Select(r => r.RequiredOperator).OfType<string>().Distinct())
+            _rulesByOperator[op] = [.. rules.Where(r => r.RequiredOperator is null || r.RequiredOperator == op)];
     }
+
+    private Action[] RulesFor(object? node) =>
+        Cell.Operator(node) is { } op && _rulesByOperator.TryGetValue(op, out var rules) ? rules : _anyNodeRules;
 
     public SolverResult Solve(object challenge, object target) => Solve(challenge, target, SolverLimits.Default);
 
@@ -35,37 +44,46 @@ public sealed class PuzzleSolver
         ArgumentNullException.ThrowIfNull(challenge);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(limits);
-        return new Search(_rules, PositionKey.Of(target), limits).Run(PositionKey.Of(challenge));
+        ArgumentOutOfRangeException.ThrowIfNegative(limits.MaxMoves, nameof(limits));
+        ArgumentOutOfRangeException.ThrowIfLessThan(limits.MaxPositions, 1, nameof(limits));
+        ArgumentOutOfRangeException.ThrowIfLessThan(limits.MaxNodes, 1, nameof(limits));
+        return new Search(this, target, limits).Run(challenge);
     }
 
     /// <summary>The state of one search: the positions reached, each with the move that first reached it.</summary>
     private sealed class Search
     {
-        private readonly Action[] _rules;
-        private readonly PositionKey _target;
+        private readonly PuzzleSolver _solver;
+        private readonly object _target;
+        private readonly int _targetHash;
         private readonly SolverLimits _limits;
-        private readonly HashSet<PositionKey> _seen = [];
+
+        // Positions told apart by value: the first position reached with each hash, the others chained on from it.
+        private readonly Dictionary<int, int> _firstWithHash = [];
         private readonly PositionMeasurer _measurer = new();
         private readonly List<(object? Node, string Path)> _nodes = [];
         private readonly List<(object? Node, string Path)> _bySize = [];
+        private (int Nodes, int Hash, int Index)[] _order = new (int, int, int)[32];
+        private bool _bySizeReady;
         private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
         private readonly List<Reached> _reached = [];
         private bool _boundMet;
         private long _movesTried;
 
-        public Search(Action[] rules, PositionKey target, SolverLimits limits)
+        public Search(PuzzleSolver solver, object target, SolverLimits limits)
         {
-            _rules = rules;
+            _solver = solver;
             _target = target;
+            _targetHash = ExpressionMeasure.Of(target).Hash;
             _limits = limits;
         }
 
-        public SolverResult Run(PositionKey challenge)
+        public SolverResult Run(object challenge)
         {
-            if (challenge.Equals(_target))
+            if (Cell.ValueEquals(challenge, _target))
                 return Answer(SolverOutcome.Solved, []);
-            _seen.Add(challenge);
-            _reached.Add(new Reached(challenge.Expression, -1, "", null, null, 0));
+            _firstWithHash.Add(ExpressionMeasure.Of(challenge).Hash, 0);
+            _reached.Add(new Reached(challenge, -1, -1, "", null, null, 0));
 
             // Breadth-first: positions are stored in the order reached, so the list is the queue.
             for (var next = 0; next < _reached.Count; next++)
@@ -88,18 +106,41 @@ public sealed class PuzzleSolver
         private const int Stopped = -2;
         private const int TooBig = -3;
 
-        /// <summary>The nodes of the position being expanded, smallest subtree first (pre-order among equals).</summary>
+        /// <summary>
+        /// The second nodes worth trying in the position being expanded, smallest subtree first (pre-order
+        /// among equals). A rule builds its result from the second node's value, so of several equal
+        /// subtrees only the first is tried: the others would lead to the same positions.
+        /// </summary>
         private List<(object? Node, string Path)> SecondNodesBySize()
         {
-            if (_bySize.Count == _nodes.Count)
+            if (_bySizeReady)
                 return _bySize;
-            var order = new (int Nodes, int Index)[_nodes.Count];
+            if (_order.Length < _nodes.Count)
+                _order = new (int Nodes, int Hash, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
+            var order = _order.AsSpan(0, _nodes.Count);
             for (var i = 0; i < order.Length; i++)
-                order[i] = (_measurer.Measure(_nodes[i].Node).Nodes, i);
-            Array.Sort(order);
-            foreach (var (_, i) in order)
-                _bySize.Add(_nodes[i]);
+            {
+                var measure = _measurer.Measure(_nodes[i].Node);
+                order[i] = (measure.Nodes, measure.Hash, i);
+            }
+            order.Sort(static (a, b) => a.Nodes != b.Nodes ? a.Nodes.CompareTo(b.Nodes) : a.Index.CompareTo(b.Index));
+            for (var i = 0; i < order.Length; i++)
+            {
+                if (!SameValueEarlier(order, i))
+                    _bySize.Add(_nodes[order[i].Index]);
+            }
+            _bySizeReady = true;
             return _bySize;
+        }
+
+        private bool SameValueEarlier(Span<(int Nodes, int Hash, int Index)> order, int at)
+        {
+            for (var i = at - 1; i >= 0 && order[i].Nodes == order[at].Nodes; i--)
+            {
+                if (order[i].Hash == order[at].Hash && Cell.ValueEquals(_nodes[order[i].Index].Node, _nodes[order[at].Index].Node))
+                    return true;
+            }
+            return false;
         }
 
         /// <summary>
@@ -133,9 +174,10 @@ public sealed class PuzzleSolver
             CollectNodes(position, "");
             _measurer.Start(position);
             _bySize.Clear();
+            _bySizeReady = false;
             foreach (var (node, path) in _nodes)
             {
-                foreach (var rule in _rules)
+                foreach (var rule in _solver.RulesFor(node))
                 {
                     if (!rule.Applicable(node))
                         continue;
@@ -172,18 +214,25 @@ public sealed class PuzzleSolver
                 _boundMet = true;
                 return TooBig;
             }
-            var key = new PositionKey(Cell.NewBranch(path, _reached[from].Expression, replacement)!, measure.Hash);
-            if (_seen.Contains(key))
-                return NotFound;
+
+            // Known positions are recognised before the move's expression is built.
+            var sameHash = _firstWithHash.GetValueOrDefault(measure.Hash, -1);
+            for (var known = sameHash; known >= 0; known = _reached[known].NextWithHash)
+            {
+                if (_measurer.ReplacedEquals(_reached[known].Expression, path, replacement))
+                    return NotFound;
+            }
             if (_reached.Count >= _limits.MaxPositions)
             {
                 _boundMet = true;
                 return Stopped;
             }
+
             var index = _reached.Count;
-            _seen.Add(key);
-            _reached.Add(new Reached(key.Expression, from, path, rule, secondPath, _reached[from].Depth + 1));
-            return key.Equals(_target) ? index : NotFound;
+            var expression = Cell.NewBranch(path, _reached[from].Expression, replacement)!;
+            _firstWithHash[measure.Hash] = index;
+            _reached.Add(new Reached(expression, sameHash, from, path, rule, secondPath, _reached[from].Depth + 1));
+            return measure.Hash == _targetHash && Cell.ValueEquals(expression, _target) ? index : NotFound;
         }
 
         private List<SolverMove> MovesTo(int index)
@@ -199,6 +248,10 @@ public sealed class PuzzleSolver
             new(outcome, moves, Math.Max(_reached.Count, 1), _movesTried, _limits);
     }
 
-    /// <summary>A position with the move that first reached it from its parent (no rule for the challenge).</summary>
-    private readonly record struct Reached(object Expression, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
+    /// <summary>
+    /// A position, the next position reached with the same hash, and the move that first reached it from
+    /// its parent (no rule for the challenge).
+    /// </summary>
+    private readonly record struct Reached(
+        object Expression, int NextWithHash, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
 }
