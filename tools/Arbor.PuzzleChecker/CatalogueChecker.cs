@@ -62,6 +62,7 @@ public static class CatalogueChecker
         var maxNodes = Math.Max(NodeCount(puzzle.challenge), NodeCount(puzzle.target)) + GrowthAllowance;
         var result = new PuzzleSolver(allowed)
             .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(MaxMoves, MaxPositions, maxNodes));
+        var solveTime = clock.Elapsed;
 
         var needsNewRule = true;
         if (result.Solved && result.Moves.Count > 0)
@@ -75,7 +76,7 @@ public static class CatalogueChecker
                 .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(result.Moves.Count, Math.Max(4 * result.Positions, 50_000), maxNodes));
             needsNewRule = !without.Solved;
         }
-        return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, clock.Elapsed);
+        return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, solveTime);
     }
 
     private static int NodeCount(object? expression) => Cell.ToNodes(expression).Count;

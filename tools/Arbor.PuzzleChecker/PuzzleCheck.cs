@@ -4,6 +4,7 @@ namespace Arbor.PuzzleChecker;
 
 /// <summary>What the solver found for one shipped puzzle.</summary>
 /// <param name="NeedsNewRule">Every shortest solution uses a rule that the puzzle's level introduces.</param>
+/// <param name="Elapsed">How long the search for a shortest solution took.</param>
 public sealed record PuzzleCheck(
     int LevelIndex,
     string LevelId,
