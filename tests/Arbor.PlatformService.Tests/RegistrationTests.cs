@@ -81,6 +81,28 @@ public sealed class RegistrationTests
     }
 
     [Fact]
+    public async Task The_question_number_counts_the_offered_questions_so_an_inactive_one_is_skipped()
+    {
+        await using var service = await TestService.StartAsync();
+        // The registration screen lists only active questions: with the second one off, its second entry is question 3.
+        await service.QueryAsync<long>("UPDATE questions SET status = '0' WHERE id = 2");
+
+        var id = await service.RegisterAsync("anna", answer: "Luna", question: "2");
+        var fourth = await service.PostAsync<UserRegistrationData>("/user/register", Fields("qs", "4"));
+
+        Assert.Equal(3L, await service.QueryAsync<long>("SELECT question_id FROM players WHERE username = 'anna'"));
+        Assert.Equal((int)EUserRegistrationResult.CapturingError, fourth.S);
+        Assert.Equal(MessageKeys.InvalidQuestion, fourth.M);
+        // Recovery offers the same active questions, so the player finds the question and its answer again.
+        var begin = await service.PostAsync<RecoverProcessBeginData>("/user/recover/begin", ("us", "anna"));
+        Assert.Equal(1, begin.Tq);
+        var end = await service.PostAsync<RecoverProcessEndData>("/user/recover/end",
+            ("us", "anna"), ("tq", "1"), ("qs", "2"), ("aw", Assert.Single(begin.N2!, a => a.Answer == "Luna").Answer!));
+        Assert.Equal((int)ERecoverProcessResult.Ok, end.S);
+        Assert.Equal(id, end.PlayerData!.Id);
+    }
+
+    [Fact]
     public async Task A_taken_user_name_is_refused_and_the_first_account_is_untouched()
     {
         await using var service = await TestService.StartAsync();

@@ -73,14 +73,29 @@ public sealed class SessionReportTests
             TestService.Session(id, "2026-02-01 10:00:00", "2026-02-01 11:00:00", "unknown game", gameId: 4040),
             TestService.Session(id, "yesterday", "2026-02-01 11:00:00", "bad start"),
             TestService.Session(id, "2026-02-01 10:00:00", "2026-02-31 11:00:00", "impossible end"),
-            TestService.Session(id, "2026-02-01 12:00:00", "2026-02-01 11:00:00", "ends before it starts"),
             null);
 
         Assert.Equal((int)EReportSessionsResult.Ok, reply.S);
         Assert.Equal(MessageKeys.SessionsReported, reply.M);
-        Assert.Equal((1, 7), (reply.Processed, reply.Noprocessed));
+        Assert.Equal((1, 6), (reply.Processed, reply.Noprocessed));
         Assert.Equal(1L, await service.QueryAsync<long>("SELECT COUNT(*) FROM sessions"));
         Assert.Equal("good", (await service.LoadGameAsync(id)).GameDataText);
+    }
+
+    [Fact]
+    public async Task A_session_during_which_the_device_clock_went_back_is_still_stored()
+    {
+        await using var service = await TestService.StartAsync();
+        var id = await service.RegisterAsync("anna");
+
+        // Local times: the clocks went back an hour while the player played. The client forgets every session
+        // of an accepted report, so refusing this one would lose its save for good.
+        var reply = await service.ReportAsync(TestService.Session(id, "2026-10-25 02:50:00", "2026-10-25 02:10:00", "after the change"));
+
+        var game = await service.LoadGameAsync(id);
+
+        Assert.Equal((1, 0), (reply.Processed, reply.Noprocessed));
+        Assert.Equal(("after the change", "2026-10-25 02:10:00"), (game.GameDataText, game.DateEnd));
     }
 
     [Fact]

@@ -75,11 +75,13 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
         int question;
         await using (var connection = await database.OpenAsync())
         {
-            if (!int.TryParse(questionText, NumberStyles.None, CultureInfo.InvariantCulture, out question)
-                || !await CatalogStore.QuestionExistsAsync(connection, question))
+            var offered = await CatalogStore.RegistrationQuestionsAsync(connection);
+            if (!int.TryParse(questionText, NumberStyles.None, CultureInfo.InvariantCulture, out var position)
+                || position < 1 || position > offered.Count)
             {
                 return RegistrationReply(EUserRegistrationResult.CapturingError, MessageKeys.InvalidQuestion);
             }
+            question = int.Parse(offered[position - 1].Id!, CultureInfo.InvariantCulture);
             if (await PlayerStore.FindByNameAsync(connection, null, username) is not null)
             {
                 return RegistrationReply(EUserRegistrationResult.UserAlreadyExists, MessageKeys.UserExists);

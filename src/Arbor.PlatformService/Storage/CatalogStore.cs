@@ -7,11 +7,12 @@ namespace Arbor.PlatformService.Storage;
 /// <summary>The SQL of the catalogues: security questions, candidate answers, documents, applications and pictures.</summary>
 public static class CatalogStore
 {
-    public static async Task<bool> QuestionExistsAsync(SqliteConnection connection, int id)
-    {
-        await using var command = Sql.Command(connection, null, "SELECT 1 FROM questions WHERE id = $id", ("$id", id));
-        return await command.ExecuteScalarAsync() is not null;
-    }
+    /// <summary>
+    /// The questions the registration screen offers, in its order: the active ones among the first four of the
+    /// catalogue, the only ones it has texts for. Its question number counts positions in this list.
+    /// </summary>
+    public static async Task<List<QuestionData>> RegistrationQuestionsAsync(SqliteConnection connection) =>
+        (await QuestionsAsync(connection, activeOnly: false)).Take(4).Where(q => q.Status == "1").ToList();
 
     /// <summary>Every question in id order; with <paramref name="activeOnly"/>, those marked "1" only.</summary>
     public static Task<List<QuestionData>> QuestionsAsync(SqliteConnection connection, bool activeOnly) =>

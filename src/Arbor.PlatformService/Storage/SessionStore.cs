@@ -11,7 +11,7 @@ public static class SessionStore
 {
     /// <summary>
     /// Stores the valid sessions of a report in one transaction. A session is processed when it names a registered
-    /// player and a known game and carries readable dates in order; a session that was already stored (the client
+    /// player and a known game and carries readable dates; a session that was already stored (the client
     /// resends when a reply is lost) counts as processed without being stored twice. Trophies are those the
     /// report's new sessions earned, one per <paramref name="sessionsPerTrophy"/> sessions of a player in a game.
     /// </summary>
@@ -32,8 +32,8 @@ public static class SessionStore
         {
             if (session is null
                 || !long.TryParse(session.PlayerId, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId)
-                || !DateText.TryParse(session.DateStart, out var start) || !DateText.TryParse(session.DateEnd, out var end)
-                || end < start
+                // Local times: an end before the start only means the device clock went back during play.
+                || !DateText.TryParse(session.DateStart, out _) || !DateText.TryParse(session.DateEnd, out var end)
                 || !await KnownAsync(players, playerId, async () => await PlayerStore.FindByIdAsync(connection, transaction, playerId) is not null)
                 || !await KnownAsync(games, session.GameId, () => CatalogStore.AppExistsAsync(connection, transaction, session.GameId)))
             {
