@@ -46,6 +46,7 @@ using (window)
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
     var scene = options.Scene ?? DemoScene.Name;
     if (!engine.Scenes.Contains(scene))
     {
