@@ -1,2 +1,62 @@
-Console.WriteLine("Arbor: the game's window arrives with the engine backend.");
+using Arbor.App;
+using Arbor.Engine;
+using Arbor.Engine.Raylib;
+
+var options = LaunchOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"Arbor: {error}");
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+if (!options.Headless && DisplayCheck.Problem() is { } problem)
+{
+    Console.Error.WriteLine(problem);
+    return 1;
+}
+
+var settings = new EngineSettings { DataFolder = options.DataDirectory };
+RaylibWindow? window = null;
+IEngineBackend backend;
+if (options.Headless)
+{
+    backend = new HeadlessBackend { MaxFrames = options.Frames };
+}
+else
+{
+    window = new RaylibWindow(new WindowOptions
+    {
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotFrame = options.Frames ?? 1,
+        MaxFrames = options.Frames,
+    });
+    backend = window;
+}
+
+using (window)
+{
+    using var engine = new GameEngine(settings, backend);
+    if (window is not null)
+    {
+        Stage.Install(engine, window.Input, window.DrawList, window.Audio);
+    }
+    engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    var scene = options.Scene ?? DemoScene.Name;
+    if (!engine.Scenes.Contains(scene))
+    {
+        Console.Error.WriteLine($"Arbor: there is no scene called \"{scene}\".");
+        return 2;
+    }
+    engine.Scenes.Load(scene);
+    engine.Run();
+    if (window?.FirstFrameAfterStart is double seconds)
+    {
+        engine.Log.Debug($"First frame presented {seconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after start.");
+    }
+}
 return 0;

@@ -1,0 +1,17 @@
+namespace Arbor.Engine.Raylib;
+
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Arbor";
+
+    /// <summary>Keep the window hidden (it still renders); for tests and screenshots.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Save the screen of frame <see cref="ScreenshotFrame"/> as a PNG here, then end the run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>End the run after this many frames; null runs until the window closes.</summary>
+    public int? MaxFrames { get; init; }
+}

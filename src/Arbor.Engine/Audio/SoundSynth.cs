@@ -1,0 +1,91 @@
+namespace Arbor.Engine.Audio;
+
+/// <summary>
+/// The game's soft sounds, made in code: every clip starts and ends at silence (short attack and release) so
+/// nothing clicks that should not.
+/// </summary>
+public static class SoundSynth
+{
+    private const float Tau = MathF.PI * 2f;
+
+    /// <summary>A plain sine tone with a gentle attack and release.</summary>
+    public static AudioClip Tone(string name, float frequency, float seconds, float volume = 0.5f)
+    {
+        var samples = Samples(seconds);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = volume * MathF.Sin(Tau * frequency * Time(i)) * Envelope(i, samples.Length, 0.01f, 0.05f);
+        }
+        return new AudioClip(name, samples);
+    }
+
+    /// <summary>A wooden click: a hollow knock with a fast decay.</summary>
+    public static AudioClip Click(string name = "click", float volume = 0.6f)
+    {
+        var samples = Samples(0.06f);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = Time(i);
+            var knock = (0.7f * MathF.Sin(Tau * 820f * t)) + (0.3f * MathF.Sin(Tau * 1730f * t));
+            samples[i] = volume * knock * MathF.Exp(-t * 90f) * Envelope(i, samples.Length, 0.001f, 0.01f);
+        }
+        return new AudioClip(name, samples);
+    }
+
+    /// <summary>A bell-like chime: a few partials of each note, the notes one after another, ringing on.</summary>
+    public static AudioClip Chime(string name, float[] notes, float noteGap = 0.09f, float ring = 0.8f, float volume = 0.4f)
+    {
+        var samples = Samples((noteGap * Math.Max(0, notes.Length - 1)) + ring);
+        for (var n = 0; n < notes.Length; n++)
+        {
+            var start = (int)(noteGap * n * AudioClip.SampleRate);
+            for (var i = start; i < samples.Length; i++)
+            {
+                var t = Time(i - start);
+                var partials = MathF.Sin(Tau * notes[n] * t) + (0.35f * MathF.Sin(Tau * notes[n] * 2.76f * t)) + (0.15f * MathF.Sin(Tau * notes[n] * 5.4f * t));
+                samples[i] += volume / notes.Length * 1.6f * partials * MathF.Exp(-t * 4.5f) * Envelope(i - start, samples.Length - start, 0.003f, 0.05f);
+            }
+        }
+        return new AudioClip(name, samples);
+    }
+
+    /// <summary>A soft low bump: a falling low tone.</summary>
+    public static AudioClip Bump(string name = "bump", float volume = 0.6f)
+    {
+        var samples = Samples(0.18f);
+        float phase = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = Time(i);
+            phase += Tau * (140f - (260f * t)) / AudioClip.SampleRate;
+            samples[i] = volume * MathF.Sin(phase) * MathF.Exp(-t * 16f) * Envelope(i, samples.Length, 0.004f, 0.03f);
+        }
+        return new AudioClip(name, samples);
+    }
+
+    /// <summary>A leafy rustle: smoothed noise swelling and fading. The noise is seeded so the clip is always the same.</summary>
+    public static AudioClip Rustle(string name = "rustle", float seconds = 0.5f, float volume = 0.25f)
+    {
+        var samples = Samples(seconds);
+        var random = new Random(7);
+        float smooth = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            smooth += 0.35f * (((float)random.NextDouble() * 2f) - 1f - smooth);
+            var swell = MathF.Sin(MathF.PI * i / samples.Length);
+            samples[i] = volume * smooth * swell * (0.6f + (0.4f * MathF.Sin(Tau * 13f * Time(i))));
+        }
+        return new AudioClip(name, samples);
+    }
+
+    private static float[] Samples(float seconds) => new float[Math.Max(1, (int)(seconds * AudioClip.SampleRate))];
+
+    private static float Time(int sample) => sample / (float)AudioClip.SampleRate;
+
+    private static float Envelope(int i, int count, float attack, float release)
+    {
+        var t = Time(i);
+        var left = Time(count - 1 - i);
+        return Math.Clamp(Math.Min(t / attack, left / release), 0f, 1f);
+    }
+}

@@ -1,0 +1,22 @@
+namespace Arbor.Engine.Input;
+
+/// <summary>The keys the game reacts to; typed characters arrive separately as text.</summary>
+public enum Key
+{
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    Enter,
+    Escape,
+    Tab,
+    F11,
+    M,
+    V,
+    LeftControl,
+    RightControl,
+}

@@ -1,0 +1,9 @@
+namespace Arbor.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

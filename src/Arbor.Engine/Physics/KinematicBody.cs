@@ -1,0 +1,12 @@
+namespace Arbor.Engine.Physics;
+
+/// <summary>
+/// Marks an object moved by code (not by forces) whose colliders set off trigger volumes: in every fixed step,
+/// each of its colliders that starts or stops overlapping a trigger reports it to both objects.
+/// </summary>
+public sealed class KinematicBody : Component
+{
+    protected override void OnEnable() => Stage.Of(Engine).Physics.Add(this);
+
+    protected override void OnDisable() => Stage.Of(Engine).Physics.Remove(this);
+}

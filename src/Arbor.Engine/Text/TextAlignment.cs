@@ -1,0 +1,8 @@
+namespace Arbor.Engine.Text;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,9 @@
+namespace Arbor.Engine.UI;
+
+public enum ButtonState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Arbor.Engine.Drawing;
+using Arbor.Engine.Text;
+
+namespace Arbor.Engine.UI;
+
+/// <summary>
+/// Text on the 2D screen in a TrueType font, with colour markup and wrapping. Without wrapping the label's size
+/// is the printed size of its text; with <see cref="Wrap"/> the text breaks to fit the width of <see cref="Widget.Size"/>.
+/// The text's top left sits at the top left of the label's rectangle. A label with a <see cref="Key"/> shows that
+/// key's text from the localization table and follows language changes.
+/// </summary>
+public class Label : Widget
+{
+    private readonly TextLayout _layout = new();
+    private string _text = "";
+    private Font? _font;
+    private float _fontSize = 24;
+    private bool _markup = true;
+    private bool _wrap;
+    private TextAlignment _alignment;
+    private Vector2 _size = new(100, 24);
+    private string? _key;
+    private int _localizationVersion = -1;
+    private bool _dirty = true;
+
+    public string Text
+    {
+        get => _text;
+        set => Change(ref _text, value ?? "");
+    }
+
+    public Font Font
+    {
+        get => _font ??= Fonts.Regular;
+        set => Change(ref _font, value);
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Change(ref _fontSize, value);
+    }
+
+    /// <summary>Whether colour tags are read (on by default); turn it off for text that must print literally.</summary>
+    public bool SupportsMarkup
+    {
+        get => _markup;
+        set => Change(ref _markup, value);
+    }
+
+    /// <summary>Break lines to the width of <see cref="Widget.Size"/>.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Change(ref _wrap, value);
+    }
+
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => Change(ref _alignment, value);
+    }
+
+    /// <summary>A localization key: while set, the label shows its text in the current language.</summary>
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            _key = value;
+            _localizationVersion = -1;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>The rectangle: the printed size, or with <see cref="Wrap"/> the set width by the printed height.</summary>
+    public override Vector2 Size
+    {
+        get
+        {
+            Refresh();
+            return _wrap ? new Vector2(_size.X, Math.Max(_layout.PrintedSize.Y, FontSize)) : Vector2.Max(_layout.PrintedSize, new Vector2(0, FontSize));
+        }
+        set => Change(ref _size, value);
+    }
+
+    /// <summary>Width and height of the text as printed.</summary>
+    public Vector2 PrintedSize
+    {
+        get
+        {
+            Refresh();
+            return _layout.PrintedSize;
+        }
+    }
+
+    /// <summary>The text as shown: markup kept, a line break wherever wrapping broke a line.</summary>
+    public string ProcessedText
+    {
+        get
+        {
+            Refresh();
+            return _layout.ProcessedText;
+        }
+    }
+
+    /// <summary>The characters that print, markup removed.</summary>
+    public string PrintedText
+    {
+        get
+        {
+            Refresh();
+            return _layout.PrintedText;
+        }
+    }
+
+    /// <summary>The processed form another text would have in this label (same font, size and width).</summary>
+    public string Process(string text)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, Font, FontSize, Color.White, SupportsMarkup, Wrap ? _size.X : 0, Alignment);
+        return layout.ProcessedText;
+    }
+
+    protected internal override void Draw(DrawList list)
+    {
+        Refresh();
+        var runs = _layout.Runs;
+        if (runs.Count == 0)
+        {
+            return;
+        }
+        var box = ToScreen(LocalRect);
+        var size = FontSize * box.Scale;
+        var tint = DrawColor;
+        var printed = _layout.PrintedText.AsSpan();
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            list.Text(Font, size, printed.Slice(run.Start, run.Length),
+                box.X + (run.X * box.Scale), box.Y + (TextLayout.LineTop(run.Line, FontSize) * box.Scale), run.Color.Multiply(tint));
+        }
+    }
+
+    private void Refresh()
+    {
+        if (_key is not null && IsAlive(GameObject))
+        {
+            var localization = Stage.Of(Engine).Localization;
+            if (localization.Version != _localizationVersion)
+            {
+                _localizationVersion = localization.Version;
+                _text = localization.Get(_key);
+                _dirty = true;
+            }
+        }
+        if (_dirty)
+        {
+            _dirty = false;
+            _layout.Build(_text, Font, FontSize, Color.White, _markup, _wrap ? _size.X : 0, _alignment);
+        }
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _dirty = true;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Arbor.Engine.Drawing;
+
+namespace Arbor.Engine.UI;
+
+/// <summary>
+/// Something drawn on the 2D screen. The screen's units are virtual pixels with the origin at the bottom left and
+/// y upwards; a widget's object places it with its transform. The widget covers <see cref="Size"/> around its
+/// object's origin, which sits at <see cref="Pivot"/> (0,0 bottom left, 0.5,0.5 centre, 1,1 top right).
+/// Higher <see cref="Depth"/> draws on top; equal depths draw in hierarchy order.
+/// </summary>
+public abstract class Widget : Component
+{
+    public int Depth { get; set; }
+
+    /// <summary>Tint of the whole widget, its alpha included.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Opacity of this widget alone (a <see cref="Panel"/>'s alpha fades its whole subtree).</summary>
+    public float Alpha { get; set; } = 1f;
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public virtual Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>The world placement of the last frame's layout.</summary>
+    public Matrix4x4 WorldMatrix { get; internal set; } = Matrix4x4.Identity;
+
+    /// <summary><see cref="Alpha"/> times the alpha of every panel and canvas group above, as last drawn.</summary>
+    public float FinalAlpha { get; internal set; } = 1f;
+
+    /// <summary>False under a canvas group that is not interactable.</summary>
+    public bool IsInteractable { get; internal set; } = true;
+
+    internal int ClipIndex { get; set; } = -1;
+
+    internal int Order { get; set; }
+
+    /// <summary>The covered rectangle in the object's own units: x, y of the bottom left corner, width, height.</summary>
+    public Vector4 LocalRect
+    {
+        get
+        {
+            var size = Size;
+            return new Vector4(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The colour drawn: <see cref="Color"/> with <see cref="FinalAlpha"/> applied.</summary>
+    public Color DrawColor => Color.Fade(FinalAlpha);
+
+    /// <summary>Whether a point of the screen lies on the widget as last laid out.</summary>
+    public bool Contains(Vector2 screenPoint)
+    {
+        if (!Matrix4x4.Invert(WorldMatrix, out var inverse))
+        {
+            return false;
+        }
+        var local = Vector3.Transform(new Vector3(screenPoint, 0), inverse);
+        var r = LocalRect;
+        return local.X >= r.X && local.X <= r.X + r.Z && local.Y >= r.Y && local.Y <= r.Y + r.W;
+    }
+
+    /// <summary>Adds the widget's drawing to the frame's list; called in depth order.</summary>
+    protected internal virtual void Draw(DrawList list)
+    {
+    }
+
+    /// <summary>
+    /// A rectangle of the widget's local space (bottom left x, y, width, height) as drawn on screen: top left,
+    /// size and clockwise turn, taking the world scale and any turn about the screen's axis.
+    /// </summary>
+    protected ScreenBox ToScreen(Vector4 local)
+    {
+        var m = WorldMatrix;
+        var scaleX = new Vector2(m.M11, m.M12).Length();
+        var scaleY = new Vector2(m.M21, m.M22).Length();
+        var turn = MathF.Atan2(m.M12, m.M11);
+        var width = local.Z * scaleX;
+        var height = local.W * scaleY;
+        if (MathF.Abs(turn) < 1e-4f)
+        {
+            // Top left corner on screen: local (x, y + h) in world, then y flipped.
+            var topLeft = Vector3.Transform(new Vector3(local.X, local.Y + local.W, 0), m);
+            return new ScreenBox(topLeft.X, VirtualScreen.Height - topLeft.Y, width, height, 0, Vector2.Zero, scaleY);
+        }
+        // Turned: place by the object's origin and turn about it.
+        var origin = Vector3.Transform(Vector3.Zero, m);
+        var originInBox = new Vector2(-local.X * scaleX, (local.Y + local.W) * scaleY);
+        return new ScreenBox(origin.X - originInBox.X, VirtualScreen.Height - origin.Y - originInBox.Y, width, height,
+            -turn * 180f / MathF.PI, originInBox, scaleY);
+    }
+}

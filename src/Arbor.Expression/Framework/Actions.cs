@@ -1,0 +1,91 @@
+namespace Arbor.Expression;
+
+/// <summary>The registry of the rewrite rules in their fixed positions; one shared instance, built on first use.</summary>
+public sealed class Actions
+{
+    /// <summary>The number of registry positions.</summary>
+    public const int Count = 47;
+
+    private static readonly Lazy<Actions> s_instance = new(() => new Actions(RuleTable.slots));
+
+    /// <summary>
+    /// The rules by position. A position is null only while its rule is still pending in the rule table
+    /// (see <see cref="pendingKeys"/>).
+    /// </summary>
+    public readonly Action?[] actions;
+
+    /// <summary>The position of each registered rule by key.</summary>
+    public readonly Dictionary<string, int> actionsByKey = new(StringComparer.Ordinal);
+
+    /// <summary>Keys of the positions whose rules are not registered yet, in position order.</summary>
+    public readonly IReadOnlyList<string> pendingKeys;
+
+    // Positions, ascending, of the rules worth asking about a node with a given operator, and about any other node.
+    private readonly Dictionary<string, int[]> _candidatesByOperator;
+    private readonly int[] _anyNodeCandidates;
+
+    internal Actions(IReadOnlyList<RuleSlot> slots)
+    {
+        if (slots.Count != Count)
+        {
+            throw new InvalidOperationException($"The rule table has {slots.Count} positions instead of {Count}");
+        }
+
+        actions = new Action?[Count];
+        var pending = new List<string>();
+        for (var position = 0; position < Count; position++)
+        {
+            var slot = slots[position];
+            if (slot.position != position)
+            {
+                throw new InvalidOperationException($"Rule table line {position} claims position {slot.position}");
+            }
+
+            if (slot.create is null)
+            {
+                pending.Add(slot.key);
+                continue;
+            }
+
+            var rule = slot.create(slot.key);
+            if (rule.key != slot.key || !actionsByKey.TryAdd(rule.key, position))
+            {
+                throw new InvalidOperationException($"Rule at position {position} has key {rule.key}, expected a unique {slot.key}");
+            }
+
+            actions[position] = rule;
+        }
+
+        pendingKeys = pending;
+        var registered = Enumerable.Range(0, Count).Where(p => actions[p] is not null).ToArray();
+        _anyNodeCandidates = [.. registered.Where(p => actions[p]!.RequiredOperator is null)];
+        _candidatesByOperator = new Dictionary<string, int[]>(StringComparer.Ordinal);
+        foreach (var op in registered.Select(p => actions[p]!.RequiredOperator).OfType<string>().Distinct())
+        {
+            _candidatesByOperator[op] = [.. registered.Where(p => actions[p]!.RequiredOperator is null || actions[p]!.RequiredOperator == op)];
+        }
+    }
+
+    public static Actions instance => s_instance.Value;
+
+    /// <summary>
+    /// Appends, in position order, the position of every registered rule that is applicable at node. Rules whose
+    /// <see cref="Action.RequiredOperator"/> differs from the node's operator are not asked. Allocates nothing.
+    /// </summary>
+    public void FindApplicable(object? node, List<int> positions)
+    {
+        var candidates = Cell.Operator(node) is { } op && _candidatesByOperator.TryGetValue(op, out var forOperator)
+            ? forOperator
+            : _anyNodeCandidates;
+        foreach (var position in candidates)
+        {
+            if (actions[position]!.Applicable(node))
+            {
+                positions.Add(position);
+            }
+        }
+    }
+
+    /// <summary>The position of the rule with this key, or -1 (for example for an alias name).</summary>
+    public static int Search(string key) => instance.actionsByKey.TryGetValue(key, out var position) ? position : -1;
+}

@@ -1,0 +1,4 @@
+namespace Arbor.Expression;
+
+/// <summary>(+ 0 a) becomes a.</summary>
+public sealed class ActionAddZeroLeft(string key) : NeutralOperandRule(key, "+", 0f, neutralOnLeft: true);

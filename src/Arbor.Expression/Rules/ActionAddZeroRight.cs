@@ -1,0 +1,4 @@
+namespace Arbor.Expression;
+
+/// <summary>(+ a 0) becomes a.</summary>
+public sealed class ActionAddZeroRight(string key) : NeutralOperandRule(key, "+", 0f, neutralOnLeft: false);

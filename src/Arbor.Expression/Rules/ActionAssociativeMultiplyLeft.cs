@@ -1,0 +1,4 @@
+namespace Arbor.Expression;
+
+/// <summary>(* (* a b) c) becomes (* a (* b c)).</summary>
+public sealed class ActionAssociativeMultiplyLeft(string key) : LeftAssociationRule(key, "*");

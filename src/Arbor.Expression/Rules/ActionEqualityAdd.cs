@@ -1,0 +1,4 @@
+namespace Arbor.Expression;
+
+/// <summary>(= a b) becomes (= (+ a e) (+ b e)) for the second node's expression e.</summary>
+public sealed class ActionEqualityAdd(string key) : EqualityTransformAction(key, "+");

@@ -1,0 +1,4 @@
+namespace Arbor.Expression;
+
+/// <summary>(+ a (u- b)) becomes (- a b).</summary>
+public sealed class ActionNegateAddNegate(string key) : UnaryRightOperandAbsorbAction(key, "+", "u-", "-");

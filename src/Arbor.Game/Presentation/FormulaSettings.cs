@@ -1,0 +1,28 @@
+namespace Arbor.Presentation;
+
+/// <summary>The scene-set values of a formula: its size limits, anchor, margins and label nudges.</summary>
+public sealed class FormulaSettings
+{
+    /// <summary>Widest the drawn formula may be, in its local units; 0 or less means no limit.</summary>
+    public float maxWidth { get; init; } = 280f;
+
+    /// <summary>Highest the drawn formula may be, in its local units; 0 or less means no limit.</summary>
+    public float maxHeight { get; init; } = 74f;
+
+    public ExpressionAnchor expressionAnchor { get; init; } = ExpressionAnchor.Center;
+
+    /// <summary>Added above and below a piece that gets parentheses.</summary>
+    public float verticalMargin { get; init; }
+
+    /// <summary>Added on each side of every piece.</summary>
+    public float horizontalMargin { get; init; }
+
+    /// <summary>Horizontal nudge of operator signs inside their slots.</summary>
+    public float operatorsDeltaPosition { get; init; } = -1f;
+
+    /// <summary>Horizontal nudge of number labels inside their slots.</summary>
+    public float numbersDeltaPosition { get; init; } = -1f;
+
+    /// <summary>Horizontal nudge of name labels inside their slots.</summary>
+    public float lettersDeltaPosition { get; init; }
+}

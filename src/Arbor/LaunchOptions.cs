@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Arbor.App;
+
+/// <summary>The command line: what to start with and how to run.</summary>
+internal sealed record LaunchOptions
+{
+    public const string Usage = """
+        Usage: Arbor [--scene NAME] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+          --scene NAME       start in the scene NAME
+          --headless         run without a window (no display needed)
+          --frames N         stop after N frames
+          --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
+          --data-dir DIR     keep saved games and settings in DIR
+        """;
+
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; a mistake gives the reason in <paramref name="error"/> and null.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--scene" or "--screenshot" or "--data-dir" or "--frames":
+                    var value = Value();
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = $"{arg} needs a value.";
+                        return null;
+                    }
+                    if (arg == "--frames")
+                    {
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        {
+                            error = $"--frames needs a whole number of frames of at least 1, not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { Frames = frames };
+                    }
+                    else
+                    {
+                        options = arg switch
+                        {
+                            "--scene" => options with { Scene = value },
+                            "--screenshot" => options with { ScreenshotPath = value },
+                            _ => options with { DataDirectory = value },
+                        };
+                    }
+                    break;
+                default:
+                    error = $"Unknown option \"{arg}\".";
+                    return null;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; leave out --headless (use xvfb-run where there is no display).";
+            return null;
+        }
+        return options;
+    }
+}

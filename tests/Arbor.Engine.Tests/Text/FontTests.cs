@@ -1,0 +1,83 @@
+using Arbor.Engine.Text;
+using CsCheck;
+
+namespace Arbor.Engine.Tests.Text;
+
+public sealed class FontTests
+{
+    private static readonly Font s_font = Fonts.Regular;
+
+    [Fact]
+    public void TheGameFontCoversTheGamesCharacters()
+    {
+        var missing = "áéíóúñçãÁÉÍÓÚÑÇÃ¿¡×÷→àèìòùâêîôûäëïöüœŒ€“”‘’…–—"
+            .Concat(Enumerable.Range(32, 95).Select(c => (char)c))
+            .Where(c => !s_font.HasGlyph(c) || !Fonts.Bold.HasGlyph(c));
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void AMissingCharacterPrintsAndMeasuresAsAQuestionMark()
+    {
+        Assert.Equal('?', s_font.PrintedCodepoint('字'));
+        Assert.Equal(s_font.Measure("a?b", 24), s_font.Measure("a字b", 24));
+    }
+
+    [Fact]
+    public void EmptyTextMeasuresZeroAndOneLineIsAsTallAsItsSize()
+    {
+        Assert.Equal(System.Numerics.Vector2.Zero, s_font.Measure("", 30));
+        Assert.Equal(30, s_font.Measure("x", 30).Y);
+        Assert.Equal(30 + (2 * (30 + Font.LineGap)), s_font.Measure("a\n\nb", 30).Y);
+    }
+
+    [Fact]
+    public void WidthIsTheSumOfThePartsAndTheWidestLineWins()
+    {
+        Gen.String[Gen.Char['a', 'z'], 0, 12].Select(Gen.String[Gen.Char[' ', '~'], 0, 12], Gen.Int[8, 140])
+            .Sample((a, b, size) =>
+            {
+                var whole = s_font.MeasureWidth(a + b, size);
+                Assert.Equal(whole, s_font.MeasureWidth(a, size) + s_font.MeasureWidth(b, size), 0.01);
+                Assert.Equal(Math.Max(s_font.MeasureWidth(a, size), s_font.MeasureWidth(b, size)), s_font.Measure(a + "\n" + b, size).X, 0.01);
+            });
+    }
+
+    [Theory]
+    [InlineData(8, 16)]
+    [InlineData(16, 16)]
+    [InlineData(16.5f, 24)]
+    [InlineData(33, 48)]
+    [InlineData(500, 128)]
+    public void TextIsDrawnFromTheSmallestAtlasAtLeastItsSize(float size, int atlas)
+    {
+        Assert.Equal(atlas, Font.AtlasSizes[Font.AtlasIndexFor(size)]);
+    }
+
+    [Fact]
+    public void LargerTextIsWiderAndTheBaselineSitsInsideTheLine()
+    {
+        Assert.True(s_font.MeasureWidth("Garden", 48) > s_font.MeasureWidth("Garden", 24));
+        Assert.InRange(s_font.Ascent(40), 20, 40);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(100)]
+    public void ADamagedFontFileIsRefusedWithAClearError(int keptBytes)
+    {
+        var data = s_font.Data.AsSpan(0, keptBytes).ToArray();
+
+        var error = Assert.Throws<InvalidDataException>(() => Font.FromBytes("broken", data));
+        Assert.Contains("font", error.Message, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void AnUnknownFontNameIsReported()
+    {
+        var error = Assert.Throws<FileNotFoundException>(() => Fonts.Get("NoSuchFont"));
+        Assert.Contains("NoSuchFont", error.Message, StringComparison.Ordinal);
+    }
+}

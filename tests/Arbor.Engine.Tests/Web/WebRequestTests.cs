@@ -1,0 +1,180 @@
+using System.Text;
+using Arbor.Engine.Tests.Drawing;
+using Arbor.Engine.Web;
+
+namespace Arbor.Engine.Tests.Web;
+
+public sealed class WebRequestTests
+{
+    private static async Task<WebRequest> Finished(WebRequest request)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the request did not finish in time");
+            await Task.Delay(5);
+        }
+        return request;
+    }
+
+    [Fact]
+    public async Task AGetWithAHeaderReturnsTheBody()
+    {
+        await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", Encoding.UTF8.GetBytes("¡hola, jardín!")));
+
+        var request = await Finished(WebRequest.Get(server.Url + "hello?x=1").SetRequestHeader("X-Token", "abc123").Send());
+
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal("¡hola, jardín!", request.Text);
+        var received = Assert.Single(server.Received);
+        Assert.Equal("GET /hello?x=1 HTTP/1.1", received.RequestLine);
+        Assert.Equal("abc123", received.Headers["X-Token"]);
+    }
+
+    [Fact]
+    public async Task AFormPostSendsItsFieldsInOrderAsUtf8()
+    {
+        await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", "{}"u8.ToArray()));
+        var form = new WebForm().Add("us", "Zoë & co").Add("psa", "a+b=c").Add("aw", "");
+
+        var request = await Finished(WebRequest.PostForm(server.Url + "user/login", form).Send());
+
+        Assert.Null(request.Error);
+        var received = Assert.Single(server.Received);
+        Assert.StartsWith("POST /user/login", received.RequestLine, StringComparison.Ordinal);
+        Assert.Equal("us=Zo%C3%AB+%26+co&psa=a%2Bb%3Dc&aw=", received.Body);
+        Assert.Equal("application/x-www-form-urlencoded", received.Headers["Content-Type"]);
+    }
+
+    [Fact]
+    public async Task AnEmptyFormStillPostsAnEmptyBody()
+    {
+        await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", []));
+
+        var request = await Finished(WebRequest.PostForm(server.Url, new WebForm()).SetRequestHeader("X-App", "t").Send());
+
+        Assert.Null(request.Error);
+        Assert.Equal("", Assert.Single(server.Received).Body);
+        Assert.Equal("t", server.Received[0].Headers["X-App"]);
+    }
+
+    [Fact]
+    public async Task AnErrorStatusFailsWithNoBody()
+    {
+        await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "404 Not Found", "missing"u8.ToArray()));
+
+        var request = await Finished(WebRequest.Get(server.Url + "nothing").Send());
+
+        Assert.Equal("HTTP 404 Not Found", request.Error);
+        Assert.Equal(404, request.StatusCode);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public async Task NoListenerMeansAnErrorNotACrash()
+    {
+        string url;
+        await using (var server = new LocalHttpServer((r, s) => Task.CompletedTask))
+        {
+            url = server.Url;
+        }
+
+        var request = await Finished(WebRequest.Get(url).Send());
+
+        Assert.False(string.IsNullOrEmpty(request.Error));
+        Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public async Task AbortEndsAStalledRequestAtOnce()
+    {
+        var release = new TaskCompletionSource();
+        await using var server = new LocalHttpServer(async (r, s) => await release.Task);
+        var request = WebRequest.Get(server.Url).Send();
+        await Task.Delay(50);
+        Assert.False(request.IsDone);
+
+        request.Abort();
+
+        Assert.True(request.IsDone);
+        Assert.Equal("Request aborted", request.Error);
+        Assert.Empty(request.Bytes);
+        release.SetResult();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AReplyOverTheCapFails(bool announcesLength)
+    {
+        var body = new byte[5000];
+        await using var server = new LocalHttpServer(async (r, s) =>
+        {
+            if (announcesLength)
+            {
+                await LocalHttpServer.Send(s, "200 OK", body);
+            }
+            else
+            {
+                await s.WriteAsync("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8.ToArray());
+                await s.WriteAsync(body);
+            }
+        });
+
+        var request = WebRequest.Get(server.Url);
+        request.MaxReplyBytes = 4096;
+        await Finished(request.Send());
+
+        Assert.Equal("The reply is larger than 4096 bytes", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public async Task AReplyAtTheCapIsKept()
+    {
+        await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", new byte[4096]));
+
+        var request = WebRequest.Get(server.Url);
+        request.MaxReplyBytes = 4096;
+        await Finished(request.Send());
+
+        Assert.Null(request.Error);
+        Assert.Equal(4096, request.Bytes.Length);
+        Assert.Equal(16 * 1024 * 1024, WebRequest.DefaultMaxReplyBytes);
+    }
+
+    [Fact]
+    public async Task ADownloadedPngDecodesToAPicture()
+    {
+        var png = TestPng.Encode(3, 2, colourType: 6, (x, y) => [(byte)(x * 100), (byte)(y * 200), 7, 255]);
+        await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", png, "Content-Type: image/png\r\n"));
+
+        var request = await Finished(WebRequest.Get(server.Url + "icon.png").Send());
+        var picture = request.Picture();
+
+        Assert.NotNull(picture);
+        Assert.Equal((3, 2), (picture.Width, picture.Height));
+        Assert.Equal(((byte)200, (byte)200, (byte)7, (byte)255), picture.GetPixel(2, 1));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not a url")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public void OnlyHttpAddressesAreRequested(string url)
+    {
+        var request = WebRequest.Get(url).Send();
+
+        Assert.True(request.IsDone);
+        Assert.Contains("not an http or https address", request.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HeadersWithLineBreaksAndDoubleSendsAreRefused()
+    {
+        Assert.Throws<ArgumentException>(() => WebRequest.Get("http://127.0.0.1/").SetRequestHeader("X", "a\r\nHost: evil"));
+        var request = WebRequest.Get("nope").Send();
+        Assert.Throws<InvalidOperationException>(() => request.Send());
+    }
+}

@@ -1,0 +1,3 @@
+global using static Arbor.Expression.AnimLinkReassignment.Type;
+global using static Arbor.Expression.AnimMovement.Type;
+global using static Arbor.Expression.AnimNewSubtree.Type;
