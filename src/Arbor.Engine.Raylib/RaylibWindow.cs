@@ -143,7 +143,6 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
 
     private void ReadInput()
     {
-        Input.BeginFrame();
         var fit = VirtualScreen.Fit(GetScreenWidth(), GetScreenHeight());
         var point = fit.ToVirtual(GetMousePosition());
         Input.PointerPosition = new Vector2(point.X, VirtualScreen.Height - point.Y);

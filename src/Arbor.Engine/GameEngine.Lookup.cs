@@ -107,13 +107,7 @@ public sealed partial class GameEngine
         {
             if (includeInactive || gameObject.ActiveInHierarchy)
             {
-                foreach (var component in gameObject.Components)
-                {
-                    if (component is T match && !component.IsDestroyed)
-                    {
-                        result.Add(match);
-                    }
-                }
+                gameObject.CollectComponents(result);
             }
         }
         return result;

@@ -38,11 +38,8 @@ public sealed partial class GameEngine
         _roots.Add(gameObject.Transform);
     }
 
-    internal void RemoveRoot(GameObject gameObject)
-    {
-        _roots.Remove(gameObject.Transform);
-        gameObject.RootScene = null;
-    }
+    /// <summary>Takes the object off the top of its scene; it keeps its scene for as long as it has no parent again.</summary>
+    internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject.Transform);
 
     /// <summary>Components added from now until the matching <see cref="EndCreation"/> are awoken together at its end.</summary>
     internal void BeginCreation() => _creationDepth++;

@@ -125,6 +125,10 @@ public sealed partial class GameEngine : IDisposable
     public GameObject Instantiate(Template template, string? name = null, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (parent is not null && !ReferenceEquals(parent.Engine, this))
+        {
+            throw new ArgumentException("The parent belongs to another engine.", nameof(parent));
+        }
         MakeCurrent();
         BeginCreation();
         GameObject root;

@@ -220,7 +220,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    private void CollectComponents<T>(List<T> result)
+    internal void CollectComponents<T>(List<T> result)
         where T : class
     {
         foreach (var component in _components)

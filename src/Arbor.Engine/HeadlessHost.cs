@@ -69,8 +69,13 @@ public sealed class HeadlessHost : IDisposable
     public void Step() => Step(FrameDuration);
 
     /// <summary>Runs one frame of the given length.</summary>
+    /// <exception cref="InvalidOperationException">The engine has shut down (after a quit).</exception>
     public void Step(float frameDuration)
     {
+        if (Engine.HasShutDown)
+        {
+            throw new InvalidOperationException("The engine has shut down; no more frames can run.");
+        }
         Engine.MakeCurrent();
         float previous = _backend.FrameDuration;
         _backend.FrameDuration = frameDuration;

@@ -2,7 +2,9 @@ namespace Arbor.Engine;
 
 /// <summary>
 /// What runs the frame loop: a window with its events, input and presentation, or the headless stand-in.
-/// The engine calls <see cref="BeginFrame"/>, runs one frame, then calls <see cref="EndFrame"/>.
+/// The engine calls <see cref="BeginFrame"/>, runs one frame, then calls <see cref="EndFrame"/>; a window backend opens
+/// the frame's drawing in BeginFrame, the systems draw in <see cref="IFrameSystem.AfterLateUpdate"/>, and EndFrame
+/// presents it.
 /// </summary>
 public interface IEngineBackend
 {

@@ -22,7 +22,7 @@ public sealed class Resources
 
     /// <summary>The assets folder in use.</summary>
     /// <exception cref="DirectoryNotFoundException">No assets folder was configured or found.</exception>
-    public string AssetsFolder => _folder ??= _configuredFolder is not null ? Path.GetFullPath(_configuredFolder) : FindAssetsFolder();
+    public string AssetsFolder => _folder ??= _configuredFolder is not null ? Path.GetFullPath(_configuredFolder) : FindDefaultAssetsFolder();
 
     /// <summary>The text of a text resource, or null when there is none of that name.</summary>
     public string? LoadText(string name)
@@ -67,7 +67,10 @@ public sealed class Resources
     /// <summary>The template registered under <paramref name="name"/>, or null.</summary>
     public Template? LoadTemplate(string name) => _templates.GetValueOrDefault(name);
 
-    private static string FindAssetsFolder()
+    /// <summary>The "assets" folder beside the program, else the nearest one above it (for code that runs before an
+    /// engine exists).</summary>
+    /// <exception cref="DirectoryNotFoundException">There is none.</exception>
+    public static string FindDefaultAssetsFolder()
     {
         var start = AppContext.BaseDirectory;
         for (var directory = new DirectoryInfo(start); directory is not null; directory = directory.Parent)

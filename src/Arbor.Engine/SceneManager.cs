@@ -99,6 +99,7 @@ public sealed class SceneManager
             return;
         }
         PendingLoad = null;
+        _engine.MakeCurrent();
         _engine.UnloadSceneObjects();
         ActiveScene.IsLoaded = false;
         var scene = new Scene(_engine, registration.Name, registration.BuildIndex);

@@ -109,5 +109,6 @@ public sealed class Stage : IFrameSystem
         Audio.Update(Engine.Clock.FrameDuration);
         _ui.Gather();
         _ui.Draw(DrawList);
+        Input.ClearFrameEvents();
     }
 }

@@ -63,7 +63,12 @@ internal sealed class TaskScheduler(GameEngine engine)
         for (int i = 0; i < count; i++)
         {
             var task = _tasks[i];
-            if (!task.IsDone && task.IsReady(frame, now))
+            if (!task.IsDone && !task.Owner.IsEnabledLive)
+            {
+                // Started in Awake on an object that never got enabled, or whose component stopped since.
+                task.Stop();
+            }
+            else if (!task.IsDone && task.IsReady(frame, now))
             {
                 task.Advance(this, frame, now);
             }

@@ -250,4 +250,48 @@ public sealed class LifecycleTests
         Assert.Empty(host.Engine.GetRootObjects());
         host.Step();
     }
+
+    [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_enabled()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var component = new GameObject("late").AddComponent(new RecordingComponent { Journal = journal });
+        component.Enabled = false;
+        host.StepFrames(2);
+        Assert.Equal(["c:Awake", "c:OnEnable", "c:OnDisable"], journal.Lines);
+
+        component.Enabled = true;
+        host.Step();
+        Assert.Equal(["c:OnEnable", "c:Start", "c:Update"], journal.Lines.Skip(3).Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)).Take(3));
+        Assert.Single(journal.Of("Start"));
+    }
+
+    [Fact]
+    public void Destroying_one_component_keeps_its_object_and_siblings()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var holder = new GameObject("holder");
+        var doomed = holder.AddComponent(new RecordingComponent { Journal = journal, Label = "doomed" });
+        holder.AddComponent(new RecordingComponent
+        {
+            Journal = journal,
+            Label = "keeper",
+            Hook = (_, e) =>
+            {
+                if (e == "Update")
+                {
+                    doomed.Destroy();
+                }
+            },
+        });
+        host.Step();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["keeper:Update", "keeper:LateUpdate"], journal.Lines.Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
+        Assert.True(doomed == null);
+        Assert.Single(holder.Components);
+        Assert.False(holder == null);
+    }
 }

@@ -64,10 +64,17 @@ public sealed class LookupTests
         using var host = new HeadlessHost();
         var holder = new GameObject("holder");
         var component = holder.AddComponent<RecordingComponent>();
+        Assert.False(IsGone(component));
         component.Destroy();
         Assert.True(component == null);
+        Assert.True(IsGone(component));
+        Assert.False(EngineObject.IsAlive(component));
         Assert.Null(holder.GetComponent<RecordingComponent>());
         Assert.Empty(holder.Components);
         Assert.Empty(host.Engine.FindObjectsOfType<RecordingComponent>());
     }
+
+    // Generic code such as a class-wide singleton sees destruction through its constraint's operator.
+    private static bool IsGone<T>(T? component)
+        where T : Component => component == null;
 }

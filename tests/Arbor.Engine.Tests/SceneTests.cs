@@ -101,4 +101,15 @@ public sealed class SceneTests
         Assert.NotNull(host.Engine.Find("Built"));
         host.Step();
     }
+
+    [Fact]
+    public void A_scene_loaded_on_one_host_builds_there_even_when_another_host_is_current()
+    {
+        var journal = new Journal();
+        using var first = HostWithScenes(journal);
+        using var second = new HeadlessHost();
+        first.Engine.Scenes.Load("Intro");
+        Assert.NotNull(first.Engine.Find("Speaker"));
+        Assert.Null(second.Engine.Find("Speaker"));
+    }
 }

@@ -140,6 +140,30 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void A_task_started_in_awake_stops_when_its_object_is_deactivated_before_enabling()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        GameTask? task = null;
+        var template = new Template("Hidden", root =>
+            root.AddComponent(new RecordingComponent
+            {
+                Hook = (c, e) =>
+                {
+                    if (e == "Awake")
+                    {
+                        task = c.StartTask(Steps(log, [() => null, () => null]));
+                        c.GameObject.SetActive(false);
+                    }
+                },
+            }));
+        host.Engine.Instantiate(template);
+        host.StepFrames(3);
+        Assert.Equal(["begin"], log);
+        Assert.True(task!.WasStopped);
+    }
+
+    [Fact]
     public void A_task_cannot_start_on_a_component_that_cannot_run()
     {
         var (host, owner) = Setup();

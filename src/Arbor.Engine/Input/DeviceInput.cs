@@ -5,7 +5,7 @@ namespace Arbor.Engine.Input;
 
 /// <summary>
 /// The state of the real mouse and keyboard for the current frame, written by the backend before the frame
-/// (the headless backend leaves it idle unless a test types into it). Game code reads the pointer through
+/// (the headless backend leaves it idle unless a test types into it) and cleared of its one-frame events after it. Game code reads the pointer through
 /// <see cref="PointerSwitch"/>, never here, so a virtual mouse can stand in for it.
 /// </summary>
 public sealed class DeviceInput : IPointerSource
@@ -44,8 +44,8 @@ public sealed class DeviceInput : IPointerSource
 
     public bool ControlHeld => IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
 
-    /// <summary>Forgets this frame's edges, keys and text; called by the backend before it reads the devices.</summary>
-    public void BeginFrame()
+    /// <summary>Forgets this frame's edges, keys, text and wheel movement; the stage calls it at the end of every frame.</summary>
+    public void ClearFrameEvents()
     {
         Array.Clear(_down);
         Array.Clear(_up);

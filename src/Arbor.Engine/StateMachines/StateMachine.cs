@@ -125,7 +125,7 @@ public sealed class StateMachine : Component
         _runningSteps = true;
         try
         {
-            foreach (var step in state.Steps)
+            foreach (var step in state.StepArray)
             {
                 if (!step.IsFinished && !step.HasFailed && ReferenceEquals(ActiveState, state))
                 {
@@ -200,7 +200,7 @@ public sealed class StateMachine : Component
         _runningSteps = true;
         try
         {
-            foreach (var step in old.Steps)
+            foreach (var step in old.StepArray)
             {
                 if (!step.HasFailed)
                 {
@@ -220,14 +220,14 @@ public sealed class StateMachine : Component
     {
         ActiveState = state;
         _finishedSent = false;
-        foreach (var step in state.Steps)
+        foreach (var step in state.StepArray)
         {
             step.Reset();
         }
         _runningSteps = true;
         try
         {
-            foreach (var step in state.Steps)
+            foreach (var step in state.StepArray)
             {
                 RunStep(step, StepCall.Enter);
             }

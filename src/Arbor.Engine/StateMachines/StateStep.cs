@@ -59,6 +59,9 @@ public abstract class StateStep
     /// <summary>Sends an event to this step's own machine.</summary>
     protected void SendEvent(string eventName) => Machine.SendEvent(eventName);
 
+    /// <summary>Sends an event to a target; returns how many machines got it.</summary>
+    protected int SendEvent(EventTarget target, string eventName) => target.Send(Machine, eventName);
+
     internal void CallOnEnter() => OnEnter();
 
     internal void CallOnUpdate() => OnUpdate();

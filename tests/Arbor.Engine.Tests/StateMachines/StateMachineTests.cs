@@ -214,4 +214,30 @@ public sealed class StateMachineTests
         Assert.True(host.Log.Contains("State machine 'Out' on '/m': an output parameter must name a variable", LogLevel.Error));
         Assert.False(machine.States.Single().Steps.Single().IsFinished);
     }
+
+    [Fact]
+    public void An_event_target_reaches_self_an_object_a_tag_or_everyone()
+    {
+        using var host = new HeadlessHost();
+        static StateMachine Listener(string name, string tag) =>
+            new StateMachineBuilder(name)
+                .State("Waiting", s => s.On("ping", "Pinged"))
+                .State("Pinged", s => s.On("ping", "Waiting"))
+                .AddTo(new GameObject(name) { Tag = tag });
+        var self = Listener("self", "A");
+        var tagged = Listener("tagged", "B");
+        var other = Listener("other", "C");
+        host.Step();
+
+        Assert.Equal(1, EventTarget.Self.Send(self, "ping"));
+        Assert.Equal(["Pinged", "Waiting", "Waiting"], new[] { self, tagged, other }.Select(m => m.ActiveStateName));
+        Assert.Equal(1, EventTarget.ToTag("B").Send(self, "ping"));
+        Assert.Equal(1, EventTarget.ToObject(other.GameObject).Send(self, "ping"));
+        Assert.Equal(["Pinged", "Pinged", "Pinged"], new[] { self, tagged, other }.Select(m => m.ActiveStateName));
+        Assert.Equal(3, EventTarget.Broadcast.Send(self, "ping"));
+        Assert.Equal(["Waiting", "Waiting", "Waiting"], new[] { self, tagged, other }.Select(m => m.ActiveStateName));
+
+        other.GameObject.Destroy();
+        Assert.Equal(0, EventTarget.ToObject(other.GameObject).Send(self, "ping"));
+    }
 }

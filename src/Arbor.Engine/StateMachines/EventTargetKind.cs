@@ -1,0 +1,9 @@
+namespace Arbor.Engine.StateMachines;
+
+public enum EventTargetKind
+{
+    Self,
+    Object,
+    Tag,
+    Broadcast,
+}

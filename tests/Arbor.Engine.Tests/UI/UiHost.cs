@@ -1,0 +1,54 @@
+using System.Numerics;
+using Arbor.Engine.Input;
+using Arbor.Engine.UI;
+
+namespace Arbor.Engine.Tests.UI;
+
+/// <summary>A headless engine with a stage, a UI camera and the stage's virtual pointer in control.</summary>
+internal sealed class UiHost : IDisposable
+{
+    public UiHost()
+    {
+        Host = new HeadlessHost();
+        Stage = Stage.Of(Host.Engine);
+        Pointer = Stage.UseVirtualPointer();
+        Camera = new GameObject("UI Camera").AddComponent<UiCamera>();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Stage Stage { get; }
+
+    public VirtualPointer Pointer { get; }
+
+    public UiCamera Camera { get; }
+
+    public T Widget<T>(string name, Vector2 position, Vector2 size, int depth = 0, GameObject? parent = null)
+        where T : Widget, new()
+    {
+        var item = new GameObject(name, parent);
+        item.Transform.LocalPosition = new Vector3(position, 0);
+        var widget = item.AddComponent<T>();
+        widget.Size = size;
+        widget.Depth = depth;
+        return widget;
+    }
+
+    public void MoveTo(float x, float y)
+    {
+        Pointer.Position = new Vector2(x, y);
+        Host.Step();
+    }
+
+    /// <summary>Presses and releases the primary button at a point, a frame each.</summary>
+    public void Click(float x, float y)
+    {
+        MoveTo(x, y);
+        Pointer.Press();
+        Host.Step();
+        Pointer.Release();
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Arbor.Engine.Drawing;
+using Arbor.Engine.Input;
+using Arbor.Engine.UI;
+
+namespace Arbor.Engine.Tests.UI;
+
+public sealed class WidgetTests
+{
+    private static List<DrawCommand> Commands(UiHost ui, DrawKind kind) => [.. ui.Stage.DrawList.Commands.ToArray().Where(c => c.Kind == kind)];
+
+    [Fact]
+    public void APanelsAlphaMultipliesItsWholeSubtreeAndCanvasGroupsToo()
+    {
+        using var ui = new UiHost();
+        var panel = ui.Widget<Panel>("panel", new Vector2(300, 300), new Vector2(400, 400));
+        panel.Alpha = 0.5f;
+        var group = new GameObject("group", panel.GameObject);
+        group.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var sprite = ui.Widget<Sprite>("sprite", Vector2.Zero, new Vector2(50, 50), parent: group);
+        sprite.Alpha = 0.5f;
+        sprite.Color = new Color(1, 0, 0, 0.8f);
+
+        ui.Host.Step();
+
+        Assert.Equal(0.125f, sprite.FinalAlpha, 5);
+        var drawn = Assert.Single(Commands(ui, DrawKind.Rectangle));
+        Assert.Equal(0.8f * 0.125f, drawn.Color.A, 5);
+    }
+
+    [Fact]
+    public void WidgetsDrawInDepthOrderThenHierarchyOrder()
+    {
+        using var ui = new UiHost();
+        var top = ui.Widget<Sprite>("top", new Vector2(100, 100), new Vector2(10, 10), depth: 3);
+        top.Color = Color.Red;
+        var middle = ui.Widget<Sprite>("middle", new Vector2(100, 100), new Vector2(10, 10), depth: 1);
+        middle.Color = Color.Green;
+        var first = ui.Widget<Sprite>("first", new Vector2(100, 100), new Vector2(10, 10), depth: 1);
+        first.Color = Color.Blue;
+        first.Transform.SetAsFirstSibling();
+
+        ui.Host.Step();
+
+        Assert.Equal([Color.Blue, Color.Green, Color.Red], Commands(ui, DrawKind.Rectangle).Select(c => c.Color));
+    }
+
+    [Fact]
+    public void ASpriteLandsOnScreenWithYFlippedAndPivotApplied()
+    {
+        using var ui = new UiHost();
+        var sprite = ui.Widget<Sprite>("s", new Vector2(100, 100), new Vector2(40, 20));
+        sprite.Pivot = Vector2.Zero;
+
+        ui.Host.Step();
+
+        var c = Assert.Single(Commands(ui, DrawKind.Rectangle));
+        Assert.Equal((100f, VirtualScreen.Height - 120f, 40f, 20f), (c.X, c.Y, c.Width, c.Height));
+    }
+
+    [Fact]
+    public void AButtonClicksTintsAndRefusesWhenNotInteractable()
+    {
+        using var ui = new UiHost();
+        var face = ui.Widget<Sprite>("button", new Vector2(200, 200), new Vector2(120, 40));
+        var button = face.GameObject.AddComponent<Button>();
+        button.HoverColor = Color.Yellow;
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+
+        ui.MoveTo(200, 200);
+        Assert.Equal(Color.Yellow, face.Color);
+        ui.Click(200, 200);
+        button.Interactable = false;
+        ui.Click(200, 200);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(button.DisabledColor, face.Color);
+        Assert.Equal(ButtonState.Disabled, button.State);
+    }
+
+    [Fact]
+    public void TypingIntoAnInputFieldEditsAtTheCaret()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
+        field.MaxLength = 6;
+        var changes = new List<string>();
+        field.ValueChanged += changes.Add;
+        var keys = ui.Stage.Input;
+
+        ui.Click(300, 300);
+        Assert.True(field.IsFocused);
+        Type(ui, keys, "abc\u0007");
+        Press(ui, keys, Key.Left);
+        Type(ui, keys, "X");
+        Press(ui, keys, Key.Backspace);
+        Press(ui, keys, Key.Home);
+        Press(ui, keys, Key.Delete);
+        keys.Clipboard.SetText("12\n34567");
+        keys.PressKey(Key.LeftControl);
+        Press(ui, keys, Key.V);
+        keys.ReleaseKey(Key.LeftControl);
+
+        Assert.Equal("1234bc", field.Text);
+        Assert.Equal(["a", "ab", "abc", "abXc", "abc", "bc", "1234bc"], changes);
+        Assert.Equal(4, field.CaretPosition);
+    }
+
+    [Fact]
+    public void APasswordFieldShowsDotsAndEnterSubmits()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("secret", new Vector2(300, 300), new Vector2(300, 40));
+        field.IsPassword = true;
+        string? submitted = null;
+        field.Submitted += text => submitted = text;
+
+        ui.Click(300, 300);
+        Type(ui, ui.Stage.Input, "pa55");
+
+        var shown = Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)).ToList();
+        Assert.Equal(["••••"], shown);
+        Press(ui, ui.Stage.Input, Key.Enter);
+        Assert.Equal("pa55", submitted);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void AnUnfocusedFieldIgnoresTyping()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
+
+        Type(ui, ui.Stage.Input, "nope");
+        ui.Click(300, 300);
+        ui.Click(900, 600);
+        Type(ui, ui.Stage.Input, "still no");
+
+        Assert.Equal("", field.Text);
+    }
+
+    [Fact]
+    public void ADropdownOpensChoosesAndCloses()
+    {
+        using var ui = new UiHost();
+        var dropdown = ui.Widget<Dropdown>("gender", new Vector2(400, 500), new Vector2(200, 40));
+        dropdown.SetOptions(["Boy", "Girl", "Other"]);
+        var chosen = new List<int>();
+        dropdown.ValueChanged += chosen.Add;
+
+        ui.Click(400, 500);
+        Assert.True(dropdown.IsOpen);
+        ui.Click(400, 500 - 20 - 40 - 20);
+        ui.Host.Step();
+
+        Assert.Equal(1, dropdown.Value);
+        Assert.Equal("Girl", dropdown.Caption);
+        Assert.Equal([1], chosen);
+        Assert.False(dropdown.IsOpen);
+        Assert.Null(ui.Host.Engine.Find("gender/Options"));
+
+        ui.Click(400, 500);
+        ui.Click(1000, 100);
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(1, dropdown.Value);
+    }
+
+    [Fact]
+    public void SliderFollowsThePointerAndToggleFlips()
+    {
+        using var ui = new UiHost();
+        var slider = ui.Widget<Slider>("volume", new Vector2(300, 300), new Vector2(200, 30));
+        var toggle = ui.Widget<Toggle>("mute", new Vector2(600, 300), new Vector2(30, 30));
+
+        ui.MoveTo(250, 300);
+        ui.Pointer.Press();
+        ui.Host.Step();
+        Assert.Equal(0.25f, slider.Value, 3);
+        ui.MoveTo(900, 300);
+        ui.Pointer.Release();
+        ui.Host.Step();
+        ui.Click(600, 300);
+
+        Assert.Equal(1f, slider.Value);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void AScrollViewScrollsClipsAndMovesItsScrollbar()
+    {
+        using var ui = new UiHost();
+        var view = ui.Widget<ScrollView>("list", new Vector2(300, 300), new Vector2(200, 100));
+        view.ContentHeight = 500;
+        var bar = ui.Widget<Scrollbar>("bar", new Vector2(410, 300), new Vector2(10, 100));
+        view.Scrollbar = bar;
+        ui.Host.Step();
+        var row = ui.Widget<Sprite>("row 5", new Vector2(100, -260), new Vector2(200, 40), depth: 1, parent: view.Content);
+        row.GameObject.AddComponent<EventRecorder>();
+        var rowEvents = row.GetComponent<EventRecorder>()!;
+        row.GameObject.AddComponent<Arbor.Engine.Physics.BoxCollider>().FitToWidget = true;
+
+        ui.Click(300, 90);
+        ui.MoveTo(300, 300);
+        ui.Stage.Input.Scroll = -5;
+        ui.Host.Step();
+        ui.Click(300, 330);
+
+        Assert.Equal(240, view.Offset);
+        Assert.Equal(0.6f, bar.Value, 3);
+        Assert.Equal(["enter", "down", "drag", "up", "click"], rowEvents.Events);
+        Assert.Contains(ui.Stage.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.BeginClip);
+    }
+
+    [Fact]
+    public void ALabelWithAKeyFollowsTheLanguage()
+    {
+        using var ui = new UiHost();
+        var localization = ui.Stage.Localization;
+        localization.SetTexts("en", new Dictionary<string, string> { ["play"] = "Play" });
+        localization.SetTexts("es", new Dictionary<string, string> { ["play"] = "Jugar" });
+        var label = ui.Widget<Label>("caption", new Vector2(100, 100), Vector2.Zero);
+        label.Key = "play";
+        var missing = ui.Widget<Label>("other", new Vector2(100, 200), Vector2.Zero);
+        missing.Key = "no.such.key";
+
+        ui.Host.Step();
+        Assert.Equal("Play", label.PrintedText);
+        localization.Language = "es";
+        ui.Host.Step();
+
+        Assert.Equal("Jugar", label.PrintedText);
+        Assert.Equal("no.such.key", missing.PrintedText);
+        Assert.Equal(label.Font.Measure("Jugar", label.FontSize), label.PrintedSize);
+    }
+
+    [Fact]
+    public void ALabelDrawsEachColourRunWhereItsTextIsMeasured()
+    {
+        using var ui = new UiHost();
+        var label = ui.Widget<Label>("formula", new Vector2(100, 600), Vector2.Zero);
+        label.Pivot = new Vector2(0, 1);
+        label.FontSize = 30;
+        label.Text = "ab[ff0000]cd[-]";
+
+        ui.Host.Step();
+
+        var runs = Commands(ui, DrawKind.Text);
+        Assert.Equal(2, runs.Count);
+        Assert.Equal((100f, 120f), (runs[0].X, runs[0].Y));
+        Assert.Equal(100 + label.Font.MeasureWidth("ab", 30), runs[1].X, 3);
+        Assert.Equal(Color.Red, runs[1].Color);
+    }
+
+    private static void Type(UiHost ui, DeviceInput keys, string text)
+    {
+        foreach (var c in text)
+        {
+            keys.Type(c);
+            ui.Host.Step();
+        }
+    }
+
+    private static void Press(UiHost ui, DeviceInput keys, Key key)
+    {
+        keys.PressKey(key);
+        ui.Host.Step();
+        keys.ReleaseKey(key);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Arbor.Expression;
+using Arbor.Progress;
+using Arbor.Puzzle;
+
+namespace Arbor.PuzzleChecker;
+
+/// <summary>
+/// Solves every puzzle that a level lists with exactly the rules that level allows, and checks that its
+/// shortest solutions need one of the rules the level introduces.
+/// </summary>
+public static class CatalogueChecker
+{
+    /// <summary>How far beyond the larger of challenge and target an intermediate expression may grow.</summary>
+    public const int GrowthAllowance = 4;
+
+    public const int MaxMoves = 20;
+
+    public const int MaxPositions = 3_000_000;
+
+    /// <summary>Reads the three lists from the catalogue folder of an assets folder.</summary>
+    /// <exception cref="CatalogueException">A list is malformed.</exception>
+    public static LevelsAndPuzzles Load(string assetsDirectory)
+    {
+        string Read(string name) => File.ReadAllText(Path.Combine(assetsDirectory, "catalogue", name));
+        return new LevelsAndPuzzles(Read("puzzles.txt"), Read("aliases.txt"), Read("levels.txt"), new PlayerInfo(), hasSavedData: false);
+    }
+
+    /// <summary>Checks every puzzle of every level, in catalogue order; solves run in parallel.</summary>
+    public static IReadOnlyList<PuzzleCheck> Check(LevelsAndPuzzles catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        var work = new List<(Level Level, Arbor.Progress.Puzzle Puzzle)>();
+        foreach (var level in catalogue.levels)
+        {
+            foreach (var id in level.puzzles)
+            {
+                work.Add((level, catalogue.GetPuzzle(id)));
+            }
+        }
+
+        var checks = new PuzzleCheck[work.Count];
+        Parallel.For(0, work.Count, i => checks[i] = CheckOne(catalogue, work[i].Level, work[i].Puzzle));
+        return checks;
+    }
+
+    /// <summary>Checks one puzzle with the rules of the level that lists it.</summary>
+    public static PuzzleCheck CheckOne(LevelsAndPuzzles catalogue, string puzzleId)
+    {
+        var puzzle = catalogue.GetPuzzle(puzzleId);
+        var level = puzzle.level ?? throw new KeyNotFoundException($"No level lists the puzzle \"{puzzleId}\".");
+        return CheckOne(catalogue, level, puzzle);
+    }
+
+    private static PuzzleCheck CheckOne(LevelsAndPuzzles catalogue, Level level, Arbor.Progress.Puzzle puzzle)
+    {
+        var clock = Stopwatch.StartNew();
+        var allowed = RuleNameExpansion.Expand(level.validActions, catalogue);
+        var maxNodes = Math.Max(NodeCount(puzzle.challenge), NodeCount(puzzle.target)) + GrowthAllowance;
+        var result = new PuzzleSolver(allowed)
+            .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(MaxMoves, MaxPositions, maxNodes));
+
+        var needsNewRule = true;
+        if (result.Solved && result.Moves.Count > 0)
+        {
+            // Is there a solution as short without the level's new rules?
+            var introduced = new HashSet<string>(level.newActions, StringComparer.Ordinal);
+            var older = allowed.Where(key => !introduced.Contains(key)).ToList();
+            var without = new PuzzleSolver(older)
+                .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(result.Moves.Count, MaxPositions, maxNodes));
+            needsNewRule = !without.Solved;
+        }
+        return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, clock.Elapsed);
+    }
+
+    private static int NodeCount(object? expression) => Cell.ToNodes(expression).Count;
+}
