@@ -71,6 +71,7 @@ public static class PlantArt
         root.AddComponent<PlantHitArea>().Depth = BodyDepth;
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(PlantStyle.BasicVisualNodeHeight, PlantStyle.BasicVisualNodeHeight, 1f);
+        root.AddComponent<PlantNode>();
         root.AddComponent<Layered>();
         var leaf = root.AddComponent<PlantLeaf>();
         leaf.isTarget = isTarget;
