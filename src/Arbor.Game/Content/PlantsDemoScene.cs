@@ -20,12 +20,13 @@ public static class PlantsDemoScene
 
     public static void BuildMidTransition(Scene scene) => Build(PlantsDemo.Mode.MidTransition);
 
-    /// <summary>Registers both scenes.</summary>
+    /// <summary>Registers both scenes and the rules' gallery.</summary>
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Name, BuildAtRest);
         scenes.Register(TransitionName, BuildMidTransition);
+        scenes.Register(RulesGalleryScene.Name, RulesGalleryScene.Build);
     }
 
     private static void Build(PlantsDemo.Mode mode)

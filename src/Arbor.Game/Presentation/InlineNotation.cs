@@ -6,7 +6,8 @@ namespace Arbor.Presentation;
 /// <summary>
 /// Writes an expression on one line as people read it: "a + b", "2 × (x + 3)", "a ÷ b", "−a", "1/a". Operands
 /// that are themselves sums, products or equations are bracketed when they bind no tighter than their operator, so
-/// that groupings a rule changes stay visible ("(a + b) + c"); signed operands of sums and products are bracketed.
+/// that groupings a rule changes stay visible ("(a + b) + c"); signed operands of sums and products, and numbers under
+/// a sign or a reciprocal, are bracketed.
 /// </summary>
 public static class InlineNotation
 {
@@ -45,9 +46,10 @@ public static class InlineNotation
     private static void Operand(StringBuilder text, object? operand, int parent)
     {
         var own = Cell.IsAtom(operand) ? Precedence(null) : Precedence(Cell.Operator(operand));
-        // A signed operand of a sum or a product is bracketed, as in "a + (−b)" and "(−1) × a".
+        // A signed operand of a sum or a product is bracketed, as in "a + (−b)" and "(−1) × a", and so is a number
+        // under a sign, so that "−(3)" differs from the number −3.
         var signed = own == Precedence("u-") || operand is float and < 0f;
-        var bracket = own <= parent || (signed && parent is > 0 and < 3);
+        var bracket = own <= parent || (signed && parent is > 0 and < 3) || (operand is float && parent == Precedence("u-"));
         if (bracket)
         {
             text.Append('(');

@@ -18,6 +18,7 @@ public sealed class RulePicture : Sprite
 {
     private const float MaxFontSize = 34f;
     private const float Padding = 14f;
+    private const float TwoLineThreshold = 20f;
 
     private static readonly Lazy<Picture> s_card = new(PaintCard);
 
@@ -99,15 +100,33 @@ public sealed class RulePicture : Sprite
         _laidOutSize = Size;
         var pattern = SpriteName is null ? null : RuleSheet.Of(Engine.Resources).PatternOf(SpriteName);
         _markup = pattern is null ? "" : Colour(pattern);
-        _fontSize = MaxFontSize;
-        var room = Size - new Vector2(2f * Padding, Padding);
-        _layout.Build(_markup, font, _fontSize, Color.White, true, 0f, TextAlignment.Left);
-        if (_layout.PrintedSize.X > room.X || _layout.PrintedSize.Y > room.Y)
+        _fontSize = FitFontSize(_markup);
+        if (_fontSize < TwoLineThreshold && pattern is not null && pattern.Contains(" → ", StringComparison.Ordinal))
         {
-            var shrink = MathF.Min(room.X / MathF.Max(_layout.PrintedSize.X, 1f), room.Y / MathF.Max(_layout.PrintedSize.Y, 1f));
-            _fontSize = MathF.Max(8f, MathF.Floor(MaxFontSize * shrink));
-            _layout.Build(_markup, font, _fontSize, Color.White, true, 0f, TextAlignment.Left);
+            // A long pattern reads better as "before" over "→ after" than in small print on one line.
+            var twoLines = Colour(pattern.Replace(" → ", "\n→ ", StringComparison.Ordinal));
+            var twoLineSize = FitFontSize(twoLines);
+            if (twoLineSize > _fontSize)
+            {
+                _markup = twoLines;
+                _fontSize = twoLineSize;
+            }
         }
+        _layout.Build(_markup, font, _fontSize, Color.White, true, 0f, TextAlignment.Center);
+    }
+
+    // The largest font size (at most the maximum) at which the text fits inside the padding.
+    private float FitFontSize(string markup)
+    {
+        var room = Size - new Vector2(2f * Padding, Padding);
+        _layout.Build(markup, font, MaxFontSize, Color.White, true, 0f, TextAlignment.Center);
+        var printed = _layout.PrintedSize;
+        if (printed.X <= room.X && printed.Y <= room.Y)
+        {
+            return MaxFontSize;
+        }
+        var shrink = MathF.Min(room.X / MathF.Max(printed.X, 1f), room.Y / MathF.Max(printed.Y, 1f));
+        return MathF.Max(8f, MathF.Floor(MaxFontSize * shrink));
     }
 
     // Operands in bark brown, signs in leaf green, the arrow soft.

@@ -28,6 +28,7 @@ public sealed class RuleArtTests
     [InlineData("MulMinusOne", "(−1) × a → −a")]
     [InlineData("InvMulToMulInv", "1/(a × b) → (1/a) × (1/b)")]
     [InlineData("AddEval", "2 + 3 → 5")]
+    [InlineData("NegEval", "−(3) → −3")]
     [InlineData("EqualityAdd", "x − c = b → (x − c) + c = b + c")]
     [InlineData("OneToDivEqual", "1 → a ÷ a")]
     [InlineData("ToMulOne", "a → 1 × a")]
@@ -75,9 +76,10 @@ public sealed class RuleArtTests
         var texts = Enumerable.Range(0, stage.DrawList.Count)
             .Where(i => stage.DrawList[i].Kind == Arbor.Engine.Drawing.DrawKind.Text)
             .Select(i => stage.DrawList[i]).ToList();
-        Assert.Equal("a × (b + c) → a × b + a × c", string.Concat(texts.Select(c => stage.DrawList.TextOf(c))));
+        var lines = texts.GroupBy(c => c.Y).OrderBy(g => g.Key).Select(g => string.Concat(g.OrderBy(c => c.X).Select(c => stage.DrawList.TextOf(c))));
+        Assert.Equal(["a × (b + c)", "→ a × b + a × c"], lines);
         Assert.All(texts, c => Assert.InRange(c.X, 200 - 80, 200 + 80));
-        Assert.True(texts[0].FontSize < 34f, "a long pattern is written smaller");
+        Assert.True(texts[0].FontSize < 34f, "a long pattern is written smaller, on two lines");
 
         var plain = new GameObject("Plain").AddComponent<Sprite>();
         plain.SpriteName = "AddComm";
