@@ -6,20 +6,22 @@ using Arbor.Engine.UI;
 namespace Arbor.Presentation;
 
 /// <summary>
-/// The templates formulas are drawn with: bark-brown numbers and names, green signs, curved brackets, a rounded
+/// The templates formulas are drawn with: bold bark-brown numbers and names, lighter green signs, curved brackets, a rounded
 /// fraction bar and pastel backgrounds. Letters are drawn at a font size of <see cref="LetterSize"/>.
 /// </summary>
 /// <remarks>Depths: backgrounds at −30 to −5, everything else at 20. Put the formula's card below −40.</remarks>
 public static class FormulaArt
 {
     public const float LetterSize = 34f;
-    public const float SymbolSize = 28f;
+    public const float SymbolSize = 34f;
     public const float ParenthesesRoom = 14f;
     public const float BarThickness = 3f;
     public const int Depth = 20;
 
-    public static readonly Template Letters = new("FormulaLetters", root => AddLabel(root, PlantPalette.DarkBark, LetterSize));
-    public static readonly Template Symbols = new("FormulaSymbols", root => AddLabel(root, PlantPalette.SignGreen, SymbolSize));
+    public static readonly Template Letters = new("FormulaLetters", root => AddLabel(root, Fonts.Bold, PlantPalette.DarkBark, LetterSize));
+
+    /// <summary>Signs in the lighter face, so that × never looks like the letter x.</summary>
+    public static readonly Template Symbols = new("FormulaSymbols", root => AddLabel(root, Fonts.Regular, PlantPalette.SignGreen, SymbolSize));
     public static readonly Template Parentheses = new("FormulaParentheses", BuildParentheses);
     public static readonly Template DivisionLine = new("FormulaDivisionLine", BuildDivisionLine);
     public static readonly Template Background = new("FormulaBackground", BuildBackground);
@@ -37,10 +39,10 @@ public static class FormulaArt
         formula.verticalMargin = 3f;
     }
 
-    private static void AddLabel(GameObject root, Color colour, float size)
+    private static void AddLabel(GameObject root, Font font, Color colour, float size)
     {
         var label = root.AddComponent<Label>();
-        label.Font = Fonts.Bold;
+        label.Font = font;
         label.FontSize = size;
         label.Color = colour;
         label.Pivot = new Vector2(0.5f, 0.5f);
