@@ -63,6 +63,7 @@ public sealed class AnimatedPlant : BasePlant
         {
             throw new ArgumentException("Transitions are drawn without highlight blocks.", nameof(withBackgrounds));
         }
+        EnsureCreated();
         _expressionTreesManager = expressionTreesManager;
         _direction = direction;
         fadeControlInfo = new FadeControlInfo();

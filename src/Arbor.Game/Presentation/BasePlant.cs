@@ -16,7 +16,7 @@ namespace Arbor.Presentation;
 /// </remarks>
 public abstract class BasePlant : Component
 {
-    protected GameManager _gameManager = null!;
+    protected GameManager? _gameManager;
     protected Transform _thisTransform = null!;
     protected GameObject _thisObject = null!;
     protected Panel? _panel;
@@ -59,6 +59,7 @@ public abstract class BasePlant : Component
     /// <summary>Discards the drawing, with its blocks, and starts an empty one.</summary>
     public void StartNewPlant()
     {
+        EnsureCreated();
         if (IsAlive(_representation))
         {
             // Gone from the screen and the pointer at once, destroyed at the end of the frame.
@@ -74,6 +75,7 @@ public abstract class BasePlant : Component
     /// <summary>Shows or hides the plant; hiding discards the drawing, so a plant shown again is empty until drawn.</summary>
     public void Display(bool showPlant)
     {
+        EnsureCreated();
         _thisObject.SetActive(showPlant);
         _panel = FindPanel();
         if (!showPlant)
@@ -82,14 +84,30 @@ public abstract class BasePlant : Component
         }
     }
 
-    protected override void Awake()
+    protected override void Awake() => EnsureCreated();
+
+    /// <summary>
+    /// The creation step, run when the component wakes or, for a plant that is drawn while it has never been
+    /// active (an animated plant built hidden), at its first use: the drawing root must exist before anything is
+    /// drawn under it.
+    /// </summary>
+    protected void EnsureCreated()
     {
-        _gameManager = GameManager.instance;
+        if (_thisObject is not null)
+        {
+            return;
+        }
         _thisTransform = Transform;
         _thisObject = GameObject;
         _panel = FindPanel();
         StartNewPlant();
+        _gameManager = GameManager.instance;
     }
+
+    /// <summary>The tree colours of the game manager; index 0 is the selection.</summary>
+    /// <exception cref="InvalidOperationException">The game manager could not be created.</exception>
+    protected Color[] TreeColors() =>
+        (_gameManager ?? throw new InvalidOperationException($"Plant '{plantName}' has no game manager to take its block colours from.")).treeColors;
 
     /// <summary>
     /// Copies the template of the node's kind under the drawing root, at the node's position, named after the plant
@@ -97,6 +115,7 @@ public abstract class BasePlant : Component
     /// </summary>
     protected GameObject DrawNodeObject(VisualModelNode visualModelNode, IPlantNodeListener? expressionTreesManager)
     {
+        EnsureCreated();
         var template = TemplateFor(visualModelNode);
         var copy = Engine.Instantiate(template, plantName + "_" + visualModelNode.pathName, _representation);
         copy.Transform.LocalPosition = visualModelNode.pos;

@@ -36,6 +36,7 @@ public sealed class Plant : BasePlant
     public void Draw(IPlantNodeListener? expressionTreesManager, VisualModel visualModel)
     {
         ArgumentNullException.ThrowIfNull(visualModel);
+        EnsureCreated();
         _visualModel = visualModel;
         DrawNode(visualModel.visualRootNode, expressionTreesManager);
         var root = visualModel.visualRootNode;
@@ -82,7 +83,7 @@ public sealed class Plant : BasePlant
         sprite.Depth = layer * -5;
         if (sprite is HighlightBlock highlight)
         {
-            highlight.outline = HighlightBlock.OutlineFor(Array.IndexOf(_gameManager.treeColors, color));
+            highlight.outline = HighlightBlock.OutlineFor(Array.IndexOf(TreeColors(), color));
         }
         fadeControlInfo.widgets.Add(new WidgetInfo(sprite));
         return block;
@@ -133,7 +134,7 @@ public sealed class Plant : BasePlant
 
     private Color TreeColor(int index)
     {
-        var colors = _gameManager.treeColors;
+        var colors = TreeColors();
         return index >= 0 && index < colors.Length
             ? colors[index]
             : throw new ArgumentOutOfRangeException(nameof(index), index, $"Tree colour {index} is outside the {colors.Length} tree colours.");

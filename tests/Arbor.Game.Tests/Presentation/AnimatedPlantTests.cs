@@ -116,6 +116,26 @@ public sealed class AnimatedPlantTests : IDisposable
     }
 
     [Fact]
+    public void A_plant_built_hidden_draws_under_its_own_root_once_shown()
+    {
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        var plant = new AnimatedPlant { plantName = "Late" };
+        PlantArt.Equip(plant, isTarget: false);
+        new GameObject("Holder", hidden).AddComponent(plant);
+        var (before, after) = Apply("AddComm", "(+ a b)", "");
+
+        plant.Setup(null, before, after, AnimatedPlant.Direction.Forward, false);
+        Assert.All(plant.initialTransforms.Values, t => Assert.Same(plant.plantRoot, t.transform.Parent));
+        hidden.SetActive(true);
+        plant.Display(true);
+        plant.UpdatePlant(0f);
+        plant.UpdatePlant(1f);
+        Assert.Equal(after.visualModel.GetVisualNode("L").pos, plant.initialTransforms["R"].transform.LocalPosition);
+        Assert.Single(plant.links.Select(l => l.GameObject.Name).Distinct());
+    }
+
+    [Fact]
     public void A_collapse_stacks_the_whole_subtree_on_one_place()
     {
         var before = new PuzzleState(PlantStage.Layout("(+ (* a b) c)"), null);
