@@ -222,17 +222,24 @@ public sealed class GraphicExpression : Component
     private Label ProbeLabel(Template? template, string name)
     {
         var probe = Probe(template, name);
-        return probe.GetComponentInChildren<Label>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The formula's {name} carries no label.");
+        var label = probe.GetComponentInChildren<Label>(includeInactive: true);
+        // Between frames a destruction takes effect at once, so the probe is read before it goes.
+        probe.Destroy();
+        return label ?? throw new InvalidOperationException($"The formula's {name} carries no label.");
     }
 
-    private Vector3 ProbeScale(Template? template, string name) => Probe(template, name).Transform.LocalScale;
+    private Vector3 ProbeScale(Template? template, string name)
+    {
+        var probe = Probe(template, name);
+        var scale = probe.Transform.LocalScale;
+        probe.Destroy();
+        return scale;
+    }
 
     private GameObject Probe(Template? template, string name)
     {
         var probe = Engine.Instantiate(Required(template, name), "Probe", GameObject);
         probe.SetActive(false);
-        probe.Destroy();
         return probe;
     }
 

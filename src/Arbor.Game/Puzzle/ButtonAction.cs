@@ -6,6 +6,8 @@ namespace Arbor.Puzzle;
 /// <summary>One rule button of the actions menu: a click chooses the rule, the pointer over it shows the rule's blocks.</summary>
 public sealed class ButtonAction : Component, IPointerClickHandler, IPointerHoverHandler
 {
+    private string? _image;
+
     /// <summary>The sprite that shows the rule.</summary>
     public Sprite? imageSprite { get; set; }
 
@@ -14,15 +16,29 @@ public sealed class ButtonAction : Component, IPointerClickHandler, IPointerHove
     /// <summary>The rule's registry position.</summary>
     public int buttonNumber { get; set; }
 
-    /// <summary>The name of the rule's picture (the rule key).</summary>
+    /// <summary>Shows the rule's key in words where the rule has no picture.</summary>
+    public Label? caption { get; set; }
+
+    /// <summary>The name of the rule's picture (the rule key); a key without a picture is written on the caption.</summary>
     public string? image
     {
-        get => imageSprite?.SpriteName;
+        get => _image;
         set
         {
+            _image = value;
+            var hasPicture = !string.IsNullOrEmpty(value) && Stage.Of(Engine).Sprites.Contains(value);
             if (imageSprite is not null)
             {
-                imageSprite.SpriteName = value;
+                imageSprite.SpriteName = hasPicture ? value : null;
+                imageSprite.Enabled = hasPicture;
+            }
+            if (caption is not null)
+            {
+                caption.Text = hasPicture ? "" : value ?? "";
+            }
+            if (!hasPicture && !string.IsNullOrEmpty(value))
+            {
+                Log.Warning($"The rule \"{value}\" has no button picture; its button shows the key.");
             }
         }
     }

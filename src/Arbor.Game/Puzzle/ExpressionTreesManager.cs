@@ -58,6 +58,8 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     private int _actionsCount;
     private int _logActionId;
     private AudioSource? _audio;
+    private float _transitionScaleFrom = 1f;
+    private float _transitionScaleTo = 1f;
 
     public Plant? challengePlant { get; set; }
 
@@ -107,6 +109,12 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     public AudioClip? blockedSound { get; set; }
 
     public float blockedVolume { get; set; } = 1f;
+
+    /// <summary>
+    /// The least scale a rule's result is shown at while it grows in: a tree that fits the challenge plant only
+    /// smaller than this leaves the bed and the move is refused.
+    /// </summary>
+    public float minimumPlantScale { get; set; } = 0.6f;
 
     /// <summary>Its input is switched off while input is blocked.</summary>
     public UiCamera? uiCamera { get; set; }
@@ -215,7 +223,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         _validActions = validActions;
         if (targetComment is not null)
         {
-            targetComment.Text = puzzle.hasComment ? Stage.Of(Engine).Localization.Get(puzzle.comment!) : "";
+            targetComment.Text = puzzle.hasComment ? CommentText(puzzle.comment!) : "";
         }
         _target = puzzle.target;
         _challenge = puzzle.challenge;
@@ -235,6 +243,18 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         }
         targetGraphicExpression?.Draw(targetModel);
         SetChallenge(_challenge, null);
+    }
+
+    // A comment whose key has no text in the current language is left out rather than shown as its key.
+    private string CommentText(string key)
+    {
+        var texts = Stage.Of(Engine).Localization;
+        if (texts.Has(key))
+        {
+            return texts.Get(key);
+        }
+        Log.Warning($"The puzzle comment \"{key}\" has no text in language \"{texts.Language}\".");
+        return "";
     }
 
     /// <summary>A node of the challenge plant was clicked: selects it, or completes a pending two-click rule.</summary>
@@ -513,7 +533,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
                 }
                 else
                 {
-                    animatedPlant?.UpdatePlant(factor);
+                    Budge(factor);
                 }
                 break;
             case AnimationStep.Blocked:
@@ -529,7 +549,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
                 var back = animationTime > 0 ? _elapsedTime / animationTime : 0f;
                 if (back > 0)
                 {
-                    animatedPlant?.UpdatePlant(back);
+                    Budge(back);
                 }
                 else
                 {
@@ -645,9 +665,15 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         challengePlant?.Display(false);
         if (animatedPlant is not null)
         {
-            animatedPlant.Setup(this, _actualPuzzleState!, _nextPuzzleState!, direction, withBackgrounds);
+            _transitionScaleFrom = FitScale(_actualPuzzleState!.visualModel);
+            _transitionScaleTo = FitScale(_nextPuzzleState!.visualModel);
+            if (appliesRule)
+            {
+                _transitionScaleTo = MathF.Max(_transitionScaleTo, minimumPlantScale);
+            }
+            animatedPlant.Setup(this, _actualPuzzleState, _nextPuzzleState, direction, withBackgrounds);
             animatedPlant.Display(true);
-            animatedPlant.UpdatePlant(0);
+            Budge(0);
         }
         _elapsedTime = 0;
         _animatingPlant = true;
@@ -676,6 +702,23 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         EnableInput();
         expressionTreesCallback?.AnimationEnded();
     }
+
+    // The transition plant grows or shrinks with the tree from the scale of the state on screen to that of the next.
+    private void Budge(float factor)
+    {
+        if (animatedPlant is null)
+        {
+            return;
+        }
+        var scale = _transitionScaleFrom + ((_transitionScaleTo - _transitionScaleFrom) * factor);
+        animatedPlant.Transform.LocalScale = new Vector3(scale, scale, scale);
+        animatedPlant.UpdatePlant(factor);
+    }
+
+    private float FitScale(VisualModel model) =>
+        challengePlant is null
+            ? 1f
+            : Plant.FitScale(model.visualRootNode.width, model.visualRootNode.height, challengePlant.maxWidth, challengePlant.maxHeight);
 
     // Puts a state's challenge on screen as a plant and a formula, in place of the animated plant.
     private void ShowState(PuzzleState state)
