@@ -38,6 +38,7 @@ public static class PuzzleScene
     public static readonly Vector2 ChallengePlantLimits = new(550, 330);
 
     /// <summary>Registers the scene, starting on <paramref name="puzzleId"/> (the catalogue's first puzzle when null).</summary>
+    /// <remarks>The builder leaves the game manager alone: it is created by the controller once the scene is built.</remarks>
     public static void Register(SceneManager scenes, string? puzzleId = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -50,9 +51,6 @@ public static class PuzzleScene
         var engine = scene.Engine;
         var stage = Stage.Of(engine);
         ScreenTexts.Load(stage.Localization, engine.Resources);
-        var manager = GameManager.instance;
-        var startId = puzzleId ?? NextPuzzle.First(manager.levelsAndPuzzles);
-        manager.levelsAndPuzzles.GetPuzzle(startId);
 
         GardenBackdrop.Build();
         var camera = new GameObject("UI Camera").AddComponent<UiCamera>();
@@ -129,7 +127,7 @@ public static class PuzzleScene
         {
             button.GetComponent<Button>()!.ClickSound = click;
         }
-        StateMachineFor(controllerObject, startId, solved);
+        StateMachineFor(controllerObject, puzzleId ?? "", solved);
     }
 
     private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved) =>
@@ -138,7 +136,7 @@ public static class PuzzleScene
             .Variable("finalScore", 0)
             .Variable("openedNextLevel", false)
             .Variable("isLastPuzzle", false)
-            .State("Start", s => s.Do(new RunPuzzle()).OnFinished("Play"))
+            .State("Start", s => s.Do(new PickFirstPuzzle(), new RunPuzzle()).OnFinished("Play"))
             .State("Play", s => s.Do(new WaitForPuzzle()).OnFinished("Solved"))
             .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved }).OnFinished("Start"))
             .AddTo(controllerObject);

@@ -47,7 +47,7 @@ public static class PuzzleSceneArt
         plant.inverseNodeTemplate = Operator("1/", Color.FromBytes(72, 150, 150), moving, small: true);
         plant.equalityNodeTemplate = Operator("=", Color.FromBytes(140, 110, 70), moving);
         plant.leafTemplate = Leaf(moving, isTarget);
-        plant.lineTemplate = Branch();
+        plant.lineTemplate = Branch(moving);
         plant.blockTemplate = new Template("Block", root =>
         {
             var block = root.AddComponent<HighlightBlock>();
@@ -193,12 +193,16 @@ public static class PuzzleSceneArt
         }
     });
 
-    private static Template Branch() => new("Branch", root =>
+    private static Template Branch(bool moving) => new("Branch", root =>
     {
         var bar = root.AddComponent<Sprite>();
         bar.Size = Vector2.One;
         bar.Color = Bark;
         bar.Depth = LinkDepth;
+        if (moving)
+        {
+            root.AddComponent<AnimatedLink>();
+        }
     });
 
     private static Template FormulaLabel(string name, Font font) => new(name, root =>

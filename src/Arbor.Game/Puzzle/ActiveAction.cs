@@ -37,13 +37,12 @@ public sealed class ActiveAction : Component
     public void Appear(string action)
     {
         ArgumentException.ThrowIfNullOrEmpty(action);
-        if (actionSprite is not null)
-        {
-            actionSprite.SpriteName = action;
-        }
+        var hasPicture = actionSprite is not null && RulePicture.Show(actionSprite, action);
         if (label is not null)
         {
-            label.Text = Stage.Of(Engine).Localization.Get(action + "_explanation");
+            var explanation = Stage.Of(Engine).Localization.Get(action + "_explanation");
+            // Without its picture the rule is named before its explanation.
+            label.Text = hasPicture ? explanation : action + ": " + explanation;
         }
         _isVisible = true;
         SlideTo(visiblePosition);

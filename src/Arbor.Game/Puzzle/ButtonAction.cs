@@ -26,19 +26,10 @@ public sealed class ButtonAction : Component, IPointerClickHandler, IPointerHove
         set
         {
             _image = value;
-            var hasPicture = !string.IsNullOrEmpty(value) && Stage.Of(Engine).Sprites.Contains(value);
-            if (imageSprite is not null)
-            {
-                imageSprite.SpriteName = hasPicture ? value : null;
-                imageSprite.Enabled = hasPicture;
-            }
+            var hasPicture = imageSprite is not null && RulePicture.Show(imageSprite, value);
             if (caption is not null)
             {
                 caption.Text = hasPicture ? "" : value ?? "";
-            }
-            if (!hasPicture && !string.IsNullOrEmpty(value))
-            {
-                Log.Warning($"The rule \"{value}\" has no button picture; its button shows the key.");
             }
         }
     }

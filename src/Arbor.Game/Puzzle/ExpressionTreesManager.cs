@@ -671,7 +671,19 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
             {
                 _transitionScaleTo = MathF.Max(_transitionScaleTo, minimumPlantScale);
             }
-            animatedPlant.Setup(this, _actualPuzzleState, _nextPuzzleState, direction, withBackgrounds);
+            try
+            {
+                animatedPlant.Setup(this, _actualPuzzleState, _nextPuzzleState, direction, withBackgrounds);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
+            {
+                // A script that cannot be played must not lose the move: the new state is shown without a transition.
+                Log.Error($"The transition to {Cell.AsString(_nextPuzzleState.visualModel.listModel)} cannot be played: {e.Message}");
+                animatedPlant.Display(false);
+                _animationStep = AnimationStep.None;
+                EnableChallenge();
+                return;
+            }
             animatedPlant.Display(true);
             Budge(0);
         }
