@@ -47,6 +47,7 @@ using (window)
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
     if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
     {
         Console.Error.WriteLine($"Arbor: {missing}");

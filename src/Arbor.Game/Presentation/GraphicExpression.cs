@@ -219,28 +219,19 @@ public sealed class GraphicExpression : Component
             : throw new ArgumentOutOfRangeException(nameof(index), index, $"Formula colour {index} is outside the {_colors.Length} expression colours.");
 
     // A template is a recipe, so its settings are read from a copy built for the purpose and dropped at once.
-    private Label ProbeLabel(Template? template, string name)
-    {
-        var probe = Probe(template, name);
-        var label = probe.GetComponentInChildren<Label>(includeInactive: true);
-        // Between frames a destruction takes effect at once, so the probe is read before it goes.
-        probe.Destroy();
-        return label ?? throw new InvalidOperationException($"The formula's {name} carries no label.");
-    }
+    private Label ProbeLabel(Template? template, string name) =>
+        Probe(template, name, probe => probe.GetComponentInChildren<Label>(includeInactive: true))
+            ?? throw new InvalidOperationException($"The formula's {name} carries no label.");
 
-    private Vector3 ProbeScale(Template? template, string name)
-    {
-        var probe = Probe(template, name);
-        var scale = probe.Transform.LocalScale;
-        probe.Destroy();
-        return scale;
-    }
+    private Vector3 ProbeScale(Template? template, string name) => Probe(template, name, probe => probe.Transform.LocalScale);
 
-    private GameObject Probe(Template? template, string name)
+    private T Probe<T>(Template? template, string name, Func<GameObject, T> read)
     {
         var probe = Engine.Instantiate(Required(template, name), "Probe", GameObject);
         probe.SetActive(false);
-        return probe;
+        var value = read(probe);
+        probe.Destroy();
+        return value;
     }
 
     private static Template Required(Template? template, string name) =>
