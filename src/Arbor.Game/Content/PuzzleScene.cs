@@ -32,10 +32,10 @@ public static class PuzzleScene
     public static readonly Vector2 TargetBedSize = new(390, 560);
     public static readonly Vector2 ChallengeBedCentre = new(725, 375);
     public static readonly Vector2 ChallengeBedSize = new(590, 560);
-    public static readonly Vector3 TargetPlantOrigin = new(215, 590, 0);
-    public static readonly Vector3 ChallengePlantOrigin = new(725, 600, 0);
-    public static readonly Vector2 TargetPlantLimits = new(350, 290);
-    public static readonly Vector2 ChallengePlantLimits = new(550, 330);
+    public static readonly Vector3 TargetPlantOrigin = new(215, 580, 0);
+    public static readonly Vector3 ChallengePlantOrigin = new(725, 580, 0);
+    public static readonly Vector2 TargetPlantLimits = new(350, 310);
+    public static readonly Vector2 ChallengePlantLimits = new(550, 310);
 
     /// <summary>Registers the scene, starting on <paramref name="puzzleId"/> (the catalogue's first puzzle when null).</summary>
     /// <remarks>The builder leaves the game manager alone: it is created by the controller once the scene is built.</remarks>
@@ -52,7 +52,7 @@ public static class PuzzleScene
         var stage = Stage.Of(engine);
         ScreenTexts.Load(stage.Localization, engine.Resources);
 
-        GardenBackdrop.Build();
+        GardenScenery.Build();
         var camera = new GameObject("UI Camera").AddComponent<UiCamera>();
         var targetBed = Bed("Target Bed", TargetBedCentre, TargetBedSize, "PUZZLE_TARGET");
         var challengeBed = Bed("Challenge Bed", ChallengeBedCentre, ChallengeBedSize, "PUZZLE_CHALLENGE");
@@ -68,8 +68,8 @@ public static class PuzzleScene
         challengePlant.maxHeight = ChallengePlantLimits.Y;
         var animatedPlant = PlantAt<AnimatedPlant>(challengeBed, "Animated Plant", "Moving", ChallengePlantOrigin, moving: true, isTarget: false);
 
-        var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 205, 0), 350);
-        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 180, 0), 550);
+        var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 178, 0), 350);
+        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 160, 0), 550);
         var comment = CommentLabel(targetBed);
 
         var counter = Counter();
@@ -96,15 +96,15 @@ public static class PuzzleScene
             targetGraphicExpression = targetFormula,
             targetComment = comment,
             movsCounter = counter,
-            nodesFont = new FontTextMeasure(Fonts.Bold, PuzzleSceneArt.LeafFontSize),
-            nodesScale = PuzzleSceneArt.LeafFontSize,
-            horizontalSpacing = 14,
-            verticalSpacing = 26,
-            basicVisualNodeHeight = PuzzleSceneArt.NodeSize,
-            horizontalBlockMargin = 5,
-            verticalBlockMargin = 5,
-            selectedHorizontalBlockMargin = 9,
-            selectedVerticalBlockMargin = 9,
+            nodesFont = PlantStyle.CreateLabelMeasure(),
+            nodesScale = PlantStyle.LabelSize,
+            horizontalSpacing = PlantStyle.HorizontalSpacing,
+            verticalSpacing = PlantStyle.VerticalSpacing,
+            basicVisualNodeHeight = PlantStyle.BasicVisualNodeHeight,
+            horizontalBlockMargin = PlantStyle.HorizontalBlockMargin,
+            verticalBlockMargin = PlantStyle.VerticalBlockMargin,
+            selectedHorizontalBlockMargin = PlantStyle.SelectedHorizontalBlockMargin,
+            selectedVerticalBlockMargin = PlantStyle.SelectedVerticalBlockMargin,
             animationTime = 0.45f,
             movingSound = SoundSynth.Rustle("rustle", 0.45f, 0.2f),
             movingVolume = 0.7f,
@@ -143,26 +143,8 @@ public static class PuzzleScene
 
     private static GameObject Bed(string name, Vector2 centre, Vector2 size, string titleKey)
     {
-        var bed = new GameObject(name);
-        bed.Transform.LocalPosition = new Vector3(centre, 0);
-        var panel = bed.AddComponent<Panel>();
-        panel.Size = size;
-        panel.Background = PuzzleSceneArt.Cream.WithAlpha(0.93f);
-        panel.CornerRadius = 26;
-        panel.Depth = -50;
-        var soil = new GameObject("Soil", bed).AddComponent<Sprite>();
-        soil.Size = new Vector2(size.X - 24, 14);
-        soil.CornerRadius = 7;
-        soil.Color = Color.FromBytes(150, 112, 78).WithAlpha(0.55f);
-        soil.Depth = -49;
-        soil.Transform.LocalPosition = new Vector3(0, (-size.Y / 2) + 18, 0);
-        var title = new GameObject("Title", bed).AddComponent<Label>();
-        title.Key = titleKey;
-        title.Font = Fonts.Bold;
-        title.FontSize = 24;
-        title.Color = PuzzleSceneArt.Bark;
-        title.Depth = -48;
-        title.Transform.LocalPosition = new Vector3(0, (size.Y / 2) - 24, 0);
+        var bed = GardenScenery.Card(name, centre, size, "");
+        bed.Transform.Find("Title")!.GameObject.GetComponent<Label>()!.Key = titleKey;
         return bed;
     }
 
@@ -172,7 +154,14 @@ public static class PuzzleScene
         var holder = new GameObject(name, bed);
         holder.Transform.LocalPosition = screenOrigin - bed.Transform.LocalPosition;
         var plant = new T { plantName = plantName };
-        PuzzleSceneArt.DressPlant(plant, moving, isTarget);
+        if (moving)
+        {
+            PuzzleSceneArt.EquipMovingPlant(plant);
+        }
+        else
+        {
+            PlantArt.Equip(plant, isTarget);
+        }
         return holder.AddComponent(plant);
     }
 
@@ -181,19 +170,19 @@ public static class PuzzleScene
         var holder = new GameObject(name, bed);
         holder.Transform.LocalPosition = screenCentre - bed.Transform.LocalPosition;
         var formula = new GraphicExpression { maxWidth = maxWidth, maxHeight = 90 };
-        PuzzleSceneArt.DressFormula(formula);
+        FormulaArt.Equip(formula);
         return holder.AddComponent(formula);
     }
 
     private static Label CommentLabel(GameObject bed)
     {
         var holder = new GameObject("Comment", bed);
-        holder.Transform.LocalPosition = new Vector3(0, -TargetBedSize.Y / 2 + 80, 0);
+        holder.Transform.LocalPosition = new Vector3(0, -TargetBedSize.Y / 2 + 36, 0);
         var label = holder.AddComponent<Label>();
         label.Wrap = true;
         label.Size = new Vector2(TargetBedSize.X - 40, 60);
         label.FontSize = 19;
-        label.Color = PuzzleSceneArt.Ink;
+        label.Color = PlantPalette.DarkBark;
         label.Alignment = TextAlignment.Center;
         label.Depth = -40;
         return label;
@@ -207,12 +196,12 @@ public static class PuzzleScene
         caption.Key = "PUZZLE_MOVES";
         caption.FontSize = 20;
         caption.Font = Fonts.Bold;
-        caption.Color = PuzzleSceneArt.Bark;
+        caption.Color = PlantPalette.Bark;
         caption.Transform.LocalPosition = new Vector3(-110, 0, 0);
         var window = new GameObject("Window", root);
         var frame = window.AddComponent<Panel>();
         frame.Size = new Vector2(108, 44);
-        frame.Background = PuzzleSceneArt.Bark;
+        frame.Background = PlantPalette.Bark;
         frame.CornerRadius = 10;
         frame.ClipsChildren = true;
         frame.Depth = 20;
@@ -232,7 +221,7 @@ public static class PuzzleScene
         var paper = face.AddComponent<Sprite>();
         paper.Size = new Vector2(30, 40);
         paper.CornerRadius = 5;
-        paper.Color = PuzzleSceneArt.Cream;
+        paper.Color = PlantPalette.Cream;
         paper.Depth = 21;
         var labels = new Label[3];
         for (var i = 0; i < 3; i++)
@@ -240,7 +229,7 @@ public static class PuzzleScene
             labels[i] = new GameObject("Digit", face).AddComponent<Label>();
             labels[i].Font = Fonts.Bold;
             labels[i].FontSize = 28;
-            labels[i].Color = PuzzleSceneArt.Ink;
+            labels[i].Color = PlantPalette.DarkBark;
             labels[i].Depth = 22;
         }
         var view = face.AddComponent<CounterDrumView>();
@@ -268,7 +257,7 @@ public static class PuzzleScene
         label.Key = key;
         label.Font = Fonts.Bold;
         label.FontSize = 22;
-        label.Color = PuzzleSceneArt.Cream;
+        label.Color = PlantPalette.Cream;
         label.Depth = 31;
         return button;
     }
@@ -295,7 +284,7 @@ public static class PuzzleScene
         label.Wrap = true;
         label.Size = new Vector2(360, 60);
         label.FontSize = 19;
-        label.Color = PuzzleSceneArt.Ink;
+        label.Color = PlantPalette.DarkBark;
         label.Depth = 251;
         label.Transform.LocalPosition = new Vector3(95, 0, 0);
         var banner = root.AddComponent<ActiveAction>();
@@ -337,7 +326,7 @@ public static class PuzzleScene
         card.Transform.LocalPosition = new Vector3(ChallengeBedCentre, 0);
         var panel = card.AddComponent<Panel>();
         panel.Size = new Vector2(420, 230);
-        panel.Background = PuzzleSceneArt.Cream;
+        panel.Background = PlantPalette.Cream;
         panel.CornerRadius = 30;
         panel.Depth = 500;
         var burst = new List<Transform>();
@@ -346,7 +335,7 @@ public static class PuzzleScene
             var leaf = new GameObject("Leaf", card).AddComponent<Sprite>();
             leaf.Size = new Vector2(34, 18);
             leaf.CornerRadius = 9;
-            leaf.Color = i % 2 == 0 ? PuzzleSceneArt.LeafGreen : Color.FromBytes(255, 196, 120);
+            leaf.Color = i % 2 == 0 ? PlantPalette.SignGreen : Color.FromBytes(255, 196, 120);
             leaf.Depth = 499;
             burst.Add(leaf.Transform);
         }
@@ -354,12 +343,12 @@ public static class PuzzleScene
         title.Key = "PUZZLE_SOLVED";
         title.Font = Fonts.Bold;
         title.FontSize = 48;
-        title.Color = PuzzleSceneArt.LeafGreen;
+        title.Color = PlantPalette.SignGreen;
         title.Depth = 501;
         title.Transform.LocalPosition = new Vector3(0, 60, 0);
         var moves = new GameObject("Moves", card).AddComponent<Label>();
         moves.FontSize = 24;
-        moves.Color = PuzzleSceneArt.Ink;
+        moves.Color = PlantPalette.DarkBark;
         moves.Depth = 501;
         moves.Transform.LocalPosition = new Vector3(0, 5, 0);
         var next = new GameObject("Next", card);
@@ -374,7 +363,7 @@ public static class PuzzleScene
         var nextLabel = new GameObject("Label", next).AddComponent<Label>();
         nextLabel.Font = Fonts.Bold;
         nextLabel.FontSize = 24;
-        nextLabel.Color = PuzzleSceneArt.Cream;
+        nextLabel.Color = PlantPalette.Cream;
         nextLabel.Depth = 503;
         var solved = root.AddComponent<SolvedCard>();
         solved.card = card;

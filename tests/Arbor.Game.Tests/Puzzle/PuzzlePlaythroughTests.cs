@@ -130,7 +130,7 @@ public sealed class PuzzlePlaythroughTests
         screen.WaitForRest();
         Assert.Equal((0, 1), (screen.Controller.movementCount, screen.Controller.redoCount));
         // Let the volume above the bed reach down over the plant: whatever moves now has left the bed.
-        screen.MoveTrigger("Out Top", new(725, 600), new(600, 200));
+        screen.MoveTrigger("Out Top", new(725, 580), new(600, 200));
 
         screen.ChooseRule("", "AddComm");
         screen.Host.StepUntil(() => screen.Controller.animationStep == AnimationStep.Blocked, "the move to be held");
