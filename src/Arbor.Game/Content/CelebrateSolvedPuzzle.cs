@@ -1,7 +1,7 @@
 using Arbor.Engine;
 using Arbor.Engine.StateMachines;
 using Arbor.Progress;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Content;
 

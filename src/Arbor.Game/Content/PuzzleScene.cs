@@ -7,7 +7,7 @@ using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Presentation;
 using Arbor.Progress;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Content;
 

@@ -4,7 +4,7 @@ using Arbor.Engine.Physics;
 using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Presentation;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Content;
 

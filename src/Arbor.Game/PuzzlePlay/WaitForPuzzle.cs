@@ -1,7 +1,7 @@
 using Arbor.Engine;
 using Arbor.Engine.StateMachines;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>Scene step: waits until the puzzle is solved, stores the moves on the undo stack as the score, and finishes.</summary>
 public sealed class WaitForPuzzle : StateStep

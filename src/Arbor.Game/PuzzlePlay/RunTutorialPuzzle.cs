@@ -1,7 +1,7 @@
 using Arbor.Engine;
 using Arbor.Engine.StateMachines;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// Scene step for tutorials: starts a puzzle, relays the controller's callbacks as events (the menu has appeared,

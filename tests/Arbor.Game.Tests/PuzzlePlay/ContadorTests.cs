@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arbor.Engine;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Game.Tests.PuzzlePlay;
 

@@ -1,4 +1,4 @@
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>Told by the puzzle session controller what the player has just been shown (the tutorial step listens).</summary>
 public interface ExpressionTreesCallback

@@ -1,7 +1,7 @@
 using Arbor.Engine;
 using Arbor.Engine.UI;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>Puts a rule's picture, the sprite named by its key, on a sprite; a rule without one leaves the sprite blank.</summary>
 internal static class RulePicture

@@ -9,7 +9,7 @@ using Arbor.Presentation;
 using Arbor.Progress;
 using Action = Arbor.Expression.Action;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// Runs one puzzle on the puzzle screen: prepares it from the catalogue with its level's rules, lets the player

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.UI;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Game.Tests.PuzzlePlay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arbor.Engine;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// The rolling three-digit move counter: each digit is a drum with ten faces that turns about the screen's forward

@@ -1,4 +1,4 @@
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Game.Tests.PuzzlePlay;
 

@@ -1,4 +1,4 @@
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>Where the transition being played stands.</summary>
 public enum AnimationStep

@@ -2,7 +2,7 @@ using Arbor.Engine;
 using Arbor.Engine.Physics;
 using Arbor.Engine.UI;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// Turns a click on its object, or a moving plant node entering its trigger volume, into a named event for the

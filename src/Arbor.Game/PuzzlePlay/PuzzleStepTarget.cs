@@ -1,6 +1,6 @@
 using Arbor.Engine;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>Finds the puzzle session controller a scene step names.</summary>
 internal static class PuzzleStepTarget

@@ -2,7 +2,7 @@ using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Presentation;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// A fixed formula on a tutorial board, drawn by the formula drawing and the plant among its children (either may be

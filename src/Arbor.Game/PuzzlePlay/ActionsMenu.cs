@@ -2,7 +2,7 @@ using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.UI;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// The menu of applicable rules: one button per rule, spread evenly down its height, sliding out from where it was

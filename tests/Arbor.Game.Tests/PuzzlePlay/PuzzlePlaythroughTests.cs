@@ -1,5 +1,5 @@
 using Arbor.Expression;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Game.Tests.PuzzlePlay;
 

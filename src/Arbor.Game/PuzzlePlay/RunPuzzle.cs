@@ -1,7 +1,7 @@
 using Arbor.Engine;
 using Arbor.Engine.StateMachines;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>Scene step: starts a puzzle on the puzzle session controller, then finishes.</summary>
 public sealed class RunPuzzle : StateStep

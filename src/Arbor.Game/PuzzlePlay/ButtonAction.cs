@@ -1,7 +1,7 @@
 using Arbor.Engine;
 using Arbor.Engine.UI;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>One rule button of the actions menu: a click chooses the rule, the pointer over it shows the rule's blocks.</summary>
 public sealed class ButtonAction : Component, IPointerClickHandler, IPointerHoverHandler

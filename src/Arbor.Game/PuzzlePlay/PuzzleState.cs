@@ -1,7 +1,7 @@
 using Arbor.Expression;
 using Arbor.Presentation;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>One position in the history of a puzzle: the laid-out challenge and the script of the move that led to it.</summary>
 public sealed class PuzzleState(VisualModel visualModel, Animations? animations)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.UI;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// The banner of a two-click rule waiting for its second node: the rule's picture and its explanation, slid in

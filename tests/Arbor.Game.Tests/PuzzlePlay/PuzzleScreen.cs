@@ -6,7 +6,7 @@ using Arbor.Engine.Physics;
 using Arbor.Game.Tests.Progress;
 using Arbor.Presentation;
 using Arbor.Progress;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Game.Tests.PuzzlePlay;
 
