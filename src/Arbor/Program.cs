@@ -61,7 +61,15 @@ using (window)
         return 2;
     }
     engine.Scenes.Load(scene);
-    engine.Run();
+    try
+    {
+        engine.Run();
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Arbor: {e.Message}");
+        return 1;
+    }
     if (window?.FirstFrameAfterStart is double seconds)
     {
         engine.Log.Debug($"First frame presented {seconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after start.");

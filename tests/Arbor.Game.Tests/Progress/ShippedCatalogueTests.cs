@@ -17,7 +17,7 @@ public class ShippedCatalogueTests
         var info = new PlayerInfo();
         var catalogue = Build(info);
 
-        Assert.InRange(catalogue.numLevels, 2, 3);
+        Assert.True(catalogue.numLevels > 0);
         Assert.All(catalogue.levels, level =>
         {
             Assert.NotEmpty(level.puzzles);

@@ -1,7 +1,7 @@
 using Arbor.Expression;
 using Arbor.Progress;
 
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// Turns a level's allowed names into rule keys: a name that is a rule's key stands for itself, any other

@@ -1,4 +1,4 @@
-namespace Arbor.Puzzle;
+namespace Arbor.PuzzlePlay;
 
 /// <summary>
 /// The cards of the quick reference, in the order a player meets them: each shows one rule, or a pair of
