@@ -5,6 +5,7 @@ using Arbor.Engine.Physics;
 using Arbor.Engine.StateMachines;
 using Arbor.Engine.Text;
 using Arbor.Engine.UI;
+using Arbor.Localization;
 using Arbor.Presentation;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
@@ -50,7 +51,7 @@ public static class PuzzleScene
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
         var stage = Stage.Of(engine);
-        ScreenTexts.Load(stage.Localization, engine.Resources);
+        GameTextFiles.LoadInto(stage.Localization, engine.Resources.AssetsFolder);
 
         GardenScenery.Build();
         var camera = new GameObject("UI Camera").AddComponent<UiCamera>();
