@@ -85,7 +85,7 @@ public static class PuzzleScene
 
         var triggers = new List<EventTrigger> { unselect, undo.GetComponent<EventTrigger>()!, redo.GetComponent<EventTrigger>()! };
         triggers.AddRange(OutOfBoundsTriggers());
-        var solved = SolvedCardObject();
+        var solved = SolvedCardObject(camera);
 
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent(new ExpressionTreesManager
@@ -320,9 +320,16 @@ public static class PuzzleScene
         return trigger;
     }
 
-    private static SolvedCard SolvedCardObject()
+    private static SolvedCard SolvedCardObject(UiCamera camera)
     {
         var root = new GameObject("Solved");
+        var blocker = new GameObject("Blocker", root);
+        blocker.Transform.LocalPosition = new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0);
+        var veil = blocker.AddComponent<Panel>();
+        veil.Size = VirtualScreen.Size;
+        veil.Background = PlantPalette.Cream.WithAlpha(0.25f);
+        veil.Depth = 490;
+        blocker.AddComponent(new BoxCollider { FitToWidget = true });
         var card = new GameObject("Card", root);
         card.Transform.LocalPosition = new Vector3(ChallengeBedCentre, 0);
         var panel = card.AddComponent<Panel>();
@@ -368,6 +375,8 @@ public static class PuzzleScene
         nextLabel.Depth = 503;
         var solved = root.AddComponent<SolvedCard>();
         solved.card = card;
+        solved.blocker = blocker;
+        solved.uiCamera = camera;
         solved.movesLabel = moves;
         solved.nextLabel = nextLabel;
         solved.nextButton = look;

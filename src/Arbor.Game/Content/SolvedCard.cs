@@ -18,6 +18,12 @@ public sealed class SolvedCard : Component
 
     public GameObject? card { get; set; }
 
+    /// <summary>Covers the screen under the card while it shows, so only the card takes clicks.</summary>
+    public GameObject? blocker { get; set; }
+
+    /// <summary>Switched on while the card shows: the puzzle screen keeps its input off once a puzzle is solved.</summary>
+    public UiCamera? uiCamera { get; set; }
+
     public Label? movesLabel { get; set; }
 
     public Label? nextLabel { get; set; }
@@ -54,6 +60,11 @@ public sealed class SolvedCard : Component
         _elapsed = 0;
         _showing = true;
         card?.SetActive(true);
+        blocker?.SetActive(true);
+        if (uiCamera is not null)
+        {
+            uiCamera.Enabled = true;
+        }
         Place(0);
         if (chime is not null)
         {
@@ -65,6 +76,7 @@ public sealed class SolvedCard : Component
     {
         _showing = false;
         card?.SetActive(false);
+        blocker?.SetActive(false);
     }
 
     protected override void Awake()
@@ -74,6 +86,7 @@ public sealed class SolvedCard : Component
             nextButton.Clicked += () => nextChosen = _showing;
         }
         card?.SetActive(false);
+        blocker?.SetActive(false);
     }
 
     protected override void Update()

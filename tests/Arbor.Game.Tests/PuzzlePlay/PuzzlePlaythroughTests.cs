@@ -24,11 +24,20 @@ public sealed class PuzzlePlaythroughTests
 
         Assert.True(screen.Controller.isSolved);
         Assert.Equal(2, screen.Controller.movementCount);
-        Assert.False(screen.Controller.uiCamera.Enabled);
         screen.Host.StepFrames(3);
+        AssertPlantTakesNoInput(screen);
         Assert.Equal(2, screen.Manager.playerInfo.GetScore("sum").playerBestScore);
         Assert.Contains(screen.Bridge.Activities, a => a.StartsWith("1,A 01,", StringComparison.Ordinal) && a.EndsWith(",0,2,0,0,2,3,L,3,B", StringComparison.Ordinal));
         Assert.NotEmpty(screen.Bridge.Saves);
+
+        var card = screen.Host.Engine.Find("/Solved/Card")!;
+        screen.Host.StepSeconds(0.5f);
+        Assert.True(card.ActiveSelf);
+        screen.Click(screen.Host.Engine.Find("/Solved/Card/Next")!);
+        screen.Host.StepUntil(() => screen.Controller.puzzleName == "A 02", "the next puzzle");
+        Assert.False(card.ActiveSelf);
+        Assert.Equal("(+ a b)", screen.Challenge);
+        Assert.True(screen.Controller.uiCamera.Enabled);
     }
 
     [Fact]
@@ -156,7 +165,16 @@ public sealed class PuzzlePlaythroughTests
         using var screen = new PuzzleScreen("done");
         Assert.True(screen.Controller.isSolved);
         Assert.Equal(0, screen.Controller.movementCount);
-        Assert.False(screen.Controller.uiCamera!.Enabled || screen.Host.Engine.Find("/Undo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
+        AssertPlantTakesNoInput(screen);
+    }
+
+    // A solved puzzle's plant is under the solved card's veil and its undo button is off.
+    private static void AssertPlantTakesNoInput(PuzzleScreen screen)
+    {
+        screen.ClickNode("");
+        Assert.Null(screen.Controller.selectedPlantNode);
+        Assert.Null(screen.Controller.actionsMenu);
+        Assert.False(screen.Host.Engine.Find("/Undo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
     }
 
     [Theory]
