@@ -30,6 +30,8 @@ public sealed class AnimatedLink : Component
     /// <summary>Stores the four ends and lowers the bar's depth by 5 × <paramref name="layer"/>.</summary>
     public void Setup(Transform initialHighPoint, Transform finalHighPoint, Transform initialLowPoint, Transform finalLowPoint, int layer)
     {
+        // Set-up may come while the plant is hidden, before this component has been awoken.
+        _thisTransform = Transform;
         _initialHighPoint = initialHighPoint ?? throw new ArgumentNullException(nameof(initialHighPoint));
         _finalHighPoint = finalHighPoint ?? throw new ArgumentNullException(nameof(finalHighPoint));
         _initialLowPoint = initialLowPoint ?? throw new ArgumentNullException(nameof(initialLowPoint));

@@ -126,7 +126,8 @@ public sealed class AnimatedPlant : BasePlant
                 ShowVanishNodes(_atEndShowNodesList, false);
             }
         }
-        if (!_secondPointTriggered && 1f - budgeFactor <= showVanishTriggerPoint)
+        // Compared as budgeFactor ≥ 1 − point, so that 0.95 itself triggers with the default of 0.05.
+        if (!_secondPointTriggered && budgeFactor >= 1f - showVanishTriggerPoint)
         {
             _secondPointTriggered = true;
             if (_direction == Direction.Forward)
