@@ -31,12 +31,12 @@ public static class PuzzleScene
     // Where things sit on the 1280×720 screen (y upwards).
     public static readonly Vector2 TargetBedCentre = new(215, 375);
     public static readonly Vector2 TargetBedSize = new(390, 560);
-    public static readonly Vector2 ChallengeBedCentre = new(725, 375);
-    public static readonly Vector2 ChallengeBedSize = new(590, 560);
+    public static readonly Vector2 ChallengeBedCentre = new(705, 375);
+    public static readonly Vector2 ChallengeBedSize = new(550, 560);
     public static readonly Vector3 TargetPlantOrigin = new(215, 580, 0);
-    public static readonly Vector3 ChallengePlantOrigin = new(725, 580, 0);
+    public static readonly Vector3 ChallengePlantOrigin = new(705, 580, 0);
     public static readonly Vector2 TargetPlantLimits = new(350, 310);
-    public static readonly Vector2 ChallengePlantLimits = new(550, 310);
+    public static readonly Vector2 ChallengePlantLimits = new(510, 310);
 
     /// <summary>Registers the scene, starting on <paramref name="puzzleId"/> (the catalogue's first puzzle when null).</summary>
     /// <remarks>The builder leaves the game manager alone: it is created by the controller once the scene is built.</remarks>
@@ -70,7 +70,7 @@ public static class PuzzleScene
         var animatedPlant = PlantAt<AnimatedPlant>(challengeBed, "Animated Plant", "Moving", ChallengePlantOrigin, moving: true, isTarget: false);
 
         var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 178, 0), 350);
-        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 160, 0), 550);
+        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 160, 0), 510);
         var comment = CommentLabel(targetBed);
 
         var counter = Counter();
@@ -81,7 +81,7 @@ public static class PuzzleScene
         var menuCreate = new GameObject("Actions Menu Anchor");
         menuCreate.Transform.LocalPosition = new Vector3(1400, 650, 0);
         var menuDisplay = new GameObject("Actions Menu Display", menuCreate);
-        menuDisplay.Transform.LocalPosition = new Vector3(-245, 0, 0);
+        menuDisplay.Transform.LocalPosition = new Vector3(-272, 0, 0);
 
         var triggers = new List<EventTrigger> { unselect, undo.GetComponent<EventTrigger>()!, redo.GetComponent<EventTrigger>()! };
         triggers.AddRange(OutOfBoundsTriggers());
@@ -276,7 +276,7 @@ public static class PuzzleScene
         panel.Background = Color.FromBytes(255, 241, 176);
         panel.CornerRadius = 18;
         panel.Depth = 250;
-        var sprite = new GameObject("Rule", root).AddComponent<Sprite>();
+        var sprite = new GameObject("Rule", root).AddComponent<RulePicture>();
         sprite.Size = new Vector2(180, 56);
         sprite.Depth = 251;
         sprite.Transform.LocalPosition = new Vector3(-185, 0, 0);

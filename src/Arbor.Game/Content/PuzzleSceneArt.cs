@@ -32,6 +32,9 @@ public static class PuzzleSceneArt
         plant.leafTemplate = Moving(plant.leafTemplate!);
     }
 
+    /// <summary>Width of the menu's board and of its rule buttons.</summary>
+    public const float MenuWidth = 292f;
+
     /// <summary>The menu: a cream board whose buttons hang from its top, with its help and empty-menu notes.</summary>
     public static Template ActionsMenu(float fullHeight, float buttonHeight) => new("Actions Menu", root =>
     {
@@ -41,32 +44,28 @@ public static class PuzzleSceneArt
         var board = new GameObject("Board", root);
         var panel = board.AddComponent<Panel>();
         panel.Pivot = new Vector2(0.5f, 1);
-        panel.Size = new Vector2(236, fullHeight + 16);
+        panel.Size = new Vector2(MenuWidth + 16, fullHeight + 16);
         panel.Background = PlantPalette.Cream.WithAlpha(0.96f);
         panel.CornerRadius = 18;
         panel.Depth = MenuDepth;
         board.Transform.LocalPosition = new Vector3(0, 8, 0);
-        var buttons = new GameObject("Buttons", root);
-        menu.buttonsPosition = buttons;
-        menu.helpDisplay = Note(root, "Help", "PUZZLE_MENU_HELP", new Vector3(0, -fullHeight - 40, 0));
-        menu.noActionDisplay = Note(root, "Empty", "PUZZLE_MENU_EMPTY", new Vector3(0, -fullHeight / 2, 0));
+        menu.buttonsPosition = new GameObject("Buttons", root);
+        menu.helpDisplay = Note(root, MenuArt.HelpDisplay, new Vector3(0, -fullHeight - 70, 0));
+        menu.noActionDisplay = Note(root, MenuArt.NoActionDisplay, new Vector3(0, -fullHeight / 2, 0));
     });
 
-    /// <summary>A rule button: the rule's picture on a rounded key, its key in words where it has no picture.</summary>
+    /// <summary>A rule button: the card with the rule's pattern, its key in words where it has no picture.</summary>
     public static Template RuleButton(float buttonHeight) => new("Rule Button", root =>
     {
-        var key = root.AddComponent<Sprite>();
-        key.Size = new Vector2(216, buttonHeight - 4);
-        key.CornerRadius = 12;
-        key.Depth = MenuDepth + 1;
+        var picture = root.AddComponent<RulePicture>();
+        picture.Size = new Vector2(MenuWidth, buttonHeight - 4);
+        picture.Depth = MenuDepth + 1;
         var look = root.AddComponent<Button>();
-        look.NormalColor = Color.FromBytes(244, 236, 214);
+        look.Target = picture;
+        look.NormalColor = Color.White;
         look.HoverColor = Color.FromBytes(255, 241, 176);
         look.PressedColor = Color.FromBytes(236, 220, 160);
         var action = root.AddComponent<ButtonAction>();
-        var picture = new GameObject("Picture", root).AddComponent<Sprite>();
-        picture.Size = new Vector2(204, buttonHeight - 10);
-        picture.Depth = MenuDepth + 2;
         action.imageSprite = picture;
         var caption = new GameObject("Caption", root).AddComponent<Label>();
         caption.Font = Fonts.Bold;
@@ -83,18 +82,15 @@ public static class PuzzleSceneArt
         root.AddComponent<KinematicBody>();
     });
 
-    private static GameObject Note(GameObject parent, string name, string key, Vector3 position)
+    private static GameObject Note(GameObject parent, Template template, Vector3 position)
     {
-        var note = new GameObject(name, parent);
+        var note = parent.Engine.Instantiate(template, null, parent);
         note.Transform.LocalPosition = position;
-        var label = note.AddComponent<Label>();
-        label.Key = key;
-        label.Wrap = true;
-        label.Size = new Vector2(200, 60);
-        label.FontSize = 18;
-        label.Color = Ink;
-        label.Alignment = TextAlignment.Center;
-        label.Depth = MenuDepth + 4;
+        note.Transform.LocalScale = new Vector3(MenuWidth / MenuArt.NoteSize.X, MenuWidth / MenuArt.NoteSize.X, 1);
+        foreach (var widget in note.GetComponentsInChildren<Widget>(includeInactive: true))
+        {
+            widget.Depth += MenuDepth;
+        }
         note.SetActive(false);
         return note;
     }

@@ -37,7 +37,7 @@ public sealed class ActiveAction : Component
     public void Appear(string action)
     {
         ArgumentException.ThrowIfNullOrEmpty(action);
-        var hasPicture = actionSprite is not null && RulePicture.Show(actionSprite, action);
+        var hasPicture = actionSprite is not null && RuleSprite.Show(actionSprite, action);
         if (label is not null)
         {
             var explanation = Stage.Of(Engine).Localization.Get(action + "_explanation");

@@ -26,7 +26,7 @@ public sealed class ButtonAction : Component, IPointerClickHandler, IPointerHove
         set
         {
             _image = value;
-            var hasPicture = imageSprite is not null && RulePicture.Show(imageSprite, value);
+            var hasPicture = imageSprite is not null && RuleSprite.Show(imageSprite, value);
             if (caption is not null)
             {
                 caption.Text = hasPicture ? "" : value ?? "";

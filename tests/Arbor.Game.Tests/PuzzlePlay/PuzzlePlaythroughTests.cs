@@ -139,7 +139,7 @@ public sealed class PuzzlePlaythroughTests
         screen.WaitForRest();
         Assert.Equal((0, 1), (screen.Controller.movementCount, screen.Controller.redoCount));
         // Let the volume above the bed reach down over the plant: whatever moves now has left the bed.
-        screen.MoveTrigger("Out Top", new(725, 580), new(600, 200));
+        screen.MoveTrigger("Out Top", new(705, 580), new(600, 200));
 
         screen.ChooseRule("", "AddComm");
         screen.Host.StepUntil(() => screen.Controller.animationStep == AnimationStep.Blocked, "the move to be held");
@@ -202,7 +202,7 @@ public sealed class PuzzlePlaythroughTests
         var menu = screen.Controller.actionsMenu!;
         Assert.True(menu.helpDisplay!.ActiveSelf);
 
-        screen.ClickAt(new(725, 200));
+        screen.ClickAt(new(705, 200));
         Assert.Null(screen.Controller.actionsMenu);
         Assert.Null(screen.Controller.selectedPlantNode);
         screen.Host.StepSeconds(0.4f);

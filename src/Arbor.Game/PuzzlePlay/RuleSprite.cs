@@ -4,7 +4,7 @@ using Arbor.Engine.UI;
 namespace Arbor.PuzzlePlay;
 
 /// <summary>Puts a rule's picture, the sprite named by its key, on a sprite; a rule without one leaves the sprite blank.</summary>
-internal static class RulePicture
+internal static class RuleSprite
 {
     /// <summary>True when the rule has a picture and the sprite shows it.</summary>
     public static bool Show(Sprite sprite, string? key)
