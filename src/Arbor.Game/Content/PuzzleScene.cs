@@ -25,8 +25,8 @@ public static class PuzzleScene
     /// <summary>Name of the object that carries the <see cref="ExpressionTreesManager"/> and the state machine.</summary>
     public const string ControllerName = "ExpressionTrees";
 
-    public const float MenuFullHeight = 540f;
-    public const float MenuButtonHeight = 50f;
+    public const float MenuFullHeight = 440f;
+    public const float MenuButtonHeight = 44f;
 
     // Where things sit on the 1280×720 screen (y upwards).
     public static readonly Vector2 TargetBedCentre = new(215, 375);
@@ -332,18 +332,18 @@ public static class PuzzleScene
         blocker.AddComponent(new BoxCollider { FitToWidget = true });
         var card = new GameObject("Card", root);
         card.Transform.LocalPosition = new Vector3(ChallengeBedCentre, 0);
-        var panel = card.AddComponent<Panel>();
-        panel.Size = new Vector2(420, 230);
-        panel.Background = PlantPalette.Cream;
-        panel.CornerRadius = 30;
-        panel.Depth = 500;
+        var face = card.AddComponent<Sprite>();
+        face.Picture = RulePicture.Card;
+        face.Borders = RulePicture.CardBorders;
+        face.Size = new Vector2(420, 230);
+        face.Depth = 500;
         var burst = new List<Transform>();
         for (var i = 0; i < 8; i++)
         {
             var leaf = new GameObject("Leaf", card).AddComponent<Sprite>();
-            leaf.Size = new Vector2(34, 18);
-            leaf.CornerRadius = 9;
-            leaf.Color = i % 2 == 0 ? PlantPalette.SignGreen : Color.FromBytes(255, 196, 120);
+            leaf.Picture = PlantPictures.Leaf;
+            leaf.Size = new Vector2(44, 26);
+            leaf.Color = i % 2 == 0 ? Color.White : Color.FromBytes(255, 214, 150);
             leaf.Depth = 499;
             burst.Add(leaf.Transform);
         }
@@ -361,10 +361,10 @@ public static class PuzzleScene
         moves.Transform.LocalPosition = new Vector3(0, 5, 0);
         var next = new GameObject("Next", card);
         next.Transform.LocalPosition = new Vector3(0, -60, 0);
-        var face = next.AddComponent<Sprite>();
-        face.Size = new Vector2(240, 56);
-        face.CornerRadius = 28;
-        face.Depth = 502;
+        var button = next.AddComponent<Sprite>();
+        button.Size = new Vector2(240, 56);
+        button.CornerRadius = 28;
+        button.Depth = 502;
         var look = next.AddComponent<Button>();
         look.NormalColor = Color.FromBytes(132, 178, 84);
         look.HoverColor = Color.FromBytes(150, 196, 100);

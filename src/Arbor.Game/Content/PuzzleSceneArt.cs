@@ -50,7 +50,7 @@ public static class PuzzleSceneArt
         panel.Depth = MenuDepth;
         board.Transform.LocalPosition = new Vector3(0, 8, 0);
         menu.buttonsPosition = new GameObject("Buttons", root);
-        menu.helpDisplay = Note(root, MenuArt.HelpDisplay, new Vector3(0, -fullHeight - 70, 0));
+        menu.helpDisplay = Note(root, MenuArt.HelpDisplay, new Vector3(0, -fullHeight - 76, 0));
         menu.noActionDisplay = Note(root, MenuArt.NoActionDisplay, new Vector3(0, -fullHeight / 2, 0));
     });
 
