@@ -107,7 +107,12 @@ public sealed class PuzzlePlaythroughTests
         Assert.Equal(0, screen.Controller.movementCount);
 
         screen.ChooseRule("", "EqualitySubtract");
+        var rootBlocks = Blocks(screen, "ROOT").Count;
+        var termBlocks = Blocks(screen, "LR").Count;
+        screen.HoverAt(PuzzleScreen.Screen(screen.Node("")));
+        Assert.Equal(rootBlocks, Blocks(screen, "ROOT").Count);
         screen.HoverAt(PuzzleScreen.Screen(screen.Node("LR")));
+        Assert.Equal(termBlocks + 1, Blocks(screen, "LR").Count);
         screen.ClickNode("LR");
         Assert.True(screen.Controller.isAnimating);
         screen.WaitForRest();
@@ -227,6 +232,60 @@ public sealed class PuzzlePlaythroughTests
         Assert.True(screen.Host.Log.Contains("ERROR in trigger Event"));
         Assert.Equal(0, screen.Controller.movementCount);
     }
+
+    [Fact]
+    public void Hovering_a_rule_shows_its_blocks_on_plant_and_formula_and_leaving_fades_them_out()
+    {
+        using var screen = new PuzzleScreen("sum");
+        screen.ClickNode("L");
+        screen.WaitForMenu();
+        Assert.Single(Blocks(screen, "L"));
+        screen.HoverAt(PuzzleScreen.Screen(screen.RuleButton("AddEval")));
+        screen.Host.StepSeconds(0.35f);
+
+        // AddEval marks its two numbers.
+        Assert.Single(Blocks(screen, "LL"));
+        Assert.Single(Blocks(screen, "LR"));
+        var formulaBackgrounds = screen.Controller.challengeGraphicExpression!.expression!.GetComponentsInChildren<Arbor.Presentation.HighlightBlock>();
+        Assert.Equal(3, formulaBackgrounds.Count);
+        Assert.All(formulaBackgrounds, b => Assert.True(b.Alpha > 0.5f));
+
+        screen.HoverAt(new(705, 200));
+        screen.Host.StepSeconds(0.35f);
+        Assert.Empty(Blocks(screen, "LL"));
+        Assert.Single(Blocks(screen, "L"));
+    }
+
+    [Fact]
+    public void A_screen_put_to_sleep_mid_transition_holds_it_and_resumes_with_its_input_as_it_was()
+    {
+        using var screen = new PuzzleScreen("swap");
+        screen.ChooseRule("", "AddComm");
+        screen.Host.StepFrames(5);
+        screen.Controller.PrepareToSleep();
+        var placeOfB = screen.Controller.animatedPlant!.plantRoot!.GetChild(0).LocalPosition;
+        screen.Host.StepSeconds(1f);
+
+        Assert.True(screen.Controller.isAnimating);
+        Assert.Equal(placeOfB, screen.Controller.animatedPlant.plantRoot!.GetChild(0).LocalPosition);
+        screen.Controller.Reawake();
+        Assert.False(screen.Controller.uiCamera!.Enabled);
+        screen.WaitForRest();
+        Assert.True(screen.Controller.uiCamera.Enabled);
+
+        screen.Controller.PrepareToSleep();
+        Assert.False(screen.Controller.uiCamera.Enabled);
+        Assert.False(screen.Host.Engine.Find("/Undo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
+        screen.Controller.Reawake();
+        Assert.True(screen.Controller.uiCamera.Enabled);
+        Assert.True(screen.Host.Engine.Find("/Undo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
+    }
+
+    // The live blocks of the challenge plant behind the node at a path.
+    private static List<Arbor.Engine.GameObject> Blocks(PuzzleScreen screen, string pathName) =>
+        [.. screen.Controller.challengePlant!.plantRoot!.Children
+            .Select(t => t.GameObject)
+            .Where(o => o.Name == "Challenge_block_" + pathName && !o.IsDestroyRequested)];
 
     private static int CounterUnits(PuzzleScreen screen)
     {
