@@ -13,6 +13,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
     private readonly Dictionary<int, Sound> _voices = [];
     private readonly List<int> _finished = [];
+    private readonly HashSet<int> _looping = [];
     private readonly SilentAudioDevice? _silent;
     private int _lastId;
 
@@ -30,17 +31,21 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAudible => _silent is null;
 
-    public int Play(AudioClip clip, float volume, float pitch)
+    public int Play(AudioClip clip, float volume, float pitch, bool loop = false)
     {
         if (_silent is not null)
         {
-            return _silent.Play(clip, volume, pitch);
+            return _silent.Play(clip, volume, pitch, loop);
         }
         var voice = LoadSoundAlias(SoundOf(clip));
         SetSoundVolume(voice, Math.Clamp(volume, 0, 1));
         SetSoundPitch(voice, Math.Max(pitch, 0.01f));
         PlaySound(voice);
         _voices[++_lastId] = voice;
+        if (loop)
+        {
+            _looping.Add(_lastId);
+        }
         return _lastId;
     }
 
@@ -52,6 +57,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         else if (_voices.Remove(voice, out var sound))
         {
+            _looping.Remove(voice);
             StopSound(sound);
             UnloadSoundAlias(sound);
         }
@@ -85,7 +91,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         foreach (var (id, sound) in _voices)
         {
-            if (!IsSoundPlaying(sound))
+            if (IsSoundPlaying(sound))
+            {
+                continue;
+            }
+            if (_looping.Contains(id))
+            {
+                PlaySound(sound);
+            }
+            else
             {
                 _finished.Add(id);
             }

@@ -90,6 +90,7 @@ internal sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+        MakeOpaque(targetHeight);
         UnloadUnusedTextures();
     }
 
@@ -107,6 +108,17 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var (r, g, b, a) = color.ToBytes();
         return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    // Blending translucent widgets also blends the target's alpha below 1; the screen itself must stay opaque, or
+    // the window would show through it and screenshots would come out partly transparent.
+    private static void MakeOpaque(int targetHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, true);
+        DrawRectangle(0, 0, VirtualScreen.Width, targetHeight, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private static float Roundness(in DrawCommand c) => Math.Clamp(2 * c.Radius / Math.Max(1, Math.Min(c.Width, c.Height)), 0, 1);

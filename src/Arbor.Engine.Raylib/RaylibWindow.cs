@@ -115,7 +115,14 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     public void SaveScreen(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The screenshot cannot be saved in {Path.GetDirectoryName(full)}: {e.Message}", e);
+        }
         var temporary = full + ".tmp.png";
         var image = LoadImageFromTexture(_screen.Texture);
         try

@@ -53,6 +53,11 @@ public abstract class Component : EngineObject
                 return;
             }
             _enabled = value;
+            if (GameObject is null)
+            {
+                // Not attached yet: the flag is read when it is.
+                return;
+            }
             if (value)
             {
                 Engine.ActivateComponent(this);

@@ -83,8 +83,7 @@ public sealed class Cell : IEquatable<Cell>
     public static string? Operator(object? node) => First(node) as string;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool HasOperator(object? node, string op) =>
-        node is Cell c && (ReferenceEquals(c.car, op) || (c.car is string s && s.Length == op.Length && s[0] == op[0] && s == op));
+    public static bool HasOperator(object? node, string op) => node is Cell { car: string s } && s == op;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsList(object? node) => node is Cell;

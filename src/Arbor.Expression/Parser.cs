@@ -10,9 +10,9 @@ namespace Arbor.Expression;
 /// that has thrown is not read from again.
 /// </summary>
 /// <remarks>
-/// List tails are read iteratively and nesting is bounded by <see cref="MaxDepth"/>, so hostile text ends in a value
-/// or an <see cref="ArgumentException"/>, never in a stack overflow; the bound also keeps every recursive operation
-/// of <see cref="Cell"/> safe on what the reader produces.
+/// Lists are read without recursion and nesting is bounded by <see cref="MaxDepth"/>, so hostile text ends in a value
+/// or an <see cref="ArgumentException"/>, never in a stack overflow; the bound keeps the recursive operations of
+/// <see cref="Cell"/> (which recurse once per nesting level) safe on what the reader produces.
 /// </remarks>
 public sealed class Parser
 {
@@ -41,9 +41,9 @@ public sealed class Parser
     private int _lastRet;
     private bool _pushedBack;
     private object? _val;
-    private int _depth;
-    // Elements of the lists being read, innermost last; each list builds its cells from its own stretch.
+    // Elements of the lists being read, innermost last, and where each open list's stretch of them starts.
     private readonly List<object?> _elements = [];
+    private readonly Stack<int> _listStarts = new();
     private readonly StringBuilder _text = new();
 
     public Parser(string input)
@@ -69,35 +69,50 @@ public sealed class Parser
         };
     }
 
-    /// <summary>Reads the rest of a list whose "(" has been read.</summary>
+    /// <summary>Reads the rest of a list whose "(" has been read, nested lists included, without recursion.</summary>
     public Cell? ReadSexpr()
     {
-        if (_depth >= MaxDepth)
+        var outer = _listStarts.Count;
+        OpenList();
+        while (true)
+        {
+            switch (GetNextToken())
+            {
+                case AtomToken:
+                    _elements.Add(_val);
+                    break;
+                case OpenToken:
+                    OpenList();
+                    break;
+                case CloseToken:
+                    var list = CloseList();
+                    if (_listStarts.Count == outer)
+                    {
+                        return list;
+                    }
+
+                    _elements.Add(list);
+                    break;
+                default:
+                    throw new ArgumentException("Unmatched '('");
+            }
+        }
+    }
+
+    private void OpenList()
+    {
+        if (_listStarts.Count >= MaxDepth)
         {
             throw new ArgumentException(
                 string.Create(CultureInfo.InvariantCulture, $"Lists nested deeper than {MaxDepth} levels"));
         }
 
-        _depth++;
-        var start = _elements.Count;
-        while (true)
-        {
-            var token = GetNextToken();
-            if (token == CloseToken)
-            {
-                break;
-            }
+        _listStarts.Push(_elements.Count);
+    }
 
-            if (token == EndToken)
-            {
-                throw new ArgumentException("Unmatched '('");
-            }
-
-            PushBack();
-            _elements.Add(Read());
-        }
-
-        _depth--;
+    private Cell? CloseList()
+    {
+        var start = _listStarts.Pop();
         Cell? list = null;
         for (var i = _elements.Count - 1; i >= start; i--)
         {

@@ -1,4 +1,5 @@
 using Arbor.App;
+using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Raylib;
 
@@ -47,14 +48,28 @@ using (window)
     }
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
-    var scene = options.Scene ?? DemoScene.Name;
+    if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
+    {
+        Console.Error.WriteLine($"Arbor: {missing}");
+        return 2;
+    }
+    PuzzleScene.Register(engine.Scenes, options.PuzzleId);
+    var scene = options.Scene ?? (options.PuzzleId is not null ? PuzzleScene.Name : DemoScene.Name);
     if (!engine.Scenes.Contains(scene))
     {
         Console.Error.WriteLine($"Arbor: there is no scene called \"{scene}\".");
         return 2;
     }
     engine.Scenes.Load(scene);
-    engine.Run();
+    try
+    {
+        engine.Run();
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Arbor: {e.Message}");
+        return 1;
+    }
     if (window?.FirstFrameAfterStart is double seconds)
     {
         engine.Log.Debug($"First frame presented {seconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after start.");

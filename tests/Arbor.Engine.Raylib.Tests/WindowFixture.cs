@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Arbor.Engine.Raylib.Tests;
 
 /// <summary>One hidden window for the whole assembly: the native library keeps a single window per process.</summary>
@@ -7,14 +5,14 @@ public sealed class WindowFixture : IDisposable
 {
     public WindowFixture()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            throw new InvalidOperationException("These tests need a display: run them with ./test.sh or under xvfb-run.");
+            throw new InvalidOperationException("These tests need a display (./test.sh runs them under xvfb-run): " + problem);
         }
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib_cs.Raylib.InitWindow(320, 200, "Arbor tests");
+        Window = new RaylibWindow(new WindowOptions { Hidden = true, Title = "Arbor tests" });
     }
 
-    public void Dispose() => Raylib_cs.Raylib.CloseWindow();
+    public RaylibWindow Window { get; }
+
+    public void Dispose() => Window.Dispose();
 }

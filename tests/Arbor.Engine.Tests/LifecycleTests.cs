@@ -294,4 +294,36 @@ public sealed class LifecycleTests
         Assert.Single(holder.Components);
         Assert.False(holder == null);
     }
+
+    [Fact]
+    public void A_callback_that_flips_activation_again_leaves_a_consistent_tree()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent);
+        var grandchild = new GameObject("grandchild", child);
+        parent.SetActive(false);
+        child.AddComponent(new RecordingComponent
+        {
+            Journal = journal,
+            Label = "child",
+            Hook = (c, e) =>
+            {
+                if (e == "OnEnable")
+                {
+                    c.GameObject.Parent!.SetActive(false);
+                }
+            },
+        });
+        var deep = grandchild.AddComponent(new RecordingComponent { Journal = journal, Label = "deep" });
+
+        parent.SetActive(true);
+        Assert.Equal(["child:Awake", "child:OnEnable", "child:OnDisable"], journal.Lines);
+        Assert.False(parent.ActiveSelf);
+        Assert.False(grandchild.ActiveInHierarchy);
+        Assert.False(deep.IsActiveAndEnabled);
+        host.Step();
+        Assert.Equal(3, journal.Lines.Count);
+    }
 }

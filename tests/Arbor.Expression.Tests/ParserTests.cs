@@ -226,6 +226,37 @@ public class ParserTests
         Assert.Equal("(u- y)", Cell.AsString(SubtreeAt(replaced, path[..^1])));
     }
 
+    [Fact]
+    public void TheDeepestReadableExpressionFitsASmallThreadStack()
+    {
+        var text = string.Concat(Enumerable.Repeat("(+ 1 ", Parser.MaxDepth)) + "x" + new string(')', Parser.MaxDepth);
+        Exception? failure = null;
+        var worker = new Thread(
+            () =>
+            {
+                try
+                {
+                    var deep = Expr.Read(text);
+                    Assert.True(Cell.ValueEquals(deep, Expr.Read(text)));
+                    Assert.NotEqual(0, deep!.GetHashCode() | 1);
+                    Assert.Equal(text, Cell.AsString(deep));
+                    Assert.NotEmpty(Cell.AsExpression(deep));
+                    Assert.True(Cell.IsExpression(deep));
+                    Assert.Equal(Parser.MaxDepth * 2 + 1, Cell.ToNodes(deep).Count);
+                    Assert.NotNull(Cell.NewBranch(new string('R', Parser.MaxDepth), deep, "z"));
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+            },
+            maxStackSize: 256 * 1024);
+
+        worker.Start();
+        worker.Join();
+        Assert.Null(failure);
+    }
+
     private static object? SubtreeAt(object? root, string path) =>
         Cell.ToNodes(root).Single(np => np.path == path).node;
 

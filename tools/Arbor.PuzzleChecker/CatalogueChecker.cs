@@ -1,7 +1,8 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Arbor.Expression;
 using Arbor.Progress;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.PuzzleChecker;
 
@@ -30,7 +31,7 @@ public static class CatalogueChecker
     public static IReadOnlyList<PuzzleCheck> Check(LevelsAndPuzzles catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        var work = new List<(Level Level, Arbor.Progress.Puzzle Puzzle)>();
+        var work = new List<(Level Level, Puzzle Puzzle)>();
         foreach (var level in catalogue.levels)
         {
             foreach (var id in level.puzzles)
@@ -39,8 +40,10 @@ public static class CatalogueChecker
             }
         }
 
+        // One puzzle at a time per thread, the last (hardest) first, so the long searches don't queue behind each other.
         var checks = new PuzzleCheck[work.Count];
-        Parallel.For(0, work.Count, i => checks[i] = CheckOne(catalogue, work[i].Level, work[i].Puzzle));
+        var hardestFirst = Partitioner.Create(Enumerable.Range(0, work.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(hardestFirst, i => checks[i] = CheckOne(catalogue, work[i].Level, work[i].Puzzle));
         return checks;
     }
 
@@ -52,7 +55,7 @@ public static class CatalogueChecker
         return CheckOne(catalogue, level, puzzle);
     }
 
-    private static PuzzleCheck CheckOne(LevelsAndPuzzles catalogue, Level level, Arbor.Progress.Puzzle puzzle)
+    private static PuzzleCheck CheckOne(LevelsAndPuzzles catalogue, Level level, Puzzle puzzle)
     {
         var clock = Stopwatch.StartNew();
         var allowed = RuleNameExpansion.Expand(level.validActions, catalogue);
@@ -63,11 +66,13 @@ public static class CatalogueChecker
         var needsNewRule = true;
         if (result.Solved && result.Moves.Count > 0)
         {
-            // Is there a solution as short without the level's new rules?
+            // Is there a solution as short without the level's new rules? Without them the search rarely meets the
+            // target and would exhaust the whole space up to that depth, so it gets a budget a few times what the
+            // full search needed: a shortcut that is that much harder to find is no shortcut for a player.
             var introduced = new HashSet<string>(level.newActions, StringComparer.Ordinal);
             var older = allowed.Where(key => !introduced.Contains(key)).ToList();
             var without = new PuzzleSolver(older)
-                .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(result.Moves.Count, MaxPositions, maxNodes));
+                .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(result.Moves.Count, Math.Max(4 * result.Positions, 50_000), maxNodes));
             needsNewRule = !without.Solved;
         }
         return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, clock.Elapsed);

@@ -29,14 +29,13 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 
-    /// <summary>A clip from a 16-bit PCM WAV file in <c>assets/</c> at 44.1 kHz (stereo is mixed down).</summary>
-    public static AudioClip Load(string assetName)
+    /// <summary>A clip from a 16-bit PCM WAV resource at 44.1 kHz (stereo is mixed down), "sounds/chime" for example.</summary>
+    /// <exception cref="FileNotFoundException">There is no such sound.</exception>
+    public static AudioClip Load(Resources resources, string name)
     {
-        var path = AssetDirectory.PathOf(assetName);
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"The sound \"{assetName}\" is not in assets/.", path);
-        }
+        ArgumentNullException.ThrowIfNull(resources);
+        var path = resources.FindFile(name, [".wav"])
+            ?? throw new FileNotFoundException($"The sound \"{name}\" is not in assets/.");
         return FromWav(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
     }
 

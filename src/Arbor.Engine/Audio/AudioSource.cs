@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
 
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>Whether the clip repeats until stopped; takes effect at the next <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
 
     public bool IsPlaying => _voice != 0 && Stage.Of(Engine).Audio.IsPlaying(_voice);
@@ -31,7 +32,7 @@ public sealed class AudioSource : Component
         var stage = Stage.Of(Engine);
         _appliedVolume = Effective(stage, Volume);
         _appliedPitch = Pitch;
-        _voice = stage.Audio.Play(Clip, _appliedVolume, Pitch);
+        _voice = stage.Audio.Play(Clip, _appliedVolume, Pitch, Loop);
     }
 
     public void Stop()
@@ -64,10 +65,6 @@ public sealed class AudioSource : Component
         if (!stage.Audio.IsPlaying(_voice))
         {
             _voice = 0;
-            if (Loop)
-            {
-                Play();
-            }
             return;
         }
         var volume = Effective(stage, Volume);

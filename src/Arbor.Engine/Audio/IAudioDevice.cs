@@ -9,8 +9,8 @@ public interface IAudioDevice
     /// <summary>False when sounds are only pretended (no sound card, or no window).</summary>
     bool IsAudible { get; }
 
-    /// <summary>Starts a voice and returns its id (never 0).</summary>
-    int Play(AudioClip clip, float volume, float pitch);
+    /// <summary>Starts a voice and returns its id (never 0); a looping voice plays until stopped.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop = false);
 
     void Stop(int voice);
 

@@ -15,10 +15,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Every clip started so far, oldest first, for tests.</summary>
     public List<string> Played { get; } = [];
 
-    public int Play(AudioClip clip, float volume, float pitch)
+    public int Play(AudioClip clip, float volume, float pitch, bool loop = false)
     {
         _lastId++;
-        _voices[_lastId] = new Voice(clip.Length, Math.Max(pitch, 0.01f));
+        _voices[_lastId] = new Voice(clip.Length, Math.Max(pitch, 0.01f), loop);
         Played.Add(clip.Name);
         return _lastId;
     }
@@ -44,6 +44,10 @@ public sealed class SilentAudioDevice : IAudioDevice
         foreach (var (id, voice) in _voices)
         {
             voice.SecondsLeft -= frameDuration * voice.Pitch;
+            while (voice.Loop && voice.SecondsLeft <= 0 && voice.Length > 0)
+            {
+                voice.SecondsLeft += voice.Length;
+            }
             if (voice.SecondsLeft <= 0)
             {
                 _finished.Add(id);
@@ -56,9 +60,13 @@ public sealed class SilentAudioDevice : IAudioDevice
         _finished.Clear();
     }
 
-    private sealed class Voice(float secondsLeft, float pitch)
+    private sealed class Voice(float length, float pitch, bool loop)
     {
-        public float SecondsLeft { get; set; } = secondsLeft;
+        public float Length { get; } = length;
+
+        public bool Loop { get; } = loop;
+
+        public float SecondsLeft { get; set; } = length;
 
         public float Pitch { get; set; } = pitch;
     }

@@ -47,19 +47,6 @@ public sealed class Picture
     /// <summary>Call after changing <see cref="Pixels"/> or pixels so the change reaches the screen.</summary>
     public void MarkChanged() => Version++;
 
-    /// <summary>A picture from a PNG file in <c>assets/</c>, for example "pictures/leaf.png".</summary>
-    public static Picture Load(string assetName)
-    {
-        var path = AssetDirectory.PathOf(assetName);
-        if (!File.Exists(path))
-        {
-            throw new FileNotFoundException($"The picture \"{assetName}\" is not in assets/.", path);
-        }
-        return PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error)
-            ? picture
-            : throw new InvalidDataException($"The picture \"{assetName}\" cannot be read: {error}.");
-    }
-
     private int Offset(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)

@@ -90,12 +90,10 @@ public sealed class Font
         return _advancePixels[atlas][GlyphIndex(codepoint)] * (size / s_atlasSizes[atlas]);
     }
 
-    /// <summary>Height of a text box of one line; the baseline lies <see cref="Ascent"/> below its top.</summary>
-    public static float LineHeight(float size) => size;
-
     /// <summary>Distance between the tops of two consecutive lines.</summary>
     public static float LinePitch(float size) => size + LineGap;
 
+    /// <summary>How far the baseline lies below the top of a line of this size.</summary>
     public float Ascent(float size) => size * _file.Ascent / (_file.Ascent - _file.Descent);
 
     /// <summary>

@@ -1,6 +1,9 @@
 namespace Arbor.Engine.Text;
 
-/// <summary>The game's fonts from <c>assets/fonts/</c>, each loaded once on first use.</summary>
+/// <summary>
+/// The game's fonts from <c>assets/fonts/</c>, each loaded once on first use. They are found without an engine,
+/// so layout code can measure text before any scene exists.
+/// </summary>
 public static class Fonts
 {
     public const string RegularName = "Comfortaa-Regular";
@@ -22,7 +25,7 @@ public static class Fonts
         {
             if (!s_loaded.TryGetValue(name, out var font))
             {
-                var path = AssetDirectory.PathOf("fonts/" + name + ".ttf");
+                var path = SafeRelativePath.Combine(Resources.FindDefaultAssetsFolder(), "fonts/" + name + ".ttf");
                 if (!File.Exists(path))
                 {
                     throw new FileNotFoundException($"The font \"{name}\" is not in assets/fonts.", path);

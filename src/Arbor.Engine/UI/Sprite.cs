@@ -30,15 +30,6 @@ public class Sprite : Widget
 
     public float CornerRadius { get; set; }
 
-    /// <summary>Sets the size to the picture's own.</summary>
-    public void MakePixelPerfect()
-    {
-        if (Picture is not null)
-        {
-            Size = new Vector2(Picture.Width, Picture.Height);
-        }
-    }
-
     protected internal override void Draw(DrawList list) => DrawPart(list, 1f);
 
     /// <summary>Draws the left <paramref name="share"/> of the sprite (0 to 1).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Physics;
 using Arbor.Engine.World;
@@ -12,12 +13,16 @@ namespace Arbor.Engine.UI;
 /// </summary>
 internal sealed class UiFrame(Stage stage)
 {
+    private static readonly Comparison<Widget> s_widgetOrder = static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
+    private static readonly Comparison<PerspectiveCamera> s_cameraOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
+
     private readonly List<Widget> _widgets = [];
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<PerspectiveCamera> _cameras = [];
     private readonly List<PrimitiveMesh> _meshes = [];
     private readonly List<Vector4> _clips = [];
-    private readonly WidgetOrder _widgetOrder = new();
     private int _order;
     private Backdrop? _backdrop;
 
@@ -47,7 +52,8 @@ internal sealed class UiFrame(Stage stage)
         list.Background = _backdrop?.Top ?? Backdrop.DefaultColor;
         list.BackgroundBottom = _backdrop?.Bottom;
         DrawWorld(list);
-        _widgets.Sort(_widgetOrder);
+        // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer makes a delegate each time).
+        CollectionsMarshal.AsSpan(_widgets).Sort(s_widgetOrder);
         var clip = -1;
         foreach (var widget in _widgets)
         {
@@ -90,7 +96,7 @@ internal sealed class UiFrame(Stage stage)
         {
             return;
         }
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        CollectionsMarshal.AsSpan(_cameras).Sort(s_cameraOrder);
         foreach (var camera in _cameras)
         {
             var viewport = camera.ScreenViewport;
@@ -214,11 +220,5 @@ internal sealed class UiFrame(Stage stage)
         }
         _clips.Add(rect);
         return _clips.Count - 1;
-    }
-
-    private sealed class WidgetOrder : IComparer<Widget>
-    {
-        public int Compare(Widget? a, Widget? b) =>
-            a!.Depth != b!.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     }
 }

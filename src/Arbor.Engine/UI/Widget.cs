@@ -49,18 +49,6 @@ public abstract class Widget : Component
     /// <summary>The colour drawn: <see cref="Color"/> with <see cref="FinalAlpha"/> applied.</summary>
     public Color DrawColor => Color.Fade(FinalAlpha);
 
-    /// <summary>Whether a point of the screen lies on the widget as last laid out.</summary>
-    public bool Contains(Vector2 screenPoint)
-    {
-        if (!Matrix4x4.Invert(WorldMatrix, out var inverse))
-        {
-            return false;
-        }
-        var local = Vector3.Transform(new Vector3(screenPoint, 0), inverse);
-        var r = LocalRect;
-        return local.X >= r.X && local.X <= r.X + r.Z && local.Y >= r.Y && local.Y <= r.Y + r.W;
-    }
-
     /// <summary>Adds the widget's drawing to the frame's list; called in depth order.</summary>
     protected internal virtual void Draw(DrawList list)
     {

@@ -1,7 +1,7 @@
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Presentation;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Content;
 

@@ -1,6 +1,6 @@
 using Arbor.Engine;
 using Arbor.Expression;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Presentation;
 

@@ -35,10 +35,11 @@ public sealed class FormulaMetrics(
     /// </summary>
     /// <remarks>
     /// The engine's fonts carry advances and line metrics but no glyph outlines, so the mid line is the middle of
-    /// a line of letters, which is where a label centred on its origin puts the middle of its "+".
+    /// a line of letters (a one-line text box is as tall as its size), which is where a label centred on its origin
+    /// puts the middle of its "+".
     /// </remarks>
     public static FormulaMetrics ForFont(
         Font font, float scaleLetters, float scaleSymbols, Vector3 parenthesesSize, Vector3 divisionLineScale) =>
         new(new FontTextMeasure(font, scaleLetters), scaleLetters, scaleSymbols,
-            Font.LineHeight(scaleLetters) / 2f, parenthesesSize, divisionLineScale);
+            scaleLetters / 2f, parenthesesSize, divisionLineScale);
 }

@@ -104,10 +104,7 @@ public static class SavedStateCodec
             {
                 if (length == buffer.Length)
                 {
-                    if (length > MaxRecordBytes)
-                    {
-                        throw new SavedStateException($"The saved state inflates to more than {MaxRecordBytes} bytes.");
-                    }
+                    // One byte past the limit is enough to tell a bomb from a record that fits.
                     var larger = ArrayPool<byte>.Shared.Rent(Math.Min(length * 2, MaxRecordBytes + 1));
                     buffer.AsSpan(0, length).CopyTo(larger);
                     ArrayPool<byte>.Shared.Return(buffer);

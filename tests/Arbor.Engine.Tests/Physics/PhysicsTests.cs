@@ -91,6 +91,25 @@ public sealed class PhysicsTests
     }
 
     [Fact]
+    public void AWidgetLeavingTheScreenSetsOffAnEdgeTrigger()
+    {
+        using var host = new HeadlessHost();
+        var edge = Box("right edge", new Vector3(VirtualScreen.Width + 50, 360, 0), new Vector3(100, 720, 10), trigger: true);
+        var log = edge.GameObject.AddComponent<TriggerRecorder>();
+        var plant = new GameObject("plant");
+        plant.Transform.LocalPosition = new Vector3(640, 360, 0);
+        plant.AddComponent<Arbor.Engine.UI.Sprite>().Size = new Vector2(200, 100);
+        plant.AddComponent<BoxCollider>().FitToWidget = true;
+        plant.AddComponent<KinematicBody>();
+        host.Step();
+
+        plant.Transform.LocalPosition = new Vector3(1200, 360, 0);
+        host.Step();
+
+        Assert.Equal(["enter plant"], log.Events);
+    }
+
+    [Fact]
     public void ObjectsWithoutABodyNeverSetOffTriggers()
     {
         using var host = new HeadlessHost();

@@ -267,4 +267,23 @@ public sealed class WidgetTests
         ui.Host.Step();
         keys.ReleaseKey(key);
     }
+
+    [Fact]
+    public void NamedSpritesComeFromTheLibraryAndBordersSliceThem()
+    {
+        using var ui = new UiHost();
+        var picture = new Picture(30, 30);
+        ui.Stage.Sprites.Register("panel", picture);
+        var sprite = ui.Widget<Sprite>("frame", new Vector2(200, 200), new Vector2(300, 90));
+        sprite.SpriteName = "panel";
+        sprite.Borders = new Vector4(10, 10, 10, 10);
+
+        ui.Host.Step();
+
+        var slice = Assert.Single(Commands(ui, DrawKind.NineSlice));
+        Assert.Same(picture, slice.Picture);
+        Assert.Equal((50f, 475f, 300f, 90f), (slice.X, slice.Y, slice.Width, slice.Height));
+        var error = Assert.Throws<FileNotFoundException>(() => sprite.SpriteName = "no such sprite");
+        Assert.Contains("assets/pictures/no such sprite.png", error.Message, StringComparison.Ordinal);
+    }
 }

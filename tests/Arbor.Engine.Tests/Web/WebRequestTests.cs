@@ -177,4 +177,44 @@ public sealed class WebRequestTests
         var request = WebRequest.Get("nope").Send();
         Assert.Throws<InvalidOperationException>(() => request.Send());
     }
+
+    [Fact]
+    public async Task ATaskWaitingForARequestResumesOnTheMainThreadWhenItIsDone()
+    {
+        await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", "pong"u8.ToArray()));
+        using var host = new HeadlessHost();
+        var waiter = new GameObject("waiter").AddComponent<RequestWaiter>();
+        waiter.Url = server.Url;
+        var mainThread = Environment.CurrentManagedThreadId;
+
+        // Headless frames take no real time; give the request some between them.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (waiter.Reply is null && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+
+        Assert.Equal("pong", waiter.Reply);
+        Assert.Equal(mainThread, waiter.ResumedOnThread);
+    }
+
+    private sealed class RequestWaiter : Component
+    {
+        public string Url { get; set; } = "";
+
+        public string? Reply { get; private set; }
+
+        public int ResumedOnThread { get; private set; }
+
+        protected override void Start() => StartTask(Ask());
+
+        private System.Collections.IEnumerator Ask()
+        {
+            var request = WebRequest.Get(Url).Send();
+            yield return request;
+            ResumedOnThread = Environment.CurrentManagedThreadId;
+            Reply = request.Text;
+        }
+    }
 }

@@ -3,7 +3,7 @@ using Arbor.Engine;
 using Arbor.Engine.UI;
 using Arbor.Expression;
 using Arbor.Presentation;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Game.Tests.Presentation;
 

@@ -84,7 +84,7 @@ public class LevelsAndPuzzlesTests
     [InlineData(26, 1, "[ 01")]
     public void Names_pad_the_place_to_two_digits(int level, int place, string expected)
     {
-        var puzzle = new Arbor.Progress.Puzzle();
+        var puzzle = new Puzzle();
         puzzle.DefineName(level, place);
         Assert.Equal(expected, puzzle.name);
     }

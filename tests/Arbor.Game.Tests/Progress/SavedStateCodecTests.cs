@@ -165,6 +165,24 @@ public class SavedStateCodecTests
     }
 
     [Fact]
+    public void Arbitrary_records_and_texts_either_restore_or_fail_with_a_saved_state_error()
+    {
+        static void ReadOrFailCleanly(string text)
+        {
+            try
+            {
+                SavedStateCodec.Read(text);
+            }
+            catch (SavedStateException)
+            {
+            }
+        }
+        Gen.Byte.Array[0, 200].Sample(bytes => ReadOrFailCleanly(Deflate(bytes)));
+        Gen.Byte.Array[0, 200].Sample(bytes => ReadOrFailCleanly(Convert.ToBase64String(bytes)));
+        Gen.String.Sample(ReadOrFailCleanly);
+    }
+
+    [Fact]
     public void An_overlong_text_is_refused_before_it_is_decoded()
     {
         var error = Assert.Throws<SavedStateException>(() => SavedStateCodec.Read(new string('A', 8 * 1024 * 1024)));

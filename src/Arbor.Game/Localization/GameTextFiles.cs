@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Arbor.Engine;
+
+namespace Arbor.Localization;
+
+/// <summary>
+/// The game's own texts (level names, puzzle comments, rule explanations, screen words): one folder per language
+/// under "localization/game" in the assets, each holding JSON files of key → text that are merged into one table.
+/// Splitting by subject keeps each file small and owned by the part of the game it belongs to.
+/// </summary>
+public static class GameTextFiles
+{
+    public const string Folder = "localization/game";
+
+    /// <summary>Reads every language folder and sets its texts on the table.</summary>
+    /// <exception cref="InvalidDataException">A file is not a JSON object of texts, or two files give one key.</exception>
+    public static void LoadInto(Arbor.Engine.Localization table, string assetsFolder)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var (language, texts) in Read(assetsFolder))
+        {
+            table.SetTexts(language, texts);
+        }
+    }
+
+    /// <summary>Every language's texts, by language code (the folder's name).</summary>
+    /// <exception cref="InvalidDataException">A file is not a JSON object of texts, or two files give one key.</exception>
+    public static Dictionary<string, Dictionary<string, string>> Read(string assetsFolder)
+    {
+        var root = Path.Combine(assetsFolder, Folder);
+        var languages = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        if (!Directory.Exists(root))
+        {
+            return languages;
+        }
+        foreach (var folder in Directory.GetDirectories(root).Order(StringComparer.Ordinal))
+        {
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+            {
+                foreach (var (key, text) in ReadFile(file))
+                {
+                    if (!texts.TryAdd(key, text))
+                    {
+                        throw new InvalidDataException($"{file} gives the text \"{key}\" a second time.");
+                    }
+                }
+            }
+            languages[Path.GetFileName(folder)] = texts;
+        }
+        return languages;
+    }
+
+    private static Dictionary<string, string> ReadFile(string file)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))
+                ?? throw new InvalidDataException($"{file} holds no texts.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{file} is not a JSON object of texts: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Arbor.App;
+using Arbor.Engine;
+using Arbor.Engine.Drawing;
+using Arbor.Engine.UI;
+using Arbor.Engine.World;
+
+namespace Arbor.Tests;
+
+public sealed class ExecutableTests
+{
+    [Fact]
+    public void WithoutADisplayItSaysHowToRunAndExitsNonZero()
+    {
+        var (code, output, errors) = ProgramRun.Start([], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HeadlessItRunsTheDemoWithoutADisplay()
+    {
+        var (code, _, errors) = ProgramRun.Start(["--headless", "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(code == 0, errors);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsReported()
+    {
+        var (code, _, errors) = ProgramRun.Start(["--headless", "--scene", "Nowhere"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("there is no scene called \"Nowhere\"", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AScreenshotThatCannotBeWrittenIsReported()
+    {
+        Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this test opens a window: run it under xvfb-run (./test.sh does)");
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            var (code, _, errors) = ProgramRun.Start(["--screenshot", Path.Combine(blocker, "shot.png")]);
+
+            Assert.Equal(1, code);
+            Assert.Contains("The screenshot cannot be saved", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [Fact]
+    public void TheDemoScreenshotShowsTheLabelTheSpriteAndTheCubeWhereTheyArePlaced()
+    {
+        Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this test opens a window: run it under xvfb-run (./test.sh does)");
+        var path = Path.Combine(Path.GetTempPath(), $"arbor-demo-{Guid.NewGuid():N}.png");
+
+        var (code, _, errors) = ProgramRun.Start(["--screenshot", path, "--frames", "2"]);
+
+        Assert.True(code == 0, errors);
+        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var shot, out var error), error);
+        File.Delete(path);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+
+        // Where the demo puts things, laid out by the same engine without a window.
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        host.Engine.Scenes.Load(DemoScene.Name);
+        host.Step();
+        var title = host.Engine.Find("Card/Title")!.GetComponent<Label>()!;
+        var leaf = host.Engine.Find("Card/Leaf")!.GetComponent<Sprite>()!;
+        var camera = host.Engine.FindObjectOfType<PerspectiveCamera>()!;
+        var cube = host.Engine.Find("Cube")!;
+
+        var titleBox = Rect(title);
+        var inked = CountPixels(shot, titleBox, p => p.R < 130 && p.G < 100 && p.B < 80);
+        Assert.True(inked > titleBox.Z * titleBox.W * 0.1f, $"the title's dark letters cover {inked} pixels of its box");
+        Assert.Equal(0, CountPixels(shot, titleBox with { X = titleBox.X + titleBox.Z + 20, Z = 60 }, p => p.R < 130 && p.G < 100 && p.B < 80));
+
+        var leafBox = Rect(leaf);
+        var green = CountPixels(shot, leafBox, p => p.G > p.R + 40 && p.G > p.B + 60);
+        Assert.True(green > leafBox.Z * leafBox.W * 0.15f, $"the leaf's green covers {green} pixels of its box");
+        Assert.Equal(0, CountPixels(shot, leafBox with { Y = leafBox.Y + leafBox.W + 30, W = 20 }, p => p.G > p.R + 40 && p.G > p.B + 60));
+
+        var cubeOnScreen = camera.WorldToScreenPoint(cube.Transform.Position);
+        var cubePixel = shot.GetPixel((int)cubeOnScreen.X, VirtualScreen.Height - (int)cubeOnScreen.Y);
+        var expected = DemoScene.Leaf.ToBytes();
+        Assert.True(Math.Abs(cubePixel.G - expected.G) < 70 && cubePixel.G > cubePixel.R + 30 && cubePixel.G > cubePixel.B + 60,
+            $"the cube shows its green at ({cubeOnScreen.X}, {cubeOnScreen.Y}), not {cubePixel}");
+    }
+
+    // A widget's rectangle in screenshot pixels: x, y of the top left, width, height.
+    private static Vector4 Rect(Widget widget)
+    {
+        var r = widget.LocalRect;
+        var topLeft = Vector3.Transform(new Vector3(r.X, r.Y + r.W, 0), widget.WorldMatrix);
+        return new Vector4(topLeft.X, VirtualScreen.Height - topLeft.Y, r.Z, r.W);
+    }
+
+    private static int CountPixels(Picture shot, Vector4 rect, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var count = 0;
+        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.W); y++)
+        {
+            for (var x = (int)rect.X; x < (int)(rect.X + rect.Z); x++)
+            {
+                if (test(shot.GetPixel(x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+}

@@ -1,0 +1,37 @@
+using Arbor.App;
+
+namespace Arbor.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var options = LaunchOptions.Parse(["--scene", "Garden", "--frames", "30", "--screenshot", "out/shot.png", "--data-dir", "/tmp/d"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions { Scene = "Garden", Frames = 30, ScreenshotPath = "out/shot.png", DataDirectory = "/tmp/d" }, options);
+        Assert.True(LaunchOptions.Parse(["--headless"], out _)!.Headless);
+        Assert.Equal(new LaunchOptions(), LaunchOptions.Parse([], out _));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "--frames needs a whole number of frames of at least 1, not \"0\".")]
+    [InlineData("--frames", "ten", "--frames needs a whole number of frames of at least 1, not \"ten\".")]
+    [InlineData("--scene", "--headless", "--scene needs a value.")]
+    [InlineData("--fullscreen", "", "Unknown option \"--fullscreen\".")]
+    public void MistakesAreExplained(string option, string value, string message)
+    {
+        string[] args = value.Length > 0 ? [option, value] : [option];
+
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void AScreenshotNeedsAWindow()
+    {
+        Assert.Null(LaunchOptions.Parse(["--headless", "--screenshot", "a.png"], out var error));
+        Assert.Contains("needs a window", error, StringComparison.Ordinal);
+    }
+}
