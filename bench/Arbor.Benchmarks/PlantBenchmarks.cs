@@ -2,7 +2,7 @@ using System.Numerics;
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Presentation;
-using Arbor.Puzzle;
+using Arbor.PuzzlePlay;
 using BenchmarkDotNet.Attributes;
 
 namespace Arbor.Benchmarks;
