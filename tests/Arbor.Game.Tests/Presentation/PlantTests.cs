@@ -207,6 +207,24 @@ public sealed class PlantTests : IDisposable
     }
 
     [Fact]
+    public void A_hovered_node_swells_gently_and_settles_back_when_the_pointer_leaves()
+    {
+        var model = PlantStage.Layout("(+ x 3)");
+        _stage.Plant.Draw(new RecordingListener(), model);
+        var leaf = PlantStage.Drawn(_stage.Plant)["Challenge_L"].Transform;
+        var pointer = _stage.Stage.UseVirtualPointer();
+        pointer.Position = PlantStage.OnScreen(_stage.Plant, model.GetVisualNode("L").pos);
+        _stage.Host.Step();
+        _stage.Host.Step();
+        Assert.InRange(leaf.LocalScale.X, 1.01f, PlantNode.HoverScale - 0.01f);
+        _stage.Host.StepSeconds(0.5f);
+        Assert.Equal(PlantNode.HoverScale, leaf.LocalScale.X);
+        pointer.Position = new Vector2(5f, 5f);
+        _stage.Host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.One, leaf.LocalScale);
+    }
+
+    [Fact]
     public void Nodes_drawn_without_a_controller_ignore_the_pointer()
     {
         var model = PlantStage.Layout("(+ x 3)");
@@ -218,6 +236,7 @@ public sealed class PlantTests : IDisposable
         pointer.Release();
         _stage.Host.Step();
         Assert.Equal("Challenge_L", UiCamera.Active(_stage.Stage)!.Hovered!.Name);
+        Assert.Equal(Vector3.One, UiCamera.Active(_stage.Stage)!.Hovered!.Transform.LocalScale);
         Assert.DoesNotContain(_stage.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
