@@ -242,25 +242,32 @@ public static class PuzzleScene
 
     private static GameObject RoundButton(string name, Vector3 position, string key, string eventName)
     {
-        var button = new GameObject(name);
+        var (button, label) = GreenButton(name, null, position, new Vector2(124, 50), 30, 22);
+        label.Key = key;
+        button.AddComponent<EventTrigger>().eventName = eventName;
+        return button;
+    }
+
+    // A rounded leaf-green button with a cream label, greyed out while it is not interactable.
+    private static (GameObject Button, Label Label) GreenButton(string name, GameObject? parent, Vector3 position, Vector2 size, int depth, float fontSize)
+    {
+        var button = new GameObject(name, parent);
         button.Transform.LocalPosition = position;
         var face = button.AddComponent<Sprite>();
-        face.Size = new Vector2(124, 50);
-        face.CornerRadius = 25;
-        face.Depth = 30;
+        face.Size = size;
+        face.CornerRadius = size.Y / 2;
+        face.Depth = depth;
         var look = button.AddComponent<Button>();
         look.NormalColor = Color.FromBytes(132, 178, 84);
         look.HoverColor = Color.FromBytes(150, 196, 100);
         look.PressedColor = Color.FromBytes(110, 152, 66);
         look.DisabledColor = Color.FromBytes(190, 190, 176, 170);
-        button.AddComponent<EventTrigger>().eventName = eventName;
         var label = new GameObject("Label", button).AddComponent<Label>();
-        label.Key = key;
         label.Font = Fonts.Bold;
-        label.FontSize = 22;
+        label.FontSize = fontSize;
         label.Color = PlantPalette.Cream;
-        label.Depth = 31;
-        return button;
+        label.Depth = depth + 1;
+        return (button, label);
     }
 
     private static ActiveAction Banner()
@@ -359,27 +366,14 @@ public static class PuzzleScene
         moves.Color = PlantPalette.DarkBark;
         moves.Depth = 501;
         moves.Transform.LocalPosition = new Vector3(0, 5, 0);
-        var next = new GameObject("Next", card);
-        next.Transform.LocalPosition = new Vector3(0, -60, 0);
-        var button = next.AddComponent<Sprite>();
-        button.Size = new Vector2(240, 56);
-        button.CornerRadius = 28;
-        button.Depth = 502;
-        var look = next.AddComponent<Button>();
-        look.NormalColor = Color.FromBytes(132, 178, 84);
-        look.HoverColor = Color.FromBytes(150, 196, 100);
-        var nextLabel = new GameObject("Label", next).AddComponent<Label>();
-        nextLabel.Font = Fonts.Bold;
-        nextLabel.FontSize = 24;
-        nextLabel.Color = PlantPalette.Cream;
-        nextLabel.Depth = 503;
+        var (next, nextLabel) = GreenButton("Next", card, new Vector3(0, -60, 0), new Vector2(240, 56), 502, 24);
         var solved = root.AddComponent<SolvedCard>();
         solved.card = card;
         solved.blocker = blocker;
         solved.uiCamera = camera;
         solved.movesLabel = moves;
         solved.nextLabel = nextLabel;
-        solved.nextButton = look;
+        solved.nextButton = next.GetComponent<Button>();
         solved.burst = [.. burst];
         solved.chime = SoundSynth.Chime("chime", [523.25f, 659.25f, 783.99f, 1046.5f]);
         return solved;
