@@ -234,6 +234,8 @@ public class RAZA : Component
             return;
         }
         var message = Details.String("message");
+        // A failed start leaves the engine idle, even when it replaced a running conversation.
+        Forget();
         Fire(OnDialogueStartFailed);
         Log.Error(message);
     }
@@ -262,10 +264,12 @@ public class RAZA : Component
         }
         ClearDetails();
         m_fileIsLoaded = true;
-        var result = Speak(startAt, true);
-        m_fileIsLoaded = result != -1;
+        // Ending shows no turn, and so does a first display that fails or whose requirement leads to the end;
+        // none of them leaves a conversation to play.
+        Speak(startAt, true);
+        m_fileIsLoaded = m_fileIsLoaded && currentLine is not null;
         ClearDetails();
-        if (result == -1)
+        if (!m_fileIsLoaded)
         {
             Details.Set("message", "Unable to start dialogue");
         }
@@ -676,7 +680,8 @@ public class RAZA : Component
         _redirects++;
         try
         {
-            Speak(redirect, false);
+            // The redirected display runs inside this one, so its failure leaves the conversation where it was.
+            Show(redirect);
         }
         finally
         {
@@ -687,7 +692,7 @@ public class RAZA : Component
     private void ApplyKeyChanges(cmlData turn)
     {
         var keys = GameKeys!;
-        var items = Items(turn, "keys", 3);
+        var items = Items(turn, "keys", 3).ToList();
         var amounts = new float[items.Count];
         for (var i = 0; i < items.Count; i++)
         {
@@ -718,13 +723,13 @@ public class RAZA : Component
     }
 
     /// <summary>
-    /// The items of a requirement or key field: placeholders replaced, split at "," and trimmed, each of exactly
-    /// <paramref name="words"/> words separated by single spaces. A wrong item fails the whole field, so a turn's
-    /// key changes apply all together or not at all.
+    /// The items of a requirement or key field, read as they are taken: placeholders replaced, split at "," and
+    /// trimmed, each of exactly <paramref name="words"/> words separated by single spaces. Requirements stop at the
+    /// first item that redirects; key changes take every item before applying any, so a wrong item fails the whole
+    /// field and a turn's key changes apply all together or not at all.
     /// </summary>
-    private List<FieldItem> Items(cmlData turn, string field, int words)
+    private IEnumerable<FieldItem> Items(cmlData turn, string field, int words)
     {
-        var items = new List<FieldItem>();
         foreach (var piece in TextReplace(turn.String(field)).Split(','))
         {
             var text = piece.Trim();
@@ -733,9 +738,8 @@ public class RAZA : Component
             {
                 throw Malformed(field, turn, text, null);
             }
-            items.Add(new FieldItem(text, split));
+            yield return new FieldItem(text, split);
         }
-        return items;
     }
 
     private static float Number(cmlData turn, FieldItem item, string word, bool integer)
