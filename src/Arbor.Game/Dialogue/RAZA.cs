@@ -625,6 +625,8 @@ public class RAZA : Component
         }
         if (turn.Bool("choice"))
         {
+            // The letters of a page still being typed must not go on appearing over the options.
+            CancelInvoke(LetterStep);
             FormattedText = "";
         }
         else if (TypewriterMode)
