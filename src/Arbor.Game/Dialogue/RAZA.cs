@@ -193,9 +193,9 @@ public class RAZA : Component
 
     /// <summary>
     /// Starts the conversation of <paramref name="fn"/> (or <see cref="FileName"/> when empty) at turn id
-    /// <paramref name="atIndex"/>, or at the first turn for <see cref="Advance"/>. A turn whose id is not a
-    /// decimal integer fires <see cref="OnDialogueStartFailed"/>, leaves the engine idle and throws
-    /// <see cref="FormatException"/> to the caller.
+    /// <paramref name="atIndex"/>, or at the first turn for <see cref="Advance"/>. A start that fails fires
+    /// <see cref="OnDialogueStartFailed"/> with its "message" and leaves the engine idle; when a turn's id is not
+    /// a decimal integer it also throws <see cref="FormatException"/> to the caller.
     /// </summary>
     public void StartDialogue(string fn, int atIndex)
     {
@@ -246,7 +246,10 @@ public class RAZA : Component
 
     public bool OpenFile(string filename) => OpenFile(filename, Advance);
 
-    /// <summary>Loads the document <paramref name="fn"/> and speaks turn <paramref name="startAt"/>.</summary>
+    /// <summary>
+    /// Loads the document <paramref name="fn"/> and speaks turn <paramref name="startAt"/>; false, with the
+    /// details' "message" saying why, when that leaves no turn showing.
+    /// </summary>
     public bool OpenFile(string fn, int startAt)
     {
         m_fileIsLoaded = false;
