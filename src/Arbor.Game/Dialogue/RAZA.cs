@@ -626,10 +626,10 @@ public class RAZA : Component
             var line = maxLinesToShow * page + i;
             linesToShow[i] = line < text.Count ? TextReplace(text[line]) : "";
         }
+        // The letters of a page still being typed must not go on appearing over this one.
+        CancelInvoke(LetterStep);
         if (turn.Bool("choice"))
         {
-            // The letters of a page still being typed must not go on appearing over the options.
-            CancelInvoke(LetterStep);
             FormattedText = "";
         }
         else if (TypewriterMode)

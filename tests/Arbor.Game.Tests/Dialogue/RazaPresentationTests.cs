@@ -70,6 +70,18 @@ public sealed class RazaPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_page_shown_at_once_while_the_one_before_is_still_typing_stays_as_shown()
+    {
+        _stage.Raza.TypewriterMode = true;
+        _stage.Start("<actor>name=Ana\n<turn>id=1\n\tabcdef\n<turn>id=2\n\txy");
+        _stage.Host.Step();
+        _stage.Raza.TypewriterMode = false;
+        _stage.Raza.Speak(RAZA.Advance);
+        _stage.Host.StepFrames(20);
+        Assert.Equal("xy\n\n\n", _stage.Raza.FormattedText);
+    }
+
+    [Fact]
     public void Without_the_typewriter_the_whole_page_shows_at_once()
     {
         _stage.Start("<actor>name=Ana\n<turn>id=1\n\tab");
