@@ -28,7 +28,6 @@ public class RAZA : Component
     private static readonly string[] PictureExtensions = [".png"];
 
     private readonly RAZAEvent _event;
-    private int _redirects;
 
     public RAZA()
     {
@@ -539,8 +538,36 @@ public class RAZA : Component
         }
     }
 
+    /// <summary>
+    /// Shows <paramref name="id"/> and follows the redirects of failed requirements, each a display of its own
+    /// without events; after a redirect the result is 0. The chain is followed in a loop rather than by nesting,
+    /// so a long one cannot exhaust the stack. Nothing changes the keys along the chain, so a turn that redirects
+    /// a second time has closed a circle that would never end.
+    /// </summary>
     private int Show(int id)
     {
+        HashSet<cmlData>? redirected = null;
+        while (true)
+        {
+            var result = ShowOnce(id, out var redirect);
+            if (redirect is not { } next)
+            {
+                return redirected is null ? result : 0;
+            }
+            redirected ??= [];
+            if (!redirected.Add(currentLine!))
+            {
+                throw new InvalidOperationException(
+                    $"The requirements of turn {currentLine!.ID.ToString(CultureInfo.InvariantCulture)} redirect in a circle");
+            }
+            id = next;
+        }
+    }
+
+    /// <summary>One display of <paramref name="id"/>; a failed requirement stops it and names its redirect.</summary>
+    private int ShowOnce(int id, out int? redirect)
+    {
+        redirect = null;
         if (lines.Count == 0)
         {
             throw new NoDialogueDefinedException("No dialogue was defined for this dialogue");
@@ -609,9 +636,9 @@ public class RAZA : Component
 
         if (mustProcessReq && GameKeys is not null)
         {
-            if (turn.Has("require") && FailedRequirement(turn) is { } redirect)
+            if (turn.Has("require") && FailedRequirement(turn) is { } failed)
             {
-                Redirect(turn, redirect);
+                redirect = failed;
                 return 0;
             }
             if (turn.Has("keys"))
@@ -672,26 +699,6 @@ public class RAZA : Component
             }
         }
         return null;
-    }
-
-    private void Redirect(cmlData turn, int redirect)
-    {
-        // Requirements that send each other round in a circle would recurse until the stack is gone.
-        if (_redirects > lines.Count)
-        {
-            throw new InvalidOperationException(
-                $"The requirements of turn {turn.ID.ToString(CultureInfo.InvariantCulture)} redirect in a circle");
-        }
-        _redirects++;
-        try
-        {
-            // The redirected display runs inside this one, so its failure leaves the conversation where it was.
-            Show(redirect);
-        }
-        finally
-        {
-            _redirects--;
-        }
     }
 
     private void ApplyKeyChanges(cmlData turn)

@@ -97,6 +97,26 @@ public sealed class RazaKeysTests : IDisposable
     }
 
     [Fact]
+    public void A_circle_of_requirements_in_a_long_document_does_not_exhaust_the_stack()
+    {
+        const int turns = 20_000;
+        var text = "<actor>name=Ana\n<turn>id=1\n\tone\n<turn>id=2;require=+ gold 1 3\n\ttwo\n"
+            + "<turn>id=3;require=+ gold 1 2\n\tthree\n"
+            + string.Concat(Enumerable.Range(4, turns).Select(i => $"<turn>id={i}\n\tturn {i}\n"));
+        _stage.Start(text);
+
+        // A small stack, as a guard against the circle being followed by recursion.
+        var result = int.MinValue;
+        var advance = new Thread(() => result = _stage.Raza.Speak(RAZA.Advance), 256 * 1024);
+        advance.Start();
+        advance.Join();
+
+        Assert.Equal(0, result);
+        Assert.Equal(1, _stage.Raza.CurrentLine!.ID);
+        Assert.Contains(_stage.Host.Log.Entries, e => e.Message.StartsWith("The requirements of turn", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Items_after_the_one_that_redirects_are_not_examined()
     {
         _stage.Start(Gate("+ gold 5 12, not an item"));
