@@ -6,8 +6,9 @@ namespace Arbor.App;
 internal sealed record LaunchOptions
 {
     public const string Usage = """
-        Usage: Arbor [--scene NAME] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+        Usage: Arbor [--scene NAME] [--puzzle ID] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
           --scene NAME       start in the scene NAME
+          --puzzle ID        open the puzzle screen on the catalogue's puzzle ID
           --headless         run without a window (no display needed)
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
@@ -15,6 +16,8 @@ internal sealed record LaunchOptions
         """;
 
     public string? Scene { get; init; }
+
+    public string? PuzzleId { get; init; }
 
     public bool Headless { get; init; }
 
@@ -50,7 +53,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
-                case "--scene" or "--screenshot" or "--data-dir" or "--frames":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -71,6 +74,7 @@ internal sealed record LaunchOptions
                         options = arg switch
                         {
                             "--scene" => options with { Scene = value },
+                            "--puzzle" => options with { PuzzleId = value },
                             "--screenshot" => options with { ScreenshotPath = value },
                             _ => options with { DataDirectory = value },
                         };
@@ -80,6 +84,11 @@ internal sealed record LaunchOptions
                     error = $"Unknown option \"{arg}\".";
                     return null;
             }
+        }
+        if (options.PuzzleId is not null && options.Scene is not null)
+        {
+            error = "--puzzle opens the puzzle screen; leave out --scene.";
+            return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

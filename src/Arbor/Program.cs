@@ -1,4 +1,5 @@
 using Arbor.App;
+using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Raylib;
 
@@ -46,7 +47,14 @@ using (window)
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-    var scene = options.Scene ?? DemoScene.Name;
+    Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
+    if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
+    {
+        Console.Error.WriteLine($"Arbor: {missing}");
+        return 2;
+    }
+    PuzzleScene.Register(engine.Scenes, options.PuzzleId);
+    var scene = options.Scene ?? (options.PuzzleId is not null ? PuzzleScene.Name : DemoScene.Name);
     if (!engine.Scenes.Contains(scene))
     {
         Console.Error.WriteLine($"Arbor: there is no scene called \"{scene}\".");

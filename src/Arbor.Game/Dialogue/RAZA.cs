@@ -28,7 +28,6 @@ public class RAZA : Component
     private static readonly string[] PictureExtensions = [".png"];
 
     private readonly RAZAEvent _event;
-    private int _redirects;
 
     public RAZA()
     {
@@ -193,9 +192,9 @@ public class RAZA : Component
 
     /// <summary>
     /// Starts the conversation of <paramref name="fn"/> (or <see cref="FileName"/> when empty) at turn id
-    /// <paramref name="atIndex"/>, or at the first turn for <see cref="Advance"/>. A turn whose id is not a
-    /// decimal integer fires <see cref="OnDialogueStartFailed"/>, leaves the engine idle and throws
-    /// <see cref="FormatException"/> to the caller.
+    /// <paramref name="atIndex"/>, or at the first turn for <see cref="Advance"/>. A start that fails fires
+    /// <see cref="OnDialogueStartFailed"/> with its "message" and leaves the engine idle; when a turn's id is not
+    /// a decimal integer it also throws <see cref="FormatException"/> to the caller.
     /// </summary>
     public void StartDialogue(string fn, int atIndex)
     {
@@ -234,6 +233,8 @@ public class RAZA : Component
             return;
         }
         var message = Details.String("message");
+        // A failed start leaves the engine idle, even when it replaced a running conversation.
+        Forget();
         Fire(OnDialogueStartFailed);
         Log.Error(message);
     }
@@ -244,7 +245,10 @@ public class RAZA : Component
 
     public bool OpenFile(string filename) => OpenFile(filename, Advance);
 
-    /// <summary>Loads the document <paramref name="fn"/> and speaks turn <paramref name="startAt"/>.</summary>
+    /// <summary>
+    /// Loads the document <paramref name="fn"/> and speaks turn <paramref name="startAt"/>; false, with the
+    /// details' "message" saying why, when that leaves no turn showing.
+    /// </summary>
     public bool OpenFile(string fn, int startAt)
     {
         m_fileIsLoaded = false;
@@ -262,10 +266,12 @@ public class RAZA : Component
         }
         ClearDetails();
         m_fileIsLoaded = true;
-        var result = Speak(startAt, true);
-        m_fileIsLoaded = result != -1;
+        // Ending shows no turn, and so does a first display that fails or whose requirement leads to the end;
+        // none of them leaves a conversation to play.
+        Speak(startAt, true);
+        m_fileIsLoaded = m_fileIsLoaded && currentLine is not null;
         ClearDetails();
-        if (result == -1)
+        if (!m_fileIsLoaded)
         {
             Details.Set("message", "Unable to start dialogue");
         }
@@ -532,8 +538,36 @@ public class RAZA : Component
         }
     }
 
+    /// <summary>
+    /// Shows <paramref name="id"/> and follows the redirects of failed requirements, each a display of its own
+    /// without events; after a redirect the result is 0. The chain is followed in a loop rather than by nesting,
+    /// so a long one cannot exhaust the stack. Nothing changes the keys along the chain, so a turn that redirects
+    /// a second time has closed a circle that would never end.
+    /// </summary>
     private int Show(int id)
     {
+        HashSet<cmlData>? redirected = null;
+        while (true)
+        {
+            var result = ShowOnce(id, out var redirect);
+            if (redirect is not { } next)
+            {
+                return redirected is null ? result : 0;
+            }
+            redirected ??= [];
+            if (!redirected.Add(currentLine!))
+            {
+                throw new InvalidOperationException(
+                    $"The requirements of turn {currentLine!.ID.ToString(CultureInfo.InvariantCulture)} redirect in a circle");
+            }
+            id = next;
+        }
+    }
+
+    /// <summary>One display of <paramref name="id"/>; a failed requirement stops it and names its redirect.</summary>
+    private int ShowOnce(int id, out int? redirect)
+    {
+        redirect = null;
         if (lines.Count == 0)
         {
             throw new NoDialogueDefinedException("No dialogue was defined for this dialogue");
@@ -602,9 +636,9 @@ public class RAZA : Component
 
         if (mustProcessReq && GameKeys is not null)
         {
-            if (turn.Has("require") && FailedRequirement(turn) is { } redirect)
+            if (turn.Has("require") && FailedRequirement(turn) is { } failed)
             {
-                Redirect(turn, redirect);
+                redirect = failed;
                 return 0;
             }
             if (turn.Has("keys"))
@@ -619,6 +653,8 @@ public class RAZA : Component
             var line = maxLinesToShow * page + i;
             linesToShow[i] = line < text.Count ? TextReplace(text[line]) : "";
         }
+        // The letters of a page still being typed must not go on appearing over this one.
+        CancelInvoke(LetterStep);
         if (turn.Bool("choice"))
         {
             FormattedText = "";
@@ -665,29 +701,10 @@ public class RAZA : Component
         return null;
     }
 
-    private void Redirect(cmlData turn, int redirect)
-    {
-        // Requirements that send each other round in a circle would recurse until the stack is gone.
-        if (_redirects > lines.Count)
-        {
-            throw new InvalidOperationException(
-                $"The requirements of turn {turn.ID.ToString(CultureInfo.InvariantCulture)} redirect in a circle");
-        }
-        _redirects++;
-        try
-        {
-            Speak(redirect, false);
-        }
-        finally
-        {
-            _redirects--;
-        }
-    }
-
     private void ApplyKeyChanges(cmlData turn)
     {
         var keys = GameKeys!;
-        var items = Items(turn, "keys", 3);
+        var items = Items(turn, "keys", 3).ToList();
         var amounts = new float[items.Count];
         for (var i = 0; i < items.Count; i++)
         {
@@ -718,13 +735,13 @@ public class RAZA : Component
     }
 
     /// <summary>
-    /// The items of a requirement or key field: placeholders replaced, split at "," and trimmed, each of exactly
-    /// <paramref name="words"/> words separated by single spaces. A wrong item fails the whole field, so a turn's
-    /// key changes apply all together or not at all.
+    /// The items of a requirement or key field, read as they are taken: placeholders replaced, split at "," and
+    /// trimmed, each of exactly <paramref name="words"/> words separated by single spaces. Requirements stop at the
+    /// first item that redirects; key changes take every item before applying any, so a wrong item fails the whole
+    /// field and a turn's key changes apply all together or not at all.
     /// </summary>
-    private List<FieldItem> Items(cmlData turn, string field, int words)
+    private IEnumerable<FieldItem> Items(cmlData turn, string field, int words)
     {
-        var items = new List<FieldItem>();
         foreach (var piece in TextReplace(turn.String(field)).Split(','))
         {
             var text = piece.Trim();
@@ -733,9 +750,8 @@ public class RAZA : Component
             {
                 throw Malformed(field, turn, text, null);
             }
-            items.Add(new FieldItem(text, split));
+            yield return new FieldItem(text, split);
         }
-        return items;
     }
 
     private static float Number(cmlData turn, FieldItem item, string word, bool integer)

@@ -164,6 +164,32 @@ public sealed class RazaFlowTests : IDisposable
         Assert.True(_stage.Logged("Unable to start dialogue"));
     }
 
+    [Theory]
+    // The only turn's requirement ends the conversation, or its key field is malformed: no turn is left to show.
+    [InlineData("id=1;require=+ gold 1 -1", "")]
+    [InlineData("id=1;keys=+ gold", "Detected an incorrectly formatted Key field on line: 1:+ gold")]
+    public void A_start_that_leaves_no_turn_showing_fails_and_leaves_the_engine_idle(string header, string logged)
+    {
+        _stage.Start("<actor>name=Ana\n<turn>" + header + "\n\thello");
+        Assert.Equal("OnDialogueStartFailed message=Unable to start dialogue", _stage.Events[^1]);
+        Assert.DoesNotContain("OnDialogueStarted", _stage.Events);
+        Assert.Equal(eRAZAState.Inactive, RAZA.State);
+        Assert.False(_stage.Raza.FileIsLoaded);
+        Assert.True(_stage.Raza.HasEnded);
+        Assert.True(logged.Length == 0 || _stage.Logged(logged));
+    }
+
+    [Fact]
+    public void A_failed_start_while_a_conversation_runs_leaves_the_engine_idle()
+    {
+        _stage.Start(TwoTurns);
+        _stage.Raza.StartDialogue("missing", RAZA.Advance);
+        Assert.Equal(eRAZAState.Inactive, RAZA.State);
+        Assert.True(_stage.Raza.HasEnded);
+        Assert.Null(_stage.Raza.CurrentLine);
+        Assert.Equal(0, _stage.Raza.LineCount);
+    }
+
     [Fact]
     public void Resource_names_that_leave_the_assets_folder_name_no_dialogue()
     {

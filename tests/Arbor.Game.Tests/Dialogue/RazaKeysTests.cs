@@ -92,7 +92,56 @@ public sealed class RazaKeysTests : IDisposable
             """);
         Assert.Empty(_stage.Turns);
         Assert.Contains(_stage.Host.Log.Entries, e => e.Message.StartsWith("The requirements of turn", StringComparison.Ordinal));
-        Assert.Equal(eRAZAState.Active, RAZA.State);
+        Assert.Equal("OnDialogueStartFailed message=Unable to start dialogue", _stage.Events[^1]);
+        Assert.Equal(eRAZAState.Inactive, RAZA.State);
+    }
+
+    [Fact]
+    public void A_circle_of_requirements_in_a_long_document_does_not_exhaust_the_stack()
+    {
+        const int turns = 20_000;
+        var text = "<actor>name=Ana\n<turn>id=1\n\tone\n<turn>id=2;require=+ gold 1 3\n\ttwo\n"
+            + "<turn>id=3;require=+ gold 1 2\n\tthree\n"
+            + string.Concat(Enumerable.Range(4, turns).Select(i => $"<turn>id={i}\n\tturn {i}\n"));
+        _stage.Start(text);
+
+        // A small stack, as a guard against the circle being followed by recursion.
+        var result = int.MinValue;
+        var advance = new Thread(() => result = _stage.Raza.Speak(RAZA.Advance), 256 * 1024);
+        advance.Start();
+        advance.Join();
+
+        Assert.Equal(0, result);
+        Assert.Equal(1, _stage.Raza.CurrentLine!.ID);
+        Assert.Contains(_stage.Host.Log.Entries, e => e.Message.StartsWith("The requirements of turn", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Items_after_the_one_that_redirects_are_not_examined()
+    {
+        _stage.Start(Gate("+ gold 5 12, not an item"));
+        Assert.Equal(0, _stage.Raza.Speak(RAZA.Advance));
+        Assert.Equal([1, 12], _stage.Turns);
+    }
+
+    [Theory]
+    // A redirect that ends in a malformed turn, or goes round in a circle, fails the whole advance.
+    [InlineData("<turn>id=3;keys=+ gold\n\tbroken", "Detected an incorrectly formatted Key field on line: 3:+ gold")]
+    [InlineData("<turn>id=3;require=+ gold 1 2\n\tround", "")]
+    public void A_redirect_that_fails_leaves_the_conversation_where_it_was(string third, string logged)
+    {
+        _stage.Start("<actor>name=Ana\n<turn>id=1\n\tbefore\n<turn>id=2;require=+ gold 1 3\n\tneeds gold\n" + third);
+        _stage.TakeEvents();
+        Assert.Equal(0, _stage.Raza.Speak(RAZA.Advance));
+        Assert.True(logged.Length == 0 || _stage.Logged(logged));
+        Assert.Equal(["OnSpeakStart"], _stage.TakeEvents());
+        Assert.Equal(1, _stage.Raza.CurrentLine!.ID);
+        Assert.Equal("before\n\n\n", _stage.Raza.CurrentText);
+
+        // The next advance meets turn 2's requirement again instead of slipping past it.
+        DialogueStage.Keys.Seti("gold", 1);
+        Assert.Equal(1, _stage.Raza.Speak(RAZA.Advance));
+        Assert.Equal([2], _stage.Turns);
     }
 
     [Fact]

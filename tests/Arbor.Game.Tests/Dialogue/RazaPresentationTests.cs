@@ -54,6 +54,34 @@ public sealed class RazaPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_choice_reached_while_a_page_is_still_typing_shows_no_text_of_that_page()
+    {
+        _stage.Raza.TypewriterMode = true;
+        _stage.Start("<actor>name=Ana\n<turn>id=1\n\tabcdef\n<turn>id=2;choice=true;next=1,1\n\tYes\n\tNo");
+        _stage.Host.Step();
+        Assert.Equal("ab", _stage.Raza.FormattedText);
+
+        _stage.Raza.Speak(RAZA.Advance);
+        Assert.True(_stage.Raza.CurrentIsChoice);
+        _stage.TakeEvents();
+        _stage.Host.StepFrames(20);
+        Assert.Equal("", _stage.Raza.FormattedText);
+        Assert.Empty(_stage.Events);
+    }
+
+    [Fact]
+    public void A_page_shown_at_once_while_the_one_before_is_still_typing_stays_as_shown()
+    {
+        _stage.Raza.TypewriterMode = true;
+        _stage.Start("<actor>name=Ana\n<turn>id=1\n\tabcdef\n<turn>id=2\n\txy");
+        _stage.Host.Step();
+        _stage.Raza.TypewriterMode = false;
+        _stage.Raza.Speak(RAZA.Advance);
+        _stage.Host.StepFrames(20);
+        Assert.Equal("xy\n\n\n", _stage.Raza.FormattedText);
+    }
+
+    [Fact]
     public void Without_the_typewriter_the_whole_page_shows_at_once()
     {
         _stage.Start("<actor>name=Ana\n<turn>id=1\n\tab");

@@ -24,6 +24,25 @@ public class PelcorMonoSingletonTests
     }
 
     [Fact]
+    public void An_access_while_a_template_is_built_returns_an_instance_already_initialised()
+    {
+        using var host = new HeadlessHost();
+        (int inits, bool same) seen = default;
+        var template = new Template("Screen", root =>
+        {
+            var first = Service.Instance!;
+            var inits = first.inits;
+            seen = (inits, ReferenceEquals(first, Service.Instance));
+        });
+
+        host.Engine.Instantiate(template);
+
+        Assert.Equal((1, true), seen);
+        Assert.Equal(1, Service.Instance!.inits);
+        Assert.Single(host.Engine.FindObjectsOfType<Service>());
+    }
+
+    [Fact]
     public void A_component_created_in_the_scene_becomes_the_instance_and_a_second_one_does_not()
     {
         using var host = new HeadlessHost();

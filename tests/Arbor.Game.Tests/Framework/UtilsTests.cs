@@ -47,4 +47,20 @@ public class UtilsTests
         Assert.Equal(Vector3.Zero, named.Transform.Position);
         Assert.NotNull(named.Transform.Find("Label"));
     }
+
+    [Fact]
+    public void Instantiate_places_the_copy_at_the_origin_with_no_rotation()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Moved", root =>
+        {
+            root.Transform.LocalPosition = new Vector3(3, 4, 5);
+            root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
+        });
+
+        var copy = PelcorUtils.Instantiate(template);
+
+        Assert.Equal(Vector3.Zero, copy.Transform.Position);
+        Assert.Equal(Quaternion.Identity, copy.Transform.Rotation);
+    }
 }

@@ -44,8 +44,15 @@ public abstract class PelcorMonoSingleton<T> : Component
                 state.instance.Init();
                 return state.instance;
             }
-            // A new component becomes the singleton as it awakes, which also runs its Init.
-            return new GameObject("Instance of " + typeof(T).FullName).AddComponent<T>();
+            // A new component becomes the singleton as it awakes, which also runs its Init. While a scene or a
+            // template is being built it awakes only afterwards, so it is taken and set up here at once.
+            var created = new GameObject("Instance of " + typeof(T).FullName).AddComponent<T>();
+            if (!ReferenceEquals(state.instance, created))
+            {
+                state.instance = created;
+                created.Init();
+            }
+            return created;
         }
     }
 

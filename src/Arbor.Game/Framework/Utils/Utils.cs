@@ -11,7 +11,11 @@ public static class Utils
     public static GameObject Instantiate(Template template, string? name = null)
     {
         var engine = GameEngine.Current ?? throw new InvalidOperationException("Instantiating needs a running engine.");
-        return engine.Instantiate(template, string.IsNullOrEmpty(name) ? null : name);
+        var copy = engine.Instantiate(template, string.IsNullOrEmpty(name) ? null : name);
+        // The template may have placed its root; the copy starts at the origin whatever it did.
+        copy.Transform.Position = Vector3.Zero;
+        copy.Transform.Rotation = Quaternion.Identity;
+        return copy;
     }
 
     /// <summary>A new empty object under <paramref name="parentTransform"/> with scale 1 and local position 0.</summary>

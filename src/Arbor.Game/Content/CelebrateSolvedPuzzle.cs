@@ -1,0 +1,49 @@
+using Arbor.Engine;
+using Arbor.Engine.StateMachines;
+using Arbor.Progress;
+using Arbor.PuzzlePlay;
+
+namespace Arbor.Content;
+
+/// <summary>
+/// Scene step after a solved puzzle's score is registered: reports the play, shows the solved card and, once the
+/// player asks for it, writes the next puzzle's id and finishes.
+/// </summary>
+public sealed class CelebrateSolvedPuzzle : StateStep
+{
+    private string? _next;
+
+    /// <summary>The object that carries the puzzle controller; the machine's own object when null.</summary>
+    public GameObject? expressionTrees { get; init; }
+
+    public SolvedCard? card { get; init; }
+
+    public StepValue<string> puzzleId { get; init; } = StepValue<string>.Variable("puzzleId");
+
+    public StepValue<int> finalScore { get; init; } = StepValue<int>.Variable("finalScore");
+
+    /// <summary>Activity id of the report of a finished puzzle.</summary>
+    public int activityId { get; init; } = 1;
+
+    protected override void OnEnter()
+    {
+        var target = expressionTrees ?? Owner;
+        var etm = target.GetComponent<ExpressionTreesManager>()
+            ?? throw new InvalidOperationException($"'{target.Path}' carries no puzzle session controller.");
+        etm.ReportActivity(activityId, etm.puzzleStartTime, 0);
+        var id = Read(puzzleId);
+        var manager = GameManager.instance;
+        _next = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, id) ?? id;
+        card?.Show(Read(finalScore), !string.Equals(_next, id, StringComparison.Ordinal));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (card is null || card.nextChosen)
+        {
+            card?.Hide();
+            Write(puzzleId, _next!);
+            Finish();
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using System.Text.Json;
+using Arbor.Engine;
+using Arbor.Engine.UI;
+using Arbor.Expression;
+using Arbor.Presentation;
+
+namespace Arbor.Content;
+
+/// <summary>Every rule button's picture in registry order, with the menu's two notes: a page to check the art by eye.</summary>
+public static class RulesGalleryScene
+{
+    public const string Name = "rules-gallery";
+
+    private const int Columns = 6;
+    private static readonly Vector2 Button = new(196f, 62f);
+    private static readonly Vector2 Gap = new(12f, 10f);
+
+    public static void Build(Scene scene)
+    {
+        GardenScenery.Build();
+        var actions = Actions.instance.actions;
+        RulePicture.RegisterPictures(Stage.Current);
+        var left = (VirtualScreen.Width - ((Columns * Button.X) + ((Columns - 1) * Gap.X))) / 2f;
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var (row, column) = (i / Columns, i % Columns);
+            var item = new GameObject(actions[i]!.key);
+            item.Transform.LocalPosition = new Vector3(
+                left + (Button.X / 2f) + (column * (Button.X + Gap.X)),
+                VirtualScreen.Height - 40f - (row * (Button.Y + Gap.Y)),
+                0f);
+            var picture = new RulePicture { Size = Button, Depth = 10 };
+            item.AddComponent(picture);
+            picture.SpriteName = actions[i]!.key;
+        }
+        Note(MenuArt.NoActionDisplay, new Vector2(330f, 70f));
+        Note(MenuArt.HelpDisplay, new Vector2(950f, 70f));
+        // The page shows the English texts of the rules' file alone.
+        var texts = GameEngine.Current!.Resources.LoadText("localization/game/en/rules.json")
+            ?? throw new InvalidDataException("The rules' texts are not in the assets.");
+        Stage.Current.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
+    }
+
+    private static void Note(Template template, Vector2 centre)
+    {
+        var note = GameEngine.Current!.Instantiate(template);
+        note.Transform.LocalPosition = new Vector3(centre, 0f);
+    }
+}

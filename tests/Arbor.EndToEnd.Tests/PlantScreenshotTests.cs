@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Arbor.Content;
+using Arbor.Engine.Drawing;
+
+namespace Arbor.EndToEnd.Tests;
+
+/// <summary>
+/// The plant scenes in a real window under Xvfb: each is saved as a screenshot beside the tests (screenshots/NAME.png)
+/// for people to look at, and checked to be a full frame with the garden's colours in it.
+/// </summary>
+public sealed class PlantScreenshotTests
+{
+    public static TheoryData<string> Scenes => [PlantsDemoScene.Name, PlantsDemoScene.TransitionName, RulesGalleryScene.Name];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_plant_scene_draws_a_full_frame(string scene)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, scene + ".png");
+        File.Delete(path);
+
+        var (exitCode, errors) = RunUnderXvfb("--scene", scene, "--screenshot", path, "--frames", "30");
+
+        Assert.True(exitCode == 0, $"The program ended with {exitCode}: {errors}");
+        Assert.DoesNotContain("[error]", errors, StringComparison.Ordinal);
+        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var problem), problem);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < picture.Height; y += 7)
+        {
+            for (var x = 0; x < picture.Width; x += 7)
+            {
+                var (r, g, b, _) = picture.GetPixel(x, y);
+                colours.Add((r, g, b));
+            }
+        }
+        Assert.True(colours.Count > 200, $"The screenshot has only {colours.Count} colours: it shows almost nothing.");
+    }
+
+    private static (int ExitCode, string Errors) RunUnderXvfb(params string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run could not be started.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not end within 90 seconds.");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+    }
+}

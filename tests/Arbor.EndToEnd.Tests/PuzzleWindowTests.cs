@@ -1,0 +1,127 @@
+using System.Numerics;
+using Arbor.Content;
+using Arbor.Engine;
+using Arbor.Engine.Drawing;
+using Arbor.Engine.Raylib;
+using Arbor.PuzzlePlay;
+
+namespace Arbor.EndToEnd.Tests;
+
+/// <summary>
+/// The puzzle screen in a real window (under Xvfb without a display), played through the virtual pointer, with
+/// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition and solved written
+/// to <see cref="ScreenshotFolder"/>.
+/// </summary>
+public sealed class PuzzleWindowTests
+{
+    /// <summary>Where the screenshots go: $ARBOR_SCREENSHOTS, or "arbor-screenshots" in the temporary folder.</summary>
+    public static string ScreenshotFolder =>
+        Environment.GetEnvironmentVariable("ARBOR_SCREENSHOTS") is { Length: > 0 } folder
+            ? folder
+            : Path.Combine(Path.GetTempPath(), "arbor-screenshots");
+
+    [Fact]
+    public void A_puzzle_played_in_the_window_is_shown_at_rest_mid_transition_and_solved()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor puzzle test" });
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            var stage = Stage.Install(engine, window.Input, window.DrawList, window.Audio);
+            var pointer = stage.UseVirtualPointer();
+            // x + (9 − 5) is solved by one move: 9 − 5 becomes 4.
+            PuzzleScene.Register(engine.Scenes, "leaves-03");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            void Frames(int count)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    Assert.True(engine.Step(), "the window closed");
+                }
+            }
+            void Until(Func<bool> condition, string what)
+            {
+                for (var i = 0; !condition(); i++)
+                {
+                    Assert.True(i < 600, $"waited ten seconds for {what}");
+                    Frames(1);
+                }
+            }
+            void Click(GameObject target)
+            {
+                var p = target.Transform.Position;
+                pointer.Position = new Vector2(p.X, p.Y);
+                Frames(2);
+                pointer.Press();
+                Frames(2);
+                pointer.Release();
+                Frames(2);
+            }
+
+            Until(() => controller.actualPuzzleState is not null, "the puzzle");
+            Frames(10);
+            var rest = Save(window, "puzzle-rest.png");
+
+            Click(controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject);
+            Until(() => controller.actionsMenu is { isRunning: false }, "the menu");
+            var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "SubEval");
+            pointer.Position = new Vector2(rule.Transform.Position.X, rule.Transform.Position.Y);
+            var hovered = window.RealTimeSinceStartup;
+            Until(() => window.RealTimeSinceStartup - hovered >= 0.4, "the rule's blocks to fade in");
+            Save(window, "puzzle-menu.png");
+            Click(rule);
+            Until(() => controller.isAnimating, "the transition");
+            var started = window.RealTimeSinceStartup;
+            Until(() => window.RealTimeSinceStartup - started >= controller.animationTime * 0.45, "the middle of the transition");
+            Assert.True(controller.isAnimating);
+            var middle = Save(window, "puzzle-transition.png");
+
+            Until(() => controller.isSolved, "the solved puzzle");
+            Frames(45);
+            var solved = Save(window, "puzzle-solved.png");
+
+            Assert.Equal(1, controller.movementCount);
+            Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (rest.Width, rest.Height));
+            // The right-hand 9 − 5 branch moves between the first two shots; the solved card covers the middle.
+            Assert.True(Differs(rest, middle, new Vector4(600, 120, 300, 300)), "the transition shot shows the plant moving");
+            Assert.True(Differs(middle, solved, new Vector4(500, 260, 400, 200)), "the solved shot shows the card");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static Picture Save(RaylibWindow window, string name)
+    {
+        var path = Path.Combine(ScreenshotFolder, name);
+        window.SaveScreen(path);
+        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error), error);
+        return picture;
+    }
+
+    // Whether enough pixels of a rectangle (x, y from the top left, width, height) differ between two shots.
+    private static bool Differs(Picture a, Picture b, Vector4 area)
+    {
+        var changed = 0;
+        for (var y = (int)area.Y; y < area.Y + area.W; y += 2)
+        {
+            for (var x = (int)area.X; x < area.X + area.Z; x += 2)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 30)
+                {
+                    changed++;
+                }
+            }
+        }
+        return changed > 200;
+    }
+}

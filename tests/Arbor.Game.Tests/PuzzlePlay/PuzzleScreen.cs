@@ -1,0 +1,145 @@
+using System.Numerics;
+using Arbor.Content;
+using Arbor.Engine;
+using Arbor.Engine.Input;
+using Arbor.Engine.Physics;
+using Arbor.Game.Tests.Progress;
+using Arbor.Presentation;
+using Arbor.Progress;
+using Arbor.PuzzlePlay;
+
+namespace Arbor.Game.Tests.PuzzlePlay;
+
+/// <summary>
+/// The puzzle screen on a headless engine with a small catalogue, played through the virtual pointer: clicks land
+/// on the screen positions of plant nodes and buttons, as a player's would.
+/// </summary>
+internal sealed class PuzzleScreen : IDisposable
+{
+    public const string Puzzles = """
+        ((sum "" 0 (+ (+ 1 2) 3) 6)
+         (swap "" 0 (+ a b) (+ b (+ a c)))
+         (done "" 0 (+ 1 1) (+ 1 1))
+         (eq "" 0 (= (+ x 2) 5) (= (- (+ x 2) 2) (- 5 2)))
+         (div "" 0 (= (* 2 x) 0) (= x 0))
+         (menu "" 0 (* (+ a 0) (- 3 1)) x)
+         (aliased "" 0 (+ a b) (+ b a)))
+        """;
+
+    public const string Aliases = """
+        ((Sums (AddComm AddAssocLeft))
+         (Everything (Sums AddEval)))
+        """;
+
+    public const string Levels = """
+        ((first first () 2 1 (AddEval AddComm SubEval) (sum swap done))
+         (second second () 4 1 (AddEval SubEval EqualitySubtract EqualityDivide MulComm AddZeroRight AddZeroLeft) (eq div menu))
+         (third third () 5 1 (Everything) (aliased)))
+        """;
+
+    private static readonly string[] s_colors = ["#FFE98ACC", "#FF9B85CC", "#8CCBF2CC", "#C3A8EBCC", "#9EE0B8CC", "#FFC48ACC"];
+
+    public PuzzleScreen(string puzzleId)
+    {
+        Host = new HeadlessHost();
+        Host.Engine.Resources.RegisterTemplate(new Template(GameManager.ResourceName, root =>
+        {
+            var manager = root.AddComponent<GameManager>();
+            manager.puzzlesList = Puzzles;
+            manager.aliasesList = Aliases;
+            manager.levelsList = Levels;
+            manager.treeColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+            manager.expressionColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+        }));
+        Bridge = FakeSaveBridge.AddTo();
+        Bridge.GameObject.KeepAcrossSceneLoads();
+        Pointer = Stage.Of(Host.Engine).UseVirtualPointer();
+        PuzzleScene.Register(Host.Engine.Scenes, puzzleId);
+        Host.Engine.Scenes.Load(PuzzleScene.Name);
+        Controller = Host.Engine.Find("/" + PuzzleScene.ControllerName)?.GetComponent<ExpressionTreesManager>()
+            ?? throw new InvalidOperationException("The puzzle screen was not built: " + string.Join(Environment.NewLine, Host.Log.Entries.Select(e => e.ToString())));
+        Host.StepUntil(() => Controller.actualPuzzleState is not null, "the puzzle on screen");
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public VirtualPointer Pointer { get; }
+
+    public ExpressionTreesManager Controller { get; }
+
+    public FakeSaveBridge Bridge { get; }
+
+    public GameManager Manager => GameManager.instance;
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>The drawn node of the challenge plant at a node path.</summary>
+    public GameObject Node(string path) =>
+        Controller.challengePlant!.plantRoot!.Find("Challenge_" + (path.Length == 0 ? "ROOT" : path))?.GameObject
+        ?? throw new InvalidOperationException($"The challenge plant shows no node at \"{path}\".");
+
+    /// <summary>Clicks a node of the challenge plant.</summary>
+    public void ClickNode(string path) => Click(Node(path));
+
+    /// <summary>Selects a node, waits for the menu to slide out and clicks the button of a rule.</summary>
+    public void ChooseRule(string path, string ruleKey)
+    {
+        ClickNode(path);
+        WaitForMenu();
+        Click(RuleButton(ruleKey));
+    }
+
+    public void WaitForMenu() =>
+        Host.StepUntil(() => Controller.actionsMenu is { isRunning: false }, "the actions menu to slide out");
+
+    public IReadOnlyList<string> MenuRules() => [.. Controller.actionsMenu!.buttons.Select(b => b.Name)];
+
+    public GameObject RuleButton(string ruleKey) =>
+        Controller.actionsMenu!.buttons.FirstOrDefault(b => b.Name == ruleKey)
+        ?? throw new InvalidOperationException($"The menu offers no {ruleKey}; it offers {string.Join(", ", MenuRules())}.");
+
+    public void ClickUndo() => Click(Host.Engine.Find("/Undo")!);
+
+    public void ClickRedo() => Click(Host.Engine.Find("/Redo")!);
+
+    /// <summary>Waits until no transition plays and the screen takes input again (or the puzzle is solved).</summary>
+    public void WaitForRest() =>
+        Host.StepUntil(() => !Controller.isAnimating, "the transition to end");
+
+    public void Click(GameObject target) => ClickAt(Screen(target));
+
+    public void ClickAt(Vector2 point)
+    {
+        Pointer.Position = point;
+        Host.Step();
+        Pointer.Press();
+        Host.Step();
+        Pointer.Release();
+        Host.Step();
+    }
+
+    public void HoverAt(Vector2 point)
+    {
+        Pointer.Position = point;
+        Host.Step();
+    }
+
+    public static Vector2 Screen(GameObject target)
+    {
+        var p = target.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Moves an out-of-bounds volume so that it covers a screen rectangle.</summary>
+    public void MoveTrigger(string name, Vector2 centre, Vector2 size)
+    {
+        var volume = Host.Engine.Find("/" + name)!;
+        volume.Transform.LocalPosition = new Vector3(centre, 0);
+        volume.GetComponent<BoxCollider>()!.Size = new Vector3(size, 400);
+    }
+
+    public string Challenge => Arbor.Expression.Cell.AsString(Controller.challenge);
+
+    public static PlantNode PlantNodeOf(GameObject node) => node.GetComponent<PlantNode>()!;
+}
