@@ -135,6 +135,7 @@ public class EquationRuleTests
         Assert.Same(y, RuleHarness.At(result, "LR"));
         Assert.Same(y, RuleHarness.At(result, "RR"));
         Assert.Same(RuleHarness.At(equation, "L"), RuleHarness.At(result, "LL"));
+        Assert.Same(RuleHarness.At(equation, "R"), RuleHarness.At(result, "RL"));
     }
 
     [Fact]
