@@ -27,6 +27,14 @@ public class FrameworkTests
     }
 
     [Fact]
+    public void RecordTypesKeepTheirNumbers()
+    {
+        Assert.Equal([0, 1, 2], new[] { (int)PathEquals, (int)PathStartsWith, (int)CollapseSubtree });
+        Assert.Equal([0, 1, 2], new[] { (int)Node, (int)Subtree, (int)CollapsedSubtree });
+        Assert.Equal([0, 1, 2], new[] { (int)ReplaceLink, (int)ForceLink, (int)AlternLink });
+    }
+
+    [Fact]
     public void LinkReassignmentsSetTheLinkEnds()
     {
         var script = new Animations("L");

@@ -160,12 +160,12 @@ public class ParserTests
         var parser = new Parser("(x)");
         parser.NextChar();
 
-        Assert.Equal(Parser.OpenToken, parser.GetNextToken());
-        Assert.Equal(Parser.AtomToken, parser.GetNextToken());
+        Assert.Equal(40, parser.GetNextToken());
+        Assert.Equal(1, parser.GetNextToken());
         parser.PushBack();
-        Assert.Equal(Parser.AtomToken, parser.GetNextToken());
-        Assert.Equal(Parser.CloseToken, parser.GetNextToken());
-        Assert.Equal(Parser.EndToken, parser.GetNextToken());
+        Assert.Equal(1, parser.GetNextToken());
+        Assert.Equal(41, parser.GetNextToken());
+        Assert.Equal(-1, parser.GetNextToken());
     }
 
     [Fact]
