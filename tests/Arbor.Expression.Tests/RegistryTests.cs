@@ -14,15 +14,6 @@ public class RegistryTests
         "EqualitySubtract", "EqualityMultiply", "EqualityDivide",
     ];
 
-    // The evaluation, sign and equation rules, registered separately from the structural ones.
-    private static readonly HashSet<string> EvaluationKeys =
-    [
-        "AddEval", "MulEval", "SubEval", "DivEval", "NegEval", "InvEval", "SubToNeg", "SubNegToAdd", "AddNegToSub",
-        "DivToInv", "DivInvToMul", "MulInvToDiv", "SubEqual", "DivEqual", "MulNegNeg", "MulNegLeft", "MulNegRight",
-        "NegToMinusOne", "MulMinusOne", "OneToDivEqual", "InvMulToMulInv", "MulInvToInvMul", "EqualityAdd",
-        "EqualitySubtract", "EqualityMultiply", "EqualityDivide",
-    ];
-
     private static readonly Dictionary<string, int> DoubleClickColors = new()
     {
         ["OneToDivEqual"] = 1, ["EqualityAdd"] = 3, ["EqualitySubtract"] = 3, ["EqualityMultiply"] = 3, ["EqualityDivide"] = 3,
@@ -56,28 +47,13 @@ public class RegistryTests
     };
 
     [Fact]
-    public void EveryPositionHoldsItsRuleOrIsAPendingEvaluationRule()
+    public void EveryPositionHoldsItsRuleWithItsClassAndFlags()
     {
         var registry = Actions.instance;
-
         Assert.Equal(Actions.Count, registry.actions.Length);
-        var missing = Enumerable.Range(0, Actions.Count).Where(i => registry.actions[i] is null).Select(i => Keys[i]).ToList();
-        Assert.Equal(missing, registry.pendingKeys);
-        var notEvaluation = missing.Where(k => !EvaluationKeys.Contains(k)).ToList();
-        Assert.True(notEvaluation.Count == 0, "Rules missing from the registry: " + string.Join(", ", notEvaluation));
-    }
-
-    [Fact]
-    public void RegisteredRulesSitAtTheirPositionsWithTheirClassesAndFlags()
-    {
-        var registry = Actions.instance;
         for (var position = 0; position < Actions.Count; position++)
         {
-            if (registry.actions[position] is not { } rule)
-            {
-                continue;
-            }
-
+            var rule = registry.actions[position];
             Assert.Equal(Keys[position], rule.key);
             Assert.Equal(ClassNames[rule.key], rule.GetType().Name);
             Assert.Equal(position, Actions.Search(rule.key));

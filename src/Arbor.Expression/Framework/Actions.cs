@@ -8,17 +8,11 @@ public sealed class Actions
 
     private static readonly Lazy<Actions> s_instance = new(() => new Actions(RuleTable.slots));
 
-    /// <summary>
-    /// The rules by position. A position is null only while its rule is still pending in the rule table
-    /// (see <see cref="pendingKeys"/>).
-    /// </summary>
-    public readonly Action?[] actions;
+    /// <summary>The rules by position.</summary>
+    public readonly Action[] actions;
 
     /// <summary>The position of each registered rule by key.</summary>
     public readonly Dictionary<string, int> actionsByKey = new(StringComparer.Ordinal);
-
-    /// <summary>Keys of the positions whose rules are not registered yet, in position order.</summary>
-    public readonly IReadOnlyList<string> pendingKeys;
 
     // Positions, ascending, of the rules worth asking about a node with a given operator, and about any other node.
     private readonly Dictionary<string, int[]> _candidatesByOperator;
@@ -31,20 +25,13 @@ public sealed class Actions
             throw new InvalidOperationException($"The rule table has {slots.Count} positions instead of {Count}");
         }
 
-        actions = new Action?[Count];
-        var pending = new List<string>();
+        actions = new Action[Count];
         for (var position = 0; position < Count; position++)
         {
             var slot = slots[position];
             if (slot.position != position)
             {
                 throw new InvalidOperationException($"Rule table line {position} claims position {slot.position}");
-            }
-
-            if (slot.create is null)
-            {
-                pending.Add(slot.key);
-                continue;
             }
 
             var rule = slot.create(slot.key);
@@ -56,13 +43,12 @@ public sealed class Actions
             actions[position] = rule;
         }
 
-        pendingKeys = pending;
-        var registered = Enumerable.Range(0, Count).Where(p => actions[p] is not null).ToArray();
-        _anyNodeCandidates = [.. registered.Where(p => actions[p]!.RequiredOperator is null)];
+        var positions = Enumerable.Range(0, Count).ToArray();
+        _anyNodeCandidates = [.. positions.Where(p => actions[p].RequiredOperator is null)];
         _candidatesByOperator = new Dictionary<string, int[]>(StringComparer.Ordinal);
-        foreach (var op in registered.Select(p => actions[p]!.RequiredOperator).OfType<string>().Distinct())
+        foreach (var op in actions.Select(a => a.RequiredOperator).OfType<string>().Distinct())
         {
-            _candidatesByOperator[op] = [.. registered.Where(p => actions[p]!.RequiredOperator is null || actions[p]!.RequiredOperator == op)];
+            _candidatesByOperator[op] = [.. positions.Where(p => actions[p].RequiredOperator is null || actions[p].RequiredOperator == op)];
         }
     }
 
@@ -79,7 +65,7 @@ public sealed class Actions
             : _anyNodeCandidates;
         foreach (var position in candidates)
         {
-            if (actions[position]!.Applicable(node))
+            if (actions[position].Applicable(node))
             {
                 positions.Add(position);
             }

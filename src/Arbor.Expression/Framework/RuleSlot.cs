@@ -1,13 +1,13 @@
 namespace Arbor.Expression;
 
-/// <summary>One position of the rule registry: its key and how to make its rule, or no factory while pending.</summary>
+/// <summary>One position of the rule registry: its key and how to make its rule.</summary>
 internal sealed class RuleSlot
 {
     public readonly int position;
     public readonly string key;
-    public readonly Func<string, Action>? create;
+    public readonly Func<string, Action> create;
 
-    public RuleSlot(int position, string key, Func<string, Action>? create)
+    public RuleSlot(int position, string key, Func<string, Action> create)
     {
         this.position = position;
         this.key = key;

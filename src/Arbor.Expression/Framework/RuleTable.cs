@@ -2,8 +2,7 @@ namespace Arbor.Expression;
 
 /// <summary>
 /// The rules by registry position. Positions are the rules' identities in the actions menu and the actions log, so
-/// lines never move. A <c>Pending</c> line is a position whose rule class has not been registered yet: replace it
-/// with a <c>Rule</c> line when the class lands.
+/// lines never move.
 /// </summary>
 internal static class RuleTable
 {
@@ -59,6 +58,4 @@ internal static class RuleTable
     ];
 
     private static RuleSlot Rule(int position, string key, Func<string, Action> create) => new(position, key, create);
-
-    private static RuleSlot Pending(int position, string key) => new(position, key, null);
 }

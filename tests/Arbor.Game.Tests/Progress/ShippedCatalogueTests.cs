@@ -31,7 +31,7 @@ public class ShippedCatalogueTests
     public void Every_level_allows_rules_of_the_registry_including_those_it_introduces()
     {
         var catalogue = Build(new PlayerInfo());
-        var ruleKeys = new HashSet<string>(Actions.instance.actionsByKey.Keys.Concat(Actions.instance.pendingKeys), StringComparer.Ordinal);
+        var ruleKeys = new HashSet<string>(Actions.instance.actionsByKey.Keys, StringComparer.Ordinal);
         foreach (var level in catalogue.levels)
         {
             var allowed = new HashSet<string>(StringComparer.Ordinal);
