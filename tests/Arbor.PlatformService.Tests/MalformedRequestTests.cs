@@ -5,16 +5,27 @@ namespace Arbor.PlatformService.Tests;
 
 public sealed class MalformedRequestTests
 {
-    [Fact]
-    public async Task A_form_with_too_many_fields_is_a_bad_request()
+    public static TheoryData<string, string> UnreadableForms() => new()
+    {
+        { "application/x-www-form-urlencoded", string.Join('&', Enumerable.Range(0, 5000).Select(i => $"f{i}=x")) },
+        { "application/x-www-form-urlencoded", new string('k', 5000) + "=x" },
+        { "application/x-www-form-urlencoded; charset=utf-7", "us=ana&ps=x" },
+        { "multipart/form-data", "us=ana&ps=x" },
+        { "multipart/form-data; boundary=xyz", "--xyz\r\nContent-Disposition: form-data; name=\"us\"\r\n\r\nana" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableForms))]
+    public async Task A_form_that_cannot_be_read_is_a_bare_bad_request(string contentType, string body)
     {
         await using var service = await TestService.StartAsync();
-        var body = string.Join('&', Enumerable.Range(0, 5000).Select(i => $"f{i}=x"));
+        using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
 
-        using var response = await service.Http.PostAsync(TestService.Api("/user/session"),
-            new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"));
+        using var response = await service.Http.PostAsync(TestService.Api("/user/session"), content);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
 
     [Fact]
