@@ -56,4 +56,18 @@ public sealed class MalformedRequestTests
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Contains("\"s\":203", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task A_failure_inside_the_service_is_a_bare_500_even_in_the_development_environment()
+    {
+        await using var service = await TestService.StartAsync(environment: "Development");
+        var id = await service.RegisterAsync("anna");
+        await service.QueryAsync<long>("CREATE TRIGGER full_disk BEFORE INSERT ON sessions BEGIN SELECT RAISE(ABORT, 'disk full'); END");
+
+        using var response = await service.PostAsync("/game/reportsessions",
+            TestService.ReportField(TestService.Session(id, "2026-01-01 10:00:00", "2026-01-01 10:10:00", "save")));
+
+        Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
+    }
 }
