@@ -28,6 +28,23 @@ public sealed class MalformedRequestTests
         Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
 
+    [Theory]
+    [InlineData("GET", "/user/session")]
+    [InlineData("GET", "/game/reportsessions")]
+    [InlineData("PUT", "/user/register")]
+    [InlineData("POST", "/catalog/terms")]
+    [InlineData("DELETE", "/appinfo/27/summary")]
+    public async Task A_request_with_the_wrong_method_is_a_bare_405(string method, string path)
+    {
+        await using var service = await TestService.StartAsync();
+
+        using var request = new HttpRequestMessage(new HttpMethod(method), TestService.Api(path));
+        using var response = await service.Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
+    }
+
     [Fact]
     public async Task A_body_beyond_the_size_limit_is_refused_before_it_is_read()
     {
