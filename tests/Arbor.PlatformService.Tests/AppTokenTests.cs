@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Net;
 
 namespace Arbor.PlatformService.Tests;
@@ -86,5 +87,22 @@ public sealed class AppTokenTests
             TestService.StartAsync(new Dictionary<string, string?> { ["Platform:AppToken"] = token }));
 
         Assert.Contains("Platform:AppToken", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_shipped_configuration_holds_no_token_or_demo_password_so_each_must_be_set_before_use()
+    {
+        var database = Path.Combine(Path.GetTempPath(), "arbor-shipped-" + Guid.NewGuid().ToString("N"), "platform.db");
+
+        var error = Assert.Throws<InvalidOperationException>(() =>
+            ServiceHost.Build([], new Dictionary<string, string?> { ["Platform:DatabasePath"] = database }));
+        await using var app = ServiceHost.Build([], new Dictionary<string, string?>
+        {
+            ["Platform:DatabasePath"] = database,
+            ["Platform:AppToken"] = TestService.Token,
+        });
+
+        Assert.Contains("Platform:AppToken", error.Message, StringComparison.Ordinal);
+        Assert.Equal("", app.Services.GetRequiredService<PlatformSettings>().DemoPassword);
     }
 }

@@ -111,7 +111,10 @@ public sealed class RecoveryTests
         { [("us", "anna"), ("tq", "2"), ("a1", "1"), ("a2", "2")], ERecoverProcessResult.MissingParameters },
         { [("us", "anna"), ("tq", "3"), ("qs", "1"), ("aw", "María")], ERecoverProcessResult.NoTypeQuestion },
         { [("us", "anna"), ("tq", "2"), ("a1", "1"), ("a2", "2"), ("a3", "3")], ERecoverProcessResult.NoTypeQuestion },
-        { [("us", "anna"), ("tq", "1"), ("qs", "first"), ("aw", "María")], ERecoverProcessResult.NotEnoughData },
+        { [("us", "anna"), ("tq", "1"), ("qs", "first"), ("aw", "María")], ERecoverProcessResult.MissingParameters },
+        { [("us", "anna"), ("tq", "1"), ("qs", "-1"), ("aw", "María")], ERecoverProcessResult.MissingParameters },
+        { [("us", "anna"), ("tq", "2"), ("a1", "1"), ("a2", "boy"), ("a3", "3")], ERecoverProcessResult.MissingParameters },
+        { [("us", "nobody"), ("tq", "2"), ("a1", "1"), ("a2", "2"), ("a3", "99999999999")], ERecoverProcessResult.MissingParameters },
         { [("us", "nobody"), ("tq", "1"), ("qs", "1"), ("aw", "María")], ERecoverProcessResult.NonExistingUser },
     };
 

@@ -48,7 +48,8 @@ public sealed class TestService : IAsyncDisposable
 
     public string DatabasePath => Path.Combine(_folder, "platform.db");
 
-    public static async Task<TestService> StartAsync(IDictionary<string, string?>? settings = null)
+    /// <param name="environment">The hosting environment; "Development" is where ASP.NET shows exception pages.</param>
+    public static async Task<TestService> StartAsync(IDictionary<string, string?>? settings = null, string environment = "Production")
     {
         var folder = Path.Combine(Path.GetTempPath(), "arbor-platform-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock();
@@ -66,7 +67,7 @@ public sealed class TestService : IAsyncDisposable
         {
             configuration[key] = value;
         }
-        var app = ServiceHost.Build(["--urls", "http://127.0.0.1:0"], configuration, clock);
+        var app = ServiceHost.Build(["--urls", "http://127.0.0.1:0", "--environment", environment], configuration, clock);
         await ServiceHost.PrepareDatabaseAsync(app);
         await app.StartAsync();
         return new TestService(app, folder, new Uri(app.Urls.First() + "/"), clock);
@@ -119,8 +120,10 @@ public sealed class TestService : IAsyncDisposable
 
     /// <summary>Reports sessions as the client does: the JSON of a ReportSessionsData in the game_sessions field.</summary>
     public Task<ReportSessionsResultData> ReportAsync(params GameSessionData?[] sessions) =>
-        PostAsync<ReportSessionsResultData>("/game/reportsessions",
-            ("game_sessions", JsonSerializer.Serialize(new ReportSessionsData { GameSessions = [.. sessions] }, ProtocolJson.Options)));
+        PostAsync<ReportSessionsResultData>("/game/reportsessions", ReportField(sessions));
+
+    public static (string Name, string Value) ReportField(params GameSessionData?[] sessions) =>
+        ("game_sessions", JsonSerializer.Serialize(new ReportSessionsData { GameSessions = [.. sessions] }, ProtocolJson.Options));
 
     public Task<GameData> LoadGameAsync(string playerId, int gameId = GameId) =>
         PostAsync<GameData>("/game/loadgame", ("player_id", playerId), ("game_id", gameId.ToString(CultureInfo.InvariantCulture)));

@@ -40,7 +40,11 @@ public static class PlatformEndpoints
         where TService : notnull =>
         MapPost<TService, TReply>(api, path, (service, form, _) => handle(service, form));
 
-    /// <summary>A form post answered with a record; a body that is not a readable form is a bad request.</summary>
+    /// <summary>
+    /// A form post answered with a record. A body that is not a readable form (too many or too long fields, a
+    /// broken multipart body, a character set the reader refuses) is a bare bad request; a body the server
+    /// refused to read (too large) keeps the server's own status.
+    /// </summary>
     private static void MapPost<TService, TReply>(
         RouteGroupBuilder api, string path, Func<TService, FormFields, HttpRequest, Task<TReply>> handle)
         where TService : notnull =>
@@ -51,7 +55,11 @@ public static class PlatformEndpoints
             {
                 form = await FormFields.ReadAsync(context.Request);
             }
-            catch (InvalidDataException)
+            catch (BadHttpRequestException refused)
+            {
+                return Results.StatusCode(refused.StatusCode);
+            }
+            catch (Exception unreadable) when (unreadable is InvalidDataException or IOException or NotSupportedException)
             {
                 return Results.BadRequest();
             }

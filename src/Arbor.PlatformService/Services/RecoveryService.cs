@@ -74,7 +74,9 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         {
             return EndReply(ERecoverProcessResult.NoTypeQuestion, MessageKeys.NoTypeQuestion);
         }
-        if (!form.TryGetAll(method == "1" ? ["qs", "aw"] : ["a1", "a2", "a3"], out var values))
+        // Method 1 sends a question position and an answer text, method 2 three answer ids: the numbers must read as numbers.
+        if (!form.TryGetAll(method == "1" ? ["qs", "aw"] : ["a1", "a2", "a3"], out var values)
+            || !TryReadNumbers(method == "1" ? values[..1] : values, out var numbers))
         {
             return EndReply(ERecoverProcessResult.MissingParameters, MessageKeys.MissingParameters);
         }
@@ -92,14 +94,10 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         {
             return EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.BlockedUser);
         }
-        bool? proven = method == "1"
-            ? await ProveByAnswerAsync(connection, player, values[0], values[1])
-            : ProveByFacts(player, values);
-        if (proven is null)
-        {
-            return EndReply(ERecoverProcessResult.NotEnoughData, MessageKeys.NotEnoughData);
-        }
-        if (proven == false)
+        var proven = method == "1"
+            ? await ProveByAnswerAsync(connection, player, numbers[0], values[1])
+            : ProveByFacts(player, numbers);
+        if (!proven)
         {
             return await limiter.RecordFailureAsync(player.Id)
                 ? EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.BlockedUser)
@@ -110,14 +108,23 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         return new RecoverProcessEndData { S = (int)ERecoverProcessResult.Ok, M = MessageKeys.RecoverEndOk, PlayerData = player.ToPlayerData() };
     }
 
-    /// <summary>Method 1: <paramref name="position"/> numbers the offered questions from 1. Null when it is not a number.</summary>
-    private async Task<bool?> ProveByAnswerAsync(
-        Microsoft.Data.Sqlite.SqliteConnection connection, PlayerRecord player, string position, string answer)
+    private static bool TryReadNumbers(string[] texts, out int[] numbers)
     {
-        if (!int.TryParse(position, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+        numbers = new int[texts.Length];
+        for (var i = 0; i < texts.Length; i++)
         {
-            return null;
+            if (!int.TryParse(texts[i], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]))
+            {
+                return false;
+            }
         }
+        return true;
+    }
+
+    /// <summary>Method 1: <paramref name="index"/> numbers the offered questions from 1.</summary>
+    private async Task<bool> ProveByAnswerAsync(
+        Microsoft.Data.Sqlite.SqliteConnection connection, PlayerRecord player, int index, string answer)
+    {
         var questions = await OfferedQuestionsAsync(connection);
         var rightQuestion = index >= 1 && index <= questions.Count
             && questions[index - 1].Id == player.QuestionId.ToString(CultureInfo.InvariantCulture);
@@ -126,21 +133,11 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         return rightQuestion && rightAnswer;
     }
 
-    /// <summary>Method 2: the ids picked from a1, a2 and a3. Null when one is not a number.</summary>
-    private static bool? ProveByFacts(PlayerRecord player, string[] picks)
-    {
-        var ids = new int[picks.Length];
-        for (var i = 0; i < picks.Length; i++)
-        {
-            if (!int.TryParse(picks[i], NumberStyles.None, CultureInfo.InvariantCulture, out ids[i]))
-            {
-                return null;
-            }
-        }
-        return ids[0] == player.QuestionId
+    /// <summary>Method 2: the ids picked from a1, a2 and a3.</summary>
+    private static bool ProveByFacts(PlayerRecord player, int[] ids) =>
+        ids[0] == player.QuestionId
             && ids[1].ToString(CultureInfo.InvariantCulture) == player.Avatar
             && ids[2] == RecoveryFacts.AgeGroupOf(player.Age);
-    }
 
     public async Task<PasswordResetData> ResetAsync(FormFields form)
     {
