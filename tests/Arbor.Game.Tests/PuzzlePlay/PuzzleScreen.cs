@@ -39,18 +39,22 @@ internal sealed class PuzzleScreen : IDisposable
 
     private static readonly string[] s_colors = ["#FFE98ACC", "#FF9B85CC", "#8CCBF2CC", "#C3A8EBCC", "#9EE0B8CC", "#FFC48ACC"];
 
-    public PuzzleScreen(string puzzleId)
+    /// <param name="shippedCatalogue">Plays the catalogue of the assets folder instead of the small one above.</param>
+    public PuzzleScreen(string puzzleId, bool shippedCatalogue = false)
     {
         Host = new HeadlessHost();
-        Host.Engine.Resources.RegisterTemplate(new Template(GameManager.ResourceName, root =>
+        if (!shippedCatalogue)
         {
-            var manager = root.AddComponent<GameManager>();
-            manager.puzzlesList = Puzzles;
-            manager.aliasesList = Aliases;
-            manager.levelsList = Levels;
-            manager.treeColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
-            manager.expressionColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
-        }));
+            Host.Engine.Resources.RegisterTemplate(new Template(GameManager.ResourceName, root =>
+            {
+                var manager = root.AddComponent<GameManager>();
+                manager.puzzlesList = Puzzles;
+                manager.aliasesList = Aliases;
+                manager.levelsList = Levels;
+                manager.treeColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+                manager.expressionColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+            }));
+        }
         Bridge = FakeSaveBridge.AddTo();
         Bridge.GameObject.KeepAcrossSceneLoads();
         Pointer = Stage.Of(Host.Engine).UseVirtualPointer();
