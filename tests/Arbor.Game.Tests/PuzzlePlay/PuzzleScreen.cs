@@ -23,7 +23,9 @@ internal sealed class PuzzleScreen : IDisposable
          (eq "" 0 (= (+ x 2) 5) (= (- (+ x 2) 2) (- 5 2)))
          (div "" 0 (= (* 2 x) 0) (= x 0))
          (menu "" 0 (* (+ a 0) (- 3 1)) x)
-         (aliased "" 0 (+ a b) (+ b a)))
+         (aliased "" 0 (+ a b) (+ b a))
+         (noted "" COMMENT_LEAVES_01 (+ 2 3) 5)
+         (unnoted "" NO_SUCH_COMMENT (+ 2 3) 5))
         """;
 
     public const string Aliases = """
@@ -34,7 +36,7 @@ internal sealed class PuzzleScreen : IDisposable
     public const string Levels = """
         ((first first () 2 1 (AddEval AddComm SubEval) (sum swap done))
          (second second () 4 1 (AddEval SubEval EqualitySubtract EqualityDivide MulComm AddZeroRight AddZeroLeft) (eq div menu))
-         (third third () 5 1 (Everything) (aliased)))
+         (third third () 5 1 (Everything) (aliased noted unnoted)))
         """;
 
     private static readonly string[] s_colors = ["#FFE98ACC", "#FF9B85CC", "#8CCBF2CC", "#C3A8EBCC", "#9EE0B8CC", "#FFC48ACC"];

@@ -15,6 +15,8 @@ namespace Arbor.Game.Tests.PuzzlePlay;
 /// </summary>
 public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
 {
+    private static int LargestMenu;
+
     [Fact]
     public void Every_shipped_puzzle_is_solved_by_clicking_a_shortest_solution_in_par_moves()
     {
@@ -51,7 +53,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
                 failures.Add($"{level.id}: {e.Message}");
             }
         });
-        output.WriteLine($"played {played.Count} in {clock.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"played {played.Count} in {clock.Elapsed.TotalSeconds:0.0} s; largest menu {LargestMenu}");
 
         Assert.Empty(failures);
         Assert.Equal(puzzles.Select(p => p.Id).Order(StringComparer.Ordinal), played.Order(StringComparer.Ordinal));
@@ -99,6 +101,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
         Assert.True(screen.Controller.selectedPlantNode?.visualModelNode?.path == move.Path,
             $"{what}: the click selected \"{screen.Controller.selectedPlantNode?.visualModelNode?.path}\"");
         screen.WaitForMenu();
+        LargestMenu = Math.Max(LargestMenu, screen.MenuRules().Count);
         screen.Click(screen.RuleButton(move.Key));
         if (move.SecondPath is not null)
         {
