@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Globalization;
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Progress;
@@ -15,8 +14,6 @@ namespace Arbor.Game.Tests.PuzzlePlay;
 /// </summary>
 public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
 {
-    private static int LargestMenu;
-
     [Fact]
     public void Every_shipped_puzzle_is_solved_by_clicking_a_shortest_solution_in_par_moves()
     {
@@ -29,7 +26,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
         var puzzles = levels.SelectMany(l => l.puzzles.Select(id => (Level: l, Id: id))).ToList();
         var solutions = new ConcurrentDictionary<string, SolverResult>(StringComparer.Ordinal);
         Parallel.ForEach(
-            System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, puzzles.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering),
+            Partitioner.Create(Enumerable.Range(0, puzzles.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering),
             i =>
             {
                 var (level, id) = puzzles[i];
@@ -42,24 +39,25 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
         // Each level on its own screen, its puzzles in order through the solved card's Next button.
         var failures = new ConcurrentBag<string>();
         var played = new ConcurrentBag<string>();
+        var menuSizes = new ConcurrentBag<int>();
         Parallel.ForEach(levels, level =>
         {
             try
             {
-                PlayLevel(level, solutions, par, played);
+                PlayLevel(level, solutions, par, played, menuSizes);
             }
             catch (Exception e)
             {
                 failures.Add($"{level.id}: {e.Message}");
             }
         });
-        output.WriteLine($"played {played.Count} in {clock.Elapsed.TotalSeconds:0.0} s; largest menu {LargestMenu}");
+        output.WriteLine($"played {played.Count} in {clock.Elapsed.TotalSeconds:0.0} s; largest menu {menuSizes.DefaultIfEmpty().Max()} buttons");
 
         Assert.Empty(failures);
         Assert.Equal(puzzles.Select(p => p.Id).Order(StringComparer.Ordinal), played.Order(StringComparer.Ordinal));
     }
 
-    private static void PlayLevel(Level level, ConcurrentDictionary<string, SolverResult> solutions, Dictionary<string, int> par, ConcurrentBag<string> played)
+    private static void PlayLevel(Level level, ConcurrentDictionary<string, SolverResult> solutions, Dictionary<string, int> par, ConcurrentBag<string> played, ConcurrentBag<int> menuSizes)
     {
         using var screen = new PuzzleScreen(level.puzzles[0], shippedCatalogue: true);
         for (var i = 0; i < level.puzzles.Length; i++)
@@ -77,19 +75,24 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
             var current = screen.Controller.challenge;
             foreach (var move in moves)
             {
-                current = Play(screen, id, move, current);
+                current = Play(screen, id, move, current, menuSizes);
             }
             Assert.True(screen.Controller.isSolved, $"{id} is not solved after {moves.Count} moves: {screen.Challenge}");
             Assert.Equal(moves.Count, screen.Controller.movementCount);
             Assert.Equal(par[id], screen.Controller.movementCount);
+            screen.Host.StepUntil(() => screen.Manager.playerInfo.GetScore(id).playerBestScore > 0, $"the score of {id}");
+            Assert.Equal(par[id], screen.Manager.playerInfo.GetScore(id).playerBestScore);
             played.Add(id);
             var card = screen.Host.Engine.Find("/Solved/Card")!;
             screen.Host.StepUntil(() => card.ActiveSelf, $"the solved card after {id}");
             screen.Host.StepSeconds(0.5f);
         }
+        // A transition that could not be played is logged and skipped; none may be.
+        var errors = screen.Host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
-    private static object? Play(PuzzleScreen screen, string id, SolverMove move, object? current)
+    private static object? Play(PuzzleScreen screen, string id, SolverMove move, object? current, ConcurrentBag<int> menuSizes)
     {
         var what = $"{id}: {move.Key} at \"{move.Path}\"" + (move.SecondPath is null ? "" : $" with \"{move.SecondPath}\"");
         var rule = Actions.instance.actions[Actions.Search(move.Key)]!;
@@ -101,7 +104,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
         Assert.True(screen.Controller.selectedPlantNode?.visualModelNode?.path == move.Path,
             $"{what}: the click selected \"{screen.Controller.selectedPlantNode?.visualModelNode?.path}\"");
         screen.WaitForMenu();
-        LargestMenu = Math.Max(LargestMenu, screen.MenuRules().Count);
+        menuSizes.Add(screen.MenuRules().Count);
         screen.Click(screen.RuleButton(move.Key));
         if (move.SecondPath is not null)
         {
