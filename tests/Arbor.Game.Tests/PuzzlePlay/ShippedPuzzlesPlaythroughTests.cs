@@ -22,11 +22,14 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
         var par = ParTable();
         var levels = catalogue.levels;
 
-        // The searches are pure: they run on every core, the hardest last puzzles first.
+        // The searches are pure and run side by side, the hardest (last) puzzles first; a few threads are enough and
+        // leave the machine to the other test assemblies, whose real-window tests keep time by the wall clock.
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
         var puzzles = levels.SelectMany(l => l.puzzles.Select(id => (Level: l, Id: id))).ToList();
         var solutions = new ConcurrentDictionary<string, SolverResult>(StringComparer.Ordinal);
         Parallel.ForEach(
             Partitioner.Create(Enumerable.Range(0, puzzles.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering),
+            parallel,
             i =>
             {
                 var (level, id) = puzzles[i];
@@ -40,7 +43,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
         var failures = new ConcurrentBag<string>();
         var played = new ConcurrentBag<string>();
         var menuSizes = new ConcurrentBag<int>();
-        Parallel.ForEach(levels, level =>
+        Parallel.ForEach(levels, parallel, level =>
         {
             try
             {
