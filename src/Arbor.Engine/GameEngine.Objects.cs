@@ -10,7 +10,8 @@ public sealed partial class GameEngine
     private readonly List<Component> _fixedUpdateList = [];
     private readonly List<Component> _lateUpdateList = [];
     private readonly List<Component> _startQueue = [];
-    private readonly List<Component> _creationQueue = [];
+    private List<Component> _creationQueue = [];
+    private readonly Stack<List<Component>> _spareCreationQueues = new();
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly Stack<List<GameObject>> _scratchLists = new();
     private int _creationDepth;
@@ -50,15 +51,20 @@ public sealed partial class GameEngine
         {
             return;
         }
-        foreach (var component in _creationQueue)
+        // An Awake in this batch may build objects of its own: they queue on a fresh list and wake when their own
+        // creation ends, before it returns, instead of waking the rest of this batch ahead of themselves.
+        var batch = _creationQueue;
+        _creationQueue = _spareCreationQueues.Count > 0 ? _spareCreationQueues.Pop() : [];
+        foreach (var component in batch)
         {
             component.AwaitingCreation = false;
         }
-        for (int i = 0; i < _creationQueue.Count; i++)
+        for (int i = 0; i < batch.Count; i++)
         {
-            ActivateComponent(_creationQueue[i]);
+            ActivateComponent(batch[i]);
         }
-        _creationQueue.Clear();
+        batch.Clear();
+        _spareCreationQueues.Push(batch);
     }
 
     internal void ComponentAdded(Component component)

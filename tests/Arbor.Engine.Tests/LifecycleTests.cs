@@ -237,6 +237,37 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_template_copied_from_an_awake_in_a_batch_is_awake_when_the_copy_returns_and_the_batch_keeps_its_order()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var service = new Template("Service", root => root.AddComponent(new RecordingComponent { Journal = journal, Label = "service" }));
+        host.Engine.Scenes.Register("Screen", scene =>
+        {
+            new GameObject("First").AddComponent(new RecordingComponent
+            {
+                Journal = journal,
+                Label = "first",
+                Hook = (c, e) =>
+                {
+                    if (e == "Awake")
+                    {
+                        c.Engine.Instantiate(service);
+                        journal.Add("copied");
+                    }
+                },
+            });
+            new GameObject("Second").AddComponent(new RecordingComponent { Journal = journal, Label = "second" });
+        });
+
+        host.Engine.Scenes.Load("Screen");
+
+        Assert.Equal(
+            ["first:Awake", "service:Awake", "service:OnEnable", "copied", "first:OnEnable", "second:Awake", "second:OnEnable"],
+            journal.Lines.Where(l => !l.EndsWith(":Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_template_that_throws_leaves_nothing_behind()
     {
         using var host = new HeadlessHost();

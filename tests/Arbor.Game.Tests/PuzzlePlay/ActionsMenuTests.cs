@@ -88,11 +88,15 @@ public sealed class ActionsMenuTests : IDisposable
 
         menu.StartDesappearance();
         Assert.False(action.Enabled);
-        _host.StepSeconds(0.1f);
+        // From halfway (x 100) back to 0 in 0.15 s: a third of the way back after 0.05 s, two thirds after 0.1 s.
+        _host.StepSeconds(0.05f);
+        Assert.Equal(66.7f, menu.Transform.LocalPosition.X, 0.5f);
+        _host.StepSeconds(0.05f);
+        Assert.Equal(33.3f, menu.Transform.LocalPosition.X, 0.5f);
+        _host.StepSeconds(0.03f);
         Assert.True(EngineObject.IsAlive(menu.GameObject));
-        Assert.InRange(menu.Transform.LocalPosition.X, 1, 50);
 
-        _host.StepSeconds(0.06f);
+        _host.StepSeconds(0.04f);
         Assert.False(EngineObject.IsAlive(menu.GameObject));
         Assert.Equal(0, callback.menuAppeared);
     }

@@ -43,21 +43,31 @@ public sealed class ContadorTests : IDisposable
         Assert.Equal(2 * 36 - 72, Angle(_counter.hundredsCylinder!), 2);
     }
 
-    [Fact]
-    public void Rolling_from_9_to_10_turns_units_and_tens_one_digit_on_along_the_short_way()
+    // Steps are in digits per drum; each turns the short way, 36 degrees a digit, so 9 to 10 turns units 9 → 0 forwards.
+    [Theory]
+    [InlineData(9, 10, 1, 1, 0)]
+    [InlineData(10, 9, -1, -1, 0)]
+    [InlineData(99, 100, 1, 1, 1)]
+    [InlineData(1234, 1235, 1, 0, 0)]
+    [InlineData(3, 5, 2, 0, 0)]
+    public void A_roll_turns_each_drum_the_short_way_from_its_digit_to_the_next(int from, int to, int units, int tens, int hundreds)
     {
-        _counter.ResetCounter(9);
-        _counter.MoveCounter(10);
+        _counter.ResetCounter(from);
+        var start = Contador.Digits(from);
+        _counter.MoveCounter(to);
 
         _host.StepSeconds(0.1f);
-        Assert.Equal(Normalized(9 * 36 - 72 + 18), Angle(_counter.unitsCylinder!), 1);
-        Assert.Equal(-72 + 18, Angle(_counter.tensCylinder!), 1);
-        Assert.Equal(-72, Angle(_counter.hundredsCylinder!), 1);
+        Assert.True(_counter.isWorking);
+        Assert.Equal(Normalized(_counter.DigitAngle(start.Units) + (units * 18)), Angle(_counter.unitsCylinder!), 1);
+        Assert.Equal(Normalized(_counter.DigitAngle(start.Tens) + (tens * 18)), Angle(_counter.tensCylinder!), 1);
+        Assert.Equal(Normalized(_counter.DigitAngle(start.Hundreds) + (hundreds * 18)), Angle(_counter.hundredsCylinder!), 1);
 
         _host.StepSeconds(0.11f);
         Assert.False(_counter.isWorking);
-        Assert.Equal(Normalized(-72), Normalized(Angle(_counter.unitsCylinder!)), 2);
-        Assert.Equal(-36, Angle(_counter.tensCylinder!), 2);
+        var end = Contador.Digits(to);
+        Assert.Equal(Normalized(_counter.DigitAngle(end.Units)), Angle(_counter.unitsCylinder!), 2);
+        Assert.Equal(Normalized(_counter.DigitAngle(end.Tens)), Angle(_counter.tensCylinder!), 2);
+        Assert.Equal(Normalized(_counter.DigitAngle(end.Hundreds)), Angle(_counter.hundredsCylinder!), 2);
     }
 
     [Fact]

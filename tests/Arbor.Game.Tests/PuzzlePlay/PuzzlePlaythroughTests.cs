@@ -127,11 +127,22 @@ public sealed class PuzzlePlaythroughTests
     {
         using var screen = new PuzzleScreen("div");
         screen.ChooseRule("", "EqualityDivide");
+        Assert.Equal("EqualityDivide", screen.Controller.pendingDoubleClickAction?.key);
+        var zeroBlocks = Blocks(screen, "R").Count;
+        screen.HoverAt(PuzzleScreen.Screen(screen.Node("R")));
+        Assert.Equal(zeroBlocks, Blocks(screen, "R").Count);
         screen.ClickNode("R");
 
         Assert.Null(screen.Controller.pendingDoubleClickAction);
         Assert.False(screen.Controller.isAnimating);
         Assert.Equal("(= (* 2 x) 0)", screen.Challenge);
+        Assert.Equal((0, ""), (screen.Controller.movementCount, screen.Controller.actionsLog));
+        screen.Host.StepSeconds(0.3f);
+        Assert.False(screen.Controller.activeAction!.isVisible);
+
+        // The refused rule is gone: the next click on a node selects it again.
+        screen.ClickNode("L");
+        Assert.Equal("L", screen.Controller.selectedPlantNode?.visualModelNode?.path);
     }
 
     [Fact]
@@ -140,17 +151,21 @@ public sealed class PuzzlePlaythroughTests
         using var screen = new PuzzleScreen("swap");
         screen.ChooseRule("", "AddComm");
         screen.WaitForRest();
+        screen.ChooseRule("", "AddComm");
+        screen.WaitForRest();
         screen.ClickUndo();
         screen.WaitForRest();
-        Assert.Equal((0, 1), (screen.Controller.movementCount, screen.Controller.redoCount));
+        Assert.Equal(("(+ b a)", 1, 1), (screen.Challenge, screen.Controller.movementCount, screen.Controller.redoCount));
         // Let the volume above the bed reach down over the plant: whatever moves now has left the bed.
         screen.MoveTrigger("Out Top", new(705, 580), new(600, 200));
 
         screen.ChooseRule("", "AddComm");
         screen.Host.StepUntil(() => screen.Controller.animationStep == AnimationStep.Blocked, "the move to be held");
+        var heldAt = screen.Controller.animatedPlant!.plantRoot!.GetChild(0).LocalPosition;
         var held = 0;
         while (screen.Controller.animationStep == AnimationStep.Blocked)
         {
+            Assert.Equal(heldAt, screen.Controller.animatedPlant.plantRoot!.GetChild(0).LocalPosition);
             screen.Host.Step();
             held++;
         }
@@ -158,10 +173,18 @@ public sealed class PuzzlePlaythroughTests
         Assert.Equal(AnimationStep.Rewind, screen.Controller.animationStep);
         screen.WaitForRest();
 
-        Assert.Equal("(+ a b)", screen.Challenge);
-        Assert.Equal((0, 0), (screen.Controller.movementCount, screen.Controller.redoCount));
+        // The refused move is logged, its result discarded; the undo stack is as it was, the redo stack emptied.
+        Assert.Equal("(+ b a)", screen.Challenge);
+        Assert.Equal((1, 0), (screen.Controller.movementCount, screen.Controller.redoCount));
         Assert.True(screen.Controller.uiCamera!.Enabled);
-        Assert.Equal("4,B,1,4,B", screen.Controller.actionsLog);
+        Assert.Equal("4,B,4,B,1,4,B", screen.Controller.actionsLog);
+        screen.Host.StepSeconds(0.5f);
+        Assert.Equal(1, CounterUnits(screen));
+
+        // Undo shows a tree that was on screen before, so it is never held; it takes back the first move.
+        screen.ClickUndo();
+        screen.WaitForRest();
+        Assert.Equal(("(+ a b)", 0, 1), (screen.Challenge, screen.Controller.movementCount, screen.Controller.redoCount));
     }
 
     [Fact]
@@ -212,6 +235,21 @@ public sealed class PuzzlePlaythroughTests
         Assert.Null(screen.Controller.selectedPlantNode);
         screen.Host.StepSeconds(0.4f);
         Assert.False(Arbor.Engine.EngineObject.IsAlive(menu.GameObject));
+    }
+
+    [Theory]
+    [InlineData("noted", "COMMENT_LEAVES_01", true, 5)]
+    [InlineData("unnoted", "NO_SUCH_COMMENT", false, 5)]
+    [InlineData("swap", null, false, 2)]
+    public void Preparing_a_puzzle_shows_its_comment_in_the_current_language_and_opens_its_levels_quick_reference(string puzzleId, string? commentKey, bool shown, int cards)
+    {
+        using var screen = new PuzzleScreen(puzzleId);
+        var texts = Arbor.Engine.Stage.Of(screen.Host.Engine).Localization;
+
+        // A comment key without a text in the language is left out rather than shown to the player as a key.
+        Assert.Equal(shown ? texts.Get(commentKey!) : "", screen.Controller.targetComment!.Text);
+        Assert.NotEqual(commentKey, screen.Controller.targetComment.Text);
+        Assert.Equal((cards, cards), (screen.Manager.activeQRButtons, screen.Manager.playerInfo.knownQRButtons));
     }
 
     [Fact]

@@ -23,7 +23,9 @@ internal sealed class PuzzleScreen : IDisposable
          (eq "" 0 (= (+ x 2) 5) (= (- (+ x 2) 2) (- 5 2)))
          (div "" 0 (= (* 2 x) 0) (= x 0))
          (menu "" 0 (* (+ a 0) (- 3 1)) x)
-         (aliased "" 0 (+ a b) (+ b a)))
+         (aliased "" 0 (+ a b) (+ b a))
+         (noted "" COMMENT_LEAVES_01 (+ 2 3) 5)
+         (unnoted "" NO_SUCH_COMMENT (+ 2 3) 5))
         """;
 
     public const string Aliases = """
@@ -34,23 +36,27 @@ internal sealed class PuzzleScreen : IDisposable
     public const string Levels = """
         ((first first () 2 1 (AddEval AddComm SubEval) (sum swap done))
          (second second () 4 1 (AddEval SubEval EqualitySubtract EqualityDivide MulComm AddZeroRight AddZeroLeft) (eq div menu))
-         (third third () 5 1 (Everything) (aliased)))
+         (third third () 5 1 (Everything) (aliased noted unnoted)))
         """;
 
     private static readonly string[] s_colors = ["#FFE98ACC", "#FF9B85CC", "#8CCBF2CC", "#C3A8EBCC", "#9EE0B8CC", "#FFC48ACC"];
 
-    public PuzzleScreen(string puzzleId)
+    /// <param name="shippedCatalogue">Plays the catalogue of the assets folder instead of the small one above.</param>
+    public PuzzleScreen(string puzzleId, bool shippedCatalogue = false)
     {
         Host = new HeadlessHost();
-        Host.Engine.Resources.RegisterTemplate(new Template(GameManager.ResourceName, root =>
+        if (!shippedCatalogue)
         {
-            var manager = root.AddComponent<GameManager>();
-            manager.puzzlesList = Puzzles;
-            manager.aliasesList = Aliases;
-            manager.levelsList = Levels;
-            manager.treeColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
-            manager.expressionColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
-        }));
+            Host.Engine.Resources.RegisterTemplate(new Template(GameManager.ResourceName, root =>
+            {
+                var manager = root.AddComponent<GameManager>();
+                manager.puzzlesList = Puzzles;
+                manager.aliasesList = Aliases;
+                manager.levelsList = Levels;
+                manager.treeColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+                manager.expressionColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+            }));
+        }
         Bridge = FakeSaveBridge.AddTo();
         Bridge.GameObject.KeepAcrossSceneLoads();
         Pointer = Stage.Of(Host.Engine).UseVirtualPointer();
