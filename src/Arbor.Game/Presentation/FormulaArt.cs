@@ -16,6 +16,9 @@ public static class FormulaArt
     public const float SymbolSize = 34f;
     public const float ParenthesesRoom = 14f;
     public const float BarThickness = 3f;
+
+    /// <summary>The space on each side of a two-operand sign: about a quarter of the letters' size.</summary>
+    public const float OperatorsSpacing = 7f;
     public const int Depth = 20;
 
     public static readonly Template Letters = new("FormulaLetters", root => AddLabel(root, Fonts.Bold, PlantPalette.DarkBark, LetterSize));
@@ -35,6 +38,7 @@ public static class FormulaArt
         formula.parenthesesTemplate = Parentheses;
         formula.divisionLineTemplate = DivisionLine;
         formula.blockTemplate = Background;
+        formula.operatorsSpacing = OperatorsSpacing;
         formula.horizontalMargin = 2f;
         formula.verticalMargin = 3f;
     }
