@@ -35,12 +35,12 @@ public static class PuzzleScene
     public static readonly Vector2 ChallengeBedSize = new(550, 560);
 
     /// <summary>The middle of each plant's room: between the bed's title and the divider above its formula.</summary>
-    public static readonly Vector2 TargetPlantCentre = new(215, 412);
-    public static readonly Vector2 ChallengePlantCentre = new(705, 412);
+    public static readonly Vector2 TargetPlantCentre = new(215, 428);
+    public static readonly Vector2 ChallengePlantCentre = new(705, 428);
 
     /// <summary>The room each plant may fill on the screen; a plant is centred in it.</summary>
-    public static readonly Vector2 TargetPlantArea = new(360, 340);
-    public static readonly Vector2 ChallengePlantArea = new(520, 340);
+    public static readonly Vector2 TargetPlantArea = new(360, 306);
+    public static readonly Vector2 ChallengePlantArea = new(520, 306);
 
     /// <summary>
     /// How many screen pixels a layout unit takes at most. A small tree is drawn this large, so that it fills its
@@ -82,8 +82,9 @@ public static class PuzzleScene
         (challengePlant.maxWidth, challengePlant.maxHeight) = (ChallengePlantArea.X / PlantZoom, ChallengePlantArea.Y / PlantZoom);
         var animatedPlant = PlantAt<AnimatedPlant>(challengeRoom, "Animated Plant", "Moving", moving: true, isTarget: false);
 
-        var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 178, 0), 350);
-        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 160, 0), 510);
+        // The target's formula shares its shelf with the comment below it; the player's has the shelf to itself.
+        var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 212, 0), new Vector2(350, 84));
+        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 175, 0), new Vector2(510, 120));
         var comment = CommentLabel(targetBed);
 
         var counter = Counter();
@@ -187,11 +188,11 @@ public static class PuzzleScene
         return holder.AddComponent(plant);
     }
 
-    private static GraphicExpression FormulaAt(GameObject bed, string name, Vector3 screenCentre, float maxWidth)
+    private static GraphicExpression FormulaAt(GameObject bed, string name, Vector3 screenCentre, Vector2 limits)
     {
         var holder = new GameObject(name, bed);
         holder.Transform.LocalPosition = screenCentre - bed.Transform.LocalPosition;
-        var formula = new GraphicExpression { maxWidth = maxWidth, maxHeight = 90 };
+        var formula = new GraphicExpression { maxWidth = limits.X, maxHeight = limits.Y };
         FormulaArt.Equip(formula);
         return holder.AddComponent(formula);
     }
