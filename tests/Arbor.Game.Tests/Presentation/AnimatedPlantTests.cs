@@ -42,6 +42,10 @@ public sealed class AnimatedPlantTests : IDisposable
         var high = Vector3.Lerp(Node("R").LocalPosition, Node("").LocalPosition, 0.5f);
         AssertClose((high + Node("RL").LocalPosition) / 2f, aboveB.Transform.LocalPosition);
         Assert.Equal(Vector3.Distance(high, Node("RL").LocalPosition), aboveB.Transform.LocalScale.X, 3);
+        Assert.Equal(8f, aboveB.Transform.LocalScale.Y);
+        var d = high - Node("RL").LocalPosition;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X));
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, aboveB.Transform.LocalRotation)) > 0.99999f, "the link points from b to its sliding parent");
 
         // The new product and the copy of a hang from fixed parents throughout; the old root link stays put.
         var aboveCopy = Plant.links.Single(l => l.initialLowPoint == Node("ARL"));
