@@ -59,6 +59,8 @@ public static class FormulaArt
         root.Transform.LocalScale = new Vector3(ParenthesesRoom, 1f, 1f);
         var pair = root.AddComponent<ParenthesesPair>();
         pair.room = ParenthesesRoom;
+        // As heavy as the strokes of the bold letters they enclose.
+        pair.thickness = 3f;
         pair.Size = Vector2.One;
         pair.Color = PlantPalette.Bark;
         pair.Depth = Depth;
