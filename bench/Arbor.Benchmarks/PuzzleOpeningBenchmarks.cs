@@ -11,6 +11,7 @@ namespace Arbor.Benchmarks;
 /// Opening a puzzle on the puzzle screen: the catalogue lookup, the rules of its level, target and challenge laid out
 /// and drawn as plants and formulas, and the frame that shows them (the previous puzzle's objects are destroyed at
 /// its end). The shipped puzzle with the most nodes is opened, alternating with the first one. Target: under 30 ms.
+/// And a frame of the screen at rest, which allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class PuzzleOpeningBenchmarks
@@ -21,7 +22,7 @@ public class PuzzleOpeningBenchmarks
     private string _first = "";
     private bool _flip;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(OpenPuzzle))]
     public void Setup()
     {
         _host = new HeadlessHost();
@@ -46,6 +47,18 @@ public class PuzzleOpeningBenchmarks
         _controller!.PreparePuzzle(_flip ? _largest : _first);
         _host!.Step();
         return _controller.movementCount;
+    }
+
+    /// <summary>One frame of the puzzle screen at rest with the largest puzzle open: it should allocate nothing.</summary>
+    [Benchmark]
+    public void RestFrame() => _host!.Step();
+
+    [GlobalSetup(Target = nameof(RestFrame))]
+    public void SetupRest()
+    {
+        Setup();
+        _controller!.PreparePuzzle(_largest);
+        _host!.StepFrames(30);
     }
 
     private static int Size(Arbor.Progress.Puzzle puzzle) => Cell.ToNodes(puzzle.challenge).Count + Cell.ToNodes(puzzle.target).Count;

@@ -12,6 +12,9 @@ public static class GardenScenery
     /// <summary>Depth of the cards; everything drawn on them lies above.</summary>
     public const int CardDepth = -100;
 
+    /// <summary>How far above a card's bottom edge its divider lies: the room below it is the formula's.</summary>
+    public const float FormulaShelf = 160f;
+
     private const int SceneryDepth = -200;
 
     public static void Build()
@@ -56,7 +59,7 @@ public static class GardenScenery
         heading.Depth = CardDepth + 1;
 
         var rule = new GameObject("Divider", card).AddComponent<Sprite>();
-        rule.Transform.LocalPosition = new Vector3(0, -(size.Y / 2) + 130, 0);
+        rule.Transform.LocalPosition = new Vector3(0, -(size.Y / 2) + FormulaShelf, 0);
         rule.Size = new Vector2(size.X - 80, 2);
         rule.Color = PlantPalette.Bark.WithAlpha(0.25f);
         rule.Depth = CardDepth + 1;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Presentation;
@@ -53,6 +54,9 @@ public sealed class PlantsDemo : Component
             var before = new PuzzleState(challengeModel, null);
             var after = new PuzzleState(targetModel, rule.DefineAnimations(RulePath, null));
             animatedPlant!.Setup(null, before, after, AnimatedPlant.Direction.Forward, false);
+            // Halfway between the scales the player's plant draws the two trees at, as the puzzle screen grows it.
+            var scale = (FitScale(challengeModel) + FitScale(targetModel)) / 2f;
+            animatedPlant.Transform.LocalScale = new Vector3(scale, scale, scale);
             animatedPlant.UpdatePlant(0f);
             animatedPlant.UpdatePlant(0.5f);
             return;
@@ -67,4 +71,7 @@ public sealed class PlantsDemo : Component
         challengeFormula.ApplyColoring(blocks, highlight);
         new GameObject("Fader").AddComponent<FaderEncapsulator>().StartFadeIn(highlight);
     }
+
+    private float FitScale(VisualModel model) =>
+        Plant.FitScale(model.visualRootNode.width, model.visualRootNode.height, challengePlant!.maxWidth, challengePlant.maxHeight);
 }

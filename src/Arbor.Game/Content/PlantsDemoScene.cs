@@ -16,6 +16,10 @@ public static class PlantsDemoScene
     public const string Name = "plants-demo";
     public const string TransitionName = "plants-transition";
 
+    // Where the plants go on a card, relative to its centre, and the room they may fill.
+    private const float RoomCentre = 55;
+    private static readonly Vector2 RoomSize = new(540, 340);
+
     public static void BuildAtRest(Scene scene) => Build(PlantsDemo.Mode.AtRest);
 
     public static void BuildMidTransition(Scene scene) => Build(PlantsDemo.Mode.MidTransition);
@@ -36,11 +40,11 @@ public static class PlantsDemoScene
         var targetCard = GardenScenery.Card("TargetCard", new Vector2(330, 390), new Vector2(580, 600), "Goal");
         var challengeCard = GardenScenery.Card("ChallengeCard", new Vector2(950, 390), new Vector2(580, 600), "Your plant");
 
-        demo.targetPlant = AddPlant(targetCard, "Target", isTarget: true);
-        demo.challengePlant = AddPlant(challengeCard, "Challenge", isTarget: false);
-        var animated = new GameObject("Animated", challengeCard);
-        animated.Transform.LocalPosition = new Vector3(0, 200, 0);
-        demo.animatedPlant = animated.AddComponent(Equipped(new AnimatedPlant { plantName = "Animated" }, isTarget: false));
+        demo.targetPlant = AddPlant(Room(targetCard), "Target", isTarget: true);
+        var challengeRoom = Room(challengeCard);
+        demo.challengePlant = AddPlant(challengeRoom, "Challenge", isTarget: false);
+        var animated = new GameObject("Animated", challengeRoom);
+        demo.animatedPlant = animated.AddComponent(Equipped(new AnimatedPlant { plantName = "Animated", centred = true }, isTarget: false));
         demo.targetFormula = AddFormula(targetCard, "TargetFormula");
         demo.challengeFormula = AddFormula(challengeCard, "ChallengeFormula");
 
@@ -48,11 +52,20 @@ public static class PlantsDemoScene
         new GameObject("UI Camera").AddComponent<UiCamera>();
     }
 
-    private static Plant AddPlant(GameObject card, string name, bool isTarget)
+    // The plants' room on a card, between its title and its divider, zoomed as on the puzzle screen.
+    private static GameObject Room(GameObject card)
     {
-        var holder = new GameObject(name, card);
-        holder.Transform.LocalPosition = new Vector3(0, 200, 0);
-        return holder.AddComponent(Equipped(new Plant { plantName = name, maxWidth = 540, maxHeight = 360 }, isTarget));
+        var room = new GameObject("Plant Room", card);
+        room.Transform.LocalPosition = new Vector3(0, RoomCentre, 0);
+        room.Transform.LocalScale = new Vector3(PuzzleScene.PlantZoom, PuzzleScene.PlantZoom, 1);
+        return room;
+    }
+
+    private static Plant AddPlant(GameObject room, string name, bool isTarget)
+    {
+        var holder = new GameObject(name, room);
+        var limits = RoomSize / PuzzleScene.PlantZoom;
+        return holder.AddComponent(Equipped(new Plant { plantName = name, maxWidth = limits.X, maxHeight = limits.Y, centred = true }, isTarget));
     }
 
     private static T Equipped<T>(T plant, bool isTarget)
@@ -65,8 +78,8 @@ public static class PlantsDemoScene
     private static GraphicExpression AddFormula(GameObject card, string name)
     {
         var holder = new GameObject(name, card);
-        holder.Transform.LocalPosition = new Vector3(0, -235, 0);
-        var formula = new GraphicExpression { maxWidth = 520, maxHeight = 96 };
+        holder.Transform.LocalPosition = new Vector3(0, -220, 0);
+        var formula = new GraphicExpression { maxWidth = 520, maxHeight = 120 };
         FormulaArt.Equip(formula);
         return holder.AddComponent(formula);
     }

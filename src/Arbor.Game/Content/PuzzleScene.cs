@@ -33,10 +33,23 @@ public static class PuzzleScene
     public static readonly Vector2 TargetBedSize = new(390, 560);
     public static readonly Vector2 ChallengeBedCentre = new(705, 375);
     public static readonly Vector2 ChallengeBedSize = new(550, 560);
-    public static readonly Vector3 TargetPlantOrigin = new(215, 580, 0);
-    public static readonly Vector3 ChallengePlantOrigin = new(705, 580, 0);
-    public static readonly Vector2 TargetPlantLimits = new(350, 310);
-    public static readonly Vector2 ChallengePlantLimits = new(510, 310);
+
+    /// <summary>The middle of each plant's room: between the bed's title and the divider above its formula.</summary>
+    public static readonly Vector2 TargetPlantCentre = new(215, 428);
+    public static readonly Vector2 ChallengePlantCentre = new(705, 428);
+
+    /// <summary>The room each plant may fill on the screen; a plant is centred in it.</summary>
+    public static readonly Vector2 TargetPlantArea = new(360, 306);
+    public static readonly Vector2 ChallengePlantArea = new(520, 306);
+
+    /// <summary>
+    /// How many screen pixels a layout unit takes at most. A small tree is drawn this large, so that it fills its
+    /// room; a bigger one shrinks until it fits.
+    /// </summary>
+    public const float PlantZoom = 1.6f;
+
+    // The least on-screen scale of a tree growing in, in layout units: below it the move is refused.
+    private const float LeastLegibleScale = 0.6f;
 
     /// <summary>Registers the scene, starting on <paramref name="puzzleId"/> (the catalogue's first puzzle when null).</summary>
     /// <remarks>The builder leaves the game manager alone: it is created by the controller once the scene is built.</remarks>
@@ -61,16 +74,17 @@ public static class PuzzleScene
         unselect.eventName = "unselect";
         challengeBed.AddComponent(new BoxCollider { FitToWidget = true });
 
-        var targetPlant = PlantAt<Plant>(targetBed, "Target Plant", "Target", TargetPlantOrigin, moving: false, isTarget: true);
-        targetPlant.maxWidth = TargetPlantLimits.X;
-        targetPlant.maxHeight = TargetPlantLimits.Y;
-        var challengePlant = PlantAt<Plant>(challengeBed, "Challenge Plant", "Challenge", ChallengePlantOrigin, moving: false, isTarget: false);
-        challengePlant.maxWidth = ChallengePlantLimits.X;
-        challengePlant.maxHeight = ChallengePlantLimits.Y;
-        var animatedPlant = PlantAt<AnimatedPlant>(challengeBed, "Animated Plant", "Moving", ChallengePlantOrigin, moving: true, isTarget: false);
+        var targetRoom = PlantRoom(targetBed, TargetPlantCentre);
+        var targetPlant = PlantAt<Plant>(targetRoom, "Target Plant", "Target", moving: false, isTarget: true);
+        (targetPlant.maxWidth, targetPlant.maxHeight) = (TargetPlantArea.X / PlantZoom, TargetPlantArea.Y / PlantZoom);
+        var challengeRoom = PlantRoom(challengeBed, ChallengePlantCentre);
+        var challengePlant = PlantAt<Plant>(challengeRoom, "Challenge Plant", "Challenge", moving: false, isTarget: false);
+        (challengePlant.maxWidth, challengePlant.maxHeight) = (ChallengePlantArea.X / PlantZoom, ChallengePlantArea.Y / PlantZoom);
+        var animatedPlant = PlantAt<AnimatedPlant>(challengeRoom, "Animated Plant", "Moving", moving: true, isTarget: false);
 
-        var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 178, 0), 350);
-        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 160, 0), 510);
+        // The target's formula shares its shelf with the comment below it; the player's has the shelf to itself.
+        var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 212, 0), new Vector2(350, 84));
+        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 175, 0), new Vector2(510, 120));
         var comment = CommentLabel(targetBed);
 
         var counter = Counter();
@@ -112,7 +126,7 @@ public static class PuzzleScene
             blockedTime = 0.5f,
             blockedSound = SoundSynth.Bump("bump", 0.4f),
             blockedVolume = 0.7f,
-            minimumPlantScale = 0.6f,
+            minimumPlantScale = LeastLegibleScale / PlantZoom,
             uiCamera = camera,
             eventTriggers = triggers,
             backButton = undo,
@@ -149,12 +163,20 @@ public static class PuzzleScene
         return bed;
     }
 
-    private static T PlantAt<T>(GameObject bed, string name, string plantName, Vector3 screenOrigin, bool moving, bool isTarget)
+    // The room of a bed's plants: centred where they go, and zoomed so that a layout unit takes PlantZoom pixels.
+    private static GameObject PlantRoom(GameObject bed, Vector2 screenCentre)
+    {
+        var room = new GameObject("Plant Room", bed);
+        room.Transform.LocalPosition = new Vector3(screenCentre, 0) - bed.Transform.LocalPosition;
+        room.Transform.LocalScale = new Vector3(PlantZoom, PlantZoom, 1);
+        return room;
+    }
+
+    private static T PlantAt<T>(GameObject room, string name, string plantName, bool moving, bool isTarget)
         where T : BasePlant, new()
     {
-        var holder = new GameObject(name, bed);
-        holder.Transform.LocalPosition = screenOrigin - bed.Transform.LocalPosition;
-        var plant = new T { plantName = plantName };
+        var holder = new GameObject(name, room);
+        var plant = new T { plantName = plantName, centred = true };
         if (moving)
         {
             PuzzleSceneArt.EquipMovingPlant(plant);
@@ -166,11 +188,11 @@ public static class PuzzleScene
         return holder.AddComponent(plant);
     }
 
-    private static GraphicExpression FormulaAt(GameObject bed, string name, Vector3 screenCentre, float maxWidth)
+    private static GraphicExpression FormulaAt(GameObject bed, string name, Vector3 screenCentre, Vector2 limits)
     {
         var holder = new GameObject(name, bed);
         holder.Transform.LocalPosition = screenCentre - bed.Transform.LocalPosition;
-        var formula = new GraphicExpression { maxWidth = maxWidth, maxHeight = 90 };
+        var formula = new GraphicExpression { maxWidth = limits.X, maxHeight = limits.Y };
         FormulaArt.Equip(formula);
         return holder.AddComponent(formula);
     }
@@ -310,7 +332,7 @@ public static class PuzzleScene
         var left = ChallengeBedCentre.X - (ChallengeBedSize.X / 2) + 8;
         var right = ChallengeBedCentre.X + (ChallengeBedSize.X / 2) - 8;
         var top = ChallengeBedCentre.Y + (ChallengeBedSize.Y / 2) - 14;
-        var bottom = ChallengePlantOrigin.Y - ChallengePlantLimits.Y - 40;
+        var bottom = ChallengePlantCentre.Y - (ChallengePlantArea.Y / 2) - 20;
         yield return Trigger("Out Left", new Vector2(left - 400, 360), new Vector2(800, 1400));
         yield return Trigger("Out Right", new Vector2(right + 400, 360), new Vector2(800, 1400));
         yield return Trigger("Out Top", new Vector2(640, top + 400), new Vector2(2600, 800));

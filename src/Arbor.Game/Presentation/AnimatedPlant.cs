@@ -1,3 +1,4 @@
+using System.Numerics;
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.PuzzlePlay;
@@ -22,6 +23,8 @@ public sealed class AnimatedPlant : BasePlant
     private Direction _direction;
     private bool _firstPointTriggered;
     private bool _secondPointTriggered;
+    private Vector3 _rootOffset1;
+    private Vector3 _rootOffset2;
 
     public enum Direction
     {
@@ -84,6 +87,10 @@ public sealed class AnimatedPlant : BasePlant
             ?? throw new ArgumentException(forward
                 ? "The next state has no script to play: it is a starting state."
                 : "The actual state has no script to play backwards: it is a starting state.");
+        // A centred plant's root glides from the middle of the earlier tree to that of the later one, so that the
+        // transition starts and ends where the static plant draws the two trees.
+        _rootOffset1 = RootOffset(visualModel1);
+        _rootOffset2 = RootOffset(visualModel2);
         CreateNodes(visualModel1, visualModel2, script);
         if (forward)
         {
@@ -105,6 +112,10 @@ public sealed class AnimatedPlant : BasePlant
     public void UpdatePlant(float budgeFactor)
     {
         var factor = _direction == Direction.Forward ? budgeFactor : 1f - budgeFactor;
+        if (centred)
+        {
+            _plantRootTransform!.LocalPosition = Vector3.Lerp(_rootOffset1, _rootOffset2, Math.Clamp(factor, 0f, 1f));
+        }
         for (var i = 0; i < _anims.Count; i++)
         {
             _anims[i].Budge(factor);

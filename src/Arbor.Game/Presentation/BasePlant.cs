@@ -50,6 +50,12 @@ public abstract class BasePlant : Component
     /// <summary>A sprite with its origin at its top-left corner, one unit right and one unit down at scale 1.</summary>
     public Template? blockTemplate { get; set; }
 
+    /// <summary>
+    /// Whether the box of the drawn tree is centred on the plant's origin. Off, the root's row is centred there as
+    /// laid out and the tree hangs below it; on, a plant keeps the middle of its panel whatever the tree's depth.
+    /// </summary>
+    public bool centred { get; set; }
+
     /// <summary>The object under which nodes, links and blocks are drawn.</summary>
     public Transform? plantRoot => _plantRootTransform;
 
@@ -102,6 +108,20 @@ public abstract class BasePlant : Component
         _panel = FindPanel();
         StartNewPlant();
         _gameManager = GameManager.instance;
+    }
+
+    /// <summary>
+    /// Where the drawing root goes for <paramref name="visualModel"/>, in layout units before the plant's scale:
+    /// zero, or, for a <see cref="centred"/> plant, the shift that puts the middle of the tree's box on the origin.
+    /// </summary>
+    protected Vector3 RootOffset(VisualModel visualModel)
+    {
+        if (!centred)
+        {
+            return Vector3.Zero;
+        }
+        var root = visualModel.visualRootNode;
+        return -new Vector3(root.topLeftPos.X + (root.width / 2f), root.topLeftPos.Y - (root.height / 2f), 0f);
     }
 
     /// <summary>The tree colours of the game manager; index 0 is the selection.</summary>

@@ -12,10 +12,13 @@ namespace Arbor.Presentation;
 /// <remarks>Depths: backgrounds at −30 to −5, everything else at 20. Put the formula's card below −40.</remarks>
 public static class FormulaArt
 {
-    public const float LetterSize = 34f;
-    public const float SymbolSize = 34f;
+    public const float LetterSize = 38f;
+    public const float SymbolSize = 38f;
     public const float ParenthesesRoom = 14f;
     public const float BarThickness = 3f;
+
+    /// <summary>The space on each side of a two-operand sign: about a quarter of the letters' size.</summary>
+    public const float OperatorsSpacing = 8f;
     public const int Depth = 20;
 
     public static readonly Template Letters = new("FormulaLetters", root => AddLabel(root, Fonts.Bold, PlantPalette.DarkBark, LetterSize));
@@ -35,6 +38,7 @@ public static class FormulaArt
         formula.parenthesesTemplate = Parentheses;
         formula.divisionLineTemplate = DivisionLine;
         formula.blockTemplate = Background;
+        formula.operatorsSpacing = OperatorsSpacing;
         formula.horizontalMargin = 2f;
         formula.verticalMargin = 3f;
     }
@@ -55,6 +59,8 @@ public static class FormulaArt
         root.Transform.LocalScale = new Vector3(ParenthesesRoom, 1f, 1f);
         var pair = root.AddComponent<ParenthesesPair>();
         pair.room = ParenthesesRoom;
+        // As heavy as the strokes of the bold letters they enclose.
+        pair.thickness = 3f;
         pair.Size = Vector2.One;
         pair.Color = PlantPalette.Bark;
         pair.Depth = Depth;

@@ -13,6 +13,9 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
     // The fraction bar of a division reaches this far beyond the wider of its numerator and denominator.
     private const float DivisionBarOverhang = 8f;
 
+    /// <summary>The sign of a subtraction and of a negation.</summary>
+    public const string Minus = "−";
+
     private readonly FormulaSettings _settings = settings ?? throw new ArgumentNullException(nameof(settings));
     private readonly FormulaMetrics _metrics = metrics ?? throw new ArgumentNullException(nameof(metrics));
 
@@ -91,12 +94,12 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
             var forceParentheses = flags[i].HasFlag(ParenthesesFlags.Forced);
             box.size = KindOf(node) switch
             {
-                NodeKind.Leaf => LayLeaf(box, forceParentheses, measureOnly),
-                NodeKind.Negation => LayNegation(box, boxes[node.centerVisualNode!.path], withParentheses),
-                NodeKind.Inverse => LayInverse(box, boxes[node.centerVisualNode!.path], forceParentheses),
-                NodeKind.Division => LayDivision(
+                NodeKind.Leaf => DrawLeaf(box, forceParentheses, measureOnly),
+                NodeKind.Negation => DrawNegate(box, boxes[node.centerVisualNode!.path], withParentheses),
+                NodeKind.Inverse => DrawInverse(box, boxes[node.centerVisualNode!.path], forceParentheses),
+                NodeKind.Division => DrawDivision(
                     box, boxes[node.leftVisualNode!.path], boxes[node.rightVisualNode!.path], forceParentheses, measureOnly),
-                _ => LayBinary(box, boxes[node.leftVisualNode!.path], boxes[node.rightVisualNode!.path], withParentheses),
+                _ => DrawBinary(box, boxes[node.leftVisualNode!.path], boxes[node.rightVisualNode!.path], withParentheses),
             };
             boxes.Add(node.path, box);
         }
@@ -104,7 +107,7 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         return boxes;
     }
 
-    private FormulaExtent LayLeaf(FormulaBox box, bool forceParentheses, bool measureOnly)
+    private FormulaExtent DrawLeaf(FormulaBox box, bool forceParentheses, bool measureOnly)
     {
         var atom = box.visualNode.listNode;
         var text = Cell.ToDisplay(atom);
@@ -117,25 +120,25 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         return measureOnly ? extent : PutParentheses(box, forceParentheses, extent.width, extent.heightTop, extent.heightBottom);
     }
 
-    private FormulaExtent LayBinary(FormulaBox box, FormulaBox left, FormulaBox right, bool withParentheses)
+    private FormulaExtent DrawBinary(FormulaBox box, FormulaBox left, FormulaBox right, bool withParentheses)
     {
         var (lw, lt, lb) = left.size;
         var (rw, rt, rb) = right.size;
-        var op = Cell.Operator((Cell)box.visualNode.listNode)!;
-        var sign = op == "*" ? "×" : op;
+        var sign = Sign(Cell.Operator((Cell)box.visualNode.listNode)!);
+        var gap = _settings.operatorsSpacing;
         var ow = _metrics.font.PrintedSize(sign).X * _metrics.scaleSymbols;
-        var w = lw + ow + rw;
+        var w = lw + gap + ow + gap + rw;
         box.AddChild(left, new Vector3(lw / 2f - w / 2f, 0f, 0f));
-        box.AddChild(right, new Vector3(lw + ow + rw / 2f - w / 2f, 0f, 0f));
+        box.AddChild(right, new Vector3(lw + gap + ow + gap + rw / 2f - w / 2f, 0f, 0f));
         box.AddPiece(new FormulaPiece(
-            FormulaPieceKind.Symbol, sign, new Vector3(lw + ow / 2f - w / 2f + _settings.operatorsDeltaPosition, 0f, 0f), null));
+            FormulaPieceKind.Symbol, sign, new Vector3(lw + gap + ow / 2f - w / 2f + _settings.operatorsDeltaPosition, 0f, 0f), null));
         return PutParentheses(box, withParentheses, w, MathF.Max(lt, rt), MathF.Max(lb, rb));
     }
 
-    private FormulaExtent LayNegation(FormulaBox box, FormulaBox operand, bool withParentheses)
+    private FormulaExtent DrawNegate(FormulaBox box, FormulaBox operand, bool withParentheses)
     {
         var (cw, ct, cb) = operand.size;
-        const string sign = "-";
+        const string sign = Minus;
         var mw = _metrics.font.PrintedSize(sign).X * _metrics.scaleSymbols;
         var w = mw + cw;
         box.AddChild(operand, new Vector3(mw + cw / 2f - w / 2f, 0f, 0f));
@@ -143,7 +146,7 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         return PutParentheses(box, withParentheses, w, ct, cb);
     }
 
-    private FormulaExtent LayDivision(
+    private FormulaExtent DrawDivision(
         FormulaBox box, FormulaBox numerator, FormulaBox denominator, bool forceParentheses, bool measureOnly)
     {
         var (nw, nt, nb) = numerator.size;
@@ -156,7 +159,7 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         return PutParentheses(box, forceParentheses, w, h + nt + nb, h + dt + db);
     }
 
-    private FormulaExtent LayInverse(FormulaBox box, FormulaBox operand, bool forceParentheses)
+    private FormulaExtent DrawInverse(FormulaBox box, FormulaBox operand, bool forceParentheses)
     {
         const string one = "1";
         var printedOne = _metrics.font.PrintedSize(one) * _metrics.scaleLetters;
@@ -169,6 +172,14 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         box.AddChild(operand, new Vector3(0f, -(h + ct), 0f));
         return PutParentheses(box, forceParentheses, w, oh + h, h + ct + cb);
     }
+
+    // The product is written "×", never "*"; a minus is the typographic one, as wide as a plus, not a hyphen.
+    private static string Sign(string op) => op switch
+    {
+        "*" => "×",
+        "-" => Minus,
+        _ => op,
+    };
 
     // A bar through the container's origin: the template's thickness, the given width.
     private FormulaPiece FractionBar(float width) =>

@@ -17,6 +17,12 @@ public sealed class FormulaSettings
     /// <summary>Added on each side of every piece.</summary>
     public float horizontalMargin { get; init; }
 
+    /// <summary>
+    /// Space on each side of a two-operand sign, as a textbook sets "x + 4" rather than "x+4"; 0 puts the sign's own
+    /// printed width alone between its operands. A negation's minus always hugs its operand.
+    /// </summary>
+    public float operatorsSpacing { get; init; }
+
     /// <summary>Horizontal nudge of operator signs inside their slots.</summary>
     public float operatorsDeltaPosition { get; init; } = -1f;
 

@@ -38,6 +38,9 @@ public sealed class GraphicExpression : Component
 
     public float horizontalMargin { get; set; }
 
+    /// <summary>Space on each side of a two-operand sign; see <see cref="FormulaSettings.operatorsSpacing"/>.</summary>
+    public float operatorsSpacing { get; set; }
+
     public float operatorsDeltaPosition { get; set; } = -1f;
 
     public float numbersDeltaPosition { get; set; } = -1f;
@@ -208,6 +211,7 @@ public sealed class GraphicExpression : Component
         expressionAnchor = expressionAnchor,
         verticalMargin = verticalMargin,
         horizontalMargin = horizontalMargin,
+        operatorsSpacing = operatorsSpacing,
         operatorsDeltaPosition = operatorsDeltaPosition,
         numbersDeltaPosition = numbersDeltaPosition,
         lettersDeltaPosition = lettersDeltaPosition,

@@ -31,7 +31,7 @@ public sealed class Plant : BasePlant
 
     /// <summary>
     /// Draws every node and link of the model under the drawing root, without clearing it first (hide the plant
-    /// before drawing it again), then shrinks the drawing to fit.
+    /// before drawing it again), then shrinks the drawing to fit (and centres it, for a <see cref="BasePlant.centred"/> plant).
     /// </summary>
     public void Draw(IPlantNodeListener? expressionTreesManager, VisualModel visualModel)
     {
@@ -42,6 +42,7 @@ public sealed class Plant : BasePlant
         var root = visualModel.visualRootNode;
         var scale = FitScale(root.width, root.height, maxWidth, maxHeight);
         _plantRootTransform!.LocalScale = new Vector3(scale, scale, scale);
+        _plantRootTransform.LocalPosition = scale * RootOffset(visualModel);
     }
 
     /// <summary>The selection block behind the subtree at <paramref name="selectedPath"/>, in the first tree colour.</summary>

@@ -42,12 +42,25 @@ public sealed class AnimatedPlantTests : IDisposable
         var high = Vector3.Lerp(Node("R").LocalPosition, Node("").LocalPosition, 0.5f);
         AssertClose((high + Node("RL").LocalPosition) / 2f, aboveB.Transform.LocalPosition);
         Assert.Equal(Vector3.Distance(high, Node("RL").LocalPosition), aboveB.Transform.LocalScale.X, 3);
+        Assert.Equal(8f, aboveB.Transform.LocalScale.Y);
+        var d = high - Node("RL").LocalPosition;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(d.Y, d.X));
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, aboveB.Transform.LocalRotation)) > 0.99999f, "the link points from b to its sliding parent");
 
         // The new product and the copy of a hang from fixed parents throughout; the old root link stays put.
         var aboveCopy = Plant.links.Single(l => l.initialLowPoint == Node("ARL"));
         Assert.Same(Node("NR"), aboveCopy.initialHighPoint);
         Assert.Same(Node("NR"), aboveCopy.finalHighPoint);
         Assert.Equal(Plant.initialTransforms.Count - 1, Plant.links.Count);
+
+        // The link above c slides from the plus to the new product; the old product and the plus keep their link
+        // while they swap places, and the new product hangs from the plus throughout.
+        var aboveC = Plant.links.Single(l => l.initialLowPoint == Node("RR"));
+        Assert.Equal((Node("R"), Node("NR"), Node("RR")), (aboveC.initialHighPoint, aboveC.finalHighPoint, aboveC.finalLowPoint));
+        var abovePlus = Plant.links.Single(l => l.initialLowPoint == Node("R"));
+        Assert.Equal((Node(""), Node(""), Node("R")), (abovePlus.initialHighPoint, abovePlus.finalHighPoint, abovePlus.finalLowPoint));
+        var aboveNewProduct = Plant.links.Single(l => l.initialLowPoint == Node("NR"));
+        Assert.Equal((Node("R"), Node("R")), (aboveNewProduct.initialHighPoint, aboveNewProduct.finalHighPoint));
 
         _stage.Host.Step();
         _stage.Host.Step();
@@ -104,6 +117,25 @@ public sealed class AnimatedPlantTests : IDisposable
         Assert.Equal(1f, driver.progress, 4);
         Assert.Equal(before.visualModel.GetVisualNode("LL").pos, Node("LL").LocalPosition);
         Assert.Equal(["L", "LL", "LR"], Visible("L", "LL", "LR", "NL"));
+    }
+
+    [Theory]
+    // (2 + 3) × x is three rows high, its middle 50 below the root; 5 × x two rows, its middle 25 below.
+    [InlineData(AnimatedPlant.Direction.Forward, 50f, 37.5f, 25f)]
+    [InlineData(AnimatedPlant.Direction.Backward, 25f, 37.5f, 50f)]
+    public void A_centred_transition_glides_from_the_middle_of_the_tree_on_screen_to_that_of_the_next(
+        AnimatedPlant.Direction direction, float atStart, float halfway, float atEnd)
+    {
+        var (before, after) = Apply("AddEval", "(* (+ 2 3) x)", "L");
+        Plant.centred = true;
+        var forward = direction == AnimatedPlant.Direction.Forward;
+        Plant.Setup(null, forward ? before : after, forward ? after : before, direction, false);
+        var rises = new[] { 0f, 0.5f, 1f }.Select(progress =>
+        {
+            Plant.UpdatePlant(progress);
+            return Plant.plantRoot!.LocalPosition;
+        });
+        Assert.Equal([new Vector3(0f, atStart, 0f), new Vector3(0f, halfway, 0f), new Vector3(0f, atEnd, 0f)], rises);
     }
 
     [Fact]

@@ -78,9 +78,25 @@ public sealed class FormulaLayoutTests
         Assert.Equal("2", root.children[0].pieces[0].text);
     }
 
+    [Fact]
+    public void Operator_spacing_sets_a_two_operand_sign_apart_and_leaves_a_negation_hugging_its_operand()
+    {
+        var spaced = new FormulaSettings { maxWidth = 0f, maxHeight = 0f, horizontalMargin = 1f, verticalMargin = 2f, operatorsSpacing = 3f };
+        var sum = Draw("(+ 2 x)", spaced);
+        var negation = Draw("(u- x)", spaced);
+
+        // 14 + 3 + 10 + 3 + 14, and the margins: 6 wider than without spacing, the sign still midway.
+        Assert.Equal(46f, sum.size.width);
+        Assert.Equal(new Vector3(-15f, 0f, 0f), sum.root.children[0].localPosition);
+        Assert.Equal(new Vector3(15f, 0f, 0f), sum.root.children[1].localPosition);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), Assert.Single(sum.root.pieces).localPosition);
+        Assert.Equal(Draw("(u- x)").size, negation.size);
+        Assert.Equal(GetSize("(+ 2 x)").width + 6f, new FormulaLayout(spaced, Metrics).GetSize(Model("(+ 2 x)")).width);
+    }
+
     [Theory]
     [InlineData("(* a b)", "×")]
-    [InlineData("(- a b)", "-")]
+    [InlineData("(- a b)", FormulaLayout.Minus)]
     [InlineData("(= a b)", "=")]
     public void A_binary_operator_shows_its_sign(string text, string sign)
     {
@@ -92,7 +108,7 @@ public sealed class FormulaLayoutTests
     {
         var root = Draw("(u- x)").root;
 
-        Assert.Equal(new FormulaPiece(FormulaPieceKind.Symbol, "-", new Vector3(-13f, 0f, 0f), null), Assert.Single(root.pieces));
+        Assert.Equal(new FormulaPiece(FormulaPieceKind.Symbol, FormulaLayout.Minus, new Vector3(-13f, 0f, 0f), null), Assert.Single(root.pieces));
         var operand = Assert.Single(root.children);
         Assert.Equal(new Vector3(5f, 0f, 0f), operand.localPosition);
         var parentheses = operand.pieces.Single(p => p.kind == FormulaPieceKind.Parentheses);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arbor.Engine;
+using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Expression;
 using Arbor.Presentation;
@@ -18,7 +19,7 @@ public sealed class GraphicExpressionTests : IDisposable
     [Theory]
     [InlineData("(* a b)", "a × b", 0, 0)]
     [InlineData("(+ (+ a b) c)", "a + b + c", 1, 0)]
-    [InlineData("(- a (u- x))", "a - - x", 2, 0)]
+    [InlineData("(- a (u- x))", "a − − x", 2, 0)]
     [InlineData("(u/ (+ a b))", "1 a + b", 1, 1)]
     [InlineData("(/ (+ a b) c)", "a + b c", 0, 1)]
     [InlineData("(= (* 2 (+ x 3)) (/ 20 2))", "2 × x + 3 = 20 2", 2, 1)]
@@ -32,6 +33,30 @@ public sealed class GraphicExpressionTests : IDisposable
         Assert.Equal(bars, root.GetComponentsInChildren<Sprite>().Count);
         Assert.Equal(Formula.drawing!.root.OriginInRoot(), Vector3.Zero);
     }
+
+    [Fact]
+    public void The_formula_faces_print_every_sign_they_are_given()
+    {
+        foreach (var sign in new[] { "+", FormulaLayout.Minus, "×", "=", "1" })
+        {
+            Assert.All(new[] { Fonts.Regular, Fonts.Bold }, font => Assert.True(font.HasGlyph(char.ConvertToUtf32(sign, 0)), sign));
+        }
+    }
+
+    [Fact]
+    public void The_game_formula_spaces_its_signs_as_a_textbook_does()
+    {
+        Formula.Draw(PlantStage.Layout("(+ x 4)"));
+        var labels = Formula.expression!.GetComponentsInChildren<Label>().ToDictionary(l => l.Text, l => l.Transform.Position.X);
+        // What the sum is wider than its operands, its sign and its margins is the space on the two sides of the sign.
+        var room = Formula.drawing!.size.width - Formula.blocksInfo["L"].size.width - Formula.blocksInfo["R"].size.width
+            - (2f * Formula.horizontalMargin) - MeasureSign("+");
+        Assert.Equal(2f * FormulaArt.OperatorsSpacing, room, 3);
+        Assert.True(labels["x"] < labels["+"] && labels["+"] < labels["4"]);
+    }
+
+    private static float MeasureSign(string sign) =>
+        new FontTextMeasure(Fonts.Bold, FormulaArt.LetterSize).PrintedSize(sign).X * FormulaArt.SymbolSize;
 
     [Fact]
     public void A_fraction_bar_is_eight_units_wider_than_its_wider_operand()

@@ -29,6 +29,30 @@ public sealed class PlantTests : IDisposable
         using var stage = new PlantStage(maxWidth: 41f);
         stage.Plant.Draw(null, PlantStage.Layout("(+ x 3)"));
         Assert.Equal(new Vector3(0.5f), stage.Plant.plantRoot!.LocalScale);
+        Assert.Equal(Vector3.Zero, stage.Plant.plantRoot.LocalPosition);
+    }
+
+    [Theory]
+    // 82 × 82 with its box's top 16 above the root's centre: its middle lies 25 below the root.
+    [InlineData("(+ x 3)", 41f, 0.5f, 25f)]
+    [InlineData("(+ x 3)", 0f, 1f, 25f)]
+    // One leaf is centred on its own row already.
+    [InlineData("x", 0f, 1f, 0f)]
+    // Three rows, 132 high: the middle lies 50 below the root.
+    [InlineData("(* (+ 2 3) x)", 0f, 1f, 50f)]
+    public void A_centred_plant_puts_the_middle_of_its_tree_on_its_origin_at_its_scale(string expression, float maxWidth, float scale, float rise)
+    {
+        using var stage = new PlantStage(maxWidth: maxWidth);
+        stage.Plant.centred = true;
+        var model = PlantStage.Layout(expression);
+        stage.Plant.Draw(null, model);
+        var root = stage.Plant.plantRoot!;
+        Assert.Equal(new Vector3(scale), root.LocalScale);
+        Assert.Equal(new Vector3(0f, scale * rise, 0f), root.LocalPosition);
+        var box = model.visualRootNode;
+        var top = root.TransformPoint(box.topLeftPos) - stage.Plant.Transform.Position;
+        var bottom = root.TransformPoint(box.topLeftPos + new Vector3(box.width, -box.height, 0f)) - stage.Plant.Transform.Position;
+        Assert.Equal(0f, (top + bottom).Length(), 3);
     }
 
     [Fact]
