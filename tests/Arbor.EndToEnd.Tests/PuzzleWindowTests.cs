@@ -71,6 +71,8 @@ public sealed class PuzzleWindowTests
             var hovered = window.RealTimeSinceStartup;
             Until(() => window.RealTimeSinceStartup - hovered >= 0.4, "the rule's blocks to fade in");
             Save(window, "puzzle-menu.png");
+            // A slow transition, so that a frame delayed by a busy machine cannot carry it past its middle.
+            controller.animationTime = 4f;
             Click(rule);
             Until(() => controller.isAnimating, "the transition");
             var started = window.RealTimeSinceStartup;
