@@ -7,8 +7,8 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-          --scene NAME       start in the scene NAME
-          --puzzle ID        open the puzzle screen on the catalogue's puzzle ID
+          --scene NAME       start in the scene NAME instead of the puzzle screen
+          --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --headless         run without a window (no display needed)
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window

@@ -54,7 +54,8 @@ using (window)
         return 2;
     }
     PuzzleScene.Register(engine.Scenes, options.PuzzleId);
-    var scene = options.Scene ?? (options.PuzzleId is not null ? PuzzleScene.Name : DemoScene.Name);
+    // The game opens on the puzzle screen; the demo and gallery scenes are there for developers (--scene).
+    var scene = options.Scene ?? PuzzleScene.Name;
     if (!engine.Scenes.Contains(scene))
     {
         Console.Error.WriteLine($"Arbor: there is no scene called \"{scene}\".");

@@ -62,7 +62,7 @@ public sealed class ExecutableTests
         Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this test opens a window: run it under xvfb-run (./test.sh does)");
         var path = Path.Combine(Path.GetTempPath(), $"arbor-demo-{Guid.NewGuid():N}.png");
 
-        var (code, _, errors) = ProgramRun.Start(["--screenshot", path, "--frames", "2"]);
+        var (code, _, errors) = ProgramRun.Start(["--scene", DemoScene.Name, "--screenshot", path, "--frames", "2"]);
 
         Assert.True(code == 0, errors);
         Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var shot, out var error), error);
