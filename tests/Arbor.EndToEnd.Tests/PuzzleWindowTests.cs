@@ -86,9 +86,9 @@ public sealed class PuzzleWindowTests
 
             Assert.Equal(1, controller.movementCount);
             Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (rest.Width, rest.Height));
-            // The right-hand 9 − 5 branch moves between the first two shots; the solved card covers the middle.
+            // The right-hand 9 − 5 branch moves between the first two shots; the solved card stands beside the beds.
             Assert.True(Differs(rest, middle, new Vector4(600, 120, 300, 300)), "the transition shot shows the plant moving");
-            Assert.True(Differs(middle, solved, new Vector4(500, 260, 400, 200)), "the solved shot shows the card");
+            Assert.True(Differs(middle, solved, new Vector4(1000, 230, 250, 250)), "the solved shot shows the card");
             Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

@@ -32,6 +32,8 @@ public static class PuzzleScene
     public static readonly Vector2 TargetBedCentre = new(215, 375);
     public static readonly Vector2 TargetBedSize = new(390, 560);
     public static readonly Vector2 ChallengeBedCentre = new(705, 375);
+
+    public static readonly Vector2 SolvedCardCentre = new(1128, 390);
     public static readonly Vector2 ChallengeBedSize = new(550, 560);
 
     /// <summary>The middle of each plant's room: between the bed's title and the divider above its formula.</summary>
@@ -359,12 +361,13 @@ public static class PuzzleScene
         veil.Background = PlantPalette.Cream.WithAlpha(0.25f);
         veil.Depth = 490;
         blocker.AddComponent(new BoxCollider { FitToWidget = true });
+        // Beside the beds, where the menu was, so the finished plant stays in view.
         var card = new GameObject("Card", root);
-        card.Transform.LocalPosition = new Vector3(ChallengeBedCentre, 0);
+        card.Transform.LocalPosition = new Vector3(SolvedCardCentre, 0);
         var face = card.AddComponent<Sprite>();
         face.Picture = RulePicture.Card;
         face.Borders = RulePicture.CardBorders;
-        face.Size = new Vector2(420, 230);
+        face.Size = new Vector2(272, 250);
         face.Depth = 500;
         var burst = new List<Transform>();
         for (var i = 0; i < 8; i++)
@@ -379,16 +382,16 @@ public static class PuzzleScene
         var title = new GameObject("Title", card).AddComponent<Label>();
         title.Key = "PUZZLE_SOLVED";
         title.Font = Fonts.Bold;
-        title.FontSize = 48;
+        title.FontSize = 44;
         title.Color = PlantPalette.SignGreen;
         title.Depth = 501;
-        title.Transform.LocalPosition = new Vector3(0, 60, 0);
+        title.Transform.LocalPosition = new Vector3(0, 70, 0);
         var moves = new GameObject("Moves", card).AddComponent<Label>();
         moves.FontSize = 24;
         moves.Color = PlantPalette.DarkBark;
         moves.Depth = 501;
-        moves.Transform.LocalPosition = new Vector3(0, 5, 0);
-        var (next, nextLabel) = GreenButton("Next", card, new Vector3(0, -60, 0), new Vector2(240, 56), 502, 24);
+        moves.Transform.LocalPosition = new Vector3(0, 12, 0);
+        var (next, nextLabel) = GreenButton("Next", card, new Vector3(0, -62, 0), new Vector2(220, 56), 502, 24);
         var solved = root.AddComponent<SolvedCard>();
         solved.card = card;
         solved.blocker = blocker;

@@ -113,7 +113,7 @@ public sealed class SolvedCard : Component
         for (var i = 0; i < burst.Length; i++)
         {
             var angle = (i * MathF.Tau / burst.Length) + 0.3f;
-            var distance = 150f + (230f * spread);
+            var distance = 120f + (160f * spread);
             burst[i].LocalPosition = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance * 0.6f, 0);
             burst[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle + (spread * 2f));
         }
