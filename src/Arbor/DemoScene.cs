@@ -9,8 +9,8 @@ using Arbor.Engine.World;
 namespace Arbor.App;
 
 /// <summary>
-/// The screen the program opens with until the game's own scenes exist: a garden under a sky, a title card with a
-/// leaf, a formula and a button, and a turning cube in the small 3D world.
+/// A showcase of the engine for developers (--scene Demo): a garden under a sky, a title card with a leaf, a formula
+/// and a button that opens the puzzle screen, and a turning cube in the small 3D world.
 /// </summary>
 public static class DemoScene
 {
@@ -27,7 +27,7 @@ public static class DemoScene
         backdrop.Bottom = Color.FromBytes(236, 244, 226);
 
         BuildWorld();
-        BuildCard();
+        BuildCard(scene.Engine);
         new GameObject("UI Camera").AddComponent<UiCamera>();
     }
 
@@ -58,7 +58,7 @@ public static class DemoScene
         return item;
     }
 
-    private static void BuildCard()
+    private static void BuildCard(GameEngine engine)
     {
         var card = new GameObject("Card");
         card.Transform.LocalPosition = new Vector3(330, 380, 0);
@@ -99,7 +99,7 @@ public static class DemoScene
         var caption = TextAt(play, "Caption", Vector2.Zero, "Play", Fonts.Bold, 34, Cream);
         caption.Pivot = new Vector2(0.5f, 0.5f);
         caption.Depth = 3;
-        button.Clicked += () => caption.Text = caption.Text == "Play" ? "Growing…" : "Play";
+        button.Clicked += () => engine.Scenes.Load(Arbor.Content.PuzzleScene.Name);
     }
 
     private static Label TextAt(GameObject parent, string name, Vector2 topLeft, string text, Font font, float size, Color colour)
