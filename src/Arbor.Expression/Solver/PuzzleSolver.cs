@@ -60,7 +60,6 @@ public sealed class PuzzleSolver
 
         // Positions told apart by value: the first position reached with each hash, the others chained on from it.
         private readonly Dictionary<int, int> _firstWithHash = [];
-        private readonly PositionMeasurer _measurer = new();
         private readonly List<(object? Node, string Path)> _nodes = [];
         private readonly List<(object? Node, string Path)> _bySize = [];
         private (int Nodes, int Hash, int Index)[] _order = new (int, int, int)[32];
@@ -120,7 +119,7 @@ public sealed class PuzzleSolver
             var order = _order.AsSpan(0, _nodes.Count);
             for (var i = 0; i < order.Length; i++)
             {
-                var measure = _measurer.Measure(_nodes[i].Node);
+                var measure = ExpressionMeasure.Of(_nodes[i].Node);
                 order[i] = (measure.Nodes, measure.Hash, i);
             }
             order.Sort(static (a, b) => a.Nodes != b.Nodes ? a.Nodes.CompareTo(b.Nodes) : a.Index.CompareTo(b.Index));
@@ -172,7 +171,6 @@ public sealed class PuzzleSolver
             var position = _reached[index].Expression;
             _nodes.Clear();
             CollectNodes(position, "");
-            _measurer.Start(position);
             _bySize.Clear();
             _bySizeReady = false;
             foreach (var (node, path) in _nodes)
@@ -208,7 +206,8 @@ public sealed class PuzzleSolver
         private int Reach(int from, string path, object replacement, Action rule, string? secondPath)
         {
             _movesTried++;
-            var measure = _measurer.Replaced(path, replacement);
+            var position = _reached[from].Expression;
+            var measure = PositionMeasurer.Replaced(position, path, replacement);
             if (measure.Nodes > _limits.MaxNodes)
             {
                 _boundMet = true;
@@ -219,7 +218,7 @@ public sealed class PuzzleSolver
             var sameHash = _firstWithHash.GetValueOrDefault(measure.Hash, -1);
             for (var known = sameHash; known >= 0; known = _reached[known].NextWithHash)
             {
-                if (_measurer.ReplacedEquals(_reached[known].Expression, path, replacement))
+                if (PositionMeasurer.ReplacedEquals(_reached[known].Expression, position, path, replacement))
                     return NotFound;
             }
             if (_reached.Count >= _limits.MaxPositions)
@@ -229,7 +228,7 @@ public sealed class PuzzleSolver
             }
 
             var index = _reached.Count;
-            var expression = Cell.NewBranch(path, _reached[from].Expression, replacement)!;
+            var expression = Cell.NewBranch(path, position, replacement)!;
             _firstWithHash[measure.Hash] = index;
             _reached.Add(new Reached(expression, sameHash, from, path, rule, secondPath, _reached[from].Depth + 1));
             return measure.Hash == _targetHash && Cell.ValueEquals(expression, _target) ? index : NotFound;
