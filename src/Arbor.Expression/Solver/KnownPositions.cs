@@ -1,24 +1,38 @@
 namespace Arbor.Expression;
 
 /// <summary>
-/// The positions a search has reached, in the order reached, told apart by value: the first position
+/// The positions a search has reached, in the order reached, told apart by value: the newest position
 /// with each hash, the others with the same hash chained on from it. Lookups may run on several
 /// threads at once while nothing is added.
 /// </summary>
+/// <remarks>
+/// Positions are added in batches. The newest position of the batch with each hash is also kept in a
+/// table of its own: it stays small enough to be fast, and the batch's moves were already checked
+/// against the positions known before it.
+/// </remarks>
 internal sealed class KnownPositions
 {
-    private readonly Dictionary<int, int> _firstWithHash = [];
+    private readonly Dictionary<int, int> _newestWithHash = [];
+    private readonly Dictionary<int, int> _newestInBatch = [];
     private readonly List<object> _expressions = [];
     private readonly List<int> _nextWithHash = [];
+    private int _batchStart;
 
     public int Count => _expressions.Count;
 
     public object this[int index] => _expressions[index];
 
-    /// <summary>Whether the expression, whose hash is given, is known.</summary>
-    public bool Contains(object expression, int hash)
+    /// <summary>Starts a batch: the positions added from now on are the batch's.</summary>
+    public void StartBatch()
     {
-        for (var known = _firstWithHash.GetValueOrDefault(hash, -1); known >= 0; known = _nextWithHash[known])
+        _batchStart = Count;
+        _newestInBatch.Clear();
+    }
+
+    /// <summary>Whether the expression, whose hash is given, was added since the batch started.</summary>
+    public bool ContainsInBatch(object expression, int hash)
+    {
+        for (var known = _newestInBatch.GetValueOrDefault(hash, -1); known >= _batchStart; known = _nextWithHash[known])
         {
             if (Cell.ValueEquals(_expressions[known], expression))
                 return true;
@@ -29,7 +43,7 @@ internal sealed class KnownPositions
     /// <summary>Whether the position with the node at path replaced, whose hash is given, is known.</summary>
     public bool ContainsReplaced(object position, string path, object replacement, int hash)
     {
-        for (var known = _firstWithHash.GetValueOrDefault(hash, -1); known >= 0; known = _nextWithHash[known])
+        for (var known = _newestWithHash.GetValueOrDefault(hash, -1); known >= 0; known = _nextWithHash[known])
         {
             if (PositionMeasurer.ReplacedEquals(_expressions[known], position, path, replacement))
                 return true;
@@ -42,8 +56,9 @@ internal sealed class KnownPositions
     {
         var index = _expressions.Count;
         _expressions.Add(expression);
-        _nextWithHash.Add(_firstWithHash.GetValueOrDefault(hash, -1));
-        _firstWithHash[hash] = index;
+        _nextWithHash.Add(_newestWithHash.GetValueOrDefault(hash, -1));
+        _newestWithHash[hash] = index;
+        _newestInBatch[hash] = index;
         return index;
     }
 }

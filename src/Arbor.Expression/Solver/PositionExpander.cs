@@ -2,8 +2,8 @@ namespace Arbor.Expression;
 
 /// <summary>
 /// Tries every allowed move at every node of a position, as the puzzle screen offers them, and collects
-/// the moves that lead to positions the search did not know when their layer began. An expander serves
-/// one thread; it keeps its node lists from one position to the next.
+/// the moves that lead to positions the search did not know when their batch began. An expander serves
+/// one thread at a time; it keeps its lists from one batch to the next.
 /// </summary>
 internal sealed class PositionExpander
 {
@@ -23,14 +23,24 @@ internal sealed class PositionExpander
         _maxNodes = maxNodes;
     }
 
+    /// <summary>The moves of the last positions expanded that lead to positions not known before, in the order tried.</summary>
+    public List<CandidateMove> Moves { get; } = [];
+
     /// <summary>Moves applied so far, those that led back to a known position or past the size bound included.</summary>
     public long MovesTried { get; private set; }
 
     /// <summary>Whether a move was thrown away for building an expression bigger than the bound.</summary>
     public bool MetSizeBound { get; private set; }
 
-    /// <summary>Adds the moves from the known position at index parent that lead to unknown positions, in the order tried.</summary>
-    public void Expand(int parent, List<CandidateMove> moves)
+    /// <summary>Expands the known positions from index start to end into <see cref="Moves"/>.</summary>
+    public void Expand(int start, int end)
+    {
+        Moves.Clear();
+        for (var parent = start; parent < end; parent++)
+            Expand(parent);
+    }
+
+    private void Expand(int parent)
     {
         var position = _known[parent];
         _nodes.Clear();
@@ -45,14 +55,14 @@ internal sealed class PositionExpander
                     continue;
                 if (!rule.isDoubleClick)
                 {
-                    Try(parent, position, path, rule.Apply(node, null), rule, null, moves);
+                    Try(parent, position, path, rule.Apply(node, null), rule, null);
                     continue;
                 }
                 // A two-click rule brings the second node's expression into its result, so once one
                 // second node makes the result too big, every bigger one does too.
                 foreach (var (second, secondPath) in SecondNodesBySize())
                 {
-                    if (rule.ApplicableSecondClick(second) && !Try(parent, position, path, rule.Apply(node, second), rule, secondPath, moves))
+                    if (rule.ApplicableSecondClick(second) && !Try(parent, position, path, rule.Apply(node, second), rule, secondPath))
                         break;
                 }
             }
@@ -60,7 +70,7 @@ internal sealed class PositionExpander
     }
 
     /// <summary>Applies one move; false when its result is too big.</summary>
-    private bool Try(int parent, object position, string path, object replacement, Action rule, string? secondPath, List<CandidateMove> moves)
+    private bool Try(int parent, object position, string path, object replacement, Action rule, string? secondPath)
     {
         MovesTried++;
         var measure = PositionMeasurer.Replaced(position, path, replacement);
@@ -71,7 +81,7 @@ internal sealed class PositionExpander
         }
         // Known positions are recognised before the move's expression is built.
         if (!_known.ContainsReplaced(position, path, replacement, measure.Hash))
-            moves.Add(new CandidateMove(Cell.NewBranch(path, position, replacement)!, measure.Hash, parent, path, rule, secondPath));
+            Moves.Add(new CandidateMove(Cell.NewBranch(path, position, replacement)!, measure.Hash, parent, path, rule, secondPath));
         return true;
     }
 

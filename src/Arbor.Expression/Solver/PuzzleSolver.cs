@@ -52,16 +52,19 @@ public sealed class PuzzleSolver
     }
 
     /// <summary>
-    /// The state of one search: the positions reached, each with the move that first reached it. A layer
-    /// of the breadth-first search (the positions one move further than the last) is expanded on several
-    /// threads against the positions known before it; its moves are then taken in order, as a search
-    /// expanding one position at a time would meet them, so every run reaches the same positions in the
-    /// same order and names the same solution.
+    /// The state of one search: the positions reached, each with the move that first reached it. A batch
+    /// of positions of one breadth-first layer is expanded on several threads against the positions known
+    /// before it; its moves are then taken in order, as a search expanding one position at a time would
+    /// meet them, so every run reaches the same positions in the same order and names the same solution.
     /// </summary>
     private sealed class Search
     {
-        // Small enough that the last layers spread over every core, big enough that a small search runs on one.
-        private const int ParentsPerChunk = 64;
+        // A batch is split in chunks that threads take in turn. It grows with the search but stays a
+        // quarter of the positions expanded so far, so a search that ends in its middle (target met, or
+        // the position bound) does little work past the end.
+        private const int Chunks = 64;
+        private const int MinParentsPerBatch = 512;
+        private const int MaxParentsPerBatch = 16 * 1024;
         private const int NotFound = -1;
         private const int Stopped = -2;
 
@@ -71,9 +74,8 @@ public sealed class PuzzleSolver
         private readonly SolverLimits _limits;
         private readonly KnownPositions _known = new();
         private readonly List<Reached> _reachedBy = [];
-        private readonly object _counters = new();
+        private readonly PositionExpander[] _chunks;
         private bool _boundMet;
-        private long _movesTried;
 
         public Search(PuzzleSolver solver, object target, SolverLimits limits)
         {
@@ -81,6 +83,9 @@ public sealed class PuzzleSolver
             _target = target;
             _targetHash = ExpressionMeasure.Of(target).Hash;
             _limits = limits;
+            _chunks = new PositionExpander[Chunks];
+            for (var i = 0; i < _chunks.Length; i++)
+                _chunks[i] = new PositionExpander(solver, _known, limits.MaxNodes);
         }
 
         public SolverResult Run(object challenge)
@@ -90,62 +95,55 @@ public sealed class PuzzleSolver
             _known.Add(challenge, ExpressionMeasure.Of(challenge).Hash);
             _reachedBy.Add(new Reached(-1, "", null, null));
 
-            // Positions are stored in the order reached, so each layer follows the one before it.
-            for (int layer = 0, depth = 0; layer < _known.Count; depth++)
+            // Positions are stored in the order reached, so the list is the queue and each layer follows the one before it.
+            var layerEnd = 1;
+            var depth = 0;
+            for (var next = 0; next < _known.Count;)
             {
+                if (next == layerEnd)
+                {
+                    layerEnd = _known.Count;
+                    depth++;
+                }
                 if (depth >= _limits.MaxMoves)
                 {
                     _boundMet = true;
                     break;
                 }
-                var next = _known.Count;
-                var found = Reach(ExpandLayer(layer, next));
+                var end = Math.Min(layerEnd, next + Math.Clamp(next / 4, MinParentsPerBatch, MaxParentsPerBatch));
+                var found = Reach(Expand(next, end));
                 if (found >= 0)
                     return Answer(SolverOutcome.Solved, MovesTo(found));
                 if (found == Stopped)
                     break;
-                layer = next;
+                next = end;
             }
-            return Answer(_boundMet ? SolverOutcome.NoSolutionWithinBounds : SolverOutcome.Unreachable, []);
+            return Answer(_boundMet || _chunks.Any(c => c.MetSizeBound) ? SolverOutcome.NoSolutionWithinBounds : SolverOutcome.Unreachable, []);
         }
 
-        /// <summary>The moves from the positions from start to end to positions not known before, in chunks in the order of their parents.</summary>
-        private List<CandidateMove>[] ExpandLayer(int start, int end)
+        /// <summary>Expands the positions from start to end, a chunk per expander; the number of chunks.</summary>
+        private int Expand(int start, int end)
         {
-            var chunks = new List<CandidateMove>[((end - start - 1) / ParentsPerChunk) + 1];
-            Parallel.For(
-                0,
-                chunks.Length,
-                () => new PositionExpander(_solver, _known, _limits.MaxNodes),
-                (chunk, _, expander) =>
-                {
-                    var moves = new List<CandidateMove>();
-                    var first = start + (chunk * ParentsPerChunk);
-                    for (var parent = first; parent < Math.Min(end, first + ParentsPerChunk); parent++)
-                        expander.Expand(parent, moves);
-                    chunks[chunk] = moves;
-                    return expander;
-                },
-                expander =>
-                {
-                    lock (_counters)
-                    {
-                        _movesTried += expander.MovesTried;
-                        _boundMet |= expander.MetSizeBound;
-                    }
-                });
+            var perChunk = ((end - start - 1) / Chunks) + 1;
+            var chunks = ((end - start - 1) / perChunk) + 1;
+            Parallel.For(0, chunks, chunk =>
+            {
+                var first = start + (chunk * perChunk);
+                _chunks[chunk].Expand(first, Math.Min(end, first + perChunk));
+            });
             return chunks;
         }
 
-        /// <summary>Reaches the new positions of a layer's moves in order; the index of the target when met.</summary>
-        private int Reach(List<CandidateMove>[] chunks)
+        /// <summary>Reaches the new positions of a batch's moves in order; the index of the target when met.</summary>
+        private int Reach(int chunks)
         {
-            foreach (var moves in chunks)
+            _known.StartBatch();
+            foreach (var chunk in _chunks.AsSpan(0, chunks))
             {
-                foreach (var move in moves)
+                foreach (var move in chunk.Moves)
                 {
-                    // Moves of the same layer may meet at a position.
-                    if (_known.Contains(move.Expression, move.Hash))
+                    // Moves of the same batch may meet at a position.
+                    if (_known.ContainsInBatch(move.Expression, move.Hash))
                         continue;
                     if (_known.Count >= _limits.MaxPositions)
                     {
@@ -170,8 +168,8 @@ public sealed class PuzzleSolver
             return moves;
         }
 
-        private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) =>
-            new(outcome, moves, Math.Max(_known.Count, 1), _movesTried, _limits);
+        private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) => new(
+            outcome, moves, Math.Max(_known.Count, 1), _chunks.Sum(c => c.MovesTried), _limits);
     }
 
     /// <summary>The move that first reached a position from its parent (no rule for the challenge).</summary>
