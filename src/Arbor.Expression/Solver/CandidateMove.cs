@@ -1,7 +1,8 @@
 namespace Arbor.Expression;
 
 /// <summary>
-/// A move from a position of the batch being expanded to a position unknown when the batch began:
-/// the position it builds, with its hash, and the move itself.
+/// A move from a position of the batch being expanded to a position unknown when the batch began: the
+/// replacement for the node at path in the parent position, the hash of the position it would build,
+/// and the rule with its second node.
 /// </summary>
-internal readonly record struct CandidateMove(object Expression, int Hash, int Parent, string Path, Action Rule, string? SecondPath);
+internal readonly record struct CandidateMove(int Parent, string Path, object Replacement, int Hash, Action Rule, string? SecondPath);

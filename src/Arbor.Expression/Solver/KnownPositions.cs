@@ -29,21 +29,17 @@ internal sealed class KnownPositions
         _newestInBatch.Clear();
     }
 
-    /// <summary>Whether the expression, whose hash is given, was added since the batch started.</summary>
-    public bool ContainsInBatch(object expression, int hash)
-    {
-        for (var known = _newestInBatch.GetValueOrDefault(hash, -1); known >= _batchStart; known = _nextWithHash[known])
-        {
-            if (Cell.ValueEquals(_expressions[known], expression))
-                return true;
-        }
-        return false;
-    }
-
     /// <summary>Whether the position with the node at path replaced, whose hash is given, is known.</summary>
-    public bool ContainsReplaced(object position, string path, object replacement, int hash)
+    public bool ContainsReplaced(object position, string path, object replacement, int hash) =>
+        ChainHolds(_newestWithHash.GetValueOrDefault(hash, -1), 0, position, path, replacement);
+
+    /// <summary>Whether the position with the node at path replaced, whose hash is given, was added since the batch started.</summary>
+    public bool BatchContainsReplaced(object position, string path, object replacement, int hash) =>
+        ChainHolds(_newestInBatch.GetValueOrDefault(hash, -1), _batchStart, position, path, replacement);
+
+    private bool ChainHolds(int newest, int oldest, object position, string path, object replacement)
     {
-        for (var known = _newestWithHash.GetValueOrDefault(hash, -1); known >= 0; known = _nextWithHash[known])
+        for (var known = newest; known >= oldest; known = _nextWithHash[known])
         {
             if (PositionMeasurer.ReplacedEquals(_expressions[known], position, path, replacement))
                 return true;

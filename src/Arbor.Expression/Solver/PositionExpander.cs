@@ -79,9 +79,9 @@ internal sealed class PositionExpander
             MetSizeBound = true;
             return false;
         }
-        // Known positions are recognised before the move's expression is built.
+        // Known positions are recognised without building the move's expression.
         if (!_known.ContainsReplaced(position, path, replacement, measure.Hash))
-            Moves.Add(new CandidateMove(Cell.NewBranch(path, position, replacement)!, measure.Hash, parent, path, rule, secondPath));
+            Moves.Add(new CandidateMove(parent, path, replacement, measure.Hash, rule, secondPath));
         return true;
     }
 

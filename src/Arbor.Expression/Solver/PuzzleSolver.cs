@@ -143,16 +143,18 @@ public sealed class PuzzleSolver
                 foreach (var move in chunk.Moves)
                 {
                     // Moves of the same batch may meet at a position.
-                    if (_known.ContainsInBatch(move.Expression, move.Hash))
+                    var position = _known[move.Parent];
+                    if (_known.BatchContainsReplaced(position, move.Path, move.Replacement, move.Hash))
                         continue;
                     if (_known.Count >= _limits.MaxPositions)
                     {
                         _boundMet = true;
                         return Stopped;
                     }
-                    var index = _known.Add(move.Expression, move.Hash);
+                    var expression = Cell.NewBranch(move.Path, position, move.Replacement)!;
+                    var index = _known.Add(expression, move.Hash);
                     _reachedBy.Add(new Reached(move.Parent, move.Path, move.Rule, move.SecondPath));
-                    if (move.Hash == _targetHash && Cell.ValueEquals(move.Expression, _target))
+                    if (move.Hash == _targetHash && Cell.ValueEquals(expression, _target))
                         return index;
                 }
             }
