@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -10,8 +9,6 @@ namespace Arbor.Expression;
 /// Cells are shared freely between expressions, which is safe only because nothing ever changes one.
 /// </summary>
 /// <remarks>
-/// A cell knows its value's hash and size when it is made, from those of its parts: the solver compares and
-/// measures millions of expressions that share most of their cells.
 /// The static operations accept any value. Accessors return null (absent) when the value is not a list or the list
 /// is too short, so a malformed expression is simply never matched by a rule instead of crashing the caller.
 /// Recursive operations recurse only into elements (the nesting depth, which <see cref="Parser"/> bounds) and walk
@@ -22,38 +19,11 @@ public sealed class Cell : IEquatable<Cell>
     public readonly object? car;
     public readonly Cell? cdr;
 
-    /// <summary>The value hash of the list from this cell on.</summary>
-    internal readonly int hash;
-
-    /// <summary>The number of atoms in the list from this cell on, nested lists' atoms included.</summary>
-    internal readonly int nodes;
-
     public Cell(object? car, Cell? cdr)
     {
         this.car = car;
         this.cdr = cdr;
-        hash = ConsHash(ValueHash(car), cdr?.hash ?? EmptyHash);
-        nodes = (car is Cell list ? list.nodes : 1) + (cdr?.nodes ?? 0);
     }
-
-    /// <summary>The hash of the empty list that ends every list.</summary>
-    internal const int EmptyHash = 0x165667B1;
-
-    /// <summary>The hash of a cell from the hashes of its element and of the rest of its list.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static int ConsHash(int carHash, int cdrHash) =>
-        unchecked((int)(BitOperations.RotateLeft((uint)cdrHash + ((uint)carHash * 0x85EBCA77u), 13) * 0x9E3779B1u));
-
-    /// <summary>A hash that equal values share: numbers by float, strings ordinally, cells structurally.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static int ValueHash(object? value) => value switch
-    {
-        Cell cell => cell.hash,
-        float number => number.GetHashCode(),
-        string text => StringComparer.Ordinal.GetHashCode(text),
-        null => 0,
-        _ => value.GetHashCode(),
-    };
 
     /// <summary>A proper list of the values in order; an empty array gives null.</summary>
     public static Cell? MakeList(params ReadOnlySpan<object?> obs)
@@ -312,11 +282,6 @@ public sealed class Cell : IEquatable<Cell>
                 return true;
             }
 
-            if (a.hash != b.hash)
-            {
-                return false;
-            }
-
             if (!ValueEquals(a.car, b.car))
             {
                 return false;
@@ -333,7 +298,26 @@ public sealed class Cell : IEquatable<Cell>
 
     public override bool Equals(object? obj) => obj is Cell other && ListEquals(this, other);
 
-    public override int GetHashCode() => hash;
+    public override int GetHashCode()
+    {
+        unchecked
+        {
+            var hash = 17;
+            for (Cell? c = this; c is not null; c = c.cdr)
+            {
+                hash = (hash * 31) + ValueHash(c.car);
+            }
+
+            return hash;
+        }
+    }
+
+    private static int ValueHash(object? value) => value switch
+    {
+        null => 0,
+        string s => StringComparer.Ordinal.GetHashCode(s),
+        _ => value.GetHashCode(),
+    };
 
     /// <summary>The text of a leaf: a number with the pattern "0.##" (invariant culture), a string as it is.</summary>
     public static string ToDisplay(object? node)

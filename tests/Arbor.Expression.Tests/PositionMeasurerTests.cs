@@ -9,6 +9,8 @@ public class PositionMeasurerTests
     public void Folding_a_replacement_measures_and_recognises_the_expression_the_move_builds(string position, string replacement)
     {
         var expression = Expr.Read(position)!;
+        var measurer = new PositionMeasurer();
+        Assert.Equal(ExpressionMeasure.Of(expression), measurer.Start(expression));
 
         foreach (var node in Cell.ToNodes(expression))
         {
@@ -17,9 +19,9 @@ public class PositionMeasurerTests
             foreach (var fresh in new[] { shared, Expr.Read(replacement)! })
             {
                 var built = Cell.NewBranch(node.path, expression, fresh)!;
-                Assert.Equal(ExpressionMeasure.Of(built), PositionMeasurer.Replaced(expression, node.path, fresh));
-                Assert.True(PositionMeasurer.ReplacedEquals(Expr.Read(Cell.AsString(built))!, expression, node.path, fresh));
-                Assert.False(PositionMeasurer.ReplacedEquals(expression, expression, node.path, fresh));
+                Assert.Equal(ExpressionMeasure.Of(built), measurer.Replaced(node.path, fresh));
+                Assert.True(measurer.ReplacedEquals(Expr.Read(Cell.AsString(built))!, node.path, fresh));
+                Assert.False(measurer.ReplacedEquals(expression, node.path, fresh));
             }
         }
     }

@@ -10,9 +10,10 @@ internal sealed class PositionExpander
     private readonly PuzzleSolver _solver;
     private readonly KnownPositions _known;
     private readonly int _maxNodes;
+    private readonly PositionMeasurer _measurer = new();
     private readonly List<(object? Node, string Path)> _nodes = [];
     private readonly List<(object? Node, string Path)> _bySize = [];
-    private (int Nodes, int Index)[] _order = new (int, int)[32];
+    private (int Nodes, int Hash, int Index)[] _order = new (int, int, int)[32];
     private bool _bySizeReady;
     private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
 
@@ -45,6 +46,7 @@ internal sealed class PositionExpander
         var position = _known[parent];
         _nodes.Clear();
         CollectNodes(position, "");
+        _measurer.Start(position);
         _bySize.Clear();
         _bySizeReady = false;
         foreach (var (node, path) in _nodes)
@@ -73,7 +75,7 @@ internal sealed class PositionExpander
     private bool Try(int parent, object position, string path, object replacement, Action rule, string? secondPath)
     {
         MovesTried++;
-        var measure = PositionMeasurer.Replaced(position, path, replacement);
+        var measure = _measurer.Replaced(path, replacement);
         if (measure.Nodes > _maxNodes)
         {
             MetSizeBound = true;
@@ -95,10 +97,13 @@ internal sealed class PositionExpander
         if (_bySizeReady)
             return _bySize;
         if (_order.Length < _nodes.Count)
-            _order = new (int Nodes, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
+            _order = new (int Nodes, int Hash, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
         var order = _order.AsSpan(0, _nodes.Count);
         for (var i = 0; i < order.Length; i++)
-            order[i] = (ExpressionMeasure.Of(_nodes[i].Node).Nodes, i);
+        {
+            var measure = _measurer.Measure(_nodes[i].Node);
+            order[i] = (measure.Nodes, measure.Hash, i);
+        }
         order.Sort(static (a, b) => a.Nodes != b.Nodes ? a.Nodes.CompareTo(b.Nodes) : a.Index.CompareTo(b.Index));
         for (var i = 0; i < order.Length; i++)
         {
@@ -109,11 +114,11 @@ internal sealed class PositionExpander
         return _bySize;
     }
 
-    private bool SameValueEarlier(Span<(int Nodes, int Index)> order, int at)
+    private bool SameValueEarlier(Span<(int Nodes, int Hash, int Index)> order, int at)
     {
         for (var i = at - 1; i >= 0 && order[i].Nodes == order[at].Nodes; i--)
         {
-            if (Cell.ValueEquals(_nodes[order[i].Index].Node, _nodes[order[at].Index].Node))
+            if (order[i].Hash == order[at].Hash && Cell.ValueEquals(_nodes[order[i].Index].Node, _nodes[order[at].Index].Node))
                 return true;
         }
         return false;

@@ -1,40 +1,37 @@
 namespace Arbor.Expression;
 
 /// <summary>
-/// Measures and compares the position that a move would build, the position with the node at a path
-/// replaced, without building it: most moves lead back to known positions, and a move whose result
-/// breaks the size bound is thrown away before <see cref="Cell.NewBranch(string, object?, object?)"/>.
-/// Only the path is walked; every subtree off it is measured by its own cell.
+/// Measures the positions one move away from a given position without building them first. A move's
+/// replacement shares most of its cells with the position, and the rest of the new expression is the
+/// position itself except along the path, so only the replacement's new cells and the path are folded;
+/// a move whose result breaks the size bound is thrown away before <see cref="Cell.NewBranch(string, object?, object?)"/>.
 /// </summary>
-internal static class PositionMeasurer
+internal sealed class PositionMeasurer
 {
-    /// <summary>The measure of the position with the node at path replaced.</summary>
-    public static ExpressionMeasure Replaced(object position, string path, object replacement) =>
-        Fold(position, path, 0, replacement);
+    private readonly Dictionary<object, ExpressionMeasure> _cells = new(ReferenceEqualityComparer.Instance);
+    private object? _position;
 
-    /// <summary>Whether an expression equals the position with the node at path replaced.</summary>
+    /// <summary>Measures every subtree of the position that the next moves start from.</summary>
+    public ExpressionMeasure Start(object position)
+    {
+        _cells.Clear();
+        _position = position;
+        return Remember(position);
+    }
+
+    /// <summary>The measure of the position with the node at path replaced.</summary>
+    public ExpressionMeasure Replaced(string path, object replacement) => Fold(_position, path, 0, Measure(replacement));
+
+    /// <summary>
+    /// Whether an expression equals the position with the node at path replaced, compared without
+    /// building the replaced position.
+    /// </summary>
+    public bool ReplacedEquals(object expression, string path, object replacement) =>
+        ReplacedEquals(expression, _position, path, 0, replacement);
+
+    /// <summary>Whether an expression equals the given position with the node at path replaced.</summary>
     public static bool ReplacedEquals(object expression, object position, string path, object replacement) =>
         ReplacedEquals(expression, position, path, 0, replacement);
-
-    // Folds the measures along the path as Cell.NewBranch rebuilds the cells there: operator, then the
-    // operands with the one on the path replaced.
-    private static ExpressionMeasure Fold(object? node, string path, int depth, object replacement)
-    {
-        if (depth == path.Length)
-            return ExpressionMeasure.Of(replacement);
-        var cell = (Cell)node!;
-        var operands = path[depth] switch
-        {
-            'C' => ExpressionMeasure.Cons(Fold(Cell.Op1(cell), path, depth + 1, replacement), ExpressionMeasure.Empty),
-            'L' => ExpressionMeasure.Cons(
-                Fold(Cell.Op1(cell), path, depth + 1, replacement),
-                ExpressionMeasure.Cons(ExpressionMeasure.Of(Cell.Op2(cell)), ExpressionMeasure.Empty)),
-            _ => ExpressionMeasure.Cons(
-                ExpressionMeasure.Of(Cell.Op1(cell)),
-                ExpressionMeasure.Cons(Fold(Cell.Op2(cell), path, depth + 1, replacement), ExpressionMeasure.Empty)),
-        };
-        return ExpressionMeasure.Cons(ExpressionMeasure.Of(cell.car), operands);
-    }
 
     private static bool ReplacedEquals(object? expression, object? node, string path, int depth, object replacement)
     {
@@ -47,5 +44,50 @@ internal static class PositionMeasurer
         return Cell.Size(other) == 3 && (path[depth] == 'L'
             ? ReplacedEquals(Cell.Op1(other), Cell.Op1(cell), path, depth + 1, replacement) && Cell.ValueEquals(Cell.Op2(other), Cell.Op2(cell))
             : Cell.ValueEquals(Cell.Op1(other), Cell.Op1(cell)) && ReplacedEquals(Cell.Op2(other), Cell.Op2(cell), path, depth + 1, replacement));
+    }
+
+    private ExpressionMeasure Remember(object? node)
+    {
+        if (node is not Cell cell)
+            return ExpressionMeasure.OfAtom(node);
+        var measure = ExpressionMeasure.OfAtom(cell.car);
+        for (var rest = cell.cdr; rest is not null; rest = rest.cdr)
+            measure = measure.Then(Remember(rest.car));
+        _cells[cell] = measure;
+        return measure;
+    }
+
+    /// <summary>The measure of an expression built from the position's cells and new ones.</summary>
+    public ExpressionMeasure Measure(object? node)
+    {
+        if (node is not Cell cell)
+            return ExpressionMeasure.OfAtom(node);
+        if (_cells.TryGetValue(cell, out var known))
+            return known;
+        var measure = ExpressionMeasure.OfAtom(cell.car);
+        for (var rest = cell.cdr; rest is not null; rest = rest.cdr)
+            measure = measure.Then(Measure(rest.car));
+        return measure;
+    }
+
+    // Rebuilds the measures along the path as Cell.NewBranch rebuilds the cells: operator, then the
+    // operands with the one on the path replaced.
+    private ExpressionMeasure Fold(object? node, string path, int depth, ExpressionMeasure replacement)
+    {
+        if (depth == path.Length)
+            return replacement;
+        var cell = (Cell)node!;
+        var onPath = path[depth] == 'R' ? 1 : 0;
+        var measure = ExpressionMeasure.OfAtom(cell.car);
+        var operand = 0;
+        for (var rest = cell.cdr; rest is not null && operand < 2; rest = rest.cdr, operand++)
+        {
+            measure = measure.Then(operand == onPath
+                ? Fold(rest.car, path, depth + 1, replacement)
+                : Measure(rest.car));
+            if (path[depth] == 'C')
+                break;
+        }
+        return measure;
     }
 }

@@ -75,6 +75,7 @@ public sealed class PuzzleSolver
         private readonly KnownPositions _known = new();
         private readonly List<Reached> _reachedBy = [];
         private readonly PositionExpander[] _chunks;
+        private readonly BatchPositions _batch;
         private bool _boundMet;
 
         public Search(PuzzleSolver solver, object target, SolverLimits limits)
@@ -86,6 +87,7 @@ public sealed class PuzzleSolver
             _chunks = new PositionExpander[Chunks];
             for (var i = 0; i < _chunks.Length; i++)
                 _chunks[i] = new PositionExpander(solver, _known, limits.MaxNodes);
+            _batch = new BatchPositions(_known);
         }
 
         public SolverResult Run(object challenge)
@@ -137,21 +139,21 @@ public sealed class PuzzleSolver
         /// <summary>Reaches the new positions of a batch's moves in order; the index of the target when met.</summary>
         private int Reach(int chunks)
         {
-            _known.StartBatch();
-            foreach (var chunk in _chunks.AsSpan(0, chunks))
+            _batch.Build(_chunks, chunks);
+            for (var chunk = 0; chunk < chunks; chunk++)
             {
-                foreach (var move in chunk.Moves)
+                var moves = _chunks[chunk].Moves;
+                for (var i = 0; i < moves.Count; i++)
                 {
                     // Moves of the same batch may meet at a position.
-                    var position = _known[move.Parent];
-                    if (_known.BatchContainsReplaced(position, move.Path, move.Replacement, move.Hash))
+                    if (_batch[chunk, i] is not { } expression)
                         continue;
                     if (_known.Count >= _limits.MaxPositions)
                     {
                         _boundMet = true;
                         return Stopped;
                     }
-                    var expression = Cell.NewBranch(move.Path, position, move.Replacement)!;
+                    var move = moves[i];
                     var index = _known.Add(expression, move.Hash);
                     _reachedBy.Add(new Reached(move.Parent, move.Path, move.Rule, move.SecondPath));
                     if (move.Hash == _targetHash && Cell.ValueEquals(expression, _target))
