@@ -23,13 +23,9 @@ internal sealed class PositionMeasurer
     public ExpressionMeasure Replaced(string path, object replacement) => Fold(_position, path, 0, Measure(replacement));
 
     /// <summary>
-    /// Whether an expression equals the position with the node at path replaced, compared without
+    /// Whether an expression equals a position with the node at path replaced, compared without
     /// building the replaced position.
     /// </summary>
-    public bool ReplacedEquals(object expression, string path, object replacement) =>
-        ReplacedEquals(expression, _position, path, 0, replacement);
-
-    /// <summary>Whether an expression equals the given position with the node at path replaced.</summary>
     public static bool ReplacedEquals(object expression, object position, string path, object replacement) =>
         ReplacedEquals(expression, position, path, 0, replacement);
 
