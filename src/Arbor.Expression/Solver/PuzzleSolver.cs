@@ -74,7 +74,7 @@ public sealed class PuzzleSolver
         private readonly SolverLimits _limits;
         private readonly KnownPositions _known = new();
         private readonly List<Reached> _reachedBy = [];
-        private readonly PositionExpander[] _chunks;
+        private readonly PositionExpander[] _expanders;
         private readonly BatchPositions _batch;
         private bool _boundMet;
 
@@ -84,9 +84,9 @@ public sealed class PuzzleSolver
             _target = target;
             _targetHash = ExpressionMeasure.Of(target).Hash;
             _limits = limits;
-            _chunks = new PositionExpander[Chunks];
-            for (var i = 0; i < _chunks.Length; i++)
-                _chunks[i] = new PositionExpander(solver, _known, limits.MaxNodes);
+            _expanders = new PositionExpander[Chunks];
+            for (var i = 0; i < _expanders.Length; i++)
+                _expanders[i] = new PositionExpander(solver, _known, limits.MaxNodes);
             _batch = new BatchPositions(_known);
         }
 
@@ -120,10 +120,10 @@ public sealed class PuzzleSolver
                     break;
                 next = end;
             }
-            return Answer(_boundMet || _chunks.Any(c => c.MetSizeBound) ? SolverOutcome.NoSolutionWithinBounds : SolverOutcome.Unreachable, []);
+            return Answer(_boundMet || _expanders.Any(c => c.MetSizeBound) ? SolverOutcome.NoSolutionWithinBounds : SolverOutcome.Unreachable, []);
         }
 
-        /// <summary>Expands the positions from start to end, a chunk per expander; the number of chunks.</summary>
+        /// <summary>Expands the positions from start to end, a chunk of them per expander; the number of chunks.</summary>
         private int Expand(int start, int end)
         {
             var perChunk = ((end - start - 1) / Chunks) + 1;
@@ -131,7 +131,7 @@ public sealed class PuzzleSolver
             Parallel.For(0, chunks, chunk =>
             {
                 var first = start + (chunk * perChunk);
-                _chunks[chunk].Expand(first, Math.Min(end, first + perChunk));
+                _expanders[chunk].Expand(first, Math.Min(end, first + perChunk));
             });
             return chunks;
         }
@@ -139,10 +139,10 @@ public sealed class PuzzleSolver
         /// <summary>Reaches the new positions of a batch's moves in order; the index of the target when met.</summary>
         private int Reach(int chunks)
         {
-            _batch.Build(_chunks, chunks);
+            _batch.Build(_expanders, chunks);
             for (var chunk = 0; chunk < chunks; chunk++)
             {
-                var moves = _chunks[chunk].Moves;
+                var moves = _expanders[chunk].Moves;
                 for (var i = 0; i < moves.Count; i++)
                 {
                     // Moves of the same batch may meet at a position.
@@ -173,7 +173,7 @@ public sealed class PuzzleSolver
         }
 
         private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) => new(
-            outcome, moves, Math.Max(_known.Count, 1), _chunks.Sum(c => c.MovesTried), _limits);
+            outcome, moves, Math.Max(_known.Count, 1), _expanders.Sum(c => c.MovesTried), _limits);
     }
 
     /// <summary>The move that first reached a position from its parent (no rule for the challenge).</summary>
