@@ -59,11 +59,11 @@ public sealed class PuzzleSolver
     /// </summary>
     private sealed class Search
     {
-        // A batch is split in chunks that threads take in turn. It grows with the search but stays a
-        // quarter of the positions expanded so far, so a search that ends in its middle (target met, or
+        // A batch is split in chunks that threads take in turn. It grows with the search but stays an
+        // eighth of the positions expanded so far, so a search that ends in its middle (target met, or
         // the position bound) does little work past the end.
         private const int Chunks = 64;
-        private const int MinParentsPerBatch = 512;
+        private const int MinParentsPerBatch = 256;
         private const int MaxParentsPerBatch = 16 * 1024;
         private const int NotFound = -1;
         private const int Stopped = -2;
@@ -112,7 +112,7 @@ public sealed class PuzzleSolver
                     _boundMet = true;
                     break;
                 }
-                var end = Math.Min(layerEnd, next + Math.Clamp(next / 4, MinParentsPerBatch, MaxParentsPerBatch));
+                var end = Math.Min(layerEnd, next + Math.Clamp(next / 8, MinParentsPerBatch, MaxParentsPerBatch));
                 var found = Reach(Expand(next, end));
                 if (found >= 0)
                     return Answer(SolverOutcome.Solved, MovesTo(found));
