@@ -7,7 +7,7 @@ namespace Arbor.Expression;
 /// </summary>
 internal sealed class BatchPositions
 {
-    private const int Shares = 16;
+    private const int Shares = 16; // ShareOf takes the top four bits
 
     private readonly KnownPositions _known;
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
@@ -54,7 +54,7 @@ internal sealed class BatchPositions
             for (var i = 0; i < moves.Count; i++)
             {
                 var move = moves[i];
-                if ((move.Hash & (Shares - 1)) != share)
+                if (ShareOf(move.Hash) != share)
                     continue;
                 var at = _firstOfChunk[chunk] + i;
                 var position = _known[move.Parent];
@@ -68,6 +68,9 @@ internal sealed class BatchPositions
             }
         }
     }
+
+    // The top bits of the hash times a large odd constant: numbers' hashes end in many zero bits.
+    private static int ShareOf(int hash) => (int)(((uint)hash * 0x9E3779B1u) >> 28);
 
     private bool MetEarlier(int earlier, object position, CandidateMove move)
     {
