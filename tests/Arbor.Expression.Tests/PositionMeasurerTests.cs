@@ -20,8 +20,8 @@ public class PositionMeasurerTests
             {
                 var built = Cell.NewBranch(node.path, expression, fresh)!;
                 Assert.Equal(ExpressionMeasure.Of(built), measurer.Replaced(node.path, fresh));
-                Assert.True(measurer.ReplacedEquals(Expr.Read(Cell.AsString(built))!, node.path, fresh));
-                Assert.False(measurer.ReplacedEquals(expression, node.path, fresh));
+                Assert.True(PositionMeasurer.ReplacedEquals(Expr.Read(Cell.AsString(built))!, expression, node.path, fresh));
+                Assert.False(PositionMeasurer.ReplacedEquals(expression, expression, node.path, fresh));
             }
         }
     }

@@ -59,6 +59,31 @@ public class PuzzleSolverTests
         Assert.Equal([new SolverMove("", "EqualitySubtract", "LR")], result.Moves);
     }
 
+    [Theory]
+    [InlineData("(= (- (* 2 y) 5) (+ (* 3 x) 4))", 20_000)]
+    [InlineData("(= (+ 4 (* x 3)) (+ (u- 5) (* y 2)))", 3_000_000)]
+    public void Searches_sharing_a_solver_reach_the_same_positions_and_name_the_same_solution(string target, int positions)
+    {
+        // Big enough to be expanded in several batches on many threads, with moves of a batch meeting at
+        // positions: one search ends at the position bound, the other at the target, both mid-batch.
+        var solver = new PuzzleSolver(
+            ["AddEval", "SubEval", "MulEval", "AddComm", "MulComm", "SubToNeg", "AddNegToSub", "AddAssocLeft", "AddZeroRight", "SubEqual", "EqualitySubtract"]);
+        var limits = new SolverLimits(MaxMoves: 10, MaxPositions: positions, MaxNodes: 20);
+        var challenge = Read("(= (+ (* 3 x) 4) (- (* 2 y) 5))");
+
+        var results = new SolverResult[4];
+        Parallel.For(0, results.Length, i => results[i] = solver.Solve(challenge, Read(target), limits));
+
+        Assert.True(results[0].Positions > 2_000, results[0].ToString());
+        Assert.All(results, r =>
+        {
+            Assert.Equal(results[0].Outcome, r.Outcome);
+            Assert.Equal(results[0].Moves, r.Moves);
+            Assert.Equal(results[0].Positions, r.Positions);
+            Assert.Equal(results[0].MovesTried, r.MovesTried);
+        });
+    }
+
     [Fact]
     public void An_already_solved_puzzle_needs_no_moves()
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Arbor.Expression;
 using Arbor.Progress;
@@ -27,23 +26,21 @@ public static class CatalogueChecker
         return new LevelsAndPuzzles(Read("puzzles.txt"), Read("aliases.txt"), Read("levels.txt"), new PlayerInfo(), hasSavedData: false);
     }
 
-    /// <summary>Checks every puzzle of every level, in catalogue order; solves run in parallel.</summary>
+    /// <summary>
+    /// Checks every puzzle of every level, in catalogue order, one at a time: each search runs on every
+    /// core, so the time it reports is its own and not a share of the machine.
+    /// </summary>
     public static IReadOnlyList<PuzzleCheck> Check(LevelsAndPuzzles catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        var work = new List<(Level Level, Puzzle Puzzle)>();
+        var checks = new List<PuzzleCheck>();
         foreach (var level in catalogue.levels)
         {
             foreach (var id in level.puzzles)
             {
-                work.Add((level, catalogue.GetPuzzle(id)));
+                checks.Add(CheckOne(catalogue, level, catalogue.GetPuzzle(id)));
             }
         }
-
-        // One puzzle at a time per thread, the last (hardest) first, so the long searches don't queue behind each other.
-        var checks = new PuzzleCheck[work.Count];
-        var hardestFirst = Partitioner.Create(Enumerable.Range(0, work.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(hardestFirst, i => checks[i] = CheckOne(catalogue, work[i].Level, work[i].Puzzle));
         return checks;
     }
 

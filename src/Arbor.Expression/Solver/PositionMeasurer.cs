@@ -23,11 +23,11 @@ internal sealed class PositionMeasurer
     public ExpressionMeasure Replaced(string path, object replacement) => Fold(_position, path, 0, Measure(replacement));
 
     /// <summary>
-    /// Whether an expression equals the position with the node at path replaced, compared without
+    /// Whether an expression equals a position with the node at path replaced, compared without
     /// building the replaced position.
     /// </summary>
-    public bool ReplacedEquals(object expression, string path, object replacement) =>
-        ReplacedEquals(expression, _position, path, 0, replacement);
+    public static bool ReplacedEquals(object expression, object position, string path, object replacement) =>
+        ReplacedEquals(expression, position, path, 0, replacement);
 
     private static bool ReplacedEquals(object? expression, object? node, string path, int depth, object replacement)
     {

@@ -34,7 +34,8 @@ public sealed class PuzzleSolver
             _rulesByOperator[op] = [.. rules.Where(r => r.RequiredOperator is null || r.RequiredOperator == op)];
     }
 
-    private Action[] RulesFor(object? node) =>
+    /// <summary>The allowed rules that may apply to the node, in registry order.</summary>
+    internal Action[] RulesFor(object? node) =>
         Cell.Operator(node) is { } op && _rulesByOperator.TryGetValue(op, out var rules) ? rules : _anyNodeRules;
 
     public SolverResult Solve(object challenge, object target) => Solve(challenge, target, SolverLimits.Default);
@@ -50,25 +51,32 @@ public sealed class PuzzleSolver
         return new Search(this, target, limits).Run(challenge);
     }
 
-    /// <summary>The state of one search: the positions reached, each with the move that first reached it.</summary>
+    /// <summary>
+    /// The state of one search: the positions reached, each with the move that first reached it. A batch
+    /// of positions of one breadth-first layer is expanded on several threads against the positions known
+    /// before it; its moves are then taken in order, as a search expanding one position at a time would
+    /// meet them, so every run reaches the same positions in the same order and names the same solution.
+    /// </summary>
     private sealed class Search
     {
+        // A batch is split in chunks that threads take in turn. It grows with the search but stays an
+        // eighth of the positions expanded so far, so a search that ends in its middle (target met, or
+        // the position bound) does little work past the end.
+        private const int Chunks = 64;
+        private const int MinParentsPerBatch = 256;
+        private const int MaxParentsPerBatch = 16 * 1024;
+        private const int NotFound = -1;
+        private const int Stopped = -2;
+
         private readonly PuzzleSolver _solver;
         private readonly object _target;
         private readonly int _targetHash;
         private readonly SolverLimits _limits;
-
-        // Positions told apart by value: the first position reached with each hash, the others chained on from it.
-        private readonly Dictionary<int, int> _firstWithHash = [];
-        private readonly PositionMeasurer _measurer = new();
-        private readonly List<(object? Node, string Path)> _nodes = [];
-        private readonly List<(object? Node, string Path)> _bySize = [];
-        private (int Nodes, int Hash, int Index)[] _order = new (int, int, int)[32];
-        private bool _bySizeReady;
-        private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
-        private readonly List<Reached> _reached = [];
+        private readonly KnownPositions _known = new();
+        private readonly List<Reached> _reachedBy = [];
+        private readonly PositionExpander[] _expanders;
+        private readonly BatchPositions _batch;
         private bool _boundMet;
-        private long _movesTried;
 
         public Search(PuzzleSolver solver, object target, SolverLimits limits)
         {
@@ -76,182 +84,98 @@ public sealed class PuzzleSolver
             _target = target;
             _targetHash = ExpressionMeasure.Of(target).Hash;
             _limits = limits;
+            _expanders = new PositionExpander[Chunks];
+            for (var i = 0; i < _expanders.Length; i++)
+                _expanders[i] = new PositionExpander(solver, _known, limits.MaxNodes);
+            _batch = new BatchPositions(_known);
         }
 
         public SolverResult Run(object challenge)
         {
             if (Cell.ValueEquals(challenge, _target))
                 return Answer(SolverOutcome.Solved, []);
-            _firstWithHash.Add(ExpressionMeasure.Of(challenge).Hash, 0);
-            _reached.Add(new Reached(challenge, -1, -1, "", null, null, 0));
+            _known.Add(challenge, ExpressionMeasure.Of(challenge).Hash);
+            _reachedBy.Add(new Reached(-1, "", null, null));
 
-            // Breadth-first: positions are stored in the order reached, so the list is the queue.
-            for (var next = 0; next < _reached.Count; next++)
+            // Positions are stored in the order reached, so the list is the queue and each layer follows the one before it.
+            var layerEnd = 1;
+            var depth = 0;
+            for (var next = 0; next < _known.Count;)
             {
-                if (_reached[next].Depth >= _limits.MaxMoves)
+                if (next == layerEnd)
+                {
+                    layerEnd = _known.Count;
+                    depth++;
+                }
+                if (depth >= _limits.MaxMoves)
                 {
                     _boundMet = true;
                     break;
                 }
-                var found = Expand(next);
+                var end = Math.Min(layerEnd, next + Math.Clamp(next / 8, MinParentsPerBatch, MaxParentsPerBatch));
+                var found = Reach(Expand(next, end));
                 if (found >= 0)
                     return Answer(SolverOutcome.Solved, MovesTo(found));
                 if (found == Stopped)
                     break;
+                next = end;
             }
-            return Answer(_boundMet ? SolverOutcome.NoSolutionWithinBounds : SolverOutcome.Unreachable, []);
+            return Answer(_boundMet || _expanders.Any(c => c.MetSizeBound) ? SolverOutcome.NoSolutionWithinBounds : SolverOutcome.Unreachable, []);
         }
 
-        private const int NotFound = -1;
-        private const int Stopped = -2;
-        private const int TooBig = -3;
-
-        /// <summary>
-        /// The second nodes worth trying in the position being expanded, smallest subtree first (pre-order
-        /// among equals). A rule builds its result from the second node's value, so of several equal
-        /// subtrees only the first is tried: the others would lead to the same positions.
-        /// </summary>
-        private List<(object? Node, string Path)> SecondNodesBySize()
+        /// <summary>Expands the positions from start to end, a chunk of them per expander; the number of chunks.</summary>
+        private int Expand(int start, int end)
         {
-            if (_bySizeReady)
-                return _bySize;
-            if (_order.Length < _nodes.Count)
-                _order = new (int Nodes, int Hash, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
-            var order = _order.AsSpan(0, _nodes.Count);
-            for (var i = 0; i < order.Length; i++)
+            var perChunk = ((end - start - 1) / Chunks) + 1;
+            var chunks = ((end - start - 1) / perChunk) + 1;
+            Parallel.For(0, chunks, chunk =>
             {
-                var measure = _measurer.Measure(_nodes[i].Node);
-                order[i] = (measure.Nodes, measure.Hash, i);
-            }
-            order.Sort(static (a, b) => a.Nodes != b.Nodes ? a.Nodes.CompareTo(b.Nodes) : a.Index.CompareTo(b.Index));
-            for (var i = 0; i < order.Length; i++)
-            {
-                if (!SameValueEarlier(order, i))
-                    _bySize.Add(_nodes[order[i].Index]);
-            }
-            _bySizeReady = true;
-            return _bySize;
+                var first = start + (chunk * perChunk);
+                _expanders[chunk].Expand(first, Math.Min(end, first + perChunk));
+            });
+            return chunks;
         }
 
-        private bool SameValueEarlier(Span<(int Nodes, int Hash, int Index)> order, int at)
+        /// <summary>Reaches the new positions of a batch's moves in order; the index of the target when met.</summary>
+        private int Reach(int chunks)
         {
-            for (var i = at - 1; i >= 0 && order[i].Nodes == order[at].Nodes; i--)
+            _batch.Build(_expanders, chunks);
+            for (var chunk = 0; chunk < chunks; chunk++)
             {
-                if (order[i].Hash == order[at].Hash && Cell.ValueEquals(_nodes[order[i].Index].Node, _nodes[order[at].Index].Node))
-                    return true;
-            }
-            return false;
-        }
-
-        /// <summary>
-        /// The nodes of an expression with their paths in pre-order, as <see cref="Cell.ToNodes"/> lists
-        /// them, into a list kept from one expansion to the next and with paths made once per search.
-        /// </summary>
-        private void CollectNodes(object? node, string path)
-        {
-            _nodes.Add((node, path));
-            if (node is not Cell)
-                return;
-            if (!_childPaths.TryGetValue(path, out var children))
-            {
-                children = [path + "L", path + "R", path + "C"];
-                _childPaths.Add(path, children);
-            }
-            if (Cell.IsUnary(node))
-            {
-                CollectNodes(Cell.Op1(node), children[2]);
-                return;
-            }
-            CollectNodes(Cell.Op1(node), children[0]);
-            CollectNodes(Cell.Op2(node), children[1]);
-        }
-
-        /// <summary>Reaches every position one move away; the index of the target when met.</summary>
-        private int Expand(int index)
-        {
-            var position = _reached[index].Expression;
-            _nodes.Clear();
-            CollectNodes(position, "");
-            _measurer.Start(position);
-            _bySize.Clear();
-            _bySizeReady = false;
-            foreach (var (node, path) in _nodes)
-            {
-                foreach (var rule in _solver.RulesFor(node))
+                var moves = _expanders[chunk].Moves;
+                for (var i = 0; i < moves.Count; i++)
                 {
-                    if (!rule.Applicable(node))
+                    // Moves of the same batch may meet at a position.
+                    if (_batch[chunk, i] is not { } expression)
                         continue;
-                    if (!rule.isDoubleClick)
+                    if (_known.Count >= _limits.MaxPositions)
                     {
-                        var found = Reach(index, path, rule.Apply(node, null), rule, null);
-                        if (found is not NotFound and not TooBig)
-                            return found;
-                        continue;
+                        _boundMet = true;
+                        return Stopped;
                     }
-                    // A two-click rule brings the second node's expression into its result, so once one
-                    // second node makes the result too big, every bigger one does too.
-                    foreach (var (second, secondPath) in SecondNodesBySize())
-                    {
-                        if (!rule.ApplicableSecondClick(second))
-                            continue;
-                        var found = Reach(index, path, rule.Apply(node, second), rule, secondPath);
-                        if (found == TooBig)
-                            break;
-                        if (found != NotFound)
-                            return found;
-                    }
+                    var move = moves[i];
+                    var index = _known.Add(expression, move.Hash);
+                    _reachedBy.Add(new Reached(move.Parent, move.Path, move.Rule, move.SecondPath));
+                    if (move.Hash == _targetHash && Cell.ValueEquals(expression, _target))
+                        return index;
                 }
             }
             return NotFound;
         }
 
-        private int Reach(int from, string path, object replacement, Action rule, string? secondPath)
-        {
-            _movesTried++;
-            var measure = _measurer.Replaced(path, replacement);
-            if (measure.Nodes > _limits.MaxNodes)
-            {
-                _boundMet = true;
-                return TooBig;
-            }
-
-            // Known positions are recognised before the move's expression is built.
-            var sameHash = _firstWithHash.GetValueOrDefault(measure.Hash, -1);
-            for (var known = sameHash; known >= 0; known = _reached[known].NextWithHash)
-            {
-                if (_measurer.ReplacedEquals(_reached[known].Expression, path, replacement))
-                    return NotFound;
-            }
-            if (_reached.Count >= _limits.MaxPositions)
-            {
-                _boundMet = true;
-                return Stopped;
-            }
-
-            var index = _reached.Count;
-            var expression = Cell.NewBranch(path, _reached[from].Expression, replacement)!;
-            _firstWithHash[measure.Hash] = index;
-            _reached.Add(new Reached(expression, sameHash, from, path, rule, secondPath, _reached[from].Depth + 1));
-            return measure.Hash == _targetHash && Cell.ValueEquals(expression, _target) ? index : NotFound;
-        }
-
         private List<SolverMove> MovesTo(int index)
         {
             var moves = new List<SolverMove>();
-            for (var at = index; _reached[at].Rule is { } rule; at = _reached[at].Parent)
-                moves.Add(new SolverMove(_reached[at].Path, rule.key, _reached[at].SecondPath));
+            for (var at = index; _reachedBy[at].Rule is { } rule; at = _reachedBy[at].Parent)
+                moves.Add(new SolverMove(_reachedBy[at].Path, rule.key, _reachedBy[at].SecondPath));
             moves.Reverse();
             return moves;
         }
 
-        private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) =>
-            new(outcome, moves, Math.Max(_reached.Count, 1), _movesTried, _limits);
+        private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) => new(
+            outcome, moves, Math.Max(_known.Count, 1), _expanders.Sum(c => c.MovesTried), _limits);
     }
 
-    /// <summary>
-    /// A position, the next position reached with the same hash, and the move that first reached it from
-    /// its parent (no rule for the challenge).
-    /// </summary>
-    private readonly record struct Reached(
-        object Expression, int NextWithHash, int Parent, string Path, Action? Rule, string? SecondPath, int Depth);
+    /// <summary>The move that first reached a position from its parent (no rule for the challenge).</summary>
+    private readonly record struct Reached(int Parent, string Path, Action? Rule, string? SecondPath);
 }

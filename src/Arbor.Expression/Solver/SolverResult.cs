@@ -22,7 +22,10 @@ public sealed class SolverResult
     /// <summary>Distinct positions reached, the challenge included.</summary>
     public int Positions { get; }
 
-    /// <summary>Moves applied during the search, those that led back to a known position or past the size bound included.</summary>
+    /// <summary>
+    /// Moves applied during the search, those that led back to a known position or past the size bound included.
+    /// Positions are expanded in batches, so moves from the rest of the batch where the search ended count too.
+    /// </summary>
     public long MovesTried { get; }
 
     public SolverLimits Limits { get; }
