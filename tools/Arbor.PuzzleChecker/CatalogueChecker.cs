@@ -11,13 +11,6 @@ namespace Arbor.PuzzleChecker;
 /// </summary>
 public static class CatalogueChecker
 {
-    /// <summary>How far beyond the larger of challenge and target an intermediate expression may grow.</summary>
-    public const int GrowthAllowance = 4;
-
-    public const int MaxMoves = 20;
-
-    public const int MaxPositions = 3_000_000;
-
     /// <summary>Reads the three lists from the catalogue folder of an assets folder.</summary>
     /// <exception cref="CatalogueException">A list is malformed.</exception>
     public static LevelsAndPuzzles Load(string assetsDirectory)
@@ -56,9 +49,8 @@ public static class CatalogueChecker
     {
         var clock = Stopwatch.StartNew();
         var allowed = RuleNameExpansion.Expand(level.validActions, catalogue);
-        var maxNodes = Math.Max(NodeCount(puzzle.challenge), NodeCount(puzzle.target)) + GrowthAllowance;
-        var result = new PuzzleSolver(allowed)
-            .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(MaxMoves, MaxPositions, maxNodes));
+        var limits = SolverLimits.ForPuzzle(puzzle.challenge, puzzle.target);
+        var result = new PuzzleSolver(allowed).Solve(puzzle.challenge!, puzzle.target!, limits);
         var solveTime = clock.Elapsed;
 
         var needsNewRule = true;
@@ -70,11 +62,9 @@ public static class CatalogueChecker
             var introduced = new HashSet<string>(level.newActions, StringComparer.Ordinal);
             var older = allowed.Where(key => !introduced.Contains(key)).ToList();
             var without = new PuzzleSolver(older)
-                .Solve(puzzle.challenge!, puzzle.target!, new SolverLimits(result.Moves.Count, Math.Max(4 * result.Positions, 50_000), maxNodes));
+                .Solve(puzzle.challenge!, puzzle.target!, limits with { MaxMoves = result.Moves.Count, MaxPositions = Math.Max(4 * result.Positions, 50_000) });
             needsNewRule = !without.Solved;
         }
         return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, solveTime);
     }
-
-    private static int NodeCount(object? expression) => Cell.ToNodes(expression).Count;
 }

@@ -35,7 +35,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
                 var (level, id) = puzzles[i];
                 var puzzle = catalogue.GetPuzzle(id);
                 var solver = new PuzzleSolver(RuleNameExpansion.Expand(level.validActions, catalogue));
-                solutions[id] = solver.Solve(puzzle.challenge!, puzzle.target!, Limits(puzzle));
+                solutions[id] = solver.Solve(puzzle.challenge!, puzzle.target!, SolverLimits.ForPuzzle(puzzle.challenge, puzzle.target));
             });
         output.WriteLine($"solved {puzzles.Count} in {clock.Elapsed.TotalSeconds:0.0} s");
 
@@ -120,10 +120,6 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
             $"{what}: gave {screen.Challenge} instead of {Cell.AsString(expected)}");
         return screen.Controller.challenge;
     }
-
-    // The bounds the par table was measured with: a move may grow the larger of challenge and target by four nodes.
-    private static SolverLimits Limits(Puzzle puzzle) =>
-        new(MaxMoves: 20, MaxPositions: 3_000_000, MaxNodes: Math.Max(Cell.ToNodes(puzzle.challenge).Count, Cell.ToNodes(puzzle.target).Count) + 4);
 
     private static LevelsAndPuzzles ShippedCatalogue()
     {
