@@ -41,7 +41,7 @@ public class PlantBenchmarks
         _targetFormula = AddFormula(new Vector3(330, 150, 0));
 
         _before = new Parser(Tree).Read()!;
-        var rule = Actions.instance.actions[Actions.instance.actionsByKey["AddComm"]]!;
+        var rule = Actions.instance.actions[Actions.instance.actionsByKey["AddComm"]];
         var sum = Cell.Op1(_before);
         _after = Cell.NewBranch("C", _before, rule.Apply(sum, null))!;
         var earlier = new PuzzleState(PlantStyle.Layout(_before, _measure), null);

@@ -66,7 +66,7 @@ public class FrameworkTests
     [Fact]
     public void DefineAnimationsAndGetBlocksMakeFreshRecords()
     {
-        var rule = Actions.instance.actions[Actions.Search("AddComm")]!;
+        var rule = Actions.instance.actions[Actions.Search("AddComm")];
 
         var first = rule.DefineAnimations("R", null);
         var second = rule.DefineAnimations("R", null);
@@ -80,7 +80,7 @@ public class FrameworkTests
     public void SecondClickIsRefusedBySingleClickRulesAndForEquationsByDoubleClickRules()
     {
         var twoClick = new SecondNodeRule();
-        var oneClick = Actions.instance.actions[Actions.Search("ToMulOne")]!;
+        var oneClick = Actions.instance.actions[Actions.Search("ToMulOne")];
 
         Assert.True(twoClick.isDoubleClick);
         Assert.Equal(3, twoClick.doubleClickColor);

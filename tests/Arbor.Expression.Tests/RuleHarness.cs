@@ -7,7 +7,7 @@ internal static class RuleHarness
     {
         var position = Actions.Search(key);
         Assert.True(position >= 0, $"no rule registered under {key}");
-        return Actions.instance.actions[position]!;
+        return Actions.instance.actions[position];
     }
 
     /// <summary>The node at a path, walking operands the way node paths address them.</summary>

@@ -21,11 +21,7 @@ public class RuleScriptProperties
                 var nodes = Cell.ToNodes(tree);
                 for (var position = 0; position < rules.Length; position++)
                 {
-                    if (rules[position] is not { } rule)
-                    {
-                        continue;
-                    }
-
+                    var rule = rules[position];
                     foreach (var node in nodes.Where(n => rule.Applicable(n.node)))
                     {
                         List<NodePath?> secondNodes = rule.isDoubleClick
@@ -63,11 +59,11 @@ public class RuleScriptProperties
                     found.Clear();
                     registry.FindApplicable(node.node, found);
                     var expected = Enumerable.Range(0, Actions.Count)
-                        .Where(p => registry.actions[p]?.Applicable(node.node) == true)
+                        .Where(p => registry.actions[p].Applicable(node.node))
                         .ToList();
                     Assert.All(expected, p => Assert.True(
-                        registry.actions[p]!.RequiredOperator is not { } op || Cell.HasOperator(node.node, op),
-                        $"{registry.actions[p]!.key} applies to {Cell.AsString(node.node)} without its required operator"));
+                        registry.actions[p].RequiredOperator is not { } op || Cell.HasOperator(node.node, op),
+                        $"{registry.actions[p].key} applies to {Cell.AsString(node.node)} without its required operator"));
                     Assert.Equal(expected, found);
                 }
             },

@@ -197,7 +197,7 @@ public class StructuralRuleTests
     {
         var position = Actions.Search(key);
         Assert.True(position >= 0, key + " is not registered");
-        return Actions.instance.actions[position]!;
+        return Actions.instance.actions[position];
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public sealed class PuzzleSolver
 
         // Registry order, as the actions menu offers them: among equally short solutions the first found is stable.
         // A node is only shown the rules that may apply to its operator.
-        Action[] rules = [.. positions.Select(p => Actions.instance.actions[p]!)];
+        Action[] rules = [.. positions.Select(p => Actions.instance.actions[p])];
         _anyNodeRules = [.. rules.Where(r => r.RequiredOperator is null)];
         foreach (var op in rules.Select(r => r.RequiredOperator).OfType<string>().Distinct())
             _rulesByOperator[op] = [.. rules.Where(r => r.RequiredOperator is null || r.RequiredOperator == op)];

@@ -38,7 +38,7 @@ public sealed class PlantsDemo : Component
     protected override void Start()
     {
         var measure = PlantStyle.CreateLabelMeasure();
-        var rule = Actions.instance.actions[Actions.instance.actionsByKey[RuleKey]]!;
+        var rule = Actions.instance.actions[Actions.instance.actionsByKey[RuleKey]];
         var challenge = new Parser(ChallengeText).Read()!;
         var node = Cell.ToNodes(challenge).First(n => n.path == RulePath).node;
         var target = Cell.NewBranch(RulePath, challenge, rule.Apply(node, null))!;

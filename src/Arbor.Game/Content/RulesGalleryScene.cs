@@ -25,14 +25,14 @@ public static class RulesGalleryScene
         for (var i = 0; i < actions.Length; i++)
         {
             var (row, column) = (i / Columns, i % Columns);
-            var item = new GameObject(actions[i]!.key);
+            var item = new GameObject(actions[i].key);
             item.Transform.LocalPosition = new Vector3(
                 left + (Button.X / 2f) + (column * (Button.X + Gap.X)),
                 VirtualScreen.Height - 40f - (row * (Button.Y + Gap.Y)),
                 0f);
             var picture = new RulePicture { Size = Button, Depth = 10 };
             item.AddComponent(picture);
-            picture.SpriteName = actions[i]!.key;
+            picture.SpriteName = actions[i].key;
         }
         Note(MenuArt.NoActionDisplay, new Vector2(330f, 70f));
         Note(MenuArt.HelpDisplay, new Vector2(950f, 70f));

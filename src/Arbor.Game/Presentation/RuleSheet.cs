@@ -75,7 +75,7 @@ public sealed class RuleSheet
         {
             throw new InvalidDataException($"{Where()} names \"{key}\", which is no rule.");
         }
-        var rule = registry.actions[position]!;
+        var rule = registry.actions[position];
         var parser = new Parser(line[keyEnd..]);
         object? example;
         try

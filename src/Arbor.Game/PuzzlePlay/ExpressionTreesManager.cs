@@ -316,7 +316,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         _logActionId = actionNumber + 3;
         RemoveActionsMenu();
         _wasOnButtonHover = false;
-        var action = _actions!.actions[actionNumber]!;
+        var action = _actions!.actions[actionNumber];
         if (action.isDoubleClick)
         {
             _inDoubleClickAction = true;
@@ -339,7 +339,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
                 return;
             }
             _wasOnButtonHover = true;
-            var blocks = _actions!.actions[buttonNumber]!.GetBlocks(_selectedPlantNode.visualModelNode!.path);
+            var blocks = _actions!.actions[buttonNumber].GetBlocks(_selectedPlantNode.visualModelNode!.path);
             var fade = new FadeControlInfo();
             challengeGraphicExpression?.ApplyColoring(blocks, fade);
             challengePlant?.ApplyColoring(blocks, horizontalBlockMargin, verticalBlockMargin, fade);
@@ -595,7 +595,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
             {
                 continue;
             }
-            var key = _actions.actions[position]!.key;
+            var key = _actions.actions[position].key;
             var button = menu.AddActionButton(actionButtonTemplate, key).GetComponentInChildren<ButtonAction>(includeInactive: true)
                 ?? throw new InvalidOperationException($"The rule button template '{actionButtonTemplate.Name}' carries no ButtonAction.");
             button.expressionTreesManager = this;

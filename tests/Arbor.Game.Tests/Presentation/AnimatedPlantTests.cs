@@ -214,7 +214,7 @@ public sealed class AnimatedPlantTests : IDisposable
 
     private (PuzzleState Before, PuzzleState After) Apply(string key, string text, string path)
     {
-        var rule = Actions.instance.actions[Actions.instance.actionsByKey[key]]!;
+        var rule = Actions.instance.actions[Actions.instance.actionsByKey[key]];
         var expression = Expressions.Read(text);
         var node = Cell.ToNodes(expression).Single(n => n.path == path).node;
         var next = Cell.NewBranch(path, expression, rule.Apply(node, null))!;

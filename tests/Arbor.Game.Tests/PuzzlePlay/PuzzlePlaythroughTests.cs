@@ -256,7 +256,7 @@ public sealed class PuzzlePlaythroughTests
     public void Aliases_naming_aliases_enable_every_rule_they_stand_for()
     {
         using var screen = new PuzzleScreen("aliased");
-        var enabled = Enumerable.Range(0, Actions.Count).Where(screen.Controller.IsValidAction).Select(p => Actions.instance.actions[p]!.key);
+        var enabled = Enumerable.Range(0, Actions.Count).Where(screen.Controller.IsValidAction).Select(p => Actions.instance.actions[p].key);
         Assert.Equal(["AddEval", "AddComm", "AddAssocLeft"], enabled);
     }
 

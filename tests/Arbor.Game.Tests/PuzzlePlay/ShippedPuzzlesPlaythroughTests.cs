@@ -98,7 +98,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
     private static object? Play(PuzzleScreen screen, string id, SolverMove move, object? current, ConcurrentBag<int> menuSizes)
     {
         var what = $"{id}: {move.Key} at \"{move.Path}\"" + (move.SecondPath is null ? "" : $" with \"{move.SecondPath}\"");
-        var rule = Actions.instance.actions[Actions.Search(move.Key)]!;
+        var rule = Actions.instance.actions[Actions.Search(move.Key)];
         var node = Cell.ToNodes(current).Single(n => n.path == move.Path).node;
         var second = move.SecondPath is null ? null : Cell.ToNodes(current).Single(n => n.path == move.SecondPath).node;
         var expected = Cell.NewBranch(move.Path, current, rule.Apply(node, second));
