@@ -7,8 +7,7 @@ using BenchmarkDotNet.Jobs;
 /// Search speed in positions: each run explores exactly <see cref="Positions"/> distinct positions of a
 /// puzzle that has no solution within them, so the reported time is per position. A search keeps
 /// every position it reaches, so the collector's work grows with it: measured with the default
-/// collector and with the setting a checking tool would run under (server collector, 256 MB young
-/// generation).
+/// collector and with the puzzle checker's settings (server collector that keeps every heap from the start).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Collectors))]
@@ -21,8 +20,8 @@ public class PuzzleSolverBenchmarks
             AddJob(Job.Default.WithId("Default GC"));
             AddJob(Job.Default
                 .WithGcServer(true)
-                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCgen0size", "0x10000000"))
-                .WithId("Search GC"));
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCDynamicAdaptationMode", "0"))
+                .WithId("Checker GC"));
         }
     }
 
@@ -38,7 +37,7 @@ public class PuzzleSolverBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _allRules = new PuzzleSolver(Actions.instance.actions.Select(a => a!.key));
+        _allRules = new PuzzleSolver(Actions.instance.actions.Select(a => a.key));
         _equationRules = new PuzzleSolver(
         [
             "AddEval", "MulEval", "SubEval", "DivEval", "AddComm", "MulComm", "SubToNeg", "AddNegToSub",
