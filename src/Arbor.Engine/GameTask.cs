@@ -45,12 +45,25 @@ public sealed class GameTask : IWaitable
 
     /// <summary>Whether what the task waits for is over in frame <paramref name="frame"/> at game time
     /// <paramref name="now"/>. A task never resumes in the frame in which it yielded.</summary>
-    internal bool IsReady(int frame, double now)
+    internal bool IsReady(TaskScheduler scheduler, int frame, double now)
     {
         if (frame <= _yieldFrame)
         {
             return false;
         }
+        try
+        {
+            return IsWaitOver(now);
+        }
+        catch (Exception exception)
+        {
+            Fail(scheduler, exception);
+            return false;
+        }
+    }
+
+    private bool IsWaitOver(double now)
+    {
         if (_waitFor is not null)
         {
             if (!_waitFor.IsDone)
@@ -91,6 +104,17 @@ public sealed class GameTask : IWaitable
             Fail(scheduler, exception);
             return;
         }
+        if (IsDone)
+        {
+            // The step stopped its own task (disabled or deactivated its component, stopped all its tasks).
+            return;
+        }
+        if (yielded is IEnumerator && !TaskScheduler.CanStart(Owner))
+        {
+            // The component is on its way out (destroyed during this step): the task would be stopped at the frame's end.
+            Stop();
+            return;
+        }
 
         switch (yielded)
         {
@@ -125,6 +149,10 @@ public sealed class GameTask : IWaitable
 
     private void End()
     {
+        if (IsDone)
+        {
+            return;
+        }
         IsDone = true;
         _until = null;
         _waitFor = null;
