@@ -21,6 +21,7 @@ public sealed class InputField : Widget
     private string _text = "";
     private string _shown = "";
     private bool _shownDirty = true;
+    private bool _isPassword;
     private float _blink;
 
     public string Text
@@ -35,7 +36,15 @@ public sealed class InputField : Widget
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
     public int MaxLength { get; set; }
 
-    public bool IsPassword { get; set; }
+    public bool IsPassword
+    {
+        get => _isPassword;
+        set
+        {
+            _isPassword = value;
+            _shownDirty = true;
+        }
+    }
 
     public bool Interactable { get; set; } = true;
 

@@ -127,6 +127,23 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void TurningThePasswordMaskOnOrOffRedrawsTheTextAtOnce()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("secret", new Vector2(300, 300), new Vector2(300, 40));
+        field.Text = "pa55";
+        ui.Host.Step();
+
+        field.IsPassword = true;
+        ui.Host.Step();
+        Assert.Equal(["••••"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+
+        field.IsPassword = false;
+        ui.Host.Step();
+        Assert.Equal(["pa55"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+    }
+
+    [Fact]
     public void AnUnfocusedFieldIgnoresTyping()
     {
         using var ui = new UiHost();
