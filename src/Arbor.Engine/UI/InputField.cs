@@ -22,6 +22,7 @@ public sealed class InputField : Widget
     private string _shown = "";
     private bool _shownDirty = true;
     private bool _isPassword;
+    private int _focusedInFrame;
     private float _blink;
 
     public string Text
@@ -77,6 +78,8 @@ public sealed class InputField : Widget
     public void Focus()
     {
         Stage.Of(Engine).Focused = this;
+        // Focused by code during a frame (another field's Enter): this frame's keys were meant for someone else.
+        _focusedInFrame = Engine.IsInFrame ? Clock.FrameCount : 0;
         _blink = 0;
     }
 
@@ -84,7 +87,7 @@ public sealed class InputField : Widget
 
     protected override void Update()
     {
-        if (!IsFocused)
+        if (!IsFocused || _focusedInFrame == Clock.FrameCount)
         {
             return;
         }
@@ -98,6 +101,10 @@ public sealed class InputField : Widget
         foreach (var key in input.KeysPressed)
         {
             HandleKey(key, input);
+            if (!IsFocused)
+            {
+                return;
+            }
         }
         var typed = input.TypedText;
         if (typed.Length > 0)
@@ -202,8 +209,9 @@ public sealed class InputField : Widget
                 Insert(input.Clipboard.GetText());
                 break;
             case Key.Enter:
-                Submitted?.Invoke(_text);
+                // Let go first, so that a handler may hand the keyboard to another field.
                 Stage.Of(Engine).Focused = null;
+                Submitted?.Invoke(_text);
                 break;
             case Key.Escape:
                 Stage.Of(Engine).Focused = null;

@@ -143,6 +143,41 @@ public sealed class WidgetTests
         Assert.Equal(["pa55"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EnterCanHandTheKeyboardToTheNextFieldWhichWaitsForTheNextKeys(bool nextIsLater)
+    {
+        using var ui = new UiHost();
+        InputField first, second;
+        if (nextIsLater)
+        {
+            first = ui.Widget<InputField>("user", new Vector2(300, 400), new Vector2(300, 40));
+            second = ui.Widget<InputField>("password", new Vector2(300, 300), new Vector2(300, 40));
+        }
+        else
+        {
+            second = ui.Widget<InputField>("password", new Vector2(300, 300), new Vector2(300, 40));
+            first = ui.Widget<InputField>("user", new Vector2(300, 400), new Vector2(300, 40));
+        }
+        var submitted = new List<string>();
+        first.Submitted += text =>
+        {
+            submitted.Add("user " + text);
+            second.Focus();
+        };
+        second.Submitted += text => submitted.Add("password " + text);
+
+        ui.Click(300, 400);
+        Type(ui, ui.Stage.Input, "ann");
+        Press(ui, ui.Stage.Input, Key.Enter);
+
+        Assert.True(second.IsFocused);
+        Assert.Equal(["user ann"], submitted);
+        Type(ui, ui.Stage.Input, "pw");
+        Assert.Equal(("ann", "pw"), (first.Text, second.Text));
+    }
+
     [Fact]
     public void AnUnfocusedFieldIgnoresTyping()
     {
