@@ -144,11 +144,19 @@ public sealed class InputField : Widget
             return;
         }
         var shown = Shown();
-        // Keep the caret in view: drop characters from the left while the text up to the caret does not fit.
-        var first = 0;
-        while (first < CaretPosition && Font.MeasureWidth(shown.AsSpan(first, CaretPosition - first), size) > room)
+        // Keep the caret in view: take characters leftwards from the caret while they fit. Widths add up character
+        // by character, so each end of the window is found in one pass however long the text.
+        var first = CaretPosition;
+        var width = 0f;
+        while (first > 0)
         {
-            first++;
+            Rune.DecodeLastFromUtf16(shown.AsSpan(0, first), out _, out var length);
+            width += Font.MeasureWidth(shown.AsSpan(first - length, length), size);
+            if (width > room)
+            {
+                break;
+            }
+            first -= length;
         }
         var visible = Fit(shown, first, size, room);
         list.Text(Font, size, visible, box.X + padding, textY, TextColor.Multiply(color));
@@ -165,12 +173,19 @@ public sealed class InputField : Widget
 
     private ReadOnlySpan<char> Fit(string text, int first, float size, float room)
     {
-        var length = text.Length - first;
-        while (length > 0 && Font.MeasureWidth(text.AsSpan(first, length), size) > room)
+        var end = first;
+        var width = 0f;
+        while (end < text.Length)
         {
-            length--;
+            Rune.DecodeFromUtf16(text.AsSpan(end), out _, out var length);
+            width += Font.MeasureWidth(text.AsSpan(end, length), size);
+            if (width > room)
+            {
+                break;
+            }
+            end += length;
         }
-        return text.AsSpan(first, length);
+        return text.AsSpan(first, end - first);
     }
 
     private string Shown()

@@ -179,6 +179,29 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void AVeryLongTextShowsTheStretchAroundTheCaret()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
+        var text = string.Concat(Enumerable.Range(0, 5000).Select(i => (char)('a' + (i % 26))));
+        ui.Click(300, 300);
+        ui.Stage.Input.Clipboard.SetText(text);
+        ui.Stage.Input.PressKey(Key.LeftControl);
+        Press(ui, ui.Stage.Input, Key.V);
+        ui.Stage.Input.ReleaseKey(Key.LeftControl);
+
+        var tail = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        Assert.Equal(text.Length, field.CaretPosition);
+        Assert.EndsWith(tail, text, StringComparison.Ordinal);
+        Assert.InRange(tail.Length, 10, 40);
+
+        Press(ui, ui.Stage.Input, Key.Home);
+        var head = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        Assert.StartsWith(head, text, StringComparison.Ordinal);
+        Assert.InRange(head.Length, 10, 40);
+    }
+
+    [Fact]
     public void AnUnfocusedFieldIgnoresTyping()
     {
         using var ui = new UiHost();
