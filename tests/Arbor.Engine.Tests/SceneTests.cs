@@ -21,6 +21,39 @@ public sealed class SceneTests
         return host;
     }
 
+    [Theory]
+    [InlineData(true, "OnDestroy")]
+    [InlineData(false, "OnDestroy")]
+    [InlineData(true, "OnDisable")]
+    public void Objects_made_while_a_scene_unloads_go_with_it(bool inFrame, string when)
+    {
+        var journal = new Journal();
+        using var host = HostWithScenes(journal);
+        host.Engine.Scenes.Load("Title");
+        host.Step();
+        host.Engine.Find("Cover")!.GetComponent<RecordingComponent>()!.Hook = (c, e) =>
+        {
+            if (e == when)
+            {
+                new GameObject("Dust").AddComponent(new RecordingComponent { Journal = journal, Label = "dust" });
+            }
+            else if (e == "Update" && inFrame)
+            {
+                c.Engine.Scenes.Load("Intro");
+            }
+        };
+        if (!inFrame)
+        {
+            host.Engine.Scenes.Load("Intro");
+        }
+        host.Step();
+
+        Assert.Equal("Intro", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Null(host.Engine.Find("Dust"));
+        Assert.Equal(["_ServerComm", "Story"], host.Engine.GetRootObjects().Select(o => o.Name));
+        Assert.Contains("dust:OnDestroy", journal.Lines);
+    }
+
     [Fact]
     public void Loading_a_scene_in_a_frame_replaces_it_at_the_end_and_keeps_surviving_objects()
     {
