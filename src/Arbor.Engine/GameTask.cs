@@ -13,6 +13,7 @@ public sealed class GameTask : IWaitable
     private int _yieldFrame;
     private Func<bool>? _until;
     private IWaitable? _waitFor;
+    private GameTask? _nested;
 
     internal GameTask(Component owner, IEnumerator routine)
     {
@@ -39,7 +40,10 @@ public sealed class GameTask : IWaitable
             return;
         }
         WasStopped = true;
+        // A nested iterator is part of this task's work; a task it merely waits for belongs to someone else.
+        var nested = _nested;
         End();
+        nested?.Stop();
         (_routine as IDisposable)?.Dispose();
     }
 
@@ -71,6 +75,7 @@ public sealed class GameTask : IWaitable
                 return false;
             }
             _waitFor = null;
+            _nested = null;
             return true;
         }
         if (_until is not null)
@@ -131,7 +136,8 @@ public sealed class GameTask : IWaitable
                 _waitFor = waitable;
                 break;
             case IEnumerator nested:
-                _waitFor = scheduler.Start(Owner, nested);
+                _nested = scheduler.Start(Owner, nested);
+                _waitFor = _nested;
                 break;
             default:
                 Fail(scheduler, new InvalidOperationException(
@@ -156,6 +162,7 @@ public sealed class GameTask : IWaitable
         IsDone = true;
         _until = null;
         _waitFor = null;
+        _nested = null;
         Owner.RunningTasks--;
     }
 }

@@ -87,6 +87,24 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void Stopping_a_task_stops_the_nested_iterator_it_is_running_but_not_a_task_it_waits_for()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        var outer = owner.StartTask(Nested(log));
+        var other = owner.StartTask(Steps([], [() => null, () => null, () => null]));
+        var waiting = owner.StartTask(WaitFor(other, log));
+        owner.StopTask(outer);
+        owner.StopTask(waiting);
+        host.StepFrames(3);
+        Assert.Equal(["outer", "begin"], log);
+        Assert.Equal(0, owner.RunningTasks);
+        Assert.True(other.IsDone);
+        Assert.False(other.WasStopped);
+    }
+
+    [Fact]
     public void An_external_waitable_such_as_a_request_is_polled_each_frame()
     {
         var (host, owner) = Setup();
