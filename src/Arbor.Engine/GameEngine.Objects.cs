@@ -3,7 +3,7 @@ namespace Arbor.Engine;
 /// <summary>The engine's bookkeeping of objects and components: activation, creation batches, destruction, dispatch.</summary>
 public sealed partial class GameEngine
 {
-    private const int MaxSceneLoadsPerFrame = 8;
+    internal const int MaxSceneLoadsPerFrame = 8;
     private const int MaxUnloadPasses = 8;
 
     private readonly List<Transform> _roots = [];

@@ -90,6 +90,46 @@ public sealed class SceneTests
         Assert.Equal(["speaker:Start", "comm:Update", "speaker:Update"], journal.Lines.Where(l => l.EndsWith("Start", StringComparison.Ordinal) || l.EndsWith(":Update", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("builder")]
+    public void A_scene_that_loads_the_next_one_as_it_is_built_hands_over_cleanly(string from)
+    {
+        var journal = new Journal();
+        using var host = HostWithScenes(journal);
+        host.Engine.Scenes.Register("Boot", scene =>
+        {
+            new GameObject("Booter").AddComponent(new RecordingComponent
+            {
+                Journal = journal,
+                Label = "boot",
+                Hook = (c, e) =>
+                {
+                    if (e == "Awake" && from == "Awake")
+                    {
+                        c.Engine.Scenes.Load("Intro");
+                    }
+                },
+            });
+            if (from == "builder")
+            {
+                scene.Engine.Scenes.Load("Intro");
+            }
+        });
+        var loaded = new List<string>();
+        host.Engine.Scenes.SceneLoaded += scene => loaded.Add(scene.Name);
+
+        host.Engine.Scenes.Load("Boot");
+
+        Assert.Equal(["Boot", "Intro"], loaded);
+        Assert.Equal("Intro", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Null(host.Engine.Find("Booter"));
+        Assert.Equal(["Story"], host.Engine.GetRootObjects().Select(o => o.Name));
+        // The boot scene is gone before the next one wakes.
+        var lines = journal.Lines.ToList();
+        Assert.InRange(lines.IndexOf("boot:OnDestroy"), 0, lines.IndexOf("speaker:Awake"));
+    }
+
     [Fact]
     public void A_scene_loaded_again_builds_fresh_objects()
     {
