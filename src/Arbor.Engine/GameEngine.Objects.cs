@@ -262,10 +262,12 @@ public sealed partial class GameEngine
 
     private void DestroyComponent(Component component)
     {
-        if (component.IsDestroyed)
+        // An OnDisable or OnDestroy that destroys the component's own tree between frames comes back here at once.
+        if (component.IsDestroyed || component.IsBeingDestroyed)
         {
             return;
         }
+        component.IsBeingDestroyed = true;
         DeactivateComponent(component);
         if (component.IsAwake)
         {
