@@ -203,16 +203,16 @@ public sealed class InputField : Widget
         switch (key)
         {
             case Key.Backspace when CaretPosition > 0:
-                Edit(CaretPosition - 1, 1, "");
+                Edit(CaretPosition - CharsBefore(CaretPosition), CharsBefore(CaretPosition), "");
                 break;
             case Key.Delete when CaretPosition < _text.Length:
-                Edit(CaretPosition, 1, "");
+                Edit(CaretPosition, CharsAfter(CaretPosition), "");
                 break;
-            case Key.Left:
-                CaretPosition = Math.Max(0, CaretPosition - 1);
+            case Key.Left when CaretPosition > 0:
+                CaretPosition -= CharsBefore(CaretPosition);
                 break;
-            case Key.Right:
-                CaretPosition = Math.Min(_text.Length, CaretPosition + 1);
+            case Key.Right when CaretPosition < _text.Length:
+                CaretPosition += CharsAfter(CaretPosition);
                 break;
             case Key.Home:
                 CaretPosition = 0;
@@ -250,9 +250,22 @@ public sealed class InputField : Widget
         {
             return;
         }
+        if (_edit.Length > room && char.IsHighSurrogate(_edit[room - 1]))
+        {
+            room--;
+        }
+        if (room == 0)
+        {
+            return;
+        }
         var insert = _edit.Length > room ? _edit.ToString(0, room) : _edit.ToString();
         Edit(CaretPosition, 0, insert);
     }
+
+    // A character beyond the basic plane takes two chars; the caret never stands between them.
+    private int CharsBefore(int at) => at >= 2 && char.IsSurrogatePair(_text[at - 2], _text[at - 1]) ? 2 : 1;
+
+    private int CharsAfter(int at) => at + 1 < _text.Length && char.IsSurrogatePair(_text[at], _text[at + 1]) ? 2 : 1;
 
     private void Edit(int at, int remove, string insert)
     {
@@ -267,7 +280,7 @@ public sealed class InputField : Widget
     {
         if (MaxLength > 0 && value.Length > MaxLength)
         {
-            value = value[..MaxLength];
+            value = value[..(char.IsSurrogatePair(value[MaxLength - 1], value[MaxLength]) ? MaxLength - 1 : MaxLength)];
         }
         if (string.Equals(value, _text, StringComparison.Ordinal))
         {

@@ -127,6 +127,41 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void EditingKeepsCharactersBeyondTheBasicPlaneWhole()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
+        var keys = ui.Stage.Input;
+        const string Smile = "\U0001F600";
+        ui.Click(300, 300);
+
+        Type(ui, keys, "a");
+        keys.Type(Smile);
+        ui.Host.Step();
+        Type(ui, keys, "b");
+        Press(ui, keys, Key.Left);
+        Press(ui, keys, Key.Left);
+        Assert.Equal(1, field.CaretPosition);
+        Press(ui, keys, Key.Right);
+        Assert.Equal(3, field.CaretPosition);
+        Press(ui, keys, Key.Backspace);
+        Assert.Equal("ab", field.Text);
+        keys.Type(Smile);
+        ui.Host.Step();
+        Press(ui, keys, Key.Left);
+        Press(ui, keys, Key.Delete);
+        Assert.Equal("ab", field.Text);
+
+        // Too little room left: the character is refused whole, not cut in half.
+        field.MaxLength = 3;
+        keys.Type(Smile);
+        ui.Host.Step();
+        Assert.Equal("ab", field.Text);
+        field.Text = "xy" + Smile;
+        Assert.Equal("xy", field.Text);
+    }
+
+    [Fact]
     public void TurningThePasswordMaskOnOrOffRedrawsTheTextAtOnce()
     {
         using var ui = new UiHost();
