@@ -82,6 +82,8 @@ public abstract class Component : EngineObject
 
     internal bool InStartQueue { get; set; }
 
+    internal bool IsBeingDestroyed { get; set; }
+
     internal int RunningTasks { get; set; }
 
     protected virtual void Awake()

@@ -3,7 +3,8 @@ namespace Arbor.Engine;
 /// <summary>The engine's bookkeeping of objects and components: activation, creation batches, destruction, dispatch.</summary>
 public sealed partial class GameEngine
 {
-    private const int MaxSceneLoadsPerFrame = 8;
+    internal const int MaxSceneLoadsPerFrame = 8;
+    private const int MaxUnloadPasses = 8;
 
     private readonly List<Transform> _roots = [];
     private readonly List<Component> _updateList = [];
@@ -182,11 +183,26 @@ public sealed partial class GameEngine
 
     internal void UnloadSceneObjects()
     {
-        foreach (var root in _roots.ToArray())
+        // An OnDisable or OnDestroy may make new top objects of the scene going away: they go with it.
+        for (int pass = 0; ; pass++)
         {
-            if (!ReferenceEquals(root.GameObject.RootScene, Scenes.SurvivingScene))
+            bool any = false;
+            foreach (var root in _roots.ToArray())
             {
-                DestroyNow(root.GameObject);
+                if (!ReferenceEquals(root.GameObject.RootScene, Scenes.SurvivingScene))
+                {
+                    any = true;
+                    DestroyNow(root.GameObject);
+                }
+            }
+            if (!any)
+            {
+                return;
+            }
+            if (pass == MaxUnloadPasses)
+            {
+                Log.Error($"Objects kept making objects while scene '{Scenes.ActiveScene.Name}' unloaded; the last ones stay.");
+                return;
             }
         }
     }
@@ -246,10 +262,12 @@ public sealed partial class GameEngine
 
     private void DestroyComponent(Component component)
     {
-        if (component.IsDestroyed)
+        // An OnDisable or OnDestroy that destroys the component's own tree between frames comes back here at once.
+        if (component.IsDestroyed || component.IsBeingDestroyed)
         {
             return;
         }
+        component.IsBeingDestroyed = true;
         DeactivateComponent(component);
         if (component.IsAwake)
         {

@@ -13,6 +13,7 @@ public sealed class GameTask : IWaitable
     private int _yieldFrame;
     private Func<bool>? _until;
     private IWaitable? _waitFor;
+    private GameTask? _nested;
 
     internal GameTask(Component owner, IEnumerator routine)
     {
@@ -39,18 +40,34 @@ public sealed class GameTask : IWaitable
             return;
         }
         WasStopped = true;
+        // A nested iterator is part of this task's work; a task it merely waits for belongs to someone else.
+        var nested = _nested;
         End();
+        nested?.Stop();
         (_routine as IDisposable)?.Dispose();
     }
 
     /// <summary>Whether what the task waits for is over in frame <paramref name="frame"/> at game time
     /// <paramref name="now"/>. A task never resumes in the frame in which it yielded.</summary>
-    internal bool IsReady(int frame, double now)
+    internal bool IsReady(TaskScheduler scheduler, int frame, double now)
     {
         if (frame <= _yieldFrame)
         {
             return false;
         }
+        try
+        {
+            return IsWaitOver(now);
+        }
+        catch (Exception exception)
+        {
+            Fail(scheduler, exception);
+            return false;
+        }
+    }
+
+    private bool IsWaitOver(double now)
+    {
         if (_waitFor is not null)
         {
             if (!_waitFor.IsDone)
@@ -58,6 +75,7 @@ public sealed class GameTask : IWaitable
                 return false;
             }
             _waitFor = null;
+            _nested = null;
             return true;
         }
         if (_until is not null)
@@ -91,6 +109,17 @@ public sealed class GameTask : IWaitable
             Fail(scheduler, exception);
             return;
         }
+        if (IsDone)
+        {
+            // The step stopped its own task (disabled or deactivated its component, stopped all its tasks).
+            return;
+        }
+        if (yielded is IEnumerator && !TaskScheduler.CanStart(Owner))
+        {
+            // The component is on its way out (destroyed during this step): the task would be stopped at the frame's end.
+            Stop();
+            return;
+        }
 
         switch (yielded)
         {
@@ -107,7 +136,8 @@ public sealed class GameTask : IWaitable
                 _waitFor = waitable;
                 break;
             case IEnumerator nested:
-                _waitFor = scheduler.Start(Owner, nested);
+                _nested = scheduler.Start(Owner, nested);
+                _waitFor = _nested;
                 break;
             default:
                 Fail(scheduler, new InvalidOperationException(
@@ -125,9 +155,14 @@ public sealed class GameTask : IWaitable
 
     private void End()
     {
+        if (IsDone)
+        {
+            return;
+        }
         IsDone = true;
         _until = null;
         _waitFor = null;
+        _nested = null;
         Owner.RunningTasks--;
     }
 }

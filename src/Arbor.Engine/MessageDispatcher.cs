@@ -23,13 +23,14 @@ internal static class MessageDispatcher
         }
         var components = target.Components;
         int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        for (int i = 0, sent = 0; sent < count && i < components.Count; i++, sent++)
         {
             var component = components[i];
             if (!component.IsDestroyed)
             {
                 Deliver(component, ReceiverOf(component.GetType(), methodName), hasArgument, argument);
             }
+            i = IndexAfterDelivery(components, component, i);
         }
     }
 
@@ -43,8 +44,29 @@ internal static class MessageDispatcher
         var children = target.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Broadcast(children[i].GameObject, methodName, hasArgument, argument);
+            var child = children[i];
+            Broadcast(child.GameObject, methodName, hasArgument, argument);
+            i = IndexAfterDelivery(children, child, i);
         }
+    }
+
+    /// <summary>Where the item delivered to at <paramref name="index"/> is now. Between frames a receiver that
+    /// destroys itself leaves the list at once, and the next one moves into its place.</summary>
+    private static int IndexAfterDelivery<T>(IReadOnlyList<T> items, T item, int index)
+        where T : class
+    {
+        if (index < items.Count && ReferenceEquals(items[index], item))
+        {
+            return index;
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (ReferenceEquals(items[i], item))
+            {
+                return i;
+            }
+        }
+        return index - 1;
     }
 
     private static void Deliver(Component component, Receiver receiver, bool hasArgument, object? argument)

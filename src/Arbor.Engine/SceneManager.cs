@@ -38,6 +38,8 @@ public sealed class SceneManager
 
     internal Registration? PendingLoad { get; private set; }
 
+    private bool _applying;
+
     /// <summary>Registers a scene under the next free build index (0, 1, 2, … in order of registration).</summary>
     public void Register(string name, Action<Scene> build)
     {
@@ -99,6 +101,19 @@ public sealed class SceneManager
             return;
         }
         PendingLoad = null;
+        _applying = true;
+        try
+        {
+            Apply(registration);
+        }
+        finally
+        {
+            _applying = false;
+        }
+    }
+
+    private void Apply(Registration registration)
+    {
         _engine.MakeCurrent();
         _engine.UnloadSceneObjects();
         ActiveScene.IsLoaded = false;
@@ -125,8 +140,18 @@ public sealed class SceneManager
     private void Request(Registration registration)
     {
         PendingLoad = registration;
-        if (!_engine.IsInFrame)
+        if (_engine.IsInFrame || _applying)
         {
+            // A load asked for while one is being applied (by the builder or an Awake) follows once it is done.
+            return;
+        }
+        for (int loads = 0; PendingLoad is not null; loads++)
+        {
+            if (loads == GameEngine.MaxSceneLoadsPerFrame)
+            {
+                _engine.Log.Error($"More than {GameEngine.MaxSceneLoadsPerFrame} scene loads in a row; the load of '{PendingLoad.Name}' waits for the next frame.");
+                return;
+            }
             ApplyPendingLoad();
         }
     }

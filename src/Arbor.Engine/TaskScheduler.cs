@@ -26,7 +26,7 @@ internal sealed class TaskScheduler(GameEngine engine)
     public GameTask Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (owner.IsDestroyRequested || !owner.Enabled || !owner.GameObject.ActiveInHierarchy)
+        if (!CanStart(owner))
         {
             throw new InvalidOperationException(
                 $"Cannot start a task on {owner.Describe()}: the component must be enabled, on an active object, and not destroyed.");
@@ -37,6 +37,9 @@ internal sealed class TaskScheduler(GameEngine engine)
         task.Advance(this, engine.Clock.FrameCount, engine.Clock.TimePrecise);
         return task;
     }
+
+    public static bool CanStart(Component owner) =>
+        !owner.IsDestroyRequested && owner.Enabled && owner.GameObject.ActiveInHierarchy;
 
     public void StopAll(Component owner)
     {
@@ -68,7 +71,7 @@ internal sealed class TaskScheduler(GameEngine engine)
                 // Started in Awake on an object that never got enabled, or whose component stopped since.
                 task.Stop();
             }
-            else if (!task.IsDone && task.IsReady(frame, now))
+            else if (!task.IsDone && task.IsReady(this, frame, now))
             {
                 task.Advance(this, frame, now);
             }

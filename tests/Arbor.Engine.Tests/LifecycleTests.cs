@@ -136,6 +136,56 @@ public sealed class LifecycleTests
         Assert.DoesNotContain(host.Engine.GetRootObjects(), o => o.Name == "victim");
     }
 
+    [Theory]
+    [InlineData(false, "OnDestroy")]
+    [InlineData(true, "OnDestroy")]
+    [InlineData(false, "OnDisable")]
+    [InlineData(true, "OnDisable")]
+    public void A_callback_that_destroys_the_tree_it_is_being_destroyed_with_runs_once(bool inFrame, string when)
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var parent = new GameObject("parent");
+        parent.AddComponent(new RecordingComponent { Journal = journal, Label = "p" });
+        var child = new GameObject("child", parent);
+        child.AddComponent(new RecordingComponent
+        {
+            Journal = journal,
+            Label = "c",
+            Hook = (_, e) =>
+            {
+                if (e == when)
+                {
+                    parent.Destroy();
+                }
+            },
+        });
+        if (inFrame)
+        {
+            new GameObject("killer").AddComponent(new RecordingComponent
+            {
+                Hook = (_, e) =>
+                {
+                    if (e == "Update")
+                    {
+                        child.Destroy();
+                    }
+                },
+            });
+            host.Step();
+        }
+        else
+        {
+            child.Destroy();
+        }
+
+        // Each once; between frames the parent's destruction runs inside the child's, so the order may differ.
+        Assert.Equal(["c:OnDestroy", "c:OnDisable", "p:OnDestroy", "p:OnDisable"],
+            journal.Lines.Where(l => l.EndsWith("OnDisable", StringComparison.Ordinal) || l.EndsWith("OnDestroy", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        Assert.True(parent == null);
+        Assert.DoesNotContain(host.Engine.GetRootObjects(), o => o.Name is "parent" or "child");
+    }
+
     [Fact]
     public void A_component_created_and_destroyed_in_the_same_frame_never_starts()
     {

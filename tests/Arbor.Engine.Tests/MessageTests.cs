@@ -31,6 +31,38 @@ public sealed class MessageTests
         Assert.Empty(hiddenHost.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Receivers_that_destroy_themselves_do_not_cost_the_others_the_message(bool inFrame)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var own = new[] { parent.AddComponent<TaskHost>(), parent.AddComponent<TaskHost>(), parent.AddComponent<TaskHost>() };
+        var children = Enumerable.Range(0, 3).Select(i => new GameObject($"child {i}", parent).AddComponent<TaskHost>()).ToArray();
+        if (inFrame)
+        {
+            var sender = new GameObject("sender").AddComponent<RecordingComponent>();
+            sender.Hook = (_, e) =>
+            {
+                if (e == "Update" && sender.Clock.FrameCount == 1)
+                {
+                    parent.SendMessage("LeaveAlone");
+                    parent.BroadcastMessage("Leave");
+                }
+            };
+            host.Step();
+        }
+        else
+        {
+            parent.SendMessage("LeaveAlone");
+            parent.BroadcastMessage("Leave");
+        }
+
+        Assert.All(own, c => Assert.Equal(inFrame ? ["LeaveAlone", "Leave"] : ["LeaveAlone"], c.Calls));
+        Assert.All(children, c => Assert.Equal(["Leave"], c.Calls));
+    }
+
     [Fact]
     public void A_receiver_failure_reaches_the_sender_unwrapped()
     {

@@ -21,6 +21,39 @@ public sealed class SceneTests
         return host;
     }
 
+    [Theory]
+    [InlineData(true, "OnDestroy")]
+    [InlineData(false, "OnDestroy")]
+    [InlineData(true, "OnDisable")]
+    public void Objects_made_while_a_scene_unloads_go_with_it(bool inFrame, string when)
+    {
+        var journal = new Journal();
+        using var host = HostWithScenes(journal);
+        host.Engine.Scenes.Load("Title");
+        host.Step();
+        host.Engine.Find("Cover")!.GetComponent<RecordingComponent>()!.Hook = (c, e) =>
+        {
+            if (e == when)
+            {
+                new GameObject("Dust").AddComponent(new RecordingComponent { Journal = journal, Label = "dust" });
+            }
+            else if (e == "Update" && inFrame)
+            {
+                c.Engine.Scenes.Load("Intro");
+            }
+        };
+        if (!inFrame)
+        {
+            host.Engine.Scenes.Load("Intro");
+        }
+        host.Step();
+
+        Assert.Equal("Intro", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Null(host.Engine.Find("Dust"));
+        Assert.Equal(["_ServerComm", "Story"], host.Engine.GetRootObjects().Select(o => o.Name));
+        Assert.Contains("dust:OnDestroy", journal.Lines);
+    }
+
     [Fact]
     public void Loading_a_scene_in_a_frame_replaces_it_at_the_end_and_keeps_surviving_objects()
     {
@@ -55,6 +88,46 @@ public sealed class SceneTests
         journal.Clear();
         host.Step();
         Assert.Equal(["speaker:Start", "comm:Update", "speaker:Update"], journal.Lines.Where(l => l.EndsWith("Start", StringComparison.Ordinal) || l.EndsWith(":Update", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("builder")]
+    public void A_scene_that_loads_the_next_one_as_it_is_built_hands_over_cleanly(string from)
+    {
+        var journal = new Journal();
+        using var host = HostWithScenes(journal);
+        host.Engine.Scenes.Register("Boot", scene =>
+        {
+            new GameObject("Booter").AddComponent(new RecordingComponent
+            {
+                Journal = journal,
+                Label = "boot",
+                Hook = (c, e) =>
+                {
+                    if (e == "Awake" && from == "Awake")
+                    {
+                        c.Engine.Scenes.Load("Intro");
+                    }
+                },
+            });
+            if (from == "builder")
+            {
+                scene.Engine.Scenes.Load("Intro");
+            }
+        });
+        var loaded = new List<string>();
+        host.Engine.Scenes.SceneLoaded += scene => loaded.Add(scene.Name);
+
+        host.Engine.Scenes.Load("Boot");
+
+        Assert.Equal(["Boot", "Intro"], loaded);
+        Assert.Equal("Intro", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Null(host.Engine.Find("Booter"));
+        Assert.Equal(["Story"], host.Engine.GetRootObjects().Select(o => o.Name));
+        // The boot scene is gone before the next one wakes.
+        var lines = journal.Lines.ToList();
+        Assert.InRange(lines.IndexOf("boot:OnDestroy"), 0, lines.IndexOf("speaker:Awake"));
     }
 
     [Fact]

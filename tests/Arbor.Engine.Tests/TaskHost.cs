@@ -19,5 +19,17 @@ public sealed class TaskHost : Component
 
     public void Score(int value) => Calls.Add($"Score {value}");
 
+    private void Leave()
+    {
+        Calls.Add("Leave");
+        GameObject.Destroy();
+    }
+
+    private void LeaveAlone()
+    {
+        Calls.Add("LeaveAlone");
+        Destroy();
+    }
+
     private void Explode() => throw new InvalidOperationException("receiver failed");
 }

@@ -87,6 +87,24 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void Stopping_a_task_stops_the_nested_iterator_it_is_running_but_not_a_task_it_waits_for()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        var outer = owner.StartTask(Nested(log));
+        var other = owner.StartTask(Steps([], [() => null, () => null, () => null]));
+        var waiting = owner.StartTask(WaitFor(other, log));
+        owner.StopTask(outer);
+        owner.StopTask(waiting);
+        host.StepFrames(3);
+        Assert.Equal(["outer", "begin"], log);
+        Assert.Equal(0, owner.RunningTasks);
+        Assert.True(other.IsDone);
+        Assert.False(other.WasStopped);
+    }
+
+    [Fact]
     public void An_external_waitable_such_as_a_request_is_polled_each_frame()
     {
         var (host, owner) = Setup();
@@ -137,6 +155,57 @@ public sealed class TaskTests
         }
         host.StepFrames(3);
         Assert.Equal(["begin", "after 0"], log);
+    }
+
+    [Theory]
+    [InlineData("disable", "nested")]
+    [InlineData("disable", "frame")]
+    [InlineData("deactivate", "nested")]
+    [InlineData("destroy", "nested")]
+    [InlineData("stop all", "nested")]
+    [InlineData("stop all", "throw")]
+    public void A_task_that_stops_its_own_component_ends_quietly_whatever_it_does_next(string how, string then)
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        var task = owner.StartTask(StopsItself(owner, how, then, log));
+        host.Step();
+        Assert.True(task.IsDone);
+        Assert.True(task.WasStopped);
+        Assert.Equal(0, owner.RunningTasks);
+        // The rest of the step still runs, so its failure is still worth a log line.
+        Assert.Equal(then == "throw", task.Failure is not null);
+        Assert.Equal(then == "throw", host.Log.Entries.Any(e => e.Level == LogLevel.Error));
+        if (how != "destroy")
+        {
+            owner.Enabled = true;
+            owner.GameObject.SetActive(true);
+            var next = owner.StartTask(Steps(log, [() => null, () => null]));
+            owner.Enabled = false;
+            Assert.True(next.WasStopped);
+        }
+        host.StepFrames(2);
+        // Nothing after the stop ran: neither the rest of the iterator nor the nested one.
+        Assert.Equal(how == "destroy" ? ["stopping"] : ["stopping", "begin"], log);
+    }
+
+    [Fact]
+    public void A_wait_condition_that_throws_fails_its_task_and_the_frame_goes_on()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var log = new List<string>();
+        GameObject? target = new GameObject("target");
+        var failing = owner.StartTask(Steps(log, [() => new WaitUntil(() => target!.Name == "gone")]));
+        var healthy = owner.StartTask(Steps([], [() => null, () => null]));
+        target = null;
+        host.StepFrames(3);
+        Assert.True(failing.IsDone);
+        Assert.IsType<NullReferenceException>(failing.Failure);
+        Assert.True(healthy.IsDone);
+        Assert.Equal(3, host.Clock.FrameCount);
+        Assert.True(host.Log.Contains("A task of TaskHost on '/owner' failed", LogLevel.Error));
     }
 
     [Fact]
@@ -224,6 +293,33 @@ public sealed class TaskTests
         Assert.Equal(4, host.Clock.FrameCount);
         host.StepSeconds(0.3f);
         Assert.Equal(6, host.Clock.FrameCount);
+    }
+
+    private static IEnumerator StopsItself(TaskHost owner, string how, string then, List<string> log)
+    {
+        yield return null;
+        log.Add("stopping");
+        switch (how)
+        {
+            case "disable":
+                owner.Enabled = false;
+                break;
+            case "deactivate":
+                owner.GameObject.SetActive(false);
+                break;
+            case "destroy":
+                owner.Destroy();
+                break;
+            default:
+                owner.StopAllTasks();
+                break;
+        }
+        if (then == "throw")
+        {
+            throw new InvalidOperationException("after stopping");
+        }
+        yield return then == "nested" ? Steps(log, [() => null]) : null;
+        log.Add("went on");
     }
 
     private static IEnumerator WaitFor(GameTask other, List<string> log)

@@ -2,7 +2,8 @@ namespace Arbor.Engine.Audio;
 
 /// <summary>
 /// Plays a clip from its object: volume (0 to 1), pitch (1 normal), looping, and fire-and-forget one-shots.
-/// Stops when disabled. The stage's master volume and mute apply on top.
+/// Stops when disabled, and plays only while it could be (enabled on an active object). The stage's master volume
+/// and mute apply on top.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -27,6 +28,12 @@ public sealed class AudioSource : Component
         Stop();
         if (Clip is null)
         {
+            return;
+        }
+        if (IsDestroyRequested || !Enabled || !GameObject.ActiveInHierarchy)
+        {
+            // Only OnDisable stops a source, and a source that is not running never gets one: a loop would play on.
+            Log.Warning($"{Describe()} cannot play '{Clip.Name}': it is disabled, on an inactive object or destroyed.");
             return;
         }
         var stage = Stage.Of(Engine);

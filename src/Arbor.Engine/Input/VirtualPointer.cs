@@ -12,20 +12,33 @@ public sealed class VirtualPointer : IPointerSource
     private readonly bool[] _held = new bool[3];
     private readonly bool[] _down = new bool[3];
     private readonly bool[] _up = new bool[3];
+    private readonly bool[] _pressedSinceStep = new bool[3];
+    private readonly bool[] _releasedSinceStep = new bool[3];
 
     public Vector2 Position { get; set; }
 
-    public void Press(int button = 0) => _requested[button] = true;
+    /// <summary>Holds a button. A press and a release between two steps still make both edges.</summary>
+    public void Press(int button = 0)
+    {
+        _pressedSinceStep[button] |= !_requested[button];
+        _requested[button] = true;
+    }
 
-    public void Release(int button = 0) => _requested[button] = false;
+    public void Release(int button = 0)
+    {
+        _releasedSinceStep[button] |= _requested[button];
+        _requested[button] = false;
+    }
 
     public void Step()
     {
         for (var b = 0; b < 3; b++)
         {
-            _down[b] = _requested[b] && !_held[b];
-            _up[b] = !_requested[b] && _held[b];
+            _down[b] = _pressedSinceStep[b];
+            _up[b] = _releasedSinceStep[b];
             _held[b] = _requested[b];
+            _pressedSinceStep[b] = false;
+            _releasedSinceStep[b] = false;
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class InputField : Widget
     private string _text = "";
     private string _shown = "";
     private bool _shownDirty = true;
+    private bool _isPassword;
+    private int _focusedInFrame;
     private float _blink;
 
     public string Text
@@ -35,7 +37,15 @@ public sealed class InputField : Widget
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
     public int MaxLength { get; set; }
 
-    public bool IsPassword { get; set; }
+    public bool IsPassword
+    {
+        get => _isPassword;
+        set
+        {
+            _isPassword = value;
+            _shownDirty = true;
+        }
+    }
 
     public bool Interactable { get; set; } = true;
 
@@ -68,6 +78,8 @@ public sealed class InputField : Widget
     public void Focus()
     {
         Stage.Of(Engine).Focused = this;
+        // Focused by code during a frame (another field's Enter): this frame's keys were meant for someone else.
+        _focusedInFrame = Engine.IsInFrame ? Clock.FrameCount : 0;
         _blink = 0;
     }
 
@@ -75,7 +87,7 @@ public sealed class InputField : Widget
 
     protected override void Update()
     {
-        if (!IsFocused)
+        if (!IsFocused || _focusedInFrame == Clock.FrameCount)
         {
             return;
         }
@@ -89,6 +101,10 @@ public sealed class InputField : Widget
         foreach (var key in input.KeysPressed)
         {
             HandleKey(key, input);
+            if (!IsFocused)
+            {
+                return;
+            }
         }
         var typed = input.TypedText;
         if (typed.Length > 0)
@@ -128,11 +144,19 @@ public sealed class InputField : Widget
             return;
         }
         var shown = Shown();
-        // Keep the caret in view: drop characters from the left while the text up to the caret does not fit.
-        var first = 0;
-        while (first < CaretPosition && Font.MeasureWidth(shown.AsSpan(first, CaretPosition - first), size) > room)
+        // Keep the caret in view: take characters leftwards from the caret while they fit. Widths add up character
+        // by character, so each end of the window is found in one pass however long the text.
+        var first = CaretPosition;
+        var width = 0f;
+        while (first > 0)
         {
-            first++;
+            Rune.DecodeLastFromUtf16(shown.AsSpan(0, first), out _, out var length);
+            width += Font.MeasureWidth(shown.AsSpan(first - length, length), size);
+            if (width > room)
+            {
+                break;
+            }
+            first -= length;
         }
         var visible = Fit(shown, first, size, room);
         list.Text(Font, size, visible, box.X + padding, textY, TextColor.Multiply(color));
@@ -149,12 +173,19 @@ public sealed class InputField : Widget
 
     private ReadOnlySpan<char> Fit(string text, int first, float size, float room)
     {
-        var length = text.Length - first;
-        while (length > 0 && Font.MeasureWidth(text.AsSpan(first, length), size) > room)
+        var end = first;
+        var width = 0f;
+        while (end < text.Length)
         {
-            length--;
+            Rune.DecodeFromUtf16(text.AsSpan(end), out _, out var length);
+            width += Font.MeasureWidth(text.AsSpan(end, length), size);
+            if (width > room)
+            {
+                break;
+            }
+            end += length;
         }
-        return text.AsSpan(first, length);
+        return text.AsSpan(first, end - first);
     }
 
     private string Shown()
@@ -172,16 +203,16 @@ public sealed class InputField : Widget
         switch (key)
         {
             case Key.Backspace when CaretPosition > 0:
-                Edit(CaretPosition - 1, 1, "");
+                Edit(CaretPosition - CharsBefore(CaretPosition), CharsBefore(CaretPosition), "");
                 break;
             case Key.Delete when CaretPosition < _text.Length:
-                Edit(CaretPosition, 1, "");
+                Edit(CaretPosition, CharsAfter(CaretPosition), "");
                 break;
-            case Key.Left:
-                CaretPosition = Math.Max(0, CaretPosition - 1);
+            case Key.Left when CaretPosition > 0:
+                CaretPosition -= CharsBefore(CaretPosition);
                 break;
-            case Key.Right:
-                CaretPosition = Math.Min(_text.Length, CaretPosition + 1);
+            case Key.Right when CaretPosition < _text.Length:
+                CaretPosition += CharsAfter(CaretPosition);
                 break;
             case Key.Home:
                 CaretPosition = 0;
@@ -193,8 +224,9 @@ public sealed class InputField : Widget
                 Insert(input.Clipboard.GetText());
                 break;
             case Key.Enter:
-                Submitted?.Invoke(_text);
+                // Let go first, so that a handler may hand the keyboard to another field.
                 Stage.Of(Engine).Focused = null;
+                Submitted?.Invoke(_text);
                 break;
             case Key.Escape:
                 Stage.Of(Engine).Focused = null;
@@ -218,9 +250,22 @@ public sealed class InputField : Widget
         {
             return;
         }
+        if (_edit.Length > room && char.IsHighSurrogate(_edit[room - 1]))
+        {
+            room--;
+        }
+        if (room == 0)
+        {
+            return;
+        }
         var insert = _edit.Length > room ? _edit.ToString(0, room) : _edit.ToString();
         Edit(CaretPosition, 0, insert);
     }
+
+    // A character beyond the basic plane takes two chars; the caret never stands between them.
+    private int CharsBefore(int at) => at >= 2 && char.IsSurrogatePair(_text[at - 2], _text[at - 1]) ? 2 : 1;
+
+    private int CharsAfter(int at) => at + 1 < _text.Length && char.IsSurrogatePair(_text[at], _text[at + 1]) ? 2 : 1;
 
     private void Edit(int at, int remove, string insert)
     {
@@ -235,7 +280,7 @@ public sealed class InputField : Widget
     {
         if (MaxLength > 0 && value.Length > MaxLength)
         {
-            value = value[..MaxLength];
+            value = value[..(char.IsSurrogatePair(value[MaxLength - 1], value[MaxLength]) ? MaxLength - 1 : MaxLength)];
         }
         if (string.Equals(value, _text, StringComparison.Ordinal))
         {

@@ -64,6 +64,13 @@ public sealed class UiCamera : Component
             Send(left, static (c, _) => (c as IPointerHoverHandler)?.OnHover(false), 0);
             Send(hitObject, static (c, _) => (c as IPointerHoverHandler)?.OnHover(true), 0);
         }
+        var up = pointer.GetMouseButtonUp(0);
+        if (up && pointer.GetMouseButtonDown(0) && pointer.GetMouseButton(0))
+        {
+            // Released and pressed again within the frame: the release came first.
+            Release(hitObject);
+            up = false;
+        }
         if (pointer.GetMouseButtonDown(0))
         {
             Pressed = hitObject;
@@ -75,15 +82,9 @@ public sealed class UiCamera : Component
         {
             Send(Pressed, static (c, p) => (c as IPointerDragHandler)?.OnDrag(p), point);
         }
-        if (pointer.GetMouseButtonUp(0) && Pressed is not null)
+        if (up)
         {
-            var released = Pressed;
-            Pressed = null;
-            Send(released, static (c, _) => (c as IPointerPressHandler)?.OnPress(false), 0);
-            if (ReferenceEquals(released, hitObject))
-            {
-                Send(released, static (c, _) => (c as IPointerClickHandler)?.OnClick(), 0);
-            }
+            Release(hitObject);
         }
         var scroll = stage.Input.Scroll;
         if (scroll != 0)
@@ -96,6 +97,21 @@ public sealed class UiCamera : Component
                     break;
                 }
             }
+        }
+    }
+
+    private void Release(GameObject? hitObject)
+    {
+        if (Pressed is null)
+        {
+            return;
+        }
+        var released = Pressed;
+        Pressed = null;
+        Send(released, static (c, _) => (c as IPointerPressHandler)?.OnPress(false), 0);
+        if (ReferenceEquals(released, hitObject))
+        {
+            Send(released, static (c, _) => (c as IPointerClickHandler)?.OnClick(), 0);
         }
     }
 

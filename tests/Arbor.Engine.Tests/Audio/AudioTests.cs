@@ -53,6 +53,38 @@ public sealed class AudioTests
         Assert.False(source.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("inactive object")]
+    [InlineData("disabled source")]
+    [InlineData("destroyed source")]
+    public void ASourceThatCannotRunDoesNotStartALoopThatNothingWouldStop(string why)
+    {
+        using var host = new HeadlessHost();
+        var speaker = new GameObject("speaker");
+        var source = speaker.AddComponent<AudioSource>();
+        source.Clip = SoundSynth.Tone("hum", 220, 0.1f);
+        source.Loop = true;
+        switch (why)
+        {
+            case "inactive object":
+                speaker.SetActive(false);
+                break;
+            case "disabled source":
+                source.Enabled = false;
+                break;
+            default:
+                source.Destroy();
+                break;
+        }
+
+        source.Play();
+        speaker.Destroy();
+        host.StepSeconds(0.5f);
+
+        Assert.False(source.IsPlaying);
+        Assert.True(host.Log.Contains("cannot play", LogLevel.Warning));
+    }
+
     [Fact]
     public void OneShotsPlayBesideTheSourcesClip()
     {

@@ -64,6 +64,55 @@ public sealed class UiCameraTests
         Assert.DoesNotContain("click", b.Events);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void PressAndReleaseWithinOneFrameStillClick(bool virtualPointer, bool secondClickInOneFrame)
+    {
+        using var ui = new UiHost();
+        var target = Clickable(ui, "target", new Vector2(200, 200), 0);
+        var device = ui.Stage.Input;
+        device.PointerPosition = new Vector2(200, 200);
+        if (!virtualPointer)
+        {
+            ui.Stage.Pointer.Handler = null;
+        }
+        void Button(bool held)
+        {
+            if (virtualPointer)
+            {
+                (held ? (Action<int>)ui.Pointer.Press : ui.Pointer.Release)(0);
+            }
+            else
+            {
+                device.SetButton(0, held);
+            }
+        }
+        ui.MoveTo(200, 200);
+
+        Button(true);
+        if (secondClickInOneFrame)
+        {
+            ui.Host.Step();
+        }
+        Button(false);
+        if (secondClickInOneFrame)
+        {
+            Button(true);
+            ui.Host.Step();
+            Button(false);
+        }
+        ui.Host.Step();
+
+        Assert.Equal(
+            secondClickInOneFrame
+                ? ["enter", "down", "drag", "up", "click", "down", "drag", "up", "click"]
+                : ["enter", "down", "up", "click"],
+            target.Events);
+    }
+
     [Fact]
     public void InactiveObjectsDisabledCollidersAndPassThroughGroupsAreSkipped()
     {

@@ -127,6 +127,116 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void EditingKeepsCharactersBeyondTheBasicPlaneWhole()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
+        var keys = ui.Stage.Input;
+        const string Smile = "\U0001F600";
+        ui.Click(300, 300);
+
+        Type(ui, keys, "a");
+        keys.Type(Smile);
+        ui.Host.Step();
+        Type(ui, keys, "b");
+        Press(ui, keys, Key.Left);
+        Press(ui, keys, Key.Left);
+        Assert.Equal(1, field.CaretPosition);
+        Press(ui, keys, Key.Right);
+        Assert.Equal(3, field.CaretPosition);
+        Press(ui, keys, Key.Backspace);
+        Assert.Equal("ab", field.Text);
+        keys.Type(Smile);
+        ui.Host.Step();
+        Press(ui, keys, Key.Left);
+        Press(ui, keys, Key.Delete);
+        Assert.Equal("ab", field.Text);
+
+        // Too little room left: the character is refused whole, not cut in half.
+        field.MaxLength = 3;
+        keys.Type(Smile);
+        ui.Host.Step();
+        Assert.Equal("ab", field.Text);
+        field.Text = "xy" + Smile;
+        Assert.Equal("xy", field.Text);
+    }
+
+    [Fact]
+    public void TurningThePasswordMaskOnOrOffRedrawsTheTextAtOnce()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("secret", new Vector2(300, 300), new Vector2(300, 40));
+        field.Text = "pa55";
+        ui.Host.Step();
+
+        field.IsPassword = true;
+        ui.Host.Step();
+        Assert.Equal(["••••"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+
+        field.IsPassword = false;
+        ui.Host.Step();
+        Assert.Equal(["pa55"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EnterCanHandTheKeyboardToTheNextFieldWhichWaitsForTheNextKeys(bool nextIsLater)
+    {
+        using var ui = new UiHost();
+        InputField first, second;
+        if (nextIsLater)
+        {
+            first = ui.Widget<InputField>("user", new Vector2(300, 400), new Vector2(300, 40));
+            second = ui.Widget<InputField>("password", new Vector2(300, 300), new Vector2(300, 40));
+        }
+        else
+        {
+            second = ui.Widget<InputField>("password", new Vector2(300, 300), new Vector2(300, 40));
+            first = ui.Widget<InputField>("user", new Vector2(300, 400), new Vector2(300, 40));
+        }
+        var submitted = new List<string>();
+        first.Submitted += text =>
+        {
+            submitted.Add("user " + text);
+            second.Focus();
+        };
+        second.Submitted += text => submitted.Add("password " + text);
+
+        ui.Click(300, 400);
+        Type(ui, ui.Stage.Input, "ann");
+        Press(ui, ui.Stage.Input, Key.Enter);
+
+        Assert.True(second.IsFocused);
+        Assert.Equal(["user ann"], submitted);
+        Type(ui, ui.Stage.Input, "pw");
+        Assert.Equal(("ann", "pw"), (first.Text, second.Text));
+    }
+
+    [Fact]
+    public void AVeryLongTextShowsTheStretchAroundTheCaret()
+    {
+        using var ui = new UiHost();
+        var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
+        var text = string.Concat(Enumerable.Range(0, 5000).Select(i => (char)('a' + (i % 26))));
+        ui.Click(300, 300);
+        ui.Stage.Input.Clipboard.SetText(text);
+        ui.Stage.Input.PressKey(Key.LeftControl);
+        Press(ui, ui.Stage.Input, Key.V);
+        ui.Stage.Input.ReleaseKey(Key.LeftControl);
+
+        var tail = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        Assert.Equal(text.Length, field.CaretPosition);
+        Assert.EndsWith(tail, text, StringComparison.Ordinal);
+        Assert.InRange(tail.Length, 10, 40);
+
+        Press(ui, ui.Stage.Input, Key.Home);
+        var head = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        Assert.StartsWith(head, text, StringComparison.Ordinal);
+        Assert.InRange(head.Length, 10, 40);
+    }
+
+    [Fact]
     public void AnUnfocusedFieldIgnoresTyping()
     {
         using var ui = new UiHost();
