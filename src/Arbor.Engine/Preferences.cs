@@ -61,7 +61,7 @@ public sealed class Preferences
         {
             text = _folder.ReadText(FileName);
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Preferences could not be read ({exception.Message}); starting with none.");
             return new(StringComparer.Ordinal);
@@ -82,8 +82,15 @@ public sealed class Preferences
         {
             // Handled below together with a null document.
         }
-        _log.Warning($"Preferences file {_folder.FullPath(FileName)} is damaged; it is kept as {FileName}.bad and the preferences start empty.");
-        File.Move(_folder.FullPath(FileName), _folder.FullPath(FileName + ".bad"), overwrite: true);
+        try
+        {
+            File.Move(_folder.FullPath(FileName), _folder.FullPath(FileName + ".bad"), overwrite: true);
+            _log.Warning($"Preferences file {_folder.FullPath(FileName)} is damaged; it is kept as {FileName}.bad and the preferences start empty.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Preferences file {_folder.FullPath(FileName)} is damaged and could not be set aside ({exception.Message}); the preferences start empty.");
+        }
         return new(StringComparer.Ordinal);
     }
 

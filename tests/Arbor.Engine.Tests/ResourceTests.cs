@@ -91,6 +91,19 @@ public sealed class ResourceTests
     }
 
     [Fact]
+    public void A_damaged_preferences_file_that_cannot_be_set_aside_still_leaves_an_empty_store()
+    {
+        using var data = new TemporaryFolder();
+        data.Write(Preferences.FileName, "{not json");
+        // A folder in the way of the set-aside name, with something in it so it cannot be replaced.
+        data.Write(Path.Combine(Preferences.FileName + ".bad", "keep"), "x");
+        using var host = new HeadlessHost(dataFolder: data.Path);
+
+        Assert.False(host.Engine.Preferences.HasKey("language"));
+        Assert.True(host.Log.Contains("could not be set aside", LogLevel.Warning));
+    }
+
+    [Fact]
     public void The_data_folder_is_chosen_by_setting_then_environment_then_xdg()
     {
         var saved = (Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable), Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
