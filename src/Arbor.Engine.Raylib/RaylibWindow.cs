@@ -148,6 +148,19 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         CloseWindow();
     }
 
+    // Several keys may stand for one (both Enter keys): it is released only when none of them is down.
+    private static bool AnyDown(Key key)
+    {
+        foreach (var (from, to) in s_keys)
+        {
+            if (to == key && IsKeyDown(from))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void ReadInput()
     {
         var fit = VirtualScreen.Fit(GetScreenWidth(), GetScreenHeight());
@@ -163,7 +176,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
             {
                 Input.PressKey(to);
             }
-            else if (!IsKeyDown(from))
+            else if (!AnyDown(to))
             {
                 Input.ReleaseKey(to);
             }
