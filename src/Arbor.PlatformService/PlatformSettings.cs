@@ -46,34 +46,39 @@ public sealed class PlatformSettings
     /// <summary>Rejects settings the service cannot run with, naming the setting to fix.</summary>
     public void Validate()
     {
+        if (AppToken.Length == 0)
+        {
+            throw new SettingsException(
+                "Platform:AppToken is not set: give it 40 lowercase hexadecimal characters, for example Platform__AppToken=$(openssl rand -hex 20).");
+        }
         if (AppToken.Length != 40 || !AppToken.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'))
         {
-            throw new InvalidOperationException("Platform:AppToken must be 40 lowercase hexadecimal characters.");
+            throw new SettingsException("Platform:AppToken must be 40 lowercase hexadecimal characters.");
         }
         if (GameId <= 0)
         {
-            throw new InvalidOperationException("Platform:GameId must be a positive number.");
+            throw new SettingsException("Platform:GameId must be a positive number.");
         }
         if (!VersionText.TryParse(CurrentVersion, out _))
         {
-            throw new InvalidOperationException("Platform:CurrentVersion must be a dotted version such as 1.0.0.");
+            throw new SettingsException("Platform:CurrentVersion must be a dotted version such as 1.0.0.");
         }
         if (string.IsNullOrWhiteSpace(DatabasePath))
         {
-            throw new InvalidOperationException("Platform:DatabasePath must name a file.");
+            throw new SettingsException("Platform:DatabasePath must name a file.");
         }
         if (MaxFailedLogins < 1 || BlockMinutes < 1 || ResetWindowMinutes < 1 || SessionsPerTrophy < 1)
         {
-            throw new InvalidOperationException(
+            throw new SettingsException(
                 "Platform:MaxFailedLogins, BlockMinutes, ResetWindowMinutes and SessionsPerTrophy must be at least 1.");
         }
         if (PasswordHashIterations < 1000)
         {
-            throw new InvalidOperationException("Platform:PasswordHashIterations must be at least 1000.");
+            throw new SettingsException("Platform:PasswordHashIterations must be at least 1000.");
         }
         if (PublicBaseUrl.Length > 0 && !Uri.TryCreate(PublicBaseUrl, UriKind.Absolute, out _))
         {
-            throw new InvalidOperationException("Platform:PublicBaseUrl must be an absolute URL or empty.");
+            throw new SettingsException("Platform:PublicBaseUrl must be an absolute URL or empty.");
         }
     }
 }

@@ -38,6 +38,8 @@ public static class ServiceHost
             ? settings.DatabasePath
             : Path.Combine(AppContext.BaseDirectory, settings.DatabasePath);
 
+        // The host's only error is a failed start, which the command line reports in one line of its own.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.WebHost.ConfigureKestrel(options => options.Limits.MaxRequestBodySize = MaxRequestBytes);
         builder.Services.Configure<FormOptions>(options =>
         {

@@ -77,7 +77,7 @@ public sealed class Seeder(PlatformDatabase database, PlatformSettings settings,
     {
         if (string.IsNullOrEmpty(settings.DemoPassword))
         {
-            throw new InvalidOperationException("Platform:DemoPassword must be set to seed demo players.");
+            throw new SettingsException("Platform:DemoPassword must be set to seed demo players.");
         }
         var players = new List<NewPlayer>();
         await using (var connection = await database.OpenAsync())
