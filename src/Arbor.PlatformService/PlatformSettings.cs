@@ -23,7 +23,7 @@ public sealed class PlatformSettings
     /// <summary>The SQLite file; a relative path is taken from the folder the service runs from.</summary>
     public string DatabasePath { get; set; } = "data/platform.db";
 
-    /// <summary>Scheme and host put in front of picture URLs; empty means the address the request came to.</summary>
+    /// <summary>Scheme and host put in front of picture URLs; empty means the address the service listens on.</summary>
     public string PublicBaseUrl { get; set; } = "";
 
     /// <summary>Consecutive failed logins (and recovery answers) after which an account is blocked.</summary>

@@ -56,13 +56,14 @@ public static class ServiceHost
         builder.Services.AddSingleton<CatalogService>();
         builder.Services.AddSingleton<GameService>();
         builder.Services.AddSingleton<Seeder>();
+        builder.Services.AddSingleton<PublicAddress>();
 
         var app = builder.Build();
         // Whatever fails inside, the client gets a bare 500 and the log gets the exception; no environment
         // shows an exception page to a peer.
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = _ => Task.CompletedTask });
         app.UseMiddleware<AppTokenCheck>(Encoding.UTF8.GetBytes(settings.AppToken));
-        PlatformEndpoints.Map(app, settings);
+        PlatformEndpoints.Map(app);
         return app;
     }
 

@@ -9,7 +9,7 @@ namespace Arbor.PlatformService.Http;
 /// <summary>The routes: the protocol under its base path, and the public site root and pictures.</summary>
 public static class PlatformEndpoints
 {
-    public static void Map(IEndpointRouteBuilder app, PlatformSettings settings)
+    public static void Map(IEndpointRouteBuilder app)
     {
         var api = app.MapGroup(PublicPaths.ApiBase);
         MapPost(api, "/user/session", (AccountService s, FormFields f) => s.LoginAsync(f));
@@ -22,14 +22,14 @@ public static class PlatformEndpoints
         MapPost(api, "/game/trophies", (GameService s, FormFields f) => s.TrophiesAsync(f));
         MapPost(api, "/game/loadgame", (GameService s, FormFields f) => s.LoadGameAsync(f));
         MapPost(api, "/game/reportsessions", (GameService s, FormFields f) => s.ReportSessionsAsync(f));
-        MapPost(api, "/game/recomendations", (GameService s, FormFields f, HttpRequest r) =>
-            s.RecommendationsAsync(f, PublicBase(r, settings)));
+        MapPost(api, "/game/recomendations", (GameService s, FormFields f, HttpContext c) =>
+            s.RecommendationsAsync(f, c.RequestServices.GetRequiredService<PublicAddress>().For(c)));
 
         api.MapGet("/catalog/question", async (CatalogService service) => Reply(await service.QuestionsAsync()));
         api.MapGet("/catalog/terms", async (CatalogService service) => Reply(await service.TermsAsync()));
         api.MapGet("/catalog/privacy", async (CatalogService service) => Reply(await service.PrivacyAsync()));
-        api.MapGet("/appinfo/{id}/summary", async (string id, HttpContext context, CatalogService service) =>
-            await service.SummaryAsync(id, PublicBase(context.Request, settings)) is { } summary ? Reply(summary) : Results.NotFound());
+        api.MapGet("/appinfo/{id}/summary", async (string id, HttpContext context, CatalogService service, PublicAddress address) =>
+            await service.SummaryAsync(id, address.For(context)) is { } summary ? Reply(summary) : Results.NotFound());
 
         app.MapGet("/", () => Results.Text("Arbor platform service\n", "text/plain; charset=utf-8"));
         app.MapGet(PublicPaths.Pictures + "/{name}", async (string name, CatalogService service) =>
@@ -46,7 +46,7 @@ public static class PlatformEndpoints
     /// refused to read (too large) keeps the server's own status.
     /// </summary>
     private static void MapPost<TService, TReply>(
-        RouteGroupBuilder api, string path, Func<TService, FormFields, HttpRequest, Task<TReply>> handle)
+        RouteGroupBuilder api, string path, Func<TService, FormFields, HttpContext, Task<TReply>> handle)
         where TService : notnull =>
         api.MapPost(path, async (HttpContext context, TService service) =>
         {
@@ -63,12 +63,8 @@ public static class PlatformEndpoints
             {
                 return Results.BadRequest();
             }
-            return Reply(await handle(service, form, context.Request));
+            return Reply(await handle(service, form, context));
         });
 
     private static IResult Reply<T>(T record) => Results.Json(record, ProtocolJson.Options, "application/json; charset=utf-8");
-
-    /// <summary>The scheme and host picture URLs start with: the setting when given, else the address this request came to.</summary>
-    private static string PublicBase(HttpRequest request, PlatformSettings settings) =>
-        settings.PublicBaseUrl.Length > 0 ? settings.PublicBaseUrl : $"{request.Scheme}://{request.Host}{request.PathBase}";
 }
