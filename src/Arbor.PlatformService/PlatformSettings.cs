@@ -34,6 +34,12 @@ public sealed class PlatformSettings
     /// <summary>How long after a proven recovery the new password may be set.</summary>
     public int ResetWindowMinutes { get; set; } = 10;
 
+    /// <summary>How many password hashes run at once; 0 means half the machine's cores. A few more wait, the rest are answered as busy.</summary>
+    public int HashingThreads { get; set; }
+
+    /// <summary>Login (and deletion), registration and recovery requests each allowed per minute from one client address.</summary>
+    public int RequestsPerMinutePerAddress { get; set; } = 60;
+
     /// <summary>PBKDF2 rounds for new hashes; every stored hash records its own count.</summary>
     public int PasswordHashIterations { get; set; } = 210_000;
 
@@ -67,10 +73,14 @@ public sealed class PlatformSettings
         {
             throw new SettingsException("Platform:DatabasePath must name a file.");
         }
-        if (MaxFailedLogins < 1 || BlockMinutes < 1 || ResetWindowMinutes < 1 || SessionsPerTrophy < 1)
+        if (MaxFailedLogins < 1 || BlockMinutes < 1 || ResetWindowMinutes < 1 || SessionsPerTrophy < 1 || RequestsPerMinutePerAddress < 1)
         {
-            throw new SettingsException(
-                "Platform:MaxFailedLogins, BlockMinutes, ResetWindowMinutes and SessionsPerTrophy must be at least 1.");
+            throw new SettingsException("Platform:MaxFailedLogins, BlockMinutes, ResetWindowMinutes, SessionsPerTrophy and " +
+                "RequestsPerMinutePerAddress must be at least 1.");
+        }
+        if (HashingThreads < 0)
+        {
+            throw new SettingsException("Platform:HashingThreads must be 0 (half the cores) or more.");
         }
         if (PasswordHashIterations < 1000)
         {

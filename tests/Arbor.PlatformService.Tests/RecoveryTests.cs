@@ -40,7 +40,7 @@ public sealed class RecoveryTests
         Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna", "new-one")).S);
         Assert.Equal((int)EUserSessionResult.NotEnoughData, (await service.LoginAsync("anna")).S);
         // The proof is spent: a second reset needs a new recovery.
-        Assert.Equal((int)EResetPasswordResult.MissingParameters, (await ResetAsync(service, id, "third", "third")).S);
+        Assert.Equal(MessageKeys.RecoveryRequired, (await ResetAsync(service, id, "third-pass", "third-pass")).M);
     }
 
     [Theory]
@@ -83,8 +83,8 @@ public sealed class RecoveryTests
         Assert.Equal((int)ERecoverProcessResult.WrongAnswer, wrong.S);
         Assert.Equal((int)ERecoverProcessResult.Ok, right.S);
         Assert.Equal(id, right.PlayerData!.Id);
-        Assert.Equal((int)EResetPasswordResult.Ok, (await ResetAsync(service, id, "fresh", "fresh")).S);
-        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("bert", "fresh")).S);
+        Assert.Equal((int)EResetPasswordResult.Ok, (await ResetAsync(service, id, "fresh-pass", "fresh-pass")).S);
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("bert", "fresh-pass")).S);
     }
 
     [Fact]
@@ -158,12 +158,12 @@ public sealed class RecoveryTests
         var bert = await service.RegisterAsync("bert", answer: "María", question: "1");
         await service.PostAsync<RecoverProcessEndData>("/user/recover/end", ("us", "anna"), ("tq", "1"), ("qs", "1"), ("aw", "María"));
 
-        var otherPlayer = await ResetAsync(service, bert, "taken", "taken");
-        var unknown = await ResetAsync(service, "999", "x", "x");
-        var notANumber = await ResetAsync(service, "anna", "x", "x");
+        var otherPlayer = await ResetAsync(service, bert, "taken-pass", "taken-pass");
+        var unknown = await ResetAsync(service, "999", "long-enough", "long-enough");
+        var notANumber = await ResetAsync(service, "anna", "long-enough", "long-enough");
         var missing = await service.PostAsync<PasswordResetData>("/user/reset", ("pi", anna), ("psa", "x"));
         service.Clock.Advance(TimeSpan.FromMinutes(11));
-        var late = await ResetAsync(service, anna, "late", "late");
+        var late = await ResetAsync(service, anna, "late-pass", "late-pass");
 
         Assert.All(new[] { otherPlayer, unknown, notANumber, late }, r =>
         {

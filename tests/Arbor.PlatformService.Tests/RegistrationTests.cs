@@ -108,8 +108,8 @@ public sealed class RegistrationTests
         await using var service = await TestService.StartAsync();
         await service.PostAsync<UserRegistrationData>("/user/register", Fields());
 
-        var reply = await service.PostAsync<UserRegistrationData>("/user/register", Fields("psa", "other").Select(
-            f => f.Item1 == "psb" ? (f.Item1, "other") : f).ToArray());
+        var reply = await service.PostAsync<UserRegistrationData>("/user/register", Fields("psa", "other-pass").Select(
+            f => f.Item1 == "psb" ? (f.Item1, "other-pass") : f).ToArray());
 
         Assert.Equal((int)EUserRegistrationResult.UserAlreadyExists, reply.S);
         Assert.Equal(MessageKeys.UserExists, reply.M);

@@ -12,12 +12,14 @@ public static class PlatformEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var api = app.MapGroup(PublicPaths.ApiBase);
-        MapPost(api, "/user/session", (AccountService s, FormFields f) => s.LoginAsync(f));
-        MapPost(api, "/user/delete", (AccountService s, FormFields f) => s.DeleteAsync(f));
-        MapPost(api, "/user/register", (AccountService s, FormFields f) => s.RegisterAsync(f));
-        MapPost(api, "/user/recover/begin", (RecoveryService s, FormFields f) => s.BeginAsync(f));
-        MapPost(api, "/user/recover/end", (RecoveryService s, FormFields f) => s.EndAsync(f));
-        MapPost(api, "/user/reset", (RecoveryService s, FormFields f) => s.ResetAsync(f));
+        MapPost(api, "/user/session", (AccountService s, FormFields f) => s.LoginAsync(f)).RequireRateLimiting(RateLimits.Login);
+        MapPost(api, "/user/delete", (AccountService s, FormFields f) => s.DeleteAsync(f)).RequireRateLimiting(RateLimits.Login);
+        MapPost(api, "/user/register", (AccountService s, FormFields f) => s.RegisterAsync(f)).RequireRateLimiting(RateLimits.Registration);
+        MapPost(api, "/user/recover/begin", (RecoveryService s, FormFields f) => s.BeginAsync(f)).RequireRateLimiting(RateLimits.RecoveryBegin);
+        MapPost(api, "/user/recover/end", (RecoveryService s, FormFields f, HttpContext c) => s.EndAsync(f, ClientAddress.Of(c)))
+            .RequireRateLimiting(RateLimits.RecoveryEnd);
+        MapPost(api, "/user/reset", (RecoveryService s, FormFields f, HttpContext c) => s.ResetAsync(f, ClientAddress.Of(c)))
+            .RequireRateLimiting(RateLimits.Reset);
         MapPost(api, "/game/validate_version", (GameService s, FormFields f) => s.ValidateVersionAsync(f));
         MapPost(api, "/game/trophies", (GameService s, FormFields f) => s.TrophiesAsync(f));
         MapPost(api, "/game/loadgame", (GameService s, FormFields f) => s.LoadGameAsync(f));
@@ -36,7 +38,7 @@ public static class PlatformEndpoints
             await service.PictureAsync(name) is { } png ? Results.File(png, "image/png") : Results.NotFound());
     }
 
-    private static void MapPost<TService, TReply>(RouteGroupBuilder api, string path, Func<TService, FormFields, Task<TReply>> handle)
+    private static RouteHandlerBuilder MapPost<TService, TReply>(RouteGroupBuilder api, string path, Func<TService, FormFields, Task<TReply>> handle)
         where TService : notnull =>
         MapPost<TService, TReply>(api, path, (service, form, _) => handle(service, form));
 
@@ -45,7 +47,7 @@ public static class PlatformEndpoints
     /// broken multipart body, a character set the reader refuses) is a bare bad request; a body the server
     /// refused to read (too large) keeps the server's own status.
     /// </summary>
-    private static void MapPost<TService, TReply>(
+    private static RouteHandlerBuilder MapPost<TService, TReply>(
         RouteGroupBuilder api, string path, Func<TService, FormFields, HttpContext, Task<TReply>> handle)
         where TService : notnull =>
         api.MapPost(path, async (HttpContext context, TService service) =>
