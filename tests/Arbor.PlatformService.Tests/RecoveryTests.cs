@@ -175,4 +175,52 @@ public sealed class RecoveryTests
         Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("bert")).S);
         Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna")).S);
     }
+
+    [Fact]
+    public async Task Only_the_address_that_proved_the_recovery_sets_the_new_password_once_and_a_short_one_keeps_the_window()
+    {
+        await using var service = await TestService.StartAsync();
+        var id = await service.RegisterAsync("anna", answer: "María", question: "1");
+        using var elsewhere = service.ClientFrom("127.0.0.2");
+        await service.PostAsync<RecoverProcessEndData>("/user/recover/end", ("us", "anna"), ("tq", "1"), ("qs", "1"), ("aw", "María"));
+
+        var fromElsewhere = await TestService.PostWithAsync<PasswordResetData>(elsewhere, "/user/reset",
+            ("pi", id), ("psa", "stolen-pass"), ("psb", "stolen-pass"));
+        var tooShort = await ResetAsync(service, id, "short", "short");
+        var own = await ResetAsync(service, id, "own-new-pass", "own-new-pass");
+        var again = await ResetAsync(service, id, "second-pass", "second-pass");
+
+        Assert.Equal(((int)EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired), (fromElsewhere.S, fromElsewhere.M));
+        Assert.Equal(((int)EResetPasswordResult.MissingParameters, MessageKeys.PasswordLength), (tooShort.S, tooShort.M));
+        Assert.Equal((int)EResetPasswordResult.Ok, own.S);
+        Assert.Equal(MessageKeys.RecoveryRequired, again.M);
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna", "own-new-pass")).S);
+    }
+
+    [Fact]
+    public async Task A_new_password_lifts_a_block_that_wrong_passwords_set()
+    {
+        await using var service = await TestService.StartAsync();
+        var id = await service.RegisterAsync("anna", answer: "María", question: "1");
+        for (var i = 0; i < 5; i++)
+        {
+            await service.LoginAsync("anna", "guess-" + i);
+        }
+        service.Clock.Advance(TimeSpan.FromMinutes(16));
+        await service.PostAsync<RecoverProcessEndData>("/user/recover/end", ("us", "anna"), ("tq", "1"), ("qs", "1"), ("aw", "María"));
+        for (var i = 0; i < 4; i++)
+        {
+            await service.LoginAsync("anna", "guess-" + i);
+        }
+
+        Assert.Equal((int)EResetPasswordResult.Ok, (await ResetAsync(service, id, "new-pass", "new-pass")).S);
+        Assert.Equal(0L, await service.QueryAsync<long>("SELECT failed_attempts FROM players"));
+        var codes = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            codes.Add((await service.LoginAsync("anna", "guess")).S);
+        }
+        Assert.All(codes, c => Assert.Equal((int)EUserSessionResult.NotEnoughData, c));
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna", "new-pass")).S);
+    }
 }

@@ -14,7 +14,7 @@ public static class UserName
     public const int MaxLength = 32;
 
     /// <summary>Compatibility forms can grow a few times over; longer typed text is refused before normalizing it.</summary>
-    private const int MaxTypedLength = MaxLength * 4;
+    public const int MaxTypedLength = MaxLength * 4;
 
     /// <summary>The stored form of <paramref name="typed"/>; null with the reason's message key when it cannot be a name.</summary>
     public static string? Normalize(string typed, out string? problem)
@@ -56,6 +56,13 @@ public static class UserName
         }
         return normalized;
     }
+
+    /// <summary>
+    /// The name to look an account up by: the stored form of <paramref name="typed"/>, or the typed text itself
+    /// when it has none (an account stored before names were checked may hold it); null when it is too long to be any name.
+    /// </summary>
+    public static string? ForLookUp(string typed) =>
+        typed.Length > MaxTypedLength ? null : Normalize(typed, out _) ?? typed;
 
     /// <summary>The form in which names are unique: case does not tell two accounts apart.</summary>
     public static string Key(string normalized) => normalized.ToLowerInvariant().Normalize(NormalizationForm.FormKC);

@@ -20,7 +20,7 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
             return LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.NotEnoughData);
         }
         PlayerRecord? player = null;
-        if (password.Length <= FieldLimits.MaxPasswordLength && UserName.Normalize(typedName, out _) is { } name)
+        if (password.Length <= FieldLimits.MaxPasswordLength && UserName.ForLookUp(typedName) is { } name)
         {
             await using var connection = await database.OpenAsync();
             player = await PlayerStore.FindByNameAsync(connection, null, name, typedName);

@@ -66,7 +66,7 @@ public sealed class RecoveryService(
         (await CatalogStore.QuestionsAsync(connection, activeOnly: true)).Take(OfferedQuestions).ToList();
 
     private static async Task<PlayerRecord?> FindAsync(SqliteConnection connection, string typedName) =>
-        UserName.Normalize(typedName, out _) is { } name ? await PlayerStore.FindByNameAsync(connection, null, name, typedName) : null;
+        UserName.ForLookUp(typedName) is { } name ? await PlayerStore.FindByNameAsync(connection, null, name, typedName) : null;
 
     /// <param name="address">The client's address: only it may then set the new password.</param>
     public async Task<RecoverProcessEndData> EndAsync(FormFields form, string address)
