@@ -46,6 +46,12 @@ public sealed class PlatformSettings
     /// <summary>A player earns one trophy in a game for every this many reported sessions of it.</summary>
     public int SessionsPerTrophy { get; set; } = 5;
 
+    /// <summary>How many of one report's new sessions count towards trophies; the rest are stored but earn none.</summary>
+    public int TrophySessionsPerReport { get; set; } = 50;
+
+    /// <summary>The longest saved game a session may carry, in characters; the game's own saves are a few KB.</summary>
+    public int MaxSaveLength { get; set; } = 64 * 1024;
+
     /// <summary>The password the seed command gives every demo player.</summary>
     public string DemoPassword { get; set; } = "";
 
@@ -73,10 +79,11 @@ public sealed class PlatformSettings
         {
             throw new SettingsException("Platform:DatabasePath must name a file.");
         }
-        if (MaxFailedLogins < 1 || BlockMinutes < 1 || ResetWindowMinutes < 1 || SessionsPerTrophy < 1 || RequestsPerMinutePerAddress < 1)
+        if (MaxFailedLogins < 1 || BlockMinutes < 1 || ResetWindowMinutes < 1 || SessionsPerTrophy < 1 || RequestsPerMinutePerAddress < 1
+            || TrophySessionsPerReport < 1 || MaxSaveLength < 1)
         {
-            throw new SettingsException("Platform:MaxFailedLogins, BlockMinutes, ResetWindowMinutes, SessionsPerTrophy and " +
-                "RequestsPerMinutePerAddress must be at least 1.");
+            throw new SettingsException("Platform:MaxFailedLogins, BlockMinutes, ResetWindowMinutes, SessionsPerTrophy, " +
+                "RequestsPerMinutePerAddress, TrophySessionsPerReport and MaxSaveLength must be at least 1.");
         }
         if (HashingThreads < 0)
         {
