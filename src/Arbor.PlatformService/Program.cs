@@ -5,7 +5,8 @@ using Arbor.PlatformService.Seeding;
 using Microsoft.AspNetCore.Connections;
 
 // "seed" fills the database with the demo content and exits; "load [clients] [seconds]" measures a throw-away
-// instance on loopback; anything else runs the service (for example: -- --urls http://127.0.0.1:5080).
+// instance on loopback, "load flood" what a login flood does to one; anything else runs the service (for
+// example: -- --urls http://127.0.0.1:5080).
 // A setting or an address the service cannot use is one line on the error stream and exit code 1.
 try
 {
@@ -25,6 +26,12 @@ catch (IOException bindFailure) when (bindFailure.InnerException is AddressInUse
 
 static async Task<int> RunAsync(string[] args)
 {
+    if (args is ["load", "flood"])
+    {
+        var flood = await FloodRun.RunAsync(guesses: 400, floodLogins: 500, new PlatformSettings().PasswordHashIterations);
+        Console.WriteLine(flood);
+        return flood.GuessesChecked <= new PlatformSettings().MaxFailedLogins && flood.LoadErrors == 0 ? 0 : 1;
+    }
     if (args.Length > 0 && args[0] == "load")
     {
         var clients = 200;
