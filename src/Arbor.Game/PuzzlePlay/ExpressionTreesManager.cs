@@ -467,10 +467,11 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         }
     }
 
-    // The keys act only while the screen takes clicks, and never while a text field has the keyboard.
+    // The keys act only while the player can play: never on a solved puzzle (the solved card takes the clicks
+    // then), while the screen takes no clicks, or while a text field has the keyboard.
     private void ReadKeys()
     {
-        if (uiCamera is { Enabled: false } || _session.actualPuzzleState is null)
+        if (uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
         {
             return;
         }
