@@ -471,17 +471,13 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     // then), while the screen takes no clicks, or while a text field has the keyboard.
     private void ReadKeys()
     {
-        if (uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
-        {
-            return;
-        }
         var stage = Stage.Of(Engine);
-        if (stage.Focused is not null)
-        {
-            return;
-        }
         var input = stage.Input;
         var keys = input.KeysPressed;
+        if (keys.Count == 0 || stage.Focused is not null || uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
+        {
+            return;
+        }
         for (var i = 0; i < keys.Count; i++)
         {
             switch (keys[i])
