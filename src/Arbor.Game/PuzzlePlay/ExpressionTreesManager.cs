@@ -90,8 +90,8 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     public float blockedVolume { get; set; } = 1f;
 
     /// <summary>
-    /// The least scale a rule's result is shown at while it grows in: a tree that fits the challenge plant only
-    /// smaller than this leaves the bed and the move is refused.
+    /// The least scale a rule's result may be shown at: a tree that fits the challenge plant only smaller than this
+    /// would not fit in the bed, and the move is refused before it grows.
     /// </summary>
     public float minimumPlantScale { get; set; } = 0.6f;
 

@@ -72,10 +72,6 @@ public sealed class PlantTransitionPlayer
         {
             _scaleFrom = FitScale(actual.visualModel);
             _scaleTo = FitScale(next.visualModel);
-            if (appliesRule)
-            {
-                _scaleTo = MathF.Max(_scaleTo, _settings.minimumPlantScale);
-            }
             try
             {
                 plant.Setup(_settings, actual, next, direction, withBackgrounds);
