@@ -28,6 +28,9 @@ public sealed class SolvedCard : Component
 
     public Label? nextLabel { get; set; }
 
+    /// <summary>Says where the next puzzle lies when a level is finished; empty otherwise.</summary>
+    public Label? noteLabel { get; set; }
+
     /// <summary>Clicking it chooses the next puzzle.</summary>
     public Button? nextButton { get; set; }
 
@@ -43,7 +46,8 @@ public sealed class SolvedCard : Component
 
     /// <summary>Shows the card for a puzzle solved in <paramref name="moves"/> moves.</summary>
     /// <param name="offersNext">Whether the button leads to another puzzle (else it plays this one again).</param>
-    public void Show(int moves, bool offersNext)
+    /// <param name="note">A line about the level being finished, or empty.</param>
+    public void Show(int moves, bool offersNext, string note = "")
     {
         var texts = Stage.Of(Engine).Localization;
         if (movesLabel is not null)
@@ -55,6 +59,10 @@ public sealed class SolvedCard : Component
         if (nextLabel is not null)
         {
             nextLabel.Key = offersNext ? "PUZZLE_NEXT" : "PUZZLE_AGAIN";
+        }
+        if (noteLabel is not null)
+        {
+            noteLabel.Text = note;
         }
         nextChosen = false;
         _elapsed = 0;
