@@ -15,6 +15,7 @@ public sealed class SolvedCard : Component
     private const float GrowTime = 0.35f;
     private float _elapsed;
     private bool _showing;
+    private CelebrationLeaves? _leaves;
 
     public GameObject? card { get; set; }
 
@@ -34,7 +35,7 @@ public sealed class SolvedCard : Component
     /// <summary>Clicking it chooses the next puzzle.</summary>
     public Button? nextButton { get; set; }
 
-    /// <summary>Leaves that fly out from the card's centre as it grows.</summary>
+    /// <summary>Leaves that fly out from the card's centre as it grows, then fall and fade (<see cref="CelebrationLeaves"/>).</summary>
     public Transform[] burst { get; set; } = [];
 
     public AudioClip? chime { get; set; }
@@ -74,6 +75,7 @@ public sealed class SolvedCard : Component
             uiCamera.Enabled = true;
         }
         Place(0);
+        _leaves?.Play();
         if (chime is not null)
         {
             AudioSource.PlayClipOnce(Engine, chime, 0.8f);
@@ -83,6 +85,7 @@ public sealed class SolvedCard : Component
     public void Hide()
     {
         _showing = false;
+        _leaves?.Stop();
         card?.SetActive(false);
         blocker?.SetActive(false);
     }
@@ -93,13 +96,18 @@ public sealed class SolvedCard : Component
         {
             nextButton.Clicked += () => nextChosen = _showing;
         }
+        if (burst.Length > 0)
+        {
+            _leaves = GameObject.AddComponent<CelebrationLeaves>();
+            _leaves.leaves = burst;
+        }
         card?.SetActive(false);
         blocker?.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!_showing || _elapsed >= GrowTime * 3)
+        if (!_showing || _elapsed >= GrowTime)
         {
             return;
         }
@@ -117,13 +125,5 @@ public sealed class SolvedCard : Component
         var t = Math.Clamp(elapsed / GrowTime, 0f, 1f);
         var eased = 1f + (2.2f * MathF.Pow(t - 1f, 3)) + (1.2f * MathF.Pow(t - 1f, 2));
         card.Transform.LocalScale = new Vector3(eased, eased, 1);
-        var spread = Math.Clamp(elapsed / (GrowTime * 3), 0f, 1f);
-        for (var i = 0; i < burst.Length; i++)
-        {
-            var angle = (i * MathF.Tau / burst.Length) + 0.3f;
-            var distance = 120f + (160f * spread);
-            burst[i].LocalPosition = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance * 0.6f, 0);
-            burst[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle + (spread * 2f));
-        }
     }
 }
