@@ -95,6 +95,12 @@ public sealed class NextPuzzleTests
 
         var note = screen.Host.Engine.Find("/Solved/Card/Note")!.GetComponent<Arbor.Engine.UI.Label>()!;
         Assert.Equal("End of this bed. Solve 5 more here to open the next one.", note.Text);
+        // The wrapped note fits between the moves line and the button.
+        var moves = screen.Host.Engine.Find("/Solved/Card/Moves")!.GetComponent<Arbor.Engine.UI.Label>()!;
+        var button = screen.Host.Engine.Find("/Solved/Card/Next")!.Transform.LocalPosition.Y + 28;
+        Assert.InRange(note.Size.Y, 30, 60);
+        Assert.True(note.Transform.LocalPosition.Y - (note.Size.Y / 2) > button, $"the note ({note.Size}) reaches the button");
+        Assert.True(note.Transform.LocalPosition.Y + (note.Size.Y / 2) < moves.Transform.LocalPosition.Y - (moves.Size.Y / 2), "the note reaches the moves line");
         Assert.Equal("Next puzzle", screen.Host.Engine.Find("/Solved/Card/Next")!.GetComponentInChildren<Arbor.Engine.UI.Label>()!.Text);
 
         screen.Click(screen.Host.Engine.Find("/Solved/Card/Next")!);
