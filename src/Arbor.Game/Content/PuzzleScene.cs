@@ -138,6 +138,7 @@ public static class PuzzleScene
             actionsMenuTemplate = PuzzleSceneArt.ActionsMenu(MenuFullHeight, MenuButtonHeight),
             actionButtonTemplate = PuzzleSceneArt.RuleButton(MenuButtonHeight),
             activeAction = banner,
+            refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(ChallengeBedCentre.X, 250, 0)),
         });
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
