@@ -16,7 +16,9 @@ public sealed class PickFirstPuzzle : StateStep
         if (string.IsNullOrEmpty(Read(puzzleId)))
         {
             var manager = GameManager.instance;
-            Write(puzzleId, FirstUnsolved(manager.levelsAndPuzzles, manager.playerInfo) ?? NextPuzzle.First(manager.levelsAndPuzzles));
+            var id = FirstUnsolved(manager.levelsAndPuzzles, manager.playerInfo) ?? NextPuzzle.First(manager.levelsAndPuzzles);
+            Log.Debug($"Opening puzzle {id}.");
+            Write(puzzleId, id);
         }
         Finish();
     }
