@@ -50,6 +50,10 @@ using (window)
     Arbor.Progress.FileSaveBridge.Install(engine);
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
+    if (options.ListPuzzles)
+    {
+        return PuzzleLaunch.List(Console.Out, Console.Error);
+    }
     if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
     {
         Console.Error.WriteLine($"Arbor: {missing}");
