@@ -37,7 +37,7 @@ public sealed class SavedProgressTests : IDisposable
             FileSaveBridge.Install(host.Engine);
             var manager = GameManager.instance;
             firstPuzzle = NextPuzzle.First(manager.levelsAndPuzzles);
-            secondPuzzle = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, firstPuzzle)!;
+            secondPuzzle = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, firstPuzzle)!.PuzzleId;
             manager.RegisterResult(firstPuzzle, 4, out _);
         }
         Assert.Contains($"Opening puzzle {firstPuzzle}.", first.Output, StringComparison.Ordinal);
