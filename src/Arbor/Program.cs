@@ -46,8 +46,14 @@ using (window)
     {
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
+    // Progress lives in the data folder until the platform client stands in front of it.
+    Arbor.Progress.FileSaveBridge.Install(engine);
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
+    if (options.ListPuzzles)
+    {
+        return PuzzleLaunch.List(Console.Out, Console.Error);
+    }
     if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
     {
         Console.Error.WriteLine($"Arbor: {missing}");
