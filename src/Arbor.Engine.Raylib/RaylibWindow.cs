@@ -9,9 +9,10 @@ using static Raylib_cs.Raylib;
 namespace Arbor.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: 1280×720 at first, resizable, F11 for full screen. The game draws into a fixed
-/// 1280×720 virtual screen that is scaled into the window with bars where the shapes differ, and the mouse is mapped
-/// back into virtual units. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
+/// The desktop window: it opens as large as fits the monitor (at most 1280×720), is resizable, F11 for full screen.
+/// The game draws into a fixed 1280×720 virtual screen that is scaled into the window with bars where the shapes
+/// differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens where
+/// the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
 public sealed class RaylibWindow : IEngineBackend, IDisposable
 {
@@ -25,6 +26,9 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
     ];
 
+    // Frames a new size or position must hold before it is saved, so that a drag is not written on every frame.
+    private const int SettleFrames = 30;
+
     private static readonly Raylib_cs.Color s_bars = new(46, 36, 28, 255);
 
     private readonly WindowOptions _options;
@@ -34,6 +38,10 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     private readonly RenderTexture2D _screen;
     private int _frames;
     private bool _screenshotTaken;
+    private GameEngine? _placementEngine;
+    private WindowPlacement _savedPlacement;
+    private WindowPlacement _seenPlacement;
+    private int _settledFrames;
 
     public RaylibWindow(WindowOptions options)
     {
@@ -50,7 +58,11 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         }
         SetConfigFlags(flags);
         InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title);
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        if (Monitors() is { Count: > 0 } monitors)
+        {
+            Place(WindowPlacement.Choose(monitors, GetCurrentMonitor(), null));
+        }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
         _screen = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
@@ -81,6 +93,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
             return false;
         }
         ReadInput();
+        TrackPlacement();
         if (IsKeyPressed(KeyboardKey.F11))
         {
             ToggleBorderlessWindowed();
@@ -140,12 +153,116 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         File.Move(temporary, full, overwrite: true);
     }
 
+    /// <summary>The window's place on the desktop and its size, as the desktop reports them.</summary>
+    internal WindowPlacement Placement
+    {
+        get
+        {
+            var position = GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    /// <summary>
+    /// Moves the window to where the player last left it (as kept in the engine's preferences, fitted to the monitors
+    /// there are now) and from then on keeps the size and place the player gives it there: once it has held still
+    /// for half a second, and when the window closes. Full screen, maximized and minimized states are not kept.
+    /// </summary>
+    public void RememberPlacement(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        WindowPlacement? remembered = null;
+        if (engine.Preferences.HasKey(WindowPlacement.PreferenceKey))
+        {
+            var text = engine.Preferences.GetString(WindowPlacement.PreferenceKey);
+            remembered = WindowPlacement.Parse(text);
+            if (remembered is null)
+            {
+                engine.Log.Warning($"The remembered window placement \"{text}\" is not x,y,width,height; the window opens at its usual size.");
+            }
+        }
+        if (Monitors() is { Count: > 0 } monitors)
+        {
+            var placement = WindowPlacement.Choose(monitors, GetCurrentMonitor(), remembered);
+            Place(placement);
+            var monitor = monitors[Math.Clamp(GetCurrentMonitor(), 0, monitors.Count - 1)];
+            engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Window at {placement.Width}×{placement.Height} from ({placement.X}, {placement.Y}) on a {monitor.Width}×{monitor.Height} monitor."));
+        }
+        _placementEngine = engine;
+        _savedPlacement = remembered ?? Placement;
+        _seenPlacement = Placement;
+        _settledFrames = 0;
+    }
+
     public void Dispose()
     {
+        if (_placementEngine is not null && IsPlacementThePlayers() && Placement != _savedPlacement)
+        {
+            SavePlacement(Placement);
+        }
         _renderer.Dispose();
         _audio.Dispose();
         UnloadRenderTexture(_screen);
         CloseWindow();
+    }
+
+    private static List<MonitorArea>? Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < GetMonitorCount(); i++)
+        {
+            var position = GetMonitorPosition(i);
+            var area = new MonitorArea((int)position.X, (int)position.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+            if (area.Width <= 0 || area.Height <= 0)
+            {
+                // A desktop that does not tell its monitors' sizes: leave the window as the desktop placed it.
+                return null;
+            }
+            monitors.Add(area);
+        }
+        return monitors;
+    }
+
+    private static void Place(WindowPlacement placement)
+    {
+        SetWindowSize(placement.Width, placement.Height);
+        SetWindowPosition(placement.X, placement.Y);
+    }
+
+    // A window filling the screen or folded away shows no size or place of the player's choosing.
+    private static bool IsPlacementThePlayers() =>
+        !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen() && !IsWindowMaximized() && !IsWindowMinimized();
+
+    private void TrackPlacement()
+    {
+        if (_placementEngine is null || !IsPlacementThePlayers())
+        {
+            return;
+        }
+        var now = Placement;
+        if (now != _seenPlacement)
+        {
+            _seenPlacement = now;
+            _settledFrames = 0;
+        }
+        else if (now != _savedPlacement && ++_settledFrames >= SettleFrames)
+        {
+            SavePlacement(now);
+        }
+    }
+
+    private void SavePlacement(WindowPlacement placement)
+    {
+        _savedPlacement = placement;
+        try
+        {
+            _placementEngine!.Preferences.SetString(WindowPlacement.PreferenceKey, placement.Format());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _placementEngine!.Log.Warning($"The window's size and place could not be remembered: {e.Message}");
+        }
     }
 
     // Several keys may stand for one (both Enter keys): it is released only when none of them is down.
