@@ -26,9 +26,6 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
     ];
 
-    // Frames a new size or position must hold before it is saved, so that a drag is not written on every frame.
-    private const int SettleFrames = 30;
-
     private static readonly Raylib_cs.Color s_bars = new(46, 36, 28, 255);
 
     private readonly WindowOptions _options;
@@ -38,10 +35,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     private readonly RenderTexture2D _screen;
     private int _frames;
     private bool _screenshotTaken;
-    private GameEngine? _placementEngine;
-    private WindowPlacement _savedPlacement;
-    private WindowPlacement _seenPlacement;
-    private int _settledFrames;
+    private bool _closed;
 
     public RaylibWindow(WindowOptions options)
     {
@@ -93,7 +87,6 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
             return false;
         }
         ReadInput();
-        TrackPlacement();
         if (IsKeyPressed(KeyboardKey.F11))
         {
             ToggleBorderlessWindowed();
@@ -163,10 +156,14 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         }
     }
 
+    /// <summary>Whether the size and place show the player's choice: not while full screen, maximized or minimized.</summary>
+    internal bool ShowsChosenPlacement =>
+        !_closed && !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen() && !IsWindowMaximized() && !IsWindowMinimized();
+
     /// <summary>
     /// Moves the window to where the player last left it (as kept in the engine's preferences, fitted to the monitors
-    /// there are now) and from then on keeps the size and place the player gives it there: once it has held still
-    /// for half a second, and when the window closes. Full screen, maximized and minimized states are not kept.
+    /// there are now) and from then on keeps in the preferences the size and place the player gives it, until the
+    /// engine shuts down.
     /// </summary>
     public void RememberPlacement(GameEngine engine)
     {
@@ -183,24 +180,18 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         }
         if (Monitors() is { Count: > 0 } monitors)
         {
-            var placement = WindowPlacement.Choose(monitors, GetCurrentMonitor(), remembered);
-            Place(placement);
+            Place(WindowPlacement.Choose(monitors, GetCurrentMonitor(), remembered));
             var monitor = monitors[Math.Clamp(GetCurrentMonitor(), 0, monitors.Count - 1)];
+            var now = Placement;
             engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Window at {placement.Width}×{placement.Height} from ({placement.X}, {placement.Y}) on a {monitor.Width}×{monitor.Height} monitor."));
+                $"Window at {now.Width}×{now.Height} from ({now.X}, {now.Y}) on a {monitor.Width}×{monitor.Height} monitor."));
         }
-        _placementEngine = engine;
-        _savedPlacement = remembered ?? Placement;
-        _seenPlacement = Placement;
-        _settledFrames = 0;
+        engine.AddSystem(new WindowPlacementKeeper(this, engine, remembered ?? Placement));
     }
 
     public void Dispose()
     {
-        if (_placementEngine is not null && IsPlacementThePlayers() && Placement != _savedPlacement)
-        {
-            SavePlacement(Placement);
-        }
+        _closed = true;
         _renderer.Dispose();
         _audio.Dispose();
         UnloadRenderTexture(_screen);
@@ -228,41 +219,6 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     {
         SetWindowSize(placement.Width, placement.Height);
         SetWindowPosition(placement.X, placement.Y);
-    }
-
-    // A window filling the screen or folded away shows no size or place of the player's choosing.
-    private static bool IsPlacementThePlayers() =>
-        !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen() && !IsWindowMaximized() && !IsWindowMinimized();
-
-    private void TrackPlacement()
-    {
-        if (_placementEngine is null || !IsPlacementThePlayers())
-        {
-            return;
-        }
-        var now = Placement;
-        if (now != _seenPlacement)
-        {
-            _seenPlacement = now;
-            _settledFrames = 0;
-        }
-        else if (now != _savedPlacement && ++_settledFrames >= SettleFrames)
-        {
-            SavePlacement(now);
-        }
-    }
-
-    private void SavePlacement(WindowPlacement placement)
-    {
-        _savedPlacement = placement;
-        try
-        {
-            _placementEngine!.Preferences.SetString(WindowPlacement.PreferenceKey, placement.Format());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _placementEngine!.Log.Warning($"The window's size and place could not be remembered: {e.Message}");
-        }
     }
 
     // Several keys may stand for one (both Enter keys): it is released only when none of them is down.

@@ -6,7 +6,7 @@ namespace Arbor.Engine.Raylib;
 /// Where the window stands on the desktop (its drawing area's top left corner) and its size, in screen pixels; kept
 /// in the preferences as "x,y,width,height".
 /// </summary>
-internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
     public const string PreferenceKey = "window.placement";
 
