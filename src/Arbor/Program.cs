@@ -49,6 +49,10 @@ using (window)
     }
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
+    if (options.ListPuzzles)
+    {
+        return PuzzleLaunch.List(Console.Out, Console.Error);
+    }
     if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
     {
         Console.Error.WriteLine($"Arbor: {missing}");

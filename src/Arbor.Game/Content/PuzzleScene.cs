@@ -390,7 +390,15 @@ public static class PuzzleScene
         moves.FontSize = 24;
         moves.Color = PlantPalette.DarkBark;
         moves.Depth = 501;
-        moves.Transform.LocalPosition = new Vector3(0, 12, 0);
+        moves.Transform.LocalPosition = new Vector3(0, 24, 0);
+        var note = new GameObject("Note", card).AddComponent<Label>();
+        note.FontSize = 16;
+        note.Color = PlantPalette.DarkBark;
+        note.Depth = 501;
+        note.Wrap = true;
+        note.Alignment = TextAlignment.Center;
+        note.Size = new Vector2(240, 0);
+        note.Transform.LocalPosition = new Vector3(0, -8, 0);
         var (next, nextLabel) = GreenButton("Next", card, new Vector3(0, -62, 0), new Vector2(220, 56), 502, 24);
         var solved = root.AddComponent<SolvedCard>();
         solved.card = card;
@@ -398,6 +406,7 @@ public static class PuzzleScene
         solved.uiCamera = camera;
         solved.movesLabel = moves;
         solved.nextLabel = nextLabel;
+        solved.noteLabel = note;
         solved.nextButton = next.GetComponent<Button>();
         solved.burst = [.. burst];
         solved.chime = SoundSynth.Chime("chime", [523.25f, 659.25f, 783.99f, 1046.5f]);
