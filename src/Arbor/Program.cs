@@ -44,6 +44,7 @@ using (window)
     using var engine = new GameEngine(settings, backend);
     if (window is not null)
     {
+        window.RememberPlacement(engine);
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
     // Progress lives in the data folder until the platform client stands in front of it.
