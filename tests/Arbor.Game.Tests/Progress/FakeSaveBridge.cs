@@ -31,4 +31,6 @@ public sealed class FakeSaveBridge : Component, ISaveBridge
             Engine.Services.Add<ISaveBridge>(this);
         }
     }
+
+    protected override void OnDestroy() => Engine.Services.Remove<ISaveBridge>(this);
 }

@@ -60,8 +60,7 @@ internal sealed class PuzzleScreen : IDisposable
         Bridge = FakeSaveBridge.AddTo();
         Bridge.GameObject.KeepAcrossSceneLoads();
         Pointer = Stage.Of(Host.Engine).UseVirtualPointer();
-        PuzzleScene.Register(Host.Engine.Scenes, puzzleId);
-        Host.Engine.Scenes.Load(PuzzleScene.Name);
+        ArborGame.Configure(Host.Engine, new GameOptions { PuzzleId = puzzleId });
         Controller = Host.Engine.Find("/" + PuzzleScene.ControllerName)?.GetComponent<ExpressionTreesManager>()
             ?? throw new InvalidOperationException("The puzzle screen was not built: " + string.Join(Environment.NewLine, Host.Log.Entries.Select(e => e.ToString())));
         Host.StepUntil(() => Controller.actualPuzzleState is not null, "the puzzle on screen");
