@@ -79,8 +79,8 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Text assets and templates by name.</summary>
     public Resources Resources => _resources ??= new Resources(_settings.AssetsFolder);
 
-    /// <summary>The persistent data folder, created on first write.</summary>
-    public DataFolder DataFolder => _dataFolder ??= new DataFolder(Arbor.Engine.DataFolder.Resolve(_settings.DataFolder));
+    /// <summary>The persistent data folder, created on first write; its first use removes what killed writes left.</summary>
+    public DataFolder DataFolder => _dataFolder ??= OpenDataFolder();
 
     /// <summary>The key-value store of texts, kept in the data folder.</summary>
     public Preferences Preferences => _preferences ??= new Preferences(DataFolder, Log);
@@ -102,6 +102,13 @@ public sealed partial class GameEngine : IDisposable
     internal TaskScheduler Tasks { get; }
 
     internal TimedCallScheduler TimedCalls { get; }
+
+    private DataFolder OpenDataFolder()
+    {
+        var folder = new DataFolder(Arbor.Engine.DataFolder.Resolve(_settings.DataFolder), Log);
+        folder.RemoveStaleTemporaries(DateTime.UtcNow);
+        return folder;
+    }
 
     /// <summary>Makes this the engine of <see cref="Current"/> for the calling thread and async flow.</summary>
     public void MakeCurrent() => _current.Value = this;

@@ -12,8 +12,9 @@ namespace Arbor;
 public static class ArborGame
 {
     /// <summary>
-    /// Registers the game's services (the rule registry) and scenes on <paramref name="engine"/>, checks
-    /// <paramref name="options"/> and loads the first scene.
+    /// Registers the game's services (the rule registry, and a save bridge over the data folder unless one is
+    /// registered already) and scenes on <paramref name="engine"/>, checks <paramref name="options"/> and loads the
+    /// first scene.
     /// </summary>
     /// <exception cref="GameOptionsException">The scene is unknown, or the puzzle is not in the catalogue or in no level.</exception>
     public static void Configure(GameEngine engine, GameOptions options)
@@ -24,12 +25,18 @@ public static class ArborGame
 
         engine.Services.Add(new Actions());
         Actions.ResolveInstanceWith(RulesOfEngineInUse);
+        // Progress lives in the data folder until the platform client stands in front of it. The bridge must be
+        // there before the game manager is first read, which restores progress from it.
+        if (!engine.Services.TryGet<ISaveBridge>(out _))
+        {
+            FileSaveBridge.Install(engine);
+        }
 
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(engine.Scenes);
-        if (options.PuzzleId is { } puzzleId)
+        if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {
-            CheckPlayable(engine, puzzleId);
+            throw new GameOptionsException(problem!);
         }
         PuzzleScene.Register(engine.Scenes, options.PuzzleId);
 
@@ -44,29 +51,4 @@ public static class ArborGame
     // Every engine the game configured has its own registry; code running without one shares the library's.
     private static Actions? RulesOfEngineInUse() =>
         GameEngine.Current is { } engine && engine.Services.TryGet<Actions>(out var rules) ? rules : null;
-
-    private static void CheckPlayable(GameEngine engine, string puzzleId)
-    {
-        LevelsAndPuzzles catalogue;
-        try
-        {
-            catalogue = GameManager.instance.levelsAndPuzzles;
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new GameOptionsException(e.Message, e);
-        }
-        try
-        {
-            if (catalogue.GetPuzzle(puzzleId).level is null)
-            {
-                throw new GameOptionsException($"the puzzle \"{puzzleId}\" belongs to no level, so it cannot be played.");
-            }
-        }
-        catch (KeyNotFoundException e)
-        {
-            throw new GameOptionsException($"there is no puzzle called \"{puzzleId}\" in the catalogue.", e);
-        }
-        engine.Log.Debug($"Opening puzzle {puzzleId}.");
-    }
 }

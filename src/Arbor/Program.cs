@@ -46,6 +46,10 @@ using (window)
     {
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
+    if (options.ListPuzzles)
+    {
+        return PuzzleLaunch.List(Console.Out, Console.Error);
+    }
     try
     {
         ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId });

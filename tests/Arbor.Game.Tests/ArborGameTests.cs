@@ -63,7 +63,7 @@ public sealed class ArborGameTests
 
     [Theory]
     [InlineData("Nowhere", null, "there is no scene called \"Nowhere\".")]
-    [InlineData(null, "no-such-puzzle", "there is no puzzle called \"no-such-puzzle\" in the catalogue.")]
+    [InlineData(null, "no-such-puzzle", "there is no puzzle called \"no-such-puzzle\" in the catalogue (--list-puzzles lists them all).")]
     public void Options_the_game_cannot_start_with_are_refused_with_the_reason(string? scene, string? puzzleId, string reason)
     {
         using var host = new HeadlessHost();

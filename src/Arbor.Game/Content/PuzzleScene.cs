@@ -138,6 +138,7 @@ public static class PuzzleScene
             actionsMenuTemplate = PuzzleSceneArt.ActionsMenu(MenuFullHeight, MenuButtonHeight),
             actionButtonTemplate = PuzzleSceneArt.RuleButton(MenuButtonHeight),
             activeAction = banner,
+            refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(ChallengeBedCentre.X, 250, 0)),
         });
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
@@ -390,7 +391,15 @@ public static class PuzzleScene
         moves.FontSize = 24;
         moves.Color = PlantPalette.DarkBark;
         moves.Depth = 501;
-        moves.Transform.LocalPosition = new Vector3(0, 12, 0);
+        moves.Transform.LocalPosition = new Vector3(0, 24, 0);
+        var note = new GameObject("Note", card).AddComponent<Label>();
+        note.FontSize = 16;
+        note.Color = PlantPalette.DarkBark;
+        note.Depth = 501;
+        note.Wrap = true;
+        note.Alignment = TextAlignment.Center;
+        note.Size = new Vector2(240, 0);
+        note.Transform.LocalPosition = new Vector3(0, -8, 0);
         var (next, nextLabel) = GreenButton("Next", card, new Vector3(0, -62, 0), new Vector2(220, 56), 502, 24);
         var solved = root.AddComponent<SolvedCard>();
         solved.card = card;
@@ -398,6 +407,7 @@ public static class PuzzleScene
         solved.uiCamera = camera;
         solved.movesLabel = moves;
         solved.nextLabel = nextLabel;
+        solved.noteLabel = note;
         solved.nextButton = next.GetComponent<Button>();
         solved.burst = [.. burst];
         solved.chime = SoundSynth.Chime("chime", [523.25f, 659.25f, 783.99f, 1046.5f]);

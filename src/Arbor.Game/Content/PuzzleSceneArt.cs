@@ -76,6 +76,28 @@ public static class PuzzleSceneArt
         action.caption = caption;
     });
 
+    /// <summary>
+    /// The note that tells why a move was refused: a soft strip centred at <paramref name="screenCentre"/>, over
+    /// the beds and under the menu, hidden until the controller shows it.
+    /// </summary>
+    public static PuzzleNote RefusedMoveNote(Vector3 screenCentre)
+    {
+        var root = new GameObject("Refused Move Note");
+        root.Transform.LocalPosition = screenCentre;
+        var strip = new GameObject("Strip", root).AddComponent<Panel>();
+        strip.Size = new Vector2(470, 40);
+        strip.Background = Color.FromBytes(255, 226, 204);
+        strip.CornerRadius = 20;
+        strip.Depth = MenuDepth - 40;
+        var text = new GameObject("Text", strip.GameObject).AddComponent<Label>();
+        text.Font = Fonts.Bold;
+        text.FontSize = 21;
+        text.Color = Ink;
+        text.Alignment = TextAlignment.Center;
+        text.Depth = MenuDepth - 39;
+        return root.AddComponent(new PuzzleNote { face = strip, label = text });
+    }
+
     private static Template Moving(Template template) => new(template.Name, root =>
     {
         template.Build(root);

@@ -15,6 +15,7 @@ public sealed class SolvedCard : Component
     private const float GrowTime = 0.35f;
     private float _elapsed;
     private bool _showing;
+    private CelebrationLeaves? _leaves;
 
     public GameObject? card { get; set; }
 
@@ -28,10 +29,13 @@ public sealed class SolvedCard : Component
 
     public Label? nextLabel { get; set; }
 
+    /// <summary>Says where the next puzzle lies when a level is finished; empty otherwise.</summary>
+    public Label? noteLabel { get; set; }
+
     /// <summary>Clicking it chooses the next puzzle.</summary>
     public Button? nextButton { get; set; }
 
-    /// <summary>Leaves that fly out from the card's centre as it grows.</summary>
+    /// <summary>Leaves that fly out from the card's centre as it grows, then fall and fade (<see cref="CelebrationLeaves"/>).</summary>
     public Transform[] burst { get; set; } = [];
 
     public AudioClip? chime { get; set; }
@@ -43,7 +47,8 @@ public sealed class SolvedCard : Component
 
     /// <summary>Shows the card for a puzzle solved in <paramref name="moves"/> moves.</summary>
     /// <param name="offersNext">Whether the button leads to another puzzle (else it plays this one again).</param>
-    public void Show(int moves, bool offersNext)
+    /// <param name="note">A line about the level being finished, or empty.</param>
+    public void Show(int moves, bool offersNext, string note = "")
     {
         var texts = Stage.Of(Engine).Localization;
         if (movesLabel is not null)
@@ -56,6 +61,10 @@ public sealed class SolvedCard : Component
         {
             nextLabel.Key = offersNext ? "PUZZLE_NEXT" : "PUZZLE_AGAIN";
         }
+        if (noteLabel is not null)
+        {
+            noteLabel.Text = note;
+        }
         nextChosen = false;
         _elapsed = 0;
         _showing = true;
@@ -66,6 +75,7 @@ public sealed class SolvedCard : Component
             uiCamera.Enabled = true;
         }
         Place(0);
+        _leaves?.Play();
         if (chime is not null)
         {
             AudioSource.PlayClipOnce(Engine, chime, 0.8f);
@@ -75,6 +85,7 @@ public sealed class SolvedCard : Component
     public void Hide()
     {
         _showing = false;
+        _leaves?.Stop();
         card?.SetActive(false);
         blocker?.SetActive(false);
     }
@@ -85,13 +96,18 @@ public sealed class SolvedCard : Component
         {
             nextButton.Clicked += () => nextChosen = _showing;
         }
+        if (burst.Length > 0)
+        {
+            _leaves = GameObject.AddComponent<CelebrationLeaves>();
+            _leaves.leaves = burst;
+        }
         card?.SetActive(false);
         blocker?.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!_showing || _elapsed >= GrowTime * 3)
+        if (!_showing || _elapsed >= GrowTime)
         {
             return;
         }
@@ -109,13 +125,5 @@ public sealed class SolvedCard : Component
         var t = Math.Clamp(elapsed / GrowTime, 0f, 1f);
         var eased = 1f + (2.2f * MathF.Pow(t - 1f, 3)) + (1.2f * MathF.Pow(t - 1f, 2));
         card.Transform.LocalScale = new Vector3(eased, eased, 1);
-        var spread = Math.Clamp(elapsed / (GrowTime * 3), 0f, 1f);
-        for (var i = 0; i < burst.Length; i++)
-        {
-            var angle = (i * MathF.Tau / burst.Length) + 0.3f;
-            var distance = 120f + (160f * spread);
-            burst[i].LocalPosition = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance * 0.6f, 0);
-            burst[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle + (spread * 2f));
-        }
     }
 }

@@ -179,6 +179,7 @@ public sealed class PuzzlePlaythroughTests
         Assert.Equal((1, 0), (screen.Controller.movementCount, screen.Controller.redoCount));
         Assert.True(screen.Controller.uiCamera!.Enabled);
         Assert.Equal("4,B,4,B,1,4,B", screen.Controller.actionsLog);
+        Assert.Equal(ExpressionTreesManager.MoveDoesNotFitKey, screen.Controller.refusedMoveNote!.shownKey);
         screen.Host.StepSeconds(0.5f);
         Assert.Equal(1, CounterUnits(screen));
 
