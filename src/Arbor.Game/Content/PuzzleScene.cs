@@ -73,7 +73,7 @@ public static class PuzzleScene
         var targetBed = Bed("Target Bed", TargetBedCentre, TargetBedSize, "PUZZLE_TARGET");
         var challengeBed = Bed("Challenge Bed", ChallengeBedCentre, ChallengeBedSize, "PUZZLE_CHALLENGE");
         var unselect = challengeBed.AddComponent<EventTrigger>();
-        unselect.eventName = "unselect";
+        unselect.eventName = PuzzleEventNames.Unselect;
         challengeBed.AddComponent(new BoxCollider { FitToWidget = true });
 
         var targetRoom = PlantRoom(targetBed, TargetPlantCentre);
@@ -90,8 +90,8 @@ public static class PuzzleScene
         var comment = CommentLabel(targetBed);
 
         var counter = Counter();
-        var undo = RoundButton("Undo", new Vector3(500, 55, 0), "PUZZLE_UNDO", "back");
-        var redo = RoundButton("Redo", new Vector3(640, 55, 0), "PUZZLE_REDO", "forward");
+        var undo = RoundButton("Undo", new Vector3(500, 55, 0), "PUZZLE_UNDO", PuzzleEventNames.Back);
+        var redo = RoundButton("Redo", new Vector3(640, 55, 0), "PUZZLE_REDO", PuzzleEventNames.Forward);
         var banner = Banner();
 
         var menuCreate = new GameObject("Actions Menu Anchor");
@@ -348,7 +348,7 @@ public static class PuzzleScene
         volume.Transform.LocalPosition = new Vector3(centre, 0);
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(size, 400) });
         var trigger = volume.AddComponent<EventTrigger>();
-        trigger.eventName = "treeOutOfBounds";
+        trigger.eventName = PuzzleEventNames.TreeOutOfBounds;
         return trigger;
     }
 

@@ -1,3 +1,4 @@
+using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.PuzzlePlay;
 
@@ -267,8 +268,8 @@ public sealed class PuzzlePlaythroughTests
         using var screen = new PuzzleScreen("swap");
         screen.Controller.ClickEvent("sideways");
         screen.Controller.TriggerEvent("sideways");
-        Assert.True(screen.Host.Log.Contains("ERROR in click Event"));
-        Assert.True(screen.Host.Log.Contains("ERROR in trigger Event"));
+        Assert.True(screen.Host.Log.Contains("ERROR in click Event: \"sideways\"", LogLevel.Error));
+        Assert.True(screen.Host.Log.Contains("ERROR in trigger Event: \"sideways\"", LogLevel.Error));
         Assert.Equal(0, screen.Controller.movementCount);
     }
 

@@ -62,8 +62,7 @@ internal sealed class PuzzleScreen : IDisposable
         Bridge.GameObject.KeepAcrossSceneLoads();
         Pointer = Stage.Of(Host.Engine).UseVirtualPointer();
         Driver = new ScreenDriver(Host, Pointer);
-        PuzzleScene.Register(Host.Engine.Scenes, puzzleId);
-        Host.Engine.Scenes.Load(PuzzleScene.Name);
+        ArborGame.Configure(Host.Engine, new GameOptions { PuzzleId = puzzleId });
         Controller = Host.Engine.Find("/" + PuzzleScene.ControllerName)?.GetComponent<ExpressionTreesManager>()
             ?? throw new InvalidOperationException("The puzzle screen was not built: " + string.Join(Environment.NewLine, Host.Log.Entries.Select(e => e.ToString())));
         Driver.Until("the puzzle on screen", () => Controller.actualPuzzleState is not null);
