@@ -6,7 +6,7 @@ namespace Arbor.App;
 internal sealed record LaunchOptions
 {
     public const string Usage = """
-        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--fps N]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -14,7 +14,10 @@ internal sealed record LaunchOptions
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
+          --fps N            hold the window to N frames a second (default 60; 0 runs uncapped, to measure frame cost)
         """;
+
+    private const int MaxFramesPerSecond = 1000;
 
     public string? Scene { get; init; }
 
@@ -30,6 +33,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public string? DataDirectory { get; init; }
+
+    /// <summary>Frames a second the window is held to; 0 is uncapped.</summary>
+    public int FramesPerSecond { get; init; } = 60;
 
     public bool ShowHelp { get; init; }
 
@@ -60,7 +66,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -75,6 +81,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { Frames = frames };
+                    }
+                    else if (arg == "--fps")
+                    {
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > MaxFramesPerSecond)
+                        {
+                            error = $"--fps needs a whole number of frames a second from 0 (uncapped) to {MaxFramesPerSecond}, not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { FramesPerSecond = fps };
                     }
                     else
                     {

@@ -35,6 +35,7 @@ else
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.Frames ?? 1,
         MaxFrames = options.Frames,
+        FramesPerSecond = options.FramesPerSecond,
     });
     backend = window;
 }
