@@ -3,6 +3,7 @@ using System.Text.Json;
 using Arbor.Engine;
 using Arbor.Engine.UI;
 using Arbor.Expression;
+using Arbor.Localization;
 using Arbor.Presentation;
 
 namespace Arbor.Content;
@@ -41,7 +42,7 @@ public static class RulesGalleryScene
         // The page shows the English texts of the rules' file alone.
         var texts = engine.Resources.LoadText("localization/game/en/rules.json")
             ?? throw new InvalidDataException("The rules' texts are not in the assets.");
-        stage.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
+        stage.Localization.SetTexts("en", JsonSerializer.Deserialize(texts, TextFileJson.Default.DictionaryStringString)!);
     }
 
     private static void Note(GameEngine engine, Template template, Vector2 centre)

@@ -55,7 +55,7 @@ public static class GameTextFiles
     {
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))
+            return JsonSerializer.Deserialize(File.ReadAllText(file), TextFileJson.Default.DictionaryStringString)
                 ?? throw new InvalidDataException($"{file} holds no texts.");
         }
         catch (JsonException e)
