@@ -36,6 +36,8 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     private readonly RaylibAudioDevice _audio;
     private RenderTexture2D? _screen;
     private string? _nextWindowShot;
+    private TimeSpan _firstFrameAt;
+    private TimeSpan _lastFrameAt;
     private int _frames;
     private bool _screenshotTaken;
     private bool _closed;
@@ -81,6 +83,9 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     /// <summary>Seconds from the process start to the first presented frame; null before it.</summary>
     public double? FirstFrameAfterStart { get; private set; }
 
+    /// <summary>Seconds from the process start to the last presented frame; null before the first.</summary>
+    public double? LastFrameAfterStart => FirstFrameAfterStart + (_lastFrameAt - _firstFrameAt).TotalSeconds;
+
     public bool BeginFrame(out float frameDuration)
     {
         frameDuration = Math.Clamp(GetFrameTime(), 0f, 0.1f);
@@ -114,7 +119,12 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         {
             EndDrawing();
             _frames++;
-            FirstFrameAfterStart ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            _lastFrameAt = _clock.Elapsed;
+            if (FirstFrameAfterStart is null)
+            {
+                FirstFrameAfterStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                _firstFrameAt = _lastFrameAt;
+            }
         }
         if (_options.ScreenshotPath is { } path && _frames == _options.ScreenshotFrame)
         {
