@@ -6,7 +6,7 @@ namespace Arbor.App;
 internal sealed record LaunchOptions
 {
     public const string Usage = """
-        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -14,6 +14,7 @@ internal sealed record LaunchOptions
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
+          --version          print the game's version and stop
         """;
 
     public string? Scene { get; init; }
@@ -32,6 +33,8 @@ internal sealed record LaunchOptions
     public string? DataDirectory { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     /// <summary>Reads the arguments; a mistake gives the reason in <paramref name="error"/> and null.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -59,6 +62,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames":
                     var value = Value();

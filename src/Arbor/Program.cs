@@ -15,6 +15,12 @@ if (options.ShowHelp)
     Console.WriteLine(LaunchOptions.Usage);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine($"Arbor {ApplicationVersion.Text}");
+    return 0;
+}
+var crashes = CrashReporter.Install(options.DataDirectory);
 if (!options.Headless && DisplayCheck.Problem() is { } problem)
 {
     Console.Error.WriteLine(problem);
@@ -60,6 +66,7 @@ using (window)
         Console.Error.WriteLine($"Arbor: {e.Message}");
         return 2;
     }
+    crashes.Watch(engine.Log);
     try
     {
         engine.Run();
