@@ -23,6 +23,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.M, Key.M), (KeyboardKey.V, Key.V),
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     private static readonly Raylib_cs.Color s_bars = new(46, 36, 28, 255);

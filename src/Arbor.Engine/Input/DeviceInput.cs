@@ -44,6 +44,8 @@ public sealed class DeviceInput : IPointerSource
 
     public bool ControlHeld => IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
 
+    public bool ShiftHeld => IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
+
     /// <summary>Forgets this frame's edges, keys, text and wheel movement; the stage calls it at the end of every frame.</summary>
     public void ClearFrameEvents()
     {

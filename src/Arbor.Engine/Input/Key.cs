@@ -19,4 +19,6 @@ public enum Key
     V,
     LeftControl,
     RightControl,
+    LeftShift,
+    RightShift,
 }
