@@ -51,13 +51,13 @@ public abstract class Widget : Component
         }
     }
 
-    /// <summary>The upright screen rectangle (y upwards) around the widget as last laid out and drawn.</summary>
+    /// <summary>The upright screen rectangle (y upwards) around the widget where its transforms put it now.</summary>
     public LayoutRect ScreenRect
     {
         get
         {
             var r = LocalRect;
-            var m = WorldMatrix;
+            var m = Transform.LocalToWorldMatrix;
             var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
             var b = Vector2.Transform(new Vector2(r.X + r.Z, r.Y), m);
             var c = Vector2.Transform(new Vector2(r.X, r.Y + r.W), m);

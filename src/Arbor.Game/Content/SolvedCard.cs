@@ -3,20 +3,22 @@ using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Audio;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 
 namespace Arbor.Content;
 
 /// <summary>
-/// The little celebration of a solved puzzle: a chime, a card that grows in with the number of moves, leaves that
-/// burst out around it, and a button for the next puzzle.
+/// The little celebration of a solved puzzle: a chime, a card that pops in with the number of moves, leaves that
+/// burst out around it, and a button for the next puzzle (Enter presses it too).
 /// </summary>
 public sealed class SolvedCard : Component
 {
-    private const float GrowTime = 0.35f;
+    private const float BurstTime = 1.05f;
     private float _elapsed;
     private bool _showing;
 
-    public GameObject? card { get; set; }
+    /// <summary>The card's pop-in and pop-out.</summary>
+    public PanelTransition? card { get; set; }
 
     /// <summary>Covers the screen under the card while it shows, so only the card takes clicks.</summary>
     public GameObject? blocker { get; set; }
@@ -59,13 +61,13 @@ public sealed class SolvedCard : Component
         nextChosen = false;
         _elapsed = 0;
         _showing = true;
-        card?.SetActive(true);
+        card?.Show();
         blocker?.SetActive(true);
         if (uiCamera is not null)
         {
             uiCamera.Enabled = true;
         }
-        Place(0);
+        Spread(0);
         if (chime is not null)
         {
             AudioSource.PlayClipOnce(Engine, chime, 0.8f);
@@ -75,7 +77,7 @@ public sealed class SolvedCard : Component
     public void Hide()
     {
         _showing = false;
-        card?.SetActive(false);
+        card?.Hide();
         blocker?.SetActive(false);
     }
 
@@ -85,31 +87,22 @@ public sealed class SolvedCard : Component
         {
             nextButton.Clicked += () => nextChosen = _showing;
         }
-        card?.SetActive(false);
         blocker?.SetActive(false);
     }
 
     protected override void Update()
     {
-        if (!_showing || _elapsed >= GrowTime * 3)
+        if (!_showing || _elapsed >= BurstTime)
         {
             return;
         }
         _elapsed += Clock.FrameDuration;
-        Place(_elapsed);
+        Spread(_elapsed);
     }
 
-    private void Place(float elapsed)
+    private void Spread(float elapsed)
     {
-        if (card is null)
-        {
-            return;
-        }
-        // Ease out with a small overshoot, so the card pops in softly.
-        var t = Math.Clamp(elapsed / GrowTime, 0f, 1f);
-        var eased = 1f + (2.2f * MathF.Pow(t - 1f, 3)) + (1.2f * MathF.Pow(t - 1f, 2));
-        card.Transform.LocalScale = new Vector3(eased, eased, 1);
-        var spread = Math.Clamp(elapsed / (GrowTime * 3), 0f, 1f);
+        var spread = Math.Clamp(elapsed / BurstTime, 0f, 1f);
         for (var i = 0; i < burst.Length; i++)
         {
             var angle = (i * MathF.Tau / burst.Length) + 0.3f;
