@@ -105,9 +105,20 @@ internal sealed class PuzzleScreen : IDisposable
         Controller.actionsMenu!.buttons.FirstOrDefault(b => b.Name == ruleKey)
         ?? throw new InvalidOperationException($"The menu offers no {ruleKey}; it offers {string.Join(", ", MenuRules())}.");
 
-    public void ClickUndo() => Click(Host.Engine.Find("/Undo")!);
+    public GameObject UndoButton => Controller.backButton!;
 
-    public void ClickRedo() => Click(Host.Engine.Find("/Redo")!);
+    public GameObject RedoButton => Controller.forwardButton!;
+
+    public SolvedCard Solved => Host.Engine.Find("/Solved")!.GetComponent<SolvedCard>()!;
+
+    /// <summary>The solved card's object, which pops in when a puzzle is solved.</summary>
+    public GameObject SolvedCardObject => Solved.card!.GameObject;
+
+    public GameObject NextButton => Solved.nextButton!.GameObject;
+
+    public void ClickUndo() => Click(UndoButton);
+
+    public void ClickRedo() => Click(RedoButton);
 
     /// <summary>Waits until no transition plays and the screen takes input again (or the puzzle is solved).</summary>
     public void WaitForRest() =>
