@@ -301,7 +301,7 @@ public static class PuzzleScene
         var visible = new GameObject("Banner Shown", place);
         var hidden = new GameObject("Banner Hidden", place);
         hidden.Transform.LocalPosition = new Vector3(SideWidth + theme.Spacing.Screen + theme.Spacing.Small, 0, 0);
-        var panel = UiBuilder.Box("Banner", place, Placement.SizeOnly(Length.Fill, Length.Fill), depth: 250);
+        var panel = UiBuilder.Box("Banner", place, Placement.SizeOnly(Length.Fill, Length.Fill) with { Pivot = Anchors.Bottom }, depth: 250);
         panel.Transform.LocalPosition = hidden.Transform.LocalPosition;
         panel.Background = theme.Palette.Highlight;
         panel.CornerRadius = theme.CornerRadius - 10;
