@@ -49,9 +49,12 @@ public static class PuzzleScene
     private const float CommentHeight = 56;
     private const float ChallengeFormulaHeight = 120;
     private const float MenuButtonHeight = 44;
-    private const float BannerHeight = 250;
+    private const float BannerHeight = 200;
     private const float SolvedCardHeight = 250;
     private const float StepButtonWidth = 124;
+
+    // Over the menu and its notes, under the solved card.
+    private const int BannerDepth = PuzzleSceneArt.MenuDepth + 50;
 
     /// <summary>Registers the scene, starting on <paramref name="puzzleId"/> (the catalogue's first puzzle when null).</summary>
     /// <remarks>The builder leaves the game manager alone: it is created by the controller once the scene is built.</remarks>
@@ -294,24 +297,25 @@ public static class PuzzleScene
         return (create.GameObject, display.GameObject);
     }
 
-    // The banner of a two-click rule at the foot of the side column, sliding in from the right as the menu leaves.
+    // The banner of a two-click rule at the foot of the side column, sliding in from the right over the menu that
+    // slides away.
     private static ActiveAction Banner(GameObject side, Theme theme)
     {
         var place = UiBuilder.Box("Banner Place", side, Placement.At(Anchors.Bottom, Length.Fill, BannerHeight)).GameObject;
         var visible = new GameObject("Banner Shown", place);
         var hidden = new GameObject("Banner Hidden", place);
         hidden.Transform.LocalPosition = new Vector3(SideWidth + theme.Spacing.Screen + theme.Spacing.Small, 0, 0);
-        var panel = UiBuilder.Box("Banner", place, Placement.SizeOnly(Length.Fill, Length.Fill) with { Pivot = Anchors.Bottom }, depth: 250);
+        var panel = UiBuilder.Box("Banner", place, Placement.SizeOnly(Length.Fill, Length.Fill) with { Pivot = Anchors.Bottom }, BannerDepth);
         panel.Transform.LocalPosition = hidden.Transform.LocalPosition;
         panel.Background = theme.Palette.Highlight;
         panel.CornerRadius = theme.CornerRadius - 10;
         var root = panel.GameObject;
         var sprite = new GameObject("Rule", root).AddComponent<RulePicture>();
         sprite.Placement = Placement.At(Anchors.Top, Length.Of(1, -2 * theme.Spacing.Medium), 56) with { Y = -theme.Spacing.Medium };
-        sprite.Depth = 251;
+        sprite.Depth = BannerDepth + 1;
         sprite.Enabled = false;
         var label = UiBuilder.Text("Explanation", root, Placement.At(Anchors.Top, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto) with { Y = -56 - (2 * theme.Spacing.Medium) },
-            theme, theme.TextSizes.Small, depth: 251);
+            theme, theme.TextSizes.Small, depth: BannerDepth + 1);
         label.Wrap = true;
         label.Alignment = TextAlignment.Center;
         var banner = root.AddComponent<ActiveAction>();
