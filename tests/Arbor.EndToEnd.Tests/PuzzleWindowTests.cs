@@ -34,54 +34,29 @@ public sealed class PuzzleWindowTests
             PuzzleScene.Register(engine.Scenes, "leaves-03");
             engine.Scenes.Load(PuzzleScene.Name);
             var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            void Frames(int count)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    Assert.True(engine.Step(), "the window closed");
-                }
-            }
-            void Until(Func<bool> condition, string what)
-            {
-                for (var i = 0; !condition(); i++)
-                {
-                    Assert.True(i < 600, $"waited ten seconds for {what}");
-                    Frames(1);
-                }
-            }
-            void Click(GameObject target)
-            {
-                var p = target.Transform.Position;
-                pointer.Position = new Vector2(p.X, p.Y);
-                Frames(2);
-                pointer.Press();
-                Frames(2);
-                pointer.Release();
-                Frames(2);
-            }
+            // Two frames for each pointer change, as a real window may show an input a frame late.
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
 
-            Until(() => controller.actualPuzzleState is not null, "the puzzle");
-            Frames(10);
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Frames("let the screen settle", 10);
             var rest = Save(window, "puzzle-rest.png");
 
-            Click(controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject);
-            Until(() => controller.actionsMenu is { isRunning: false }, "the menu");
+            driver.Click("the 9 − 5 branch", () => controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject);
+            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
             var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "SubEval");
-            pointer.Position = new Vector2(rule.Transform.Position.X, rule.Transform.Position.Y);
-            var hovered = window.RealTimeSinceStartup;
-            Until(() => window.RealTimeSinceStartup - hovered >= 0.4, "the rule's blocks to fade in");
+            pointer.Position = ScreenDriver.ScreenPoint(rule);
+            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
             Save(window, "puzzle-menu.png");
             // A slow transition, so that a frame delayed by a busy machine cannot carry it past its middle.
             controller.animationTime = 4f;
-            Click(rule);
-            Until(() => controller.isAnimating, "the transition");
-            var started = window.RealTimeSinceStartup;
-            Until(() => window.RealTimeSinceStartup - started >= controller.animationTime * 0.45, "the middle of the transition");
-            Assert.True(controller.isAnimating);
+            driver.Click("the rule SubEval", () => rule);
+            driver.Until("the transition", () => controller.isAnimating);
+            driver.WaitSeconds("the middle of the transition", controller.animationTime * 0.45);
+            driver.Do("check the transition still plays", () => Assert.True(controller.isAnimating));
             var middle = Save(window, "puzzle-transition.png");
 
-            Until(() => controller.isSolved, "the solved puzzle");
-            Frames(45);
+            driver.Until("the solved puzzle", () => controller.isSolved);
+            driver.Frames("let the celebration start", 45);
             var solved = Save(window, "puzzle-solved.png");
 
             Assert.Equal(1, controller.movementCount);

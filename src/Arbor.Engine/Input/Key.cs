@@ -17,6 +17,8 @@ public enum Key
     F11,
     M,
     V,
+    Y,
+    Z,
     LeftControl,
     RightControl,
     LeftShift,

@@ -50,7 +50,7 @@ public static class PuzzleScene
     private const float ChallengeFormulaHeight = 120;
     private const float MenuButtonHeight = 44;
     private const float BannerHeight = 200;
-    private const float SolvedCardHeight = 250;
+    private const float SolvedCardHeight = 270;
     private const float StepButtonWidth = 124;
 
     // Over the menu and its notes, under the solved card.
@@ -96,7 +96,7 @@ public static class PuzzleScene
         var challengeFormulaArea = UiBuilder.Box("Challenge Formula Area", challengeBed, Placement.Fill with { Height = ChallengeFormulaHeight });
         var challengeCard = challengeBed.Parent!;
         var unselect = challengeCard.AddComponent<EventTrigger>();
-        unselect.eventName = "unselect";
+        unselect.eventName = PuzzleEventNames.Unselect;
         challengeCard.AddComponent(new BoxCollider { FitToWidget = true });
 
         var side = UiBuilder.Box("Side", beds, Placement.Fill with { Width = SideWidth }).GameObject;
@@ -106,8 +106,8 @@ public static class PuzzleScene
         var steps = UiBuilder.Stack("Steps", footer, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Medium);
         steps.Alignment = StackAlignment.Center;
         UiBuilder.Box("Under Side", footer, Placement.Fill with { Width = SideWidth });
-        var undo = StepButton("Undo", steps.GameObject, "PUZZLE_UNDO", "back", theme);
-        var redo = StepButton("Redo", steps.GameObject, "PUZZLE_REDO", "forward", theme);
+        var undo = StepButton("Undo", steps.GameObject, "PUZZLE_UNDO", PuzzleEventNames.Back, theme);
+        var redo = StepButton("Redo", steps.GameObject, "PUZZLE_REDO", PuzzleEventNames.Forward, theme);
 
         // Lay the frame out now: the plants, formulas, triggers and menu below are sized from its boxes.
         LayoutPass.Apply(engine);
@@ -165,6 +165,7 @@ public static class PuzzleScene
             actionsMenuTemplate = PuzzleSceneArt.ActionsMenu(sideSize, MenuButtonHeight, theme),
             actionButtonTemplate = PuzzleSceneArt.RuleButton(MenuButtonHeight, theme),
             activeAction = banner,
+            refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 24, 0)),
         });
         heading.controller = controller;
         var click = SoundSynth.Click("click", 0.4f);
@@ -346,7 +347,7 @@ public static class PuzzleScene
         volume.Transform.LocalPosition = new Vector3(centre, 0);
         volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(size, 400) });
         var trigger = volume.AddComponent<EventTrigger>();
-        trigger.eventName = "treeOutOfBounds";
+        trigger.eventName = PuzzleEventNames.TreeOutOfBounds;
         return trigger;
     }
 
@@ -377,7 +378,10 @@ public static class PuzzleScene
         }
         var title = UiBuilder.Text("Title", card, Placement.At(Anchors.Top, Length.Auto, Length.Auto) with { Y = -theme.Spacing.Large }, theme, theme.TextSizes.Title, bold: true, "PUZZLE_SOLVED", 501);
         title.Color = PlantPalette.SignGreen;
-        var moves = UiBuilder.Text("Moves", card, Placement.At(Anchors.Centre, Length.Auto, Length.Auto) with { Y = 12 }, theme, theme.TextSizes.Body, depth: 501);
+        var moves = UiBuilder.Text("Moves", card, Placement.At(Anchors.Centre, Length.Auto, Length.Auto) with { Y = 30 }, theme, theme.TextSizes.Body, depth: 501);
+        var note = UiBuilder.Text("Note", card, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto), theme, theme.TextSizes.Small - 2, depth: 501);
+        note.Wrap = true;
+        note.Alignment = TextAlignment.Center;
         var (next, nextLabel) = PuzzleSceneArt.GreenButton("Next", card, Placement.At(Anchors.Bottom, 220, 56) with { Y = theme.Spacing.Large + 12 }, 502, theme);
         var keys = card.AddComponent<FocusScope>();
         keys.DefaultButton = next.GetComponent<Button>();
@@ -388,6 +392,7 @@ public static class PuzzleScene
         solved.uiCamera = camera;
         solved.movesLabel = moves;
         solved.nextLabel = nextLabel;
+        solved.noteLabel = note;
         solved.nextButton = next.GetComponent<Button>();
         solved.burst = [.. burst];
         solved.chime = SoundSynth.Chime("chime", [523.25f, 659.25f, 783.99f, 1046.5f]);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Physics;
+using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Presentation;
@@ -99,6 +100,28 @@ public static class PuzzleSceneArt
         var label = UiBuilder.Text("Label", button, Placement.At(Anchors.Centre, Length.Auto, Length.Auto), theme, theme.TextSizes.Button, bold: true, depth: depth + 1);
         label.Color = theme.Palette.OnAccent;
         return (button, label);
+    }
+
+    /// <summary>
+    /// The note that tells why a move was refused: a soft strip centred at <paramref name="screenCentre"/>, over
+    /// the beds and under the menu, hidden until the controller shows it.
+    /// </summary>
+    public static PuzzleNote RefusedMoveNote(Vector3 screenCentre)
+    {
+        var root = new GameObject("Refused Move Note");
+        root.Transform.LocalPosition = screenCentre;
+        var strip = new GameObject("Strip", root).AddComponent<Panel>();
+        strip.Size = new Vector2(470, 40);
+        strip.Background = Color.FromBytes(255, 226, 204);
+        strip.CornerRadius = 20;
+        strip.Depth = MenuDepth - 40;
+        var text = new GameObject("Text", strip.GameObject).AddComponent<Label>();
+        text.Font = Fonts.Bold;
+        text.FontSize = 21;
+        text.Color = PlantPalette.DarkBark;
+        text.Alignment = TextAlignment.Center;
+        text.Depth = MenuDepth - 39;
+        return root.AddComponent(new PuzzleNote { face = strip, label = text });
     }
 
     private static Template Moving(Template template) => new(template.Name, root =>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Audio;
 using Arbor.Engine.UI;
@@ -13,9 +12,8 @@ namespace Arbor.Content;
 /// </summary>
 public sealed class SolvedCard : Component
 {
-    private const float BurstTime = 1.05f;
-    private float _elapsed;
     private bool _showing;
+    private CelebrationLeaves? _leaves;
 
     /// <summary>The card's pop-in and pop-out.</summary>
     public PanelTransition? card { get; set; }
@@ -30,10 +28,13 @@ public sealed class SolvedCard : Component
 
     public Label? nextLabel { get; set; }
 
+    /// <summary>Says where the next puzzle lies when a level is finished; empty otherwise.</summary>
+    public Label? noteLabel { get; set; }
+
     /// <summary>Clicking it chooses the next puzzle.</summary>
     public Button? nextButton { get; set; }
 
-    /// <summary>Leaves that fly out from the card's centre as it grows.</summary>
+    /// <summary>Leaves that fly out from the card's centre as it grows, then fall and fade (<see cref="CelebrationLeaves"/>).</summary>
     public Transform[] burst { get; set; } = [];
 
     public AudioClip? chime { get; set; }
@@ -45,7 +46,8 @@ public sealed class SolvedCard : Component
 
     /// <summary>Shows the card for a puzzle solved in <paramref name="moves"/> moves.</summary>
     /// <param name="offersNext">Whether the button leads to another puzzle (else it plays this one again).</param>
-    public void Show(int moves, bool offersNext)
+    /// <param name="note">A line about the level being finished, or empty.</param>
+    public void Show(int moves, bool offersNext, string note = "")
     {
         var texts = Stage.Of(Engine).Localization;
         if (movesLabel is not null)
@@ -58,8 +60,11 @@ public sealed class SolvedCard : Component
         {
             nextLabel.Key = offersNext ? "PUZZLE_NEXT" : "PUZZLE_AGAIN";
         }
+        if (noteLabel is not null)
+        {
+            noteLabel.Text = note;
+        }
         nextChosen = false;
-        _elapsed = 0;
         _showing = true;
         card?.Show();
         blocker?.SetActive(true);
@@ -67,7 +72,7 @@ public sealed class SolvedCard : Component
         {
             uiCamera.Enabled = true;
         }
-        Spread(0);
+        _leaves?.Play();
         if (chime is not null)
         {
             AudioSource.PlayClipOnce(Engine, chime, 0.8f);
@@ -77,6 +82,7 @@ public sealed class SolvedCard : Component
     public void Hide()
     {
         _showing = false;
+        _leaves?.Stop();
         card?.Hide();
         blocker?.SetActive(false);
     }
@@ -87,28 +93,11 @@ public sealed class SolvedCard : Component
         {
             nextButton.Clicked += () => nextChosen = _showing;
         }
+        if (burst.Length > 0)
+        {
+            _leaves = GameObject.AddComponent<CelebrationLeaves>();
+            _leaves.leaves = burst;
+        }
         blocker?.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (!_showing || _elapsed >= BurstTime)
-        {
-            return;
-        }
-        _elapsed += Clock.FrameDuration;
-        Spread(_elapsed);
-    }
-
-    private void Spread(float elapsed)
-    {
-        var spread = Math.Clamp(elapsed / BurstTime, 0f, 1f);
-        for (var i = 0; i < burst.Length; i++)
-        {
-            var angle = (i * MathF.Tau / burst.Length) + 0.3f;
-            var distance = 120f + (160f * spread);
-            burst[i].LocalPosition = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance * 0.6f, 0);
-            burst[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle + (spread * 2f));
-        }
     }
 }

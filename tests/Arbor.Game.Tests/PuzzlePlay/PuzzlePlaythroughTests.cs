@@ -1,3 +1,4 @@
+using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.PuzzlePlay;
 
@@ -178,6 +179,7 @@ public sealed class PuzzlePlaythroughTests
         Assert.Equal((1, 0), (screen.Controller.movementCount, screen.Controller.redoCount));
         Assert.True(screen.Controller.uiCamera!.Enabled);
         Assert.Equal("4,B,4,B,1,4,B", screen.Controller.actionsLog);
+        Assert.Equal(ExpressionTreesManager.MoveDoesNotFitKey, screen.Controller.refusedMoveNote!.shownKey);
         screen.Host.StepSeconds(0.5f);
         Assert.Equal(1, CounterUnits(screen));
 
@@ -266,8 +268,8 @@ public sealed class PuzzlePlaythroughTests
         using var screen = new PuzzleScreen("swap");
         screen.Controller.ClickEvent("sideways");
         screen.Controller.TriggerEvent("sideways");
-        Assert.True(screen.Host.Log.Contains("ERROR in click Event"));
-        Assert.True(screen.Host.Log.Contains("ERROR in trigger Event"));
+        Assert.True(screen.Host.Log.Contains("ERROR in click Event: \"sideways\"", LogLevel.Error));
+        Assert.True(screen.Host.Log.Contains("ERROR in trigger Event: \"sideways\"", LogLevel.Error));
         Assert.Equal(0, screen.Controller.movementCount);
     }
 
