@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arbor.Engine;
 
 namespace Arbor.App;
 
@@ -16,6 +17,9 @@ internal sealed record LaunchOptions
           --data-dir DIR     keep saved games and settings in DIR
           --version          print the game's version and stop
         """;
+
+    /// <summary>What --version prints: the game's name and version.</summary>
+    public static string VersionLine => $"Arbor {ApplicationVersion.Text}";
 
     public string? Scene { get; init; }
 

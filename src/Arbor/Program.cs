@@ -10,14 +10,9 @@ if (options is null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
-if (options.ShowHelp)
+if (options.ShowHelp || options.ShowVersion)
 {
-    Console.WriteLine(LaunchOptions.Usage);
-    return 0;
-}
-if (options.ShowVersion)
-{
-    Console.WriteLine($"Arbor {ApplicationVersion.Text}");
+    Console.WriteLine(options.ShowVersion ? LaunchOptions.VersionLine : LaunchOptions.Usage);
     return 0;
 }
 var crashes = CrashReporter.Install(options.DataDirectory);
