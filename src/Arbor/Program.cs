@@ -48,6 +48,7 @@ using (window)
     }
     // Progress lives in the data folder until the platform client stands in front of it.
     Arbor.Progress.FileSaveBridge.Install(engine);
+    if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
     if (options.ListPuzzles)
