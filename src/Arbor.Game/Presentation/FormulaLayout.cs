@@ -133,10 +133,11 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         var node = box.visualNode.listNode;
         if (_settings.brackets == BracketStyle.Textbook && TextbookBrackets.Juxtaposed(node))
         {
-            // "2x": the factors side by side, their margins apart, with no sign.
-            var product = lw + rw;
+            // "2x": the factors side by side with no sign, their facing margins overlapped so that they read as
+            // one term; their glyphs stay a margin apart, as far as a background reaches past its piece.
+            var product = lw + rw - 2f * _settings.horizontalMargin;
             box.AddChild(left, new Vector3(lw / 2f - product / 2f, 0f, 0f));
-            box.AddChild(right, new Vector3(lw + rw / 2f - product / 2f, 0f, 0f));
+            box.AddChild(right, new Vector3(product / 2f - rw / 2f, 0f, 0f));
             return PutParentheses(box, withParentheses, product, MathF.Max(lt, rt), MathF.Max(lb, rb));
         }
 

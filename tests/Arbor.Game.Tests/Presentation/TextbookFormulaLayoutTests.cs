@@ -62,8 +62,9 @@ public sealed class TextbookFormulaLayoutTests
 
         Assert.Empty(product.pieces);
         var (two, x) = (product.children[0], product.children[1]);
-        Assert.Equal(two.size.width + x.size.width + 4f, product.size.width);
-        Assert.Equal(two.localPosition.X + two.size.width / 2f, x.localPosition.X - x.size.width / 2f);
+        // The factors' facing margins (2 each) overlap; the product takes its own margins as any piece does.
+        Assert.Equal(two.size.width + x.size.width - 4f + 4f, product.size.width);
+        Assert.Equal(two.localPosition.X + two.size.width / 2f - 4f, x.localPosition.X - x.size.width / 2f);
         Assert.Equal("×", Assert.Single(one.pieces).text);
     }
 
