@@ -43,7 +43,8 @@ public sealed class BracketScreenshotTests
     {
         var path = Path.Combine(folder, name + ".png");
         File.Delete(path);
-        var (exitCode, output) = Executable.RunUnderXvfb(
+        var (exitCode, output) = XvfbProgram.Run(
+            "1280x720",
             ["--puzzle", "balance-01", "--data-dir", dataFolder, "--screenshot", path, "--frames", "30", .. brackets]);
         Assert.True(exitCode == 0, $"The program ended with {exitCode}: {output}");
         Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var problem), problem);

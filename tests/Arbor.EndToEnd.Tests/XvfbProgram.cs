@@ -2,12 +2,10 @@ using System.Diagnostics;
 
 namespace Arbor.EndToEnd.Tests;
 
-/// <summary>Runs the built game executable in a window under Xvfb, as a player's machine would.</summary>
-internal static class Executable
+/// <summary>Runs the built game in a virtual display of its own, of a chosen screen size, and collects its output.</summary>
+internal static class XvfbProgram
 {
-    /// <summary>Runs it with <paramref name="args"/> and returns its exit code and everything it wrote.</summary>
-    /// <exception cref="TimeoutException">It did not end within 90 seconds (it is then killed).</exception>
-    public static (int ExitCode, string Output) RunUnderXvfb(params string[] args)
+    public static (int ExitCode, string Output) Run(string screen, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -15,7 +13,7 @@ internal static class Executable
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
+        foreach (var arg in (string[])["-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
         {
             start.ArgumentList.Add(arg);
         }
