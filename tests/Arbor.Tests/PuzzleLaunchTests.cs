@@ -55,7 +55,7 @@ public sealed class PuzzleLaunchTests
             Assert.True(code == 0, errors);
             var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal("leaves-01", ids[0]);
-            Assert.Equal("equations-08", ids[^1]);
+            Assert.Equal("equations-20", ids[^1]);
             Assert.Equal(ids.Length, ids.Distinct(StringComparer.Ordinal).Count());
             Assert.Contains("balance-01", ids);
         }

@@ -94,7 +94,7 @@ public sealed class NextPuzzleTests
         screen.Host.StepSeconds(0.5f);
 
         var note = screen.Host.Engine.Find("/Solved/Card/Note")!.GetComponent<Arbor.Engine.UI.Label>()!;
-        Assert.Equal("End of this bed. Solve 5 more here to open the next one.", note.Text);
+        Assert.Equal("End of this bed. Solve 10 more here to open the next one.", note.Text);
         // The wrapped note fits between the moves line and the button.
         var moves = screen.Host.Engine.Find("/Solved/Card/Moves")!.GetComponent<Arbor.Engine.UI.Label>()!;
         var button = screen.Host.Engine.Find("/Solved/Card/Next")!.Transform.LocalPosition.Y + 28;
