@@ -1,3 +1,4 @@
+using Arbor;
 using Arbor.App;
 
 namespace Arbor.Tests;
