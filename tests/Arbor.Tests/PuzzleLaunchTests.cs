@@ -40,7 +40,7 @@ public sealed class PuzzleLaunchTests
 
         Assert.Equal(2, code);
         Assert.Contains(
-            "there is no puzzle called \"leaves-1\" in the catalogue; the closest are leaves-01, leaves-02, leaves-03 (--list-puzzles lists them all).",
+            "there is no puzzle called \"leaves-1\" in the catalogue; the closest are leaves-01, leaves-10, leaves-14 (--list-puzzles lists them all).",
             errors,
             StringComparison.Ordinal);
     }
