@@ -26,6 +26,8 @@ public sealed class PackageCheckTests
 
     [Theory]
     [InlineData("linux-x64", "drop", "libraylib.so", "arbor-1.2.0-linux-x64/libraylib.so is missing")]
+    [InlineData("linux-x64", "drop", "libcoreclr.so", "arbor-1.2.0-linux-x64/libcoreclr.so is missing")]
+    [InlineData("win-x64", "drop", "coreclr.dll", "arbor-1.2.0-win-x64/coreclr.dll is missing")]
     [InlineData("linux-x64", "not executable", "Arbor", "arbor-1.2.0-linux-x64/Arbor is not executable")]
     [InlineData("linux-x64", "not executable", "install.sh", "arbor-1.2.0-linux-x64/install.sh is not executable")]
     [InlineData("linux-x64", "drop", "share/icons/hicolor/22x22/apps/org.arbor.Arbor.png", "arbor-1.2.0-linux-x64/share/icons/hicolor/22x22/apps/org.arbor.Arbor.png is missing")]
@@ -77,6 +79,7 @@ public sealed class PackageCheckTests
         {
             new(program + target.ExecutableName, runnable, 70_000),
             new(program + target.NativeLibrary, plain, 1_500_000),
+            new(program + target.RuntimeLibrary, plain, 7_000_000),
             new(program + "Arbor.dll", plain, 40_000),
             new(program + "System.Private.CoreLib.dll", plain, 9_000_000),
             new(root + "README.txt", plain, 2_000),

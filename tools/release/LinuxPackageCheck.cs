@@ -25,6 +25,7 @@ internal sealed class LinuxPackageCheck(string archive, string version, TextWrit
             var target = ReleaseTarget.Find("linux-x64")!;
             var root = Path.Combine(folder, target.RootFolder(version));
             var executable = Path.Combine(root, target.ExecutableName);
+            problems.AddRange(SelfContained(Path.Combine(root, "Arbor.runtimeconfig.json")));
             var environment = WithoutDotnet(Path.Combine(folder, "bin"));
             if (ChildProcess.IsOnPath("dotnet", environment["PATH"]))
             {
@@ -150,6 +151,21 @@ internal sealed class LinuxPackageCheck(string archive, string version, TextWrit
             }
         }
         return environment;
+    }
+
+    // A build that leans on an installed runtime still starts here, where one is installed in the default place:
+    // its runtime configuration names the frameworks to look for, where a self-contained one lists those it holds.
+    private static List<string> SelfContained(string runtimeConfig)
+    {
+        if (!File.Exists(runtimeConfig))
+        {
+            return [$"{Path.GetFileName(runtimeConfig)} is missing"];
+        }
+        using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(runtimeConfig));
+        var options = config.RootElement.GetProperty("runtimeOptions");
+        return options.TryGetProperty("includedFrameworks", out _) && !options.TryGetProperty("framework", out _) && !options.TryGetProperty("frameworks", out _)
+            ? []
+            : ["the package is not self-contained: its runtime configuration asks for an installed .NET"];
     }
 
     private static bool IsExecutable(string program)

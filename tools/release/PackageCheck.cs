@@ -40,6 +40,7 @@ internal static class PackageCheck
         var program = target.ProgramFolder;
         Require(program + target.ExecutableName, executable: !target.IsWindows);
         Require(program + target.NativeLibrary);
+        Require(program + target.RuntimeLibrary);
         Require(program + "Arbor.dll");
         foreach (var asset in assets)
         {

@@ -18,6 +18,9 @@ internal sealed record ReleaseTarget(string RuntimeId, ArchiveKind Kind, string 
 
     public bool IsWindows => RuntimeId.StartsWith("win-", StringComparison.Ordinal);
 
+    /// <summary>The runtime's own library: only a self-contained build, which needs no installed .NET, has it.</summary>
+    public string RuntimeLibrary => IsWindows ? "coreclr.dll" : IsLinux ? "libcoreclr.so" : "libcoreclr.dylib";
+
     /// <summary>The folder every entry of the archive lies in: "arbor-1.2.0-linux-x64".</summary>
     public string RootFolder(string version) => $"arbor-{version}-{RuntimeId}";
 
