@@ -1,4 +1,6 @@
 using System.Globalization;
+using Arbor.Engine;
+using Arbor.Presentation;
 
 namespace Arbor.App;
 
@@ -6,7 +8,8 @@ namespace Arbor.App;
 internal sealed record LaunchOptions
 {
     public const string Usage = """
-        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--fps N]
+        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+                     [--fps N] [--brackets textbook|explicit] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -15,9 +18,15 @@ internal sealed record LaunchOptions
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
           --fps N            hold the window to N frames a second (default 60; 0 runs uncapped, to measure frame cost)
+          --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
+                             default); the choice is kept in the settings for later runs
+          --version          print the game's version and stop
         """;
 
     private const int MaxFramesPerSecond = 1000;
+
+    /// <summary>What --version prints: the game's name and version.</summary>
+    public static string VersionLine => $"Arbor {ApplicationVersion.Text}";
 
     public string? Scene { get; init; }
 
@@ -37,7 +46,12 @@ internal sealed record LaunchOptions
     /// <summary>Frames a second the window is held to; 0 is uncapped.</summary>
     public int FramesPerSecond { get; init; } = 60;
 
+    /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
+    public BracketStyle? Brackets { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     /// <summary>Reads the arguments; a mistake gives the reason in <paramref name="error"/> and null.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,7 +80,10 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps":
+                case "--version":
+                    options = options with { ShowVersion = true };
+                    break;
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -90,6 +107,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { FramesPerSecond = fps };
+                    }
+                    else if (arg == "--brackets")
+                    {
+                        if (!BracketPreference.TryParse(value, out var brackets))
+                        {
+                            error = $"--brackets is \"textbook\" or \"explicit\", not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { Brackets = brackets };
                     }
                     else
                     {
