@@ -89,16 +89,17 @@ while (!WindowShouldClose() && presented < frames)
     BeginDrawing();
     ClearBackground(new Color(244, 237, 217, 255));
     DrawRectangleGradientV(0, 0, 1280, 720, new Color(244, 237, 217, 255), new Color(200, 222, 180, 255));
-    DrawRectangle(0, 660, 1280, 60, new Color(120, 150, 90, 255));
-    DrawRectangleRounded(new Rectangle(40, 40, 1200, 640), 1, 8, new Color(236, 228, 204, 255));
-    DrawRectangleRounded(new Rectangle(90, 50, 1100, 620), 1, 8, new Color(230, 222, 196, 255));
-    DrawRectangleRounded(new Rectangle(350, 20, 580, 78), 0.46f, 8, card);
+    // Two hills mostly below the screen's edge, the ground, a card below the edge, and the two beds with their shadows.
+    DrawRectangleRounded(new Rectangle(-290, 670, 1100, 620), 1, 8, new Color(150, 190, 110, 255));
+    DrawRectangleRounded(new Rectangle(480, 700, 1200, 640), 1, 8, new Color(140, 180, 100, 255));
+    DrawRectangle(0, 660, 1280, 60, new Color(150, 196, 110, 255));
+    DrawRectangleRounded(new Rectangle(670, 771, 580, 78), 0.46f, 8, card);
     for (var bed = 0; bed < 2; bed++)
     {
-        var (x, width) = bed == 0 ? (60, 550) : (700, 390);
-        DrawRectangleRounded(new Rectangle(x, 110, width, 560), 60f / width, 8, new Color(80, 60, 40, 41));
-        DrawRectangleRounded(new Rectangle(x + 4, 114, width - 8, 552), 56f / width, 8, new Color(246, 240, 222, 245));
-        DrawRectangle(x + 40, 600, width - 80, 2, new Color(80, 60, 40, 64));
+        var (x, width) = bed == 0 ? (20, 390) : (430, 550);
+        DrawRectangleRounded(new Rectangle(x + 4, 73, width, 560), 60f / width, 8, new Color(80, 60, 40, 41));
+        DrawRectangleRounded(new Rectangle(x, 65, width, 560), 56f / width, 8, new Color(252, 248, 234, 245));
+        DrawRectangle(x + 40, 460, width - 80, 2, new Color(80, 60, 40, 64));
     }
     for (var i = 0; i < 44; i++)
     {
@@ -106,7 +107,7 @@ while (!WindowShouldClose() && presented < frames)
         var y = 180 + (i / 11 * 100) + (3 * MathF.Sin(t + i));
         if (i < 40)
         {
-            DrawLineEx(new Vector2(x, y), new Vector2(x + (i % 3) - 1, y + 4 + (i % 2 * 4)), 6, branch);
+            DrawLineEx(new Vector2(x, y), new Vector2(x + (i % 3) - 1, y + 4 + (i % 2 * 4)), 3, branch);
         }
         DrawCircleV(new Vector2(x, y), 1.5f, branch);
         if (i < 32)

@@ -10,9 +10,9 @@ namespace Arbor.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: it opens as large as fits the monitor (at most 1280×720), is resizable, F11 for full screen.
-/// The game draws into a fixed 1280×720 virtual screen that is scaled into the window with bars where the shapes
-/// differ (straight into the window's framebuffer), and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens where
-/// the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
+/// The game draws a fixed 1280×720 virtual screen straight into the window, scaled by the viewport with bars where
+/// the shapes differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens
+/// where the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
 public sealed class RaylibWindow : IEngineBackend, IDisposable
 {
