@@ -7,6 +7,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+                     [--platform URL] [--login NAME]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -14,7 +15,12 @@ internal sealed record LaunchOptions
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
+          --platform URL     talk to the platform service at URL (its base path, ending in /wsmobile/v1)
+          --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
         """;
+
+    /// <summary>The environment variable the password of <see cref="Login"/> comes from; never the command line.</summary>
+    public const string PasswordVariable = "ARBOR_PASSWORD";
 
     public string? Scene { get; init; }
 
@@ -30,6 +36,12 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public string? DataDirectory { get; init; }
+
+    /// <summary>The platform base URL, over the settings file and the environment.</summary>
+    public string? PlatformUrl { get; init; }
+
+    /// <summary>The player to log in as (with the password from <see cref="PasswordVariable"/>).</summary>
+    public string? Login { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -60,7 +72,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--platform" or "--login":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -83,6 +95,8 @@ internal sealed record LaunchOptions
                             "--scene" => options with { Scene = value },
                             "--puzzle" => options with { PuzzleId = value },
                             "--screenshot" => options with { ScreenshotPath = value },
+                            "--platform" => options with { PlatformUrl = value },
+                            "--login" => options with { Login = value },
                             _ => options with { DataDirectory = value },
                         };
                     }
@@ -100,6 +114,12 @@ internal sealed record LaunchOptions
         if (options.ListPuzzles && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null))
         {
             error = "--list-puzzles prints the puzzle ids and stops; leave out --scene, --puzzle and --screenshot.";
+            return null;
+        }
+        if (options.PlatformUrl is { } url
+            && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        {
+            error = $"--platform needs an http or https address, not \"{url}\".";
             return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)

@@ -21,6 +21,12 @@ if (!options.Headless && DisplayCheck.Problem() is { } problem)
     return 1;
 }
 
+if (PlatformLaunch.Options(options, out var platformError) is not { } platformOptions)
+{
+    Console.Error.WriteLine($"Arbor: {platformError}");
+    return 2;
+}
+
 var settings = new EngineSettings { DataFolder = options.DataDirectory };
 RaylibWindow? window = null;
 IEngineBackend backend;
@@ -46,8 +52,9 @@ using (window)
     {
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
-    // Progress lives in the data folder until the platform client stands in front of it.
-    Arbor.Progress.FileSaveBridge.Install(engine);
+    // The saved game comes through the platform client; the game manager restores it once it has arrived.
+    var bridge = Arbor.Platform.PlatformClient.Install(engine, platformOptions);
+    Arbor.Platform.PlatformClient.WaitForSavedGame(engine, bridge);
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
     if (options.ListPuzzles)
@@ -70,7 +77,12 @@ using (window)
     engine.Scenes.Load(scene);
     try
     {
-        engine.Run();
+        while (engine.Step())
+        {
+        }
+        // Closing the window, or the end of --frames, is a pause for the platform client.
+        Arbor.Platform.PlatformClient.FinishBeforeExit(engine);
+        engine.Shutdown();
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
