@@ -53,7 +53,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     /// <summary>The file of the active session shared by the maker's games.</summary>
     public string? activeSessionStore { get; set; }
 
-    /// <summary>The store link of the update the version check offered; start-up stops there.</summary>
+    /// <summary>The store link of the update the version check offered, or null.</summary>
     public string? updateStoreLink { get; private set; }
 
     /// <summary>The trophies the platform reported after the login.</summary>
@@ -62,8 +62,8 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     /// <summary>The version label of the login panel.</summary>
     public string versionLabel { get; private set; } = "";
 
-    /// <summary>Whether start-up has run and not yet come to its end (initialized, or stopped at an update).</summary>
-    public bool isStartingUp => _startUpRan && !_isInitialized && updateStoreLink is null;
+    /// <summary>Whether start-up has begun and not yet come to <see cref="Initialize"/>.</summary>
+    public bool isStartingUp => _startUpRan && !_isInitialized;
 
     public static GameSessionData? currentGameSesion => Current()._currentGameSesion;
 
@@ -227,6 +227,8 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
             _ => newest.googleplay,
         } ?? "";
         Log.Info($"A newer version of the game is available: {updateStoreLink}");
+        // The desktop has no version panel to stop at: play goes on, so that progress is neither held nor lost.
+        StartUpdated();
     }
 
     /// <summary>Who plays: the remembered player, a login, or the default player offline.</summary>
@@ -294,7 +296,8 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     protected override void Start()
     {
         versionLabel = VERSION_INFO;
-        if (_isInitialized || _startUpRan)
+        // A second client (a scene that brings its own) leaves start-up and sessions to the first.
+        if (!IsTheClient || _isInitialized || _startUpRan)
         {
             return;
         }
@@ -312,7 +315,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
 
     protected override void Update()
     {
-        if (Engine.Backend is not IWindowFocus window)
+        if (Engine.Backend is not IWindowFocus window || !IsTheClient)
         {
             return;
         }
@@ -339,7 +342,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!_isInitialized)
+        if (!_isInitialized || !IsTheClient)
         {
             return;
         }
@@ -536,6 +539,8 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         }
         callback(reply);
     }
+
+    private bool IsTheClient => ReferenceEquals(Instance, this);
 
     private static PlayerData DefaultPlayer() => new() { id = DefaultPlayerId, username = "Default" };
 
