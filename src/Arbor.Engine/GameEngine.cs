@@ -1,3 +1,6 @@
+using Arbor.Engine.Events;
+using Arbor.Engine.Services;
+
 namespace Arbor.Engine;
 
 /// <summary>
@@ -20,8 +23,9 @@ namespace Arbor.Engine;
 /// <item>the end of the frame: requested destructions (<see cref="Component.OnDisable"/>, then
 /// <see cref="Component.OnDestroy"/>), then a requested scene load.</item>
 /// </list>
-/// <para>Game code reaches the engine through its components (<see cref="Component.Engine"/>) or, from static code,
-/// through <see cref="Current"/>.</para>
+/// <para>Game code reaches the engine through its components (<see cref="Component.Engine"/>); shared services are
+/// found in <see cref="Services"/>. Only the class-wide accessors the game keeps find their engine through
+/// <see cref="Current"/>.</para>
 /// </remarks>
 public sealed partial class GameEngine : IDisposable
 {
@@ -44,6 +48,7 @@ public sealed partial class GameEngine : IDisposable
         Backend = backend ?? new HeadlessBackend();
         Clock = new Clock(Backend, _settings.FixedStep);
         Log = new Log(_settings.LogToConsole, () => Clock.FrameCount);
+        Events = new EventBus(Log);
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
         TimedCalls = new TimedCallScheduler(this);
@@ -51,8 +56,9 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>
-    /// The engine of the current thread and async flow: the one created or run last here. Static game code (class-wide
-    /// singletons) uses it; components use <see cref="Component.Engine"/>.
+    /// The engine of the current thread and async flow: the one created or run last here. Only class-wide accessors
+    /// (singletons, the game manager, the rule registry) use it, to reach <see cref="Services"/>; components use
+    /// <see cref="Component.Engine"/>.
     /// </summary>
     public static GameEngine? Current => _current.Value;
 
@@ -63,6 +69,12 @@ public sealed partial class GameEngine : IDisposable
     public Log Log { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The engine's shared services by type, filled by the game's composition root.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Typed messages between components; a subscription ends with the component that owns it.</summary>
+    public EventBus Events { get; }
 
     /// <summary>Text assets and templates by name.</summary>
     public Resources Resources => _resources ??= new Resources(_settings.AssetsFolder);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arbor.Presentation;
 
 namespace Arbor.App;
 
@@ -7,7 +8,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-                     [--platform URL] [--login NAME]
+                     [--brackets textbook|explicit] [--platform URL] [--login NAME]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -15,6 +16,8 @@ internal sealed record LaunchOptions
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
+          --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
+                             default); the choice is kept in the settings for later runs
           --platform URL     talk to the platform service at URL (its base path, ending in /wsmobile/v1)
           --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
         """;
@@ -36,6 +39,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public string? DataDirectory { get; init; }
+
+    /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
+    public BracketStyle? Brackets { get; init; }
 
     /// <summary>The platform base URL, over the settings file and the environment.</summary>
     public string? PlatformUrl { get; init; }
@@ -72,7 +78,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--platform" or "--login":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets" or "--platform" or "--login":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -87,6 +93,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { Frames = frames };
+                    }
+                    else if (arg == "--brackets")
+                    {
+                        if (!BracketPreference.TryParse(value, out var brackets))
+                        {
+                            error = $"--brackets is \"textbook\" or \"explicit\", not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { Brackets = brackets };
                     }
                     else
                     {

@@ -1,5 +1,5 @@
+using Arbor;
 using Arbor.App;
-using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Raylib;
 
@@ -50,31 +50,23 @@ using (window)
     using var engine = new GameEngine(settings, backend);
     if (window is not null)
     {
+        window.RememberPlacement(engine);
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
-    // The saved game comes through the platform client; the game manager restores it once it has arrived.
-    var bridge = Arbor.Platform.PlatformClient.Install(engine, platformOptions);
-    Arbor.Platform.PlatformClient.WaitForSavedGame(engine, bridge);
-    engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-    Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
+    if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
     if (options.ListPuzzles)
     {
         return PuzzleLaunch.List(Console.Out, Console.Error);
     }
-    if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
+    try
     {
-        Console.Error.WriteLine($"Arbor: {missing}");
+        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId, Platform = platformOptions });
+    }
+    catch (GameOptionsException e)
+    {
+        Console.Error.WriteLine($"Arbor: {e.Message}");
         return 2;
     }
-    PuzzleScene.Register(engine.Scenes, options.PuzzleId);
-    // The game opens on the puzzle screen; the demo and gallery scenes are there for developers (--scene).
-    var scene = options.Scene ?? PuzzleScene.Name;
-    if (!engine.Scenes.Contains(scene))
-    {
-        Console.Error.WriteLine($"Arbor: there is no scene called \"{scene}\".");
-        return 2;
-    }
-    engine.Scenes.Load(scene);
     try
     {
         while (engine.Step())

@@ -20,7 +20,7 @@ public sealed class PlantScreenshotTests
         var path = Path.Combine(folder, scene + ".png");
         File.Delete(path);
 
-        var (exitCode, errors) = Executable.RunUnderXvfb("--scene", scene, "--screenshot", path, "--frames", "30");
+        var (exitCode, errors) = XvfbProgram.Run("1280x720", "--scene", scene, "--screenshot", path, "--frames", "30");
 
         Assert.True(exitCode == 0, $"The program ended with {exitCode}: {errors}");
         Assert.DoesNotContain("[error]", errors, StringComparison.Ordinal);

@@ -34,13 +34,13 @@ public sealed class PlatformPlayTests : IAsyncLifetime
         var home = Path.Combine(_root, "home");
         var elsewhere = Path.Combine(_root, "elsewhere");
 
-        var offline = Executable.RunUnderXvfb("--data-dir", home, "--frames", "30");
+        var offline = XvfbProgram.Run("1280x720", "--data-dir", home, "--frames", "30");
         Assert.True(offline.ExitCode == 0, offline.Output);
         Assert.Contains("plays offline: no application token", offline.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(home, "sessionsCache_0.db")), "the offline session is cached for the default player");
         var (savedState, secondPuzzle) = SolveFirstPuzzleOffline(home);
 
-        var online = Executable.RunUnderXvfb(Online(), "--data-dir", home, "--frames", "30", "--platform", _service.BaseUrl, "--login", "kim");
+        var online = XvfbProgram.Run("1280x720", Online(), "--data-dir", home, "--frames", "30", "--platform", _service.BaseUrl, "--login", "kim");
 
         Assert.True(online.ExitCode == 0, online.Output);
         Assert.Contains("Logged in to the platform as kim.", online.Output, StringComparison.Ordinal);
@@ -52,7 +52,7 @@ public sealed class PlatformPlayTests : IAsyncLifetime
         Assert.Contains(sessions, info => info.Contains("leaves-01", StringComparison.Ordinal));
         Assert.Equal(savedState, await _service.SavedGameAsync(playerId));
 
-        var again = Executable.RunUnderXvfb(Online(), "--data-dir", elsewhere, "--frames", "30", "--platform", _service.BaseUrl, "--login", "kim");
+        var again = XvfbProgram.Run("1280x720", Online(), "--data-dir", elsewhere, "--frames", "30", "--platform", _service.BaseUrl, "--login", "kim");
 
         Assert.True(again.ExitCode == 0, again.Output);
         Assert.Contains($"Opening puzzle {secondPuzzle}.", again.Output, StringComparison.Ordinal);

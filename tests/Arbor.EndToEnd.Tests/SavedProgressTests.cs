@@ -67,5 +67,5 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(notAFolder));
     }
 
-    private static (int ExitCode, string Output) Run(params string[] args) => Executable.RunUnderXvfb(args);
+    private static (int ExitCode, string Output) Run(params string[] args) => XvfbProgram.Run("1280x720", args);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Arbor.Engine;
 
 namespace Arbor.Dialogue;
@@ -10,8 +9,6 @@ namespace Arbor.Dialogue;
 /// </summary>
 internal sealed class DialogueSharedState
 {
-    private static readonly ConditionalWeakTable<GameEngine, DialogueSharedState> s_byEngine = new();
-
     public eRAZAState State { get; set; }
 
     /// <summary>Created by the first dialogue engine of the game engine, then kept as long as the game engine lives.</summary>
@@ -31,8 +28,8 @@ internal sealed class DialogueSharedState
 
     public EventHandler<RAZAEvent>? TypewriterModeUpdate { get; set; }
 
-    /// <summary>The state of <paramref name="engine"/>, made on first use; the one place where it is found.</summary>
-    public static DialogueSharedState Of(GameEngine engine) => s_byEngine.GetValue(engine, static _ => new DialogueSharedState());
+    /// <summary>The state of <paramref name="engine"/>, made on first use and kept in its services.</summary>
+    public static DialogueSharedState Of(GameEngine engine) => engine.Services.GetOrAdd(static () => new DialogueSharedState());
 
     /// <summary>The state of the current game engine, for the class-wide members that have no engine of their own.</summary>
     public static DialogueSharedState Current => Of(GameEngine.Current

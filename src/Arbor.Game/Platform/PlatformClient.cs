@@ -45,7 +45,7 @@ public static class PlatformClient
         root.AddComponent<LumoDebug>();
         root.SetActive(true);
 
-        var bridge = new GameObject(Progress.GameManager.SaveBridgePath.TrimStart('/'));
+        var bridge = new GameObject(Progress.ISaveBridge.ObjectName);
         return bridge.AddComponent<ServerComm>();
     }
 

@@ -48,8 +48,15 @@ public sealed class ServerComm : Component, ISaveBridge
     protected override void Awake()
     {
         GameObject.KeepAcrossSceneLoads();
+        // The first bridge is the game's; one a scene brings again downloads again but is not used.
+        if (!Engine.Services.TryGet<ISaveBridge>(out _))
+        {
+            Engine.Services.Add<ISaveBridge>(this);
+        }
         LegacySave.CarryOver(Engine);
     }
+
+    protected override void OnDestroy() => Engine.Services.Remove<ISaveBridge>(this);
 
     protected override void Start()
     {

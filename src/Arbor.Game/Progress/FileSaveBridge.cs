@@ -22,14 +22,15 @@ public sealed class FileSaveBridge : Component, ISaveBridge
     public string savedData { get; private set; } = "";
 
     /// <summary>
-    /// Creates the bridge on a new object "_ServerComm" that survives scene loads. Call it before anything reads
+    /// Creates the bridge on a new object "_ServerComm" that survives scene loads; it registers itself as the
+    /// engine's <see cref="ISaveBridge"/> unless another is registered. Call it before anything reads
     /// <see cref="GameManager.instance"/>, which picks up the saved progress when it is created.
     /// </summary>
     public static FileSaveBridge Install(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
-        var gameObject = new GameObject(GameManager.SaveBridgePath.TrimStart('/'));
+        var gameObject = new GameObject(ISaveBridge.ObjectName);
         gameObject.KeepAcrossSceneLoads();
         return gameObject.AddComponent<FileSaveBridge>();
     }
@@ -50,6 +51,10 @@ public sealed class FileSaveBridge : Component, ISaveBridge
 
     protected override void Awake()
     {
+        if (!Engine.Services.TryGet<ISaveBridge>(out _))
+        {
+            Engine.Services.Add<ISaveBridge>(this);
+        }
         var folder = Engine.DataFolder;
         // Asked now so that an unusable folder is reported at start, not at the first solved puzzle.
         folder.CanWrite();
@@ -84,6 +89,8 @@ public sealed class FileSaveBridge : Component, ISaveBridge
             SetAside(e.Message);
         }
     }
+
+    protected override void OnDestroy() => Engine.Services.Remove<ISaveBridge>(this);
 
     private void SetAside(string reason)
     {

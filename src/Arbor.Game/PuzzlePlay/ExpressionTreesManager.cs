@@ -327,17 +327,17 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     {
         switch (eventName)
         {
-            case "unselect":
+            case PuzzleEventNames.Unselect:
                 UnselectNode();
                 break;
-            case "back":
+            case PuzzleEventNames.Back:
                 Back();
                 break;
-            case "forward":
+            case PuzzleEventNames.Forward:
                 Forward();
                 break;
             default:
-                Log.Error("ERROR in click Event");
+                Log.Error($"ERROR in click Event: \"{eventName}\"");
                 break;
         }
     }
@@ -345,13 +345,13 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     /// <summary>A moving node entered an event trigger: "treeOutOfBounds" holds the transition.</summary>
     public void TriggerEvent(string eventName)
     {
-        if (string.Equals(eventName, "treeOutOfBounds", StringComparison.Ordinal))
+        if (string.Equals(eventName, PuzzleEventNames.TreeOutOfBounds, StringComparison.Ordinal))
         {
             _transitions?.MarkOutOfBounds();
         }
         else
         {
-            Log.Error("ERROR in trigger Event");
+            Log.Error($"ERROR in trigger Event: \"{eventName}\"");
         }
     }
 

@@ -119,7 +119,7 @@ public sealed class FileSaveBridgeTests : IDisposable
         }
         using var host = Launch(_root.Path);
 
-        Assert.Equal("", host.Engine.Find(GameManager.SaveBridgePath)!.GetComponent<FileSaveBridge>()!.savedData);
+        Assert.Equal("", host.Engine.Find("/" + ISaveBridge.ObjectName)!.GetComponent<FileSaveBridge>()!.savedData);
         Assert.True(host.Log.Contains("larger than", LogLevel.Warning));
         Assert.Equal(1L << 30, new FileInfo(Assert.Single(Directory.GetFiles(_root.Path, "savedState_damaged_*.txt"))).Length);
     }
@@ -165,7 +165,7 @@ public sealed class FileSaveBridgeTests : IDisposable
             Assert.True(opened);
             var warning = Assert.Single(host.Log.Entries, e => e.Level >= LogLevel.Warning);
             Assert.Contains("in memory", warning.Message, StringComparison.Ordinal);
-            var inMemory = SavedStateCodec.Read(host.Engine.Find(GameManager.SaveBridgePath)!.GetComponent<FileSaveBridge>()!.savedData);
+            var inMemory = SavedStateCodec.Read(host.Engine.Find("/" + ISaveBridge.ObjectName)!.GetComponent<FileSaveBridge>()!.savedData);
             Assert.Equal(3, inMemory.GetScore("one").playerBestScore);
         }
         Assert.Equal(before, File.ReadAllText(untouched));

@@ -2,17 +2,18 @@ using System.Diagnostics;
 
 namespace Arbor.EndToEnd.Tests;
 
-/// <summary>Runs the built game executable in a window under Xvfb, as a player's machine would.</summary>
-internal static class Executable
+/// <summary>Runs the built game in a virtual display of its own, of a chosen screen size, and collects its output.</summary>
+internal static class XvfbProgram
 {
-    /// <summary>Runs it with <paramref name="args"/> and returns its exit code and everything it wrote.</summary>
+    /// <summary>Runs it in a screen of <paramref name="screen"/> ("1280x720") with <paramref name="args"/>, and
+    /// returns its exit code and everything it wrote.</summary>
     /// <exception cref="TimeoutException">It did not end within 90 seconds (it is then killed).</exception>
-    public static (int ExitCode, string Output) RunUnderXvfb(params string[] args) => RunUnderXvfb(new Dictionary<string, string?>(), args);
+    public static (int ExitCode, string Output) Run(string screen, params string[] args) => Run(screen, new Dictionary<string, string?>(), args);
 
-    /// <summary>Runs it with <paramref name="args"/> and <paramref name="environment"/> laid over the test's own
-    /// (a null value removes a variable); the platform variables are removed unless given.</summary>
-    /// <inheritdoc cref="RunUnderXvfb(string[])" path="/exception"/>
-    public static (int ExitCode, string Output) RunUnderXvfb(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    /// <summary>Runs it with <paramref name="environment"/> laid over the test's own (a null value removes a
+    /// variable); the platform's variables are left out unless given, so that a developer's own never leak in.</summary>
+    /// <inheritdoc cref="Run(string, string[])" path="/exception"/>
+    public static (int ExitCode, string Output) Run(string screen, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -28,7 +29,7 @@ internal static class Executable
         {
             start.Environment[name] = value;
         }
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
+        foreach (var arg in (string[])["-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
         {
             start.ArgumentList.Add(arg);
         }

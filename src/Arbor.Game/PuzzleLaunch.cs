@@ -1,10 +1,10 @@
 using Arbor.Engine;
 using Arbor.Progress;
 
-namespace Arbor.App;
+namespace Arbor;
 
 /// <summary>The puzzles the command line can open: the check of an id asked for, and the list of them all.</summary>
-internal static class PuzzleLaunch
+public static class PuzzleLaunch
 {
     private const int MostSuggestions = 3;
     private const string ListHint = "--list-puzzles lists them all";
