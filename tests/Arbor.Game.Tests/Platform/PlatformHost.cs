@@ -3,7 +3,7 @@ using Arbor.Platform;
 
 namespace Arbor.Game.Tests.Platform;
 
-/// <summary>A headless engine with the platform client installed, stepped at a pace that lets loopback replies arrive.</summary>
+/// <summary>A headless engine with the platform client installed, stepped in real time so that loopback replies arrive.</summary>
 internal sealed class PlatformHost : IDisposable
 {
     public PlatformHost(PlatformSettings settings, string? dataFolder = null, string? login = null)
@@ -36,13 +36,27 @@ internal sealed class PlatformHost : IDisposable
         debug = debug,
     };
 
-    /// <summary>Runs frames of 1/60 s with a short real pause each, until <paramref name="condition"/> holds.</summary>
-    public void StepUntil(Func<bool> condition, string description, int maxFrames = 600) =>
-        Host.StepUntil(() =>
+    /// <summary>
+    /// Runs frames as long as the real time between them, as the game does, until <paramref name="condition"/>
+    /// holds: the watchdog then measures real time, however busy the machine is.
+    /// </summary>
+    /// <exception cref="TimeoutException">The condition did not hold within <paramref name="seconds"/> real seconds.</exception>
+    public void StepUntil(Func<bool> condition, string description, float seconds = 30f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!condition())
         {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException($"Waited for {description} for {seconds} s without success.");
+            }
             Thread.Sleep(1);
-            return condition();
-        }, description, maxFrames);
+            var now = clock.Elapsed;
+            Host.Step((float)(now - last).TotalSeconds);
+            last = now;
+        }
+    }
 
     /// <summary>Steps until the saved game has been delivered.</summary>
     public void StartUp() => StepUntil(() => Bridge.done, "the saved game");

@@ -67,7 +67,7 @@ public sealed class SavedGameTests : IAsyncLifetime, IDisposable
         _platform.Reply("/game/loadgame", reply);
         using var host = new PlatformHost(PlatformHost.SettingsFor(_platform), _folder, login: "kim");
 
-        host.StepUntil(() => host.Bridge.done, "the saved game", maxFrames: 1200);
+        host.StartUp();
 
         Assert.Equal("cached", host.Bridge.savedData);
     }

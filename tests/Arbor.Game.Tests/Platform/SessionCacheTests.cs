@@ -136,6 +136,7 @@ public sealed class SessionCacheTests : IAsyncLifetime
     {
         using var host = LoggedIn();
         host.StartUp();
+        host.StepUntil(() => !LumoSaveCache.isFlushing, "the flush of the login");
         var settings = LumoComunications.Instance!.Settings;
         LumoComunications.Instance.Settings = new PlatformSettings { developmentURL = "http://127.0.0.1:9/wsmobile/v1", appToken = FakePlatform.Token };
         var reportsBefore = _platform.At("/game/reportsessions").Count;
