@@ -28,7 +28,7 @@ public static class QuickReferenceScene
 
     private static readonly Vector2 s_cardSize = new(500, 116);
     private static readonly Vector3 s_cardsCentre = new(312, 340, 0);
-    private static readonly Vector3 s_tutorialCentre = new(950, 330, 0);
+    private static readonly Vector3 s_tutorialCentre = new(962, 330, 0);
     private const float PageHeight = 600;
     private const int BoardDepth = 10;
     private const int CardDepth = 30;
@@ -72,16 +72,16 @@ public static class QuickReferenceScene
         managerObject.Transform.LocalPosition = new Vector3(-260, 0, 0);
         var pages = new GameObject("Pages", managerObject).Transform;
 
-        var (previous, previousLabel) = PuzzleSceneArt.GreenButton("Previous Page", null, Placement.SizeOnly(120, 46), CardDepth, theme);
+        var (previous, previousLabel) = PuzzleSceneArt.GreenButton("Previous Page", null, Placement.SizeOnly(96, 46), CardDepth, theme);
         previousLabel.Key = "QUICKREF_BACK";
-        previous.Transform.LocalPosition = new Vector3(s_cardsCentre.X + 320, s_cardsCentre.Y + 200, 0);
+        previous.Transform.LocalPosition = new Vector3(s_cardsCentre.X + 304, s_cardsCentre.Y + 200, 0);
         previous.AddComponent<PagerButton>().pageOffset = -1;
-        var (next, nextLabel) = PuzzleSceneArt.GreenButton("Next Page", null, Placement.SizeOnly(120, 46), CardDepth, theme);
+        var (next, nextLabel) = PuzzleSceneArt.GreenButton("Next Page", null, Placement.SizeOnly(96, 46), CardDepth, theme);
         nextLabel.Key = "QUICKREF_MORE";
-        next.Transform.LocalPosition = new Vector3(s_cardsCentre.X + 320, s_cardsCentre.Y - 200, 0);
+        next.Transform.LocalPosition = new Vector3(s_cardsCentre.X + 304, s_cardsCentre.Y - 200, 0);
         next.AddComponent<PagerButton>();
         var pageNumber = UiBuilder.Text("Page Number", null, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Heading, bold: true, depth: CardDepth);
-        pageNumber.Transform.LocalPosition = new Vector3(s_cardsCentre.X + 320, s_cardsCentre.Y, 0);
+        pageNumber.Transform.LocalPosition = new Vector3(s_cardsCentre.X + 304, s_cardsCentre.Y, 0);
         pageNumber.Color = theme.Palette.InkSoft;
         foreach (var arrow in new[] { previous, next })
         {
@@ -101,7 +101,7 @@ public static class QuickReferenceScene
         var tutorials = place.GameObject.AddComponent<QuickReferenceTutorialPlace>();
         tutorials.emptyHint = hint.GameObject;
 
-        var pager = managerObject.AddComponent(new Pager
+        managerObject.AddComponent(new Pager
         {
             leftPageButton = previous,
             rightPageButton = next,
@@ -113,15 +113,13 @@ public static class QuickReferenceScene
             movingVolume = 0.6f,
             uiCamera = camera,
         });
-        var manager = managerObject.AddComponent(new QuickReferenceSubsceneManager
+        managerObject.AddComponent(new QuickReferenceSubsceneManager
         {
             oneKeyCardTemplate = CardTemplate("One-Key Card", 1, theme, click),
             twoKeyCardTemplate = CardTemplate("Two-Key Card", 2, theme, click),
             boardTemplate = new Template("Page Board", _ => { }),
             tutorialTemplates = QuickReferenceTutorials.ForAllCards(theme),
         });
-        manager.PrepareToBeShown();
-        pager.YouAreOn();
         close.GetComponent<Button>()!.Clicked += () => Close(engine);
     }
 

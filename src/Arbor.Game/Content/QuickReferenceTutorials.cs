@@ -20,7 +20,7 @@ namespace Arbor.Content;
 public static class QuickReferenceTutorials
 {
     /// <summary>The size of the place a tutorial fills.</summary>
-    public static readonly Vector2 PlaceSize = new(560, 560);
+    public static readonly Vector2 PlaceSize = new(536, 560);
 
     private const float SideOffset = 142;
     private const float ExplanationTop = 250;

@@ -42,6 +42,13 @@ public sealed class QuickReferenceSubsceneManager : Component
     /// <summary>The page boards made by the last <see cref="PrepareToBeShown()"/>.</summary>
     public List<GameObject> boards { get; } = [];
 
+    /// <summary>The screen starts as it is shown: the cards are made and the pager takes clicks.</summary>
+    protected override void Start()
+    {
+        PrepareToBeShown();
+        pager.YouAreOn();
+    }
+
     /// <summary>Builds the pages anew from the game manager's limit of the level and the cards the player knows.</summary>
     public void PrepareToBeShown()
     {
