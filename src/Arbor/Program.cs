@@ -42,10 +42,7 @@ else
 using (window)
 {
     using var engine = new GameEngine(settings, backend);
-    if (window is not null)
-    {
-        Stage.Install(engine, window.Input, window.DrawList, window.Audio);
-    }
+    backend.InstallSystems(engine);
     engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
     Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
     if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))

@@ -28,8 +28,8 @@ public sealed class PuzzleWindowTests
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            var stage = Stage.Install(engine, window.Input, window.DrawList, window.Audio);
-            var pointer = stage.UseVirtualPointer();
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
             // x + (9 − 5) is solved by one move: 9 − 5 becomes 4.
             PuzzleScene.Register(engine.Scenes, "leaves-03");
             engine.Scenes.Load(PuzzleScene.Name);

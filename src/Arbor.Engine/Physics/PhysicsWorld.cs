@@ -7,7 +7,7 @@ namespace Arbor.Engine.Physics;
 /// volumes checked after every fixed step. Boxes are exact for rays (tested in each box's own frame); triggers
 /// compare world-aligned bounds.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IFrameSystem
 {
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<KinematicBody> _bodies = [];
@@ -57,6 +57,8 @@ public sealed class PhysicsWorld
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.Everything) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    void IFrameSystem.AfterFixedStep() => UpdateTriggers();
 
     /// <summary>Reports bodies entering and leaving trigger volumes; run after each fixed step.</summary>
     internal void UpdateTriggers()

@@ -49,6 +49,19 @@ public abstract class Widget : Component
     /// <summary>The colour drawn: <see cref="Color"/> with <see cref="FinalAlpha"/> applied.</summary>
     public Color DrawColor => Color.Fade(FinalAlpha);
 
+    // Counted before the widget's own callbacks run, whatever they override, so the UI walk knows there is a widget.
+    internal sealed override void CallOnEnable()
+    {
+        Engine.GetSystem<UiSystem>().Frame.LiveComponents++;
+        base.CallOnEnable();
+    }
+
+    internal sealed override void CallOnDisable()
+    {
+        Engine.GetSystem<UiSystem>().Frame.LiveComponents--;
+        base.CallOnDisable();
+    }
+
     /// <summary>Adds the widget's drawing to the frame's list; called in depth order.</summary>
     protected internal virtual void Draw(DrawList list)
     {

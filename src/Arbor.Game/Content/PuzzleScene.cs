@@ -65,8 +65,7 @@ public static class PuzzleScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        var stage = Stage.Of(engine);
-        GameTextFiles.LoadInto(stage.Localization, engine.Resources.AssetsFolder);
+        GameTextFiles.LoadInto(engine.GetSystem<UiSystem>().Localization, engine.Resources.AssetsFolder);
 
         GardenScenery.Build();
         var camera = new GameObject("UI Camera").AddComponent<UiCamera>();

@@ -20,7 +20,8 @@ public static class RulesGalleryScene
     {
         GardenScenery.Build();
         var actions = Actions.instance.actions;
-        RulePicture.RegisterPictures(Stage.Current);
+        var ui = scene.Engine.GetSystem<UiSystem>();
+        RulePicture.RegisterPictures(ui);
         var left = (VirtualScreen.Width - ((Columns * Button.X) + ((Columns - 1) * Gap.X))) / 2f;
         for (var i = 0; i < actions.Length; i++)
         {
@@ -37,9 +38,9 @@ public static class RulesGalleryScene
         Note(MenuArt.NoActionDisplay, new Vector2(330f, 70f));
         Note(MenuArt.HelpDisplay, new Vector2(950f, 70f));
         // The page shows the English texts of the rules' file alone.
-        var texts = GameEngine.Current!.Resources.LoadText("localization/game/en/rules.json")
+        var texts = scene.Engine.Resources.LoadText("localization/game/en/rules.json")
             ?? throw new InvalidDataException("The rules' texts are not in the assets.");
-        Stage.Current.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
+        ui.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
     }
 
     private static void Note(Template template, Vector2 centre)

@@ -45,7 +45,7 @@ public sealed class SolvedCard : Component
     /// <param name="offersNext">Whether the button leads to another puzzle (else it plays this one again).</param>
     public void Show(int moves, bool offersNext)
     {
-        var texts = Stage.Of(Engine).Localization;
+        var texts = Engine.GetSystem<UiSystem>().Localization;
         if (movesLabel is not null)
         {
             movesLabel.Text = moves == 1

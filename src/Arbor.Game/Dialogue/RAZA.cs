@@ -475,7 +475,7 @@ public class RAZA : Component
         {
             return;
         }
-        var stage = Stage.Of(Engine);
+        var stage = Engine.GetSystem<Arbor.Engine.UI.UiSystem>();
         var keys = stage.Input.KeysPressed;
         if (CurrentIsChoice)
         {

@@ -248,7 +248,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     // A comment whose key has no text in the current language is left out rather than shown as its key.
     private string CommentText(string key)
     {
-        var texts = Stage.Of(Engine).Localization;
+        var texts = Engine.GetSystem<UiSystem>().Localization;
         if (texts.Has(key))
         {
             return texts.Get(key);

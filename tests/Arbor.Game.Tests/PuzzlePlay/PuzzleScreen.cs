@@ -59,7 +59,7 @@ internal sealed class PuzzleScreen : IDisposable
         }
         Bridge = FakeSaveBridge.AddTo();
         Bridge.GameObject.KeepAcrossSceneLoads();
-        Pointer = Stage.Of(Host.Engine).UseVirtualPointer();
+        Pointer = Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
         PuzzleScene.Register(Host.Engine.Scenes, puzzleId);
         Host.Engine.Scenes.Load(PuzzleScene.Name);
         Controller = Host.Engine.Find("/" + PuzzleScene.ControllerName)?.GetComponent<ExpressionTreesManager>()
