@@ -18,7 +18,7 @@ namespace Arbor.Engine;
 /// <item>tasks whose wait is over (<see cref="Component.StartTask"/>);</item>
 /// <item>every <see cref="Component.LateUpdate"/>, then every system's <see cref="IFrameSystem.AfterLateUpdate"/>;</item>
 /// <item>the end of the frame: requested destructions (<see cref="Component.OnDisable"/>, then
-/// <see cref="Component.OnDestroy"/>), then a requested scene load.</item>
+/// <see cref="Component.OnDestroy"/>), then the requested scene changes (loads, pushes, pops).</item>
 /// </list>
 /// <para>Game code reaches the engine through its components (<see cref="Component.Engine"/>) or, from static code,
 /// through <see cref="Current"/>.</para>
