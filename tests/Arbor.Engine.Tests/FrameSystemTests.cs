@@ -71,6 +71,11 @@ public sealed class FrameSystemTests
         host.Step();
         Assert.Equal((1, Backdrop.DefaultColor), (Rectangles(), list.Background));
 
+        // Moved under a tree that holds no widget of its own, it is still found there.
+        sprite.Transform.SetParent(new GameObject("logic holder").Transform);
+        host.Step();
+        Assert.Equal(1, Rectangles());
+
         sprite.Enabled = false;
         host.Step();
         Assert.Equal(0, Rectangles());

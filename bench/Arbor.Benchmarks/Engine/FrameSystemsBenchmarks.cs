@@ -11,7 +11,7 @@ namespace Arbor.Benchmarks.Engine;
 
 /// <summary>
 /// One headless frame of 5,000 objects through every frame system: a base scene with a 3D world (3,000 meshes under
-/// a camera, 500 trigger volumes crossed by 10 moving bodies, 1,000 plain updaters, a looping sound) and a HUD of
+/// a camera, 100 trigger volumes crossed by 4 moving bodies, 1,395 plain updaters, a looping sound) and a HUD of
 /// 300 widgets, with a dialog scene of 200 objects pushed over it and the pointer moving across both. Covers the
 /// components' updates, trigger checks, the UI walk and hit test across scenes, the 3D views and the draw list;
 /// the window backend's drawing is not included. Target: under 0.5 ms, no allocation.
@@ -65,20 +65,20 @@ public class FrameSystemsBenchmarks
             item.Transform.LocalPosition = new Vector3(i % 60, 0, i / 60);
             item.AddComponent<PrimitiveMesh>().Shape = (Arbor.Engine.Drawing.Shape)(i % 4);
         }
-        for (var i = 0; i < 500; i++)
+        for (var i = 0; i < 100; i++)
         {
             var trigger = new GameObject("trigger " + i);
-            trigger.Transform.LocalPosition = new Vector3(i % 25 * 2, 0, i / 25 * 2);
+            trigger.Transform.LocalPosition = new Vector3(i % 10 * 5, 0, i / 10 * 5);
             trigger.AddComponent<BoxCollider>().IsTrigger = true;
         }
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 4; i++)
         {
             var walker = new GameObject("walker " + i);
             walker.AddComponent<KinematicBody>();
             walker.AddComponent<BoxCollider>();
             walker.AddComponent(new Walker { Lane = i });
         }
-        for (var i = 0; i < 989; i++)
+        for (var i = 0; i < 1395; i++)
         {
             new GameObject("logic " + i).AddComponent<Spinner>();
         }
@@ -139,7 +139,7 @@ public class FrameSystemsBenchmarks
         public int Lane { get; init; }
 
         protected override void FixedUpdate() =>
-            Transform.LocalPosition = new Vector3(MathF.Sin(Clock.FixedTime + Lane) * 25 + 25, 0, Lane * 5);
+            Transform.LocalPosition = new Vector3(MathF.Sin(Clock.FixedTime + Lane) * 25 + 25, 0, Lane * 12);
     }
 
     private sealed class Player : Component

@@ -8,8 +8,8 @@ namespace Arbor.Engine.UI;
 /// <summary>
 /// One walk over the active objects per use: world matrices, alpha and interactivity passed down through panels
 /// and canvas groups, clip rectangles, and the widgets (by scene) and widget colliders that drawing and pointer
-/// tests need. Every list is reused, so a steady frame allocates nothing; with no widget or backdrop enabled
-/// anywhere the walk is skipped.
+/// tests need. Only the trees that hold an enabled widget or backdrop are walked (3D worlds and plain logic are
+/// passed over), and every list is reused, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class UiFrame(GameEngine engine)
 {
@@ -25,8 +25,10 @@ internal sealed class UiFrame(GameEngine engine)
     private List<Widget> _sceneWidgets = [];
     private int _backdropRank;
 
-    /// <summary>Enabled widgets and backdrops on active objects; the walk runs only when there is one.</summary>
-    public int LiveComponents { get; set; }
+    private readonly HashSet<Transform> _uiRoots = [];
+
+    /// <summary>Enabled widgets and backdrops on active objects: the walk visits the trees they are in.</summary>
+    public HashSet<Component> Live { get; } = [];
 
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
 
@@ -44,14 +46,23 @@ internal sealed class UiFrame(GameEngine engine)
         _order = 0;
         Backdrop = null;
         _backdropRank = -1;
-        if (LiveComponents == 0)
+        if (Live.Count == 0)
         {
             return;
+        }
+        _uiRoots.Clear();
+        foreach (var component in Live)
+        {
+            _uiRoots.Add(component.Transform.Root);
         }
         var roots = engine.RootTransforms;
         for (var i = 0; i < roots.Count; i++)
         {
             var scene = roots[i].GameObject.RootScene;
+            if (!_uiRoots.Contains(roots[i]))
+            {
+                continue;
+            }
             if (scene is not { Rank: >= 0 })
             {
                 continue;
