@@ -173,6 +173,34 @@ public sealed class SceneStackTests : IDisposable
     }
 
     [Fact]
+    public void A_field_of_a_covered_scene_loses_the_keyboard()
+    {
+        _host.Engine.Scenes.Register("Form", _ =>
+        {
+            new GameObject("camera").AddComponent<UiCamera>();
+            var item = new GameObject("name");
+            item.Transform.LocalPosition = new Vector3(300, 300, 0);
+            item.AddComponent<InputField>();
+        });
+        Scenes.Load("Form");
+        var field = _host.Engine.Find("name")!.GetComponent<InputField>()!;
+        var keys = _host.Engine.GetSystem<UiSystem>().Input;
+        Click(300, 300);
+        keys.Type('a');
+        _host.Step();
+
+        Scenes.Push("Over");
+        keys.Type('b');
+        _host.Step();
+        Scenes.Pop();
+        keys.Type('c');
+        _host.Step();
+
+        Assert.Equal("a", field.Text);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
     public void Widgets_and_3D_views_draw_scene_by_scene_from_the_bottom_then_by_depth()
     {
         _host.Engine.Scenes.Register("Board", _ =>

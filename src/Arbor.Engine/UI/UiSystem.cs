@@ -77,6 +77,11 @@ public sealed class UiSystem : IFrameSystem
         }
         Frame.Gather();
         ProcessPointer();
+        // A field in a scene that input no longer reaches (another was laid over it) loses the keyboard too.
+        if (Focused is not null && (!EngineObject.IsAlive(Focused) || Focused.GameObject.Scene.Rank < LowestRankReached()))
+        {
+            Focused = null;
+        }
     }
 
     void IFrameSystem.AfterLateUpdate() => Input.ClearFrameEvents();
