@@ -51,9 +51,23 @@ internal sealed class UiFrame(GameEngine engine)
             return;
         }
         _uiRoots.Clear();
+        // Widgets come in runs under one parent: its root is looked up once per run.
+        Transform? lastParent = null;
+        Transform? lastRoot = null;
         foreach (var component in Live)
         {
-            _uiRoots.Add(component.Transform.Root);
+            var transform = component.Transform;
+            var parent = transform.Parent;
+            if (parent is null)
+            {
+                _uiRoots.Add(transform);
+            }
+            else if (!ReferenceEquals(parent, lastParent))
+            {
+                lastParent = parent;
+                lastRoot = parent.Root;
+                _uiRoots.Add(lastRoot);
+            }
         }
         var roots = engine.RootTransforms;
         for (var i = 0; i < roots.Count; i++)
