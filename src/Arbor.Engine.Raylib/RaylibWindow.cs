@@ -9,9 +9,10 @@ using static Raylib_cs.Raylib;
 namespace Arbor.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: 1280×720 at first, resizable, F11 for full screen. The game draws into a fixed
-/// 1280×720 virtual screen that is scaled into the window with bars where the shapes differ, and the mouse is mapped
-/// back into virtual units. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
+/// The desktop window: it opens as large as fits the monitor (at most 1280×720), is resizable, F11 for full screen.
+/// The game draws into a fixed 1280×720 virtual screen that is scaled into the window with bars where the shapes
+/// differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens where
+/// the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
 public sealed class RaylibWindow : IEngineBackend, IDisposable
 {
@@ -22,7 +23,9 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.M, Key.M), (KeyboardKey.V, Key.V),
+        (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     private static readonly Raylib_cs.Color s_bars = new(46, 36, 28, 255);
@@ -34,6 +37,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     private readonly RenderTexture2D _screen;
     private int _frames;
     private bool _screenshotTaken;
+    private bool _closed;
 
     public RaylibWindow(WindowOptions options)
     {
@@ -50,7 +54,11 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         }
         SetConfigFlags(flags);
         InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title);
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        if (Monitors() is { Count: > 0 } monitors)
+        {
+            Place(WindowPlacement.Choose(monitors, GetCurrentMonitor(), null));
+        }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
         _screen = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
@@ -143,12 +151,79 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         File.Move(temporary, full, overwrite: true);
     }
 
+    /// <summary>The window's place on the desktop and its size, as the desktop reports them.</summary>
+    internal WindowPlacement Placement
+    {
+        get
+        {
+            var position = GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    /// <summary>Whether the size and place show the player's choice: not while full screen, maximized or minimized.</summary>
+    internal bool ShowsChosenPlacement =>
+        !_closed && !IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen() && !IsWindowMaximized() && !IsWindowMinimized();
+
+    /// <summary>
+    /// Moves the window to where the player last left it (as kept in the engine's preferences, fitted to the monitors
+    /// there are now) and from then on keeps in the preferences the size and place the player gives it, until the
+    /// engine shuts down.
+    /// </summary>
+    public void RememberPlacement(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        WindowPlacement? remembered = null;
+        if (engine.Preferences.HasKey(WindowPlacement.PreferenceKey))
+        {
+            var text = engine.Preferences.GetString(WindowPlacement.PreferenceKey);
+            remembered = WindowPlacement.Parse(text);
+            if (remembered is null)
+            {
+                engine.Log.Warning($"The remembered window placement \"{text}\" is not x,y,width,height; the window opens at its usual size.");
+            }
+        }
+        if (Monitors() is { Count: > 0 } monitors)
+        {
+            Place(WindowPlacement.Choose(monitors, GetCurrentMonitor(), remembered));
+            var monitor = monitors[Math.Clamp(GetCurrentMonitor(), 0, monitors.Count - 1)];
+            var now = Placement;
+            engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Window at {now.Width}×{now.Height} from ({now.X}, {now.Y}) on a {monitor.Width}×{monitor.Height} monitor."));
+        }
+        engine.AddSystem(new WindowPlacementKeeper(this, engine, remembered ?? Placement));
+    }
+
     public void Dispose()
     {
+        _closed = true;
         _renderer.Dispose();
         _audio.Dispose();
         UnloadRenderTexture(_screen);
         CloseWindow();
+    }
+
+    private static List<MonitorArea>? Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < GetMonitorCount(); i++)
+        {
+            var position = GetMonitorPosition(i);
+            var area = new MonitorArea((int)position.X, (int)position.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+            if (area.Width <= 0 || area.Height <= 0)
+            {
+                // A desktop that does not tell its monitors' sizes: leave the window as the desktop placed it.
+                return null;
+            }
+            monitors.Add(area);
+        }
+        return monitors;
+    }
+
+    private static void Place(WindowPlacement placement)
+    {
+        SetWindowSize(placement.Width, placement.Height);
+        SetWindowPosition(placement.X, placement.Y);
     }
 
     // Several keys may stand for one (both Enter keys): it is released only when none of them is down.

@@ -15,7 +15,7 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var directory = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(directory);
-        var temporary = Path.Combine(directory, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        var temporary = Path.Combine(directory, TemporaryName(Path.GetFileName(full)));
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -31,6 +31,24 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="fileName"/> (a name without folder) has the form of the temporary files this class
+    /// writes: "." + target name + "." + 32 hexadecimal digits + ".tmp". A write killed half-way leaves one behind.
+    /// </summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        const int suffixLength = 1 + 32 + 4;
+        if (fileName.Length < 2 + suffixLength || fileName[0] != '.' || !fileName.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        var suffix = fileName.AsSpan(fileName.Length - suffixLength);
+        return suffix[0] == '.' && suffix[1..33].IndexOfAnyExcept("0123456789abcdef") < 0;
+    }
+
+    private static string TemporaryName(string target) => $".{target}.{Guid.NewGuid():N}.tmp";
 
     private static void TryDelete(string path)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Arbor.Engine.Events;
 
 namespace Arbor.Engine;
 
@@ -85,6 +86,9 @@ public abstract class Component : EngineObject
     internal bool IsBeingDestroyed { get; set; }
 
     internal int RunningTasks { get; set; }
+
+    /// <summary>The event-bus subscriptions this component owns, ended when it is destroyed; null until the first.</summary>
+    internal List<EventSubscription>? Subscriptions { get; set; }
 
     protected virtual void Awake()
     {

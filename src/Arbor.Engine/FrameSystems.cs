@@ -3,6 +3,7 @@ using Arbor.Engine.Drawing;
 using Arbor.Engine.Input;
 using Arbor.Engine.Physics;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 using Arbor.Engine.World;
 
 namespace Arbor.Engine;
@@ -10,7 +11,7 @@ namespace Arbor.Engine;
 /// <summary>
 /// The frame systems every backend gives an engine, each found by its type with <see cref="GameEngine.GetSystem{T}"/>:
 /// <see cref="PhysicsWorld"/> (trigger volumes after each fixed step), <see cref="UiSystem"/> (pointer, UI cameras,
-/// widgets), <see cref="WorldRenderer"/> (3D cameras and meshes), <see cref="AudioMixer"/> and
+/// widgets) and the Tab/Enter/Esc focus scopes, <see cref="WorldRenderer"/> (3D cameras and meshes), <see cref="AudioMixer"/> and
 /// <see cref="FrameRenderer"/> (the frame's draw list), in that order.
 /// </summary>
 public static class FrameSystems
@@ -31,6 +32,7 @@ public static class FrameSystems
         var world = new WorldRenderer();
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(ui);
+        engine.AddSystem(new FocusScopes(ui));
         engine.AddSystem(world);
         engine.AddSystem(new AudioMixer(engine, audio));
         engine.AddSystem(new FrameRenderer(drawList, ui, world));

@@ -1,3 +1,5 @@
+using Arbor.Engine.Events;
+
 namespace Arbor.Engine;
 
 /// <summary>The engine's bookkeeping of objects and components: activation, creation batches, destruction, dispatch.</summary>
@@ -276,6 +278,7 @@ public sealed partial class GameEngine
         {
             RunLifecycle(component, Phase.OnDestroy);
         }
+        EventBus.EndSubscriptionsOf(component);
         component.IsDestroyed = true;
         _dispatchDirty = true;
     }

@@ -1,3 +1,6 @@
+using Arbor.Engine.Events;
+using Arbor.Engine.Services;
+
 namespace Arbor.Engine;
 
 /// <summary>
@@ -20,8 +23,9 @@ namespace Arbor.Engine;
 /// <item>the end of the frame: requested destructions (<see cref="Component.OnDisable"/>, then
 /// <see cref="Component.OnDestroy"/>), then the requested scene changes (loads, pushes, pops).</item>
 /// </list>
-/// <para>Game code reaches the engine through its components (<see cref="Component.Engine"/>) or, from static code,
-/// through <see cref="Current"/>.</para>
+/// <para>Game code reaches the engine through its components (<see cref="Component.Engine"/>); shared services are
+/// found in <see cref="Services"/>. Only the class-wide accessors the game keeps find their engine through
+/// <see cref="Current"/>.</para>
 /// </remarks>
 public sealed partial class GameEngine : IDisposable
 {
@@ -44,6 +48,7 @@ public sealed partial class GameEngine : IDisposable
         Backend = backend ?? new HeadlessBackend();
         Clock = new Clock(Backend, _settings.FixedStep);
         Log = new Log(_settings.LogToConsole, () => Clock.FrameCount);
+        Events = new EventBus(Log);
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
         TimedCalls = new TimedCallScheduler(this);
@@ -51,8 +56,9 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>
-    /// The engine of the current thread and async flow: the one created or run last here. Static game code (class-wide
-    /// singletons) uses it; components use <see cref="Component.Engine"/>.
+    /// The engine of the current thread and async flow: the one created or run last here. Only class-wide accessors
+    /// (singletons, the game manager, the rule registry) use it, to reach <see cref="Services"/>; components use
+    /// <see cref="Component.Engine"/>.
     /// </summary>
     public static GameEngine? Current => _current.Value;
 
@@ -64,11 +70,17 @@ public sealed partial class GameEngine : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The engine's shared services by type, filled by the game's composition root.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>Typed messages between components; a subscription ends with the component that owns it.</summary>
+    public EventBus Events { get; }
+
     /// <summary>Text assets and templates by name.</summary>
     public Resources Resources => _resources ??= new Resources(_settings.AssetsFolder);
 
-    /// <summary>The persistent data folder, created on first write.</summary>
-    public DataFolder DataFolder => _dataFolder ??= new DataFolder(Arbor.Engine.DataFolder.Resolve(_settings.DataFolder));
+    /// <summary>The persistent data folder, created on first write; its first use removes what killed writes left.</summary>
+    public DataFolder DataFolder => _dataFolder ??= OpenDataFolder();
 
     /// <summary>The key-value store of texts, kept in the data folder.</summary>
     public Preferences Preferences => _preferences ??= new Preferences(DataFolder, Log);
@@ -90,6 +102,13 @@ public sealed partial class GameEngine : IDisposable
     internal TaskScheduler Tasks { get; }
 
     internal TimedCallScheduler TimedCalls { get; }
+
+    private DataFolder OpenDataFolder()
+    {
+        var folder = new DataFolder(Arbor.Engine.DataFolder.Resolve(_settings.DataFolder), Log);
+        folder.RemoveStaleTemporaries(DateTime.UtcNow);
+        return folder;
+    }
 
     /// <summary>Makes this the engine of <see cref="Current"/> for the calling thread and async flow.</summary>
     public void MakeCurrent() => _current.Value = this;

@@ -4,16 +4,23 @@ namespace Arbor.Engine;
 
 /// <summary>
 /// A key-value store of texts kept as a JSON object in the data folder's <see cref="FileName"/>. Every change is
-/// written at once (atomically). A damaged file is logged, set aside as <see cref="FileName"/> + ".bad" and the store
-/// starts empty.
+/// written at once (atomically). A damaged or oversized file is logged, kept aside as a dated copy and the store
+/// starts empty. When the file cannot be read or set aside, or the folder cannot be written, the store works in
+/// memory for the rest of the run and the file on disk is left untouched.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>The largest preferences file read: texts of settings and game keys fit many times over.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly DataFolder _folder;
     private readonly Log _log;
     private Dictionary<string, string>? _values;
+
+    // Set when the file exists but could not be read or set aside: writing would replace what may be the only copy.
+    private bool _inMemoryOnly;
 
     internal Preferences(DataFolder folder, Log log)
     {
@@ -56,23 +63,29 @@ public sealed class Preferences
 
     private Dictionary<string, string> Load()
     {
-        string? text;
+        byte[]? bytes;
         try
         {
-            text = _folder.ReadText(FileName);
+            bytes = _folder.ReadBytes(FileName, MaxFileBytes);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (InvalidDataException e)
         {
-            _log.Warning($"Preferences could not be read ({exception.Message}); starting with none.");
+            return Damaged(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Overwriting a file that could not be read (a permission, a folder in its place) would lose it.
+            _inMemoryOnly = true;
+            _log.Warning($"Preferences file {_folder.FullPath(FileName)} could not be read ({e.Message}); it is left as it is and this run keeps its preferences in memory only.");
             return new(StringComparer.Ordinal);
         }
-        if (text is null)
+        if (bytes is null)
         {
             return new(StringComparer.Ordinal);
         }
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string?>>(text);
+            var values = JsonSerializer.Deserialize<Dictionary<string, string?>>(bytes);
             if (values is not null && !values.ContainsValue(null))
             {
                 return new(values!, StringComparer.Ordinal);
@@ -82,17 +95,30 @@ public sealed class Preferences
         {
             // Handled below together with a null document.
         }
+        return Damaged("it is not a JSON object of texts");
+    }
+
+    private Dictionary<string, string> Damaged(string reason)
+    {
+        var path = _folder.FullPath(FileName);
         try
         {
-            File.Move(_folder.FullPath(FileName), _folder.FullPath(FileName + ".bad"), overwrite: true);
-            _log.Warning($"Preferences file {_folder.FullPath(FileName)} is damaged; it is kept as {FileName}.bad and the preferences start empty.");
+            var kept = DamagedFileKeeper.SetAside(_folder, FileName, DateTime.Now);
+            _log.Warning($"Preferences file {path} is damaged ({reason}); it is kept as {kept} and the preferences start empty.");
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Preferences file {_folder.FullPath(FileName)} is damaged and could not be set aside ({exception.Message}); the preferences start empty.");
+            _inMemoryOnly = true;
+            _log.Warning($"Preferences file {path} is damaged ({reason}) and could not be set aside ({e.Message}); it is left as it is and this run keeps its preferences in memory only.");
         }
         return new(StringComparer.Ordinal);
     }
 
-    private void Save() => _folder.WriteText(FileName, JsonSerializer.Serialize(_values));
+    private void Save()
+    {
+        if (!_inMemoryOnly)
+        {
+            _folder.TryWriteText(FileName, JsonSerializer.Serialize(_values));
+        }
+    }
 }

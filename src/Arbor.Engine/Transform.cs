@@ -8,12 +8,22 @@ namespace Arbor.Engine;
 /// <remarks>
 /// Axes follow System.Numerics (right-handed): <see cref="Right"/> is +X, <see cref="Up"/> is +Y and
 /// <see cref="Forward"/> is −Z of the object's own frame, as for a camera looking down −Z.
-/// World values are computed from the chain of parents on each read.
+/// World values are cached: a change of a local value marks the transform and everything below it stale, and the
+/// next read of a stale world value recomputes it once from the parent's (itself refreshed first if stale). A stale
+/// transform's descendants are always stale too, which lets marking stop at the first one already marked.
 /// </remarks>
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+    private bool _worldStale = true;
+    private bool _inverseStale = true;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -39,29 +49,76 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value != _localPosition)
+            {
+                _localPosition = value;
+                MarkStale();
+            }
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (rotation != _localRotation)
+            {
+                _localRotation = rotation;
+                MarkStale();
+            }
+        }
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value != _localScale)
+            {
+                _localScale = value;
+                MarkStale();
+            }
+        }
+    }
 
     /// <summary>From this object's frame to the world: scale, then rotation, then position, then the parent's.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale)
-                * Matrix4x4.CreateFromQuaternion(_localRotation)
-                * Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            if (_worldStale)
+            {
+                RecomputeWorld();
+            }
+            return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>From the world to this object's frame; the identity when the object is squashed flat (no inverse).</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (_inverseStale)
+            {
+                _worldToLocal = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    /// <summary>How many times the world values were recomputed; lets tests and benchmarks see the cache work.</summary>
+    internal long WorldRecomputations { get; private set; }
 
     /// <summary>The position in the world.</summary>
     public Vector3 Position
@@ -73,12 +130,29 @@ public sealed class Transform
     /// <summary>The rotation in the world.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_worldStale)
+            {
+                RecomputeWorld();
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>The world scale, ignoring the shear that rotated non-uniform parents cause.</summary>
-    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldStale)
+            {
+                RecomputeWorld();
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
 
@@ -177,6 +251,7 @@ public sealed class Transform
         {
             parent._children.Add(this);
         }
+        MarkStale();
 
         if (worldPositionStays)
         {
@@ -236,6 +311,7 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        MarkStale();
     }
 
     internal void Detach()
@@ -248,7 +324,44 @@ public sealed class Transform
         {
             Parent._children.Remove(this);
             Parent = null;
+            MarkStale();
         }
+    }
+
+    private void MarkStale()
+    {
+        if (_worldStale)
+        {
+            return;
+        }
+        _worldStale = true;
+        _inverseStale = true;
+        foreach (var child in _children)
+        {
+            child.MarkStale();
+        }
+    }
+
+    private void RecomputeWorld()
+    {
+        var local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _localToWorld = local * Parent.LocalToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
+            _lossyScale = Parent._lossyScale * _localScale;
+        }
+        _worldStale = false;
+        _inverseStale = true;
+        WorldRecomputations++;
     }
 
     private List<Transform> Siblings => Parent?._children ?? GameObject.Engine.RootTransforms;

@@ -21,6 +21,16 @@ public static class MessageKeys
     public const string AgeNotAnInteger = "ERROR_VALID_INT_AGE";
     public const string AgeTooLong = "ERROR_LENGTH_AGE";
     public const string AgeOutOfRange = "ERROR_RANGE_AGE";
+    public const string UserNameTooLong = "ERROR_LENGTH_USER";
+    public const string InvalidUserName = "ERROR_INVALID_USER";
+    public const string PasswordLength = "ERROR_LENGTH_PASSWORD";
+    public const string AnswerTooLong = "ERROR_LENGTH_ANSWER";
+
+    /// <summary>Every password check of the moment is taken; the client may try again a moment later.</summary>
+    public const string ServerBusy = "ERROR_SERVER_BUSY";
+
+    /// <summary>This address sent more account requests than the per-minute limit allows.</summary>
+    public const string TooManyRequests = "ERROR_TOO_MANY_REQUESTS";
 
     public const string CatalogOk = "CATALOG_OK";
 
@@ -49,4 +59,5 @@ public static class MessageKeys
     public const string NoSavedGame = "NO_SAVED_GAME";
     public const string SessionsReported = "SESSIONS_REPORTED";
     public const string InvalidSessions = "ERROR_INVALID_SESSIONS";
+    public const string TooManySessions = "ERROR_TOO_MANY_SESSIONS";
 }

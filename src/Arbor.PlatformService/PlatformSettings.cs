@@ -23,7 +23,7 @@ public sealed class PlatformSettings
     /// <summary>The SQLite file; a relative path is taken from the folder the service runs from.</summary>
     public string DatabasePath { get; set; } = "data/platform.db";
 
-    /// <summary>Scheme and host put in front of picture URLs; empty means the address the request came to.</summary>
+    /// <summary>Scheme and host put in front of picture URLs; empty means the address the service listens on.</summary>
     public string PublicBaseUrl { get; set; } = "";
 
     /// <summary>Consecutive failed logins (and recovery answers) after which an account is blocked.</summary>
@@ -34,11 +34,23 @@ public sealed class PlatformSettings
     /// <summary>How long after a proven recovery the new password may be set.</summary>
     public int ResetWindowMinutes { get; set; } = 10;
 
+    /// <summary>How many password hashes run at once; 0 means half the machine's cores. A few more wait, the rest are answered as busy.</summary>
+    public int HashingThreads { get; set; }
+
+    /// <summary>Login (and deletion), registration and recovery requests each allowed per minute from one client address.</summary>
+    public int RequestsPerMinutePerAddress { get; set; } = 60;
+
     /// <summary>PBKDF2 rounds for new hashes; every stored hash records its own count.</summary>
     public int PasswordHashIterations { get; set; } = 210_000;
 
     /// <summary>A player earns one trophy in a game for every this many reported sessions of it.</summary>
     public int SessionsPerTrophy { get; set; } = 5;
+
+    /// <summary>How many of one report's new sessions count towards trophies; the rest are stored but earn none.</summary>
+    public int TrophySessionsPerReport { get; set; } = 50;
+
+    /// <summary>The longest saved game a session may carry, in characters; the game's own saves are a few KB.</summary>
+    public int MaxSaveLength { get; set; } = 64 * 1024;
 
     /// <summary>The password the seed command gives every demo player.</summary>
     public string DemoPassword { get; set; } = "";
@@ -46,34 +58,44 @@ public sealed class PlatformSettings
     /// <summary>Rejects settings the service cannot run with, naming the setting to fix.</summary>
     public void Validate()
     {
+        if (AppToken.Length == 0)
+        {
+            throw new SettingsException(
+                "Platform:AppToken is not set: give it 40 lowercase hexadecimal characters, for example Platform__AppToken=$(openssl rand -hex 20).");
+        }
         if (AppToken.Length != 40 || !AppToken.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'))
         {
-            throw new InvalidOperationException("Platform:AppToken must be 40 lowercase hexadecimal characters.");
+            throw new SettingsException("Platform:AppToken must be 40 lowercase hexadecimal characters.");
         }
         if (GameId <= 0)
         {
-            throw new InvalidOperationException("Platform:GameId must be a positive number.");
+            throw new SettingsException("Platform:GameId must be a positive number.");
         }
         if (!VersionText.TryParse(CurrentVersion, out _))
         {
-            throw new InvalidOperationException("Platform:CurrentVersion must be a dotted version such as 1.0.0.");
+            throw new SettingsException("Platform:CurrentVersion must be a dotted version such as 1.0.0.");
         }
         if (string.IsNullOrWhiteSpace(DatabasePath))
         {
-            throw new InvalidOperationException("Platform:DatabasePath must name a file.");
+            throw new SettingsException("Platform:DatabasePath must name a file.");
         }
-        if (MaxFailedLogins < 1 || BlockMinutes < 1 || ResetWindowMinutes < 1 || SessionsPerTrophy < 1)
+        if (MaxFailedLogins < 1 || BlockMinutes < 1 || ResetWindowMinutes < 1 || SessionsPerTrophy < 1 || RequestsPerMinutePerAddress < 1
+            || TrophySessionsPerReport < 1 || MaxSaveLength < 1)
         {
-            throw new InvalidOperationException(
-                "Platform:MaxFailedLogins, BlockMinutes, ResetWindowMinutes and SessionsPerTrophy must be at least 1.");
+            throw new SettingsException("Platform:MaxFailedLogins, BlockMinutes, ResetWindowMinutes, SessionsPerTrophy, " +
+                "RequestsPerMinutePerAddress, TrophySessionsPerReport and MaxSaveLength must be at least 1.");
+        }
+        if (HashingThreads < 0)
+        {
+            throw new SettingsException("Platform:HashingThreads must be 0 (half the cores) or more.");
         }
         if (PasswordHashIterations < 1000)
         {
-            throw new InvalidOperationException("Platform:PasswordHashIterations must be at least 1000.");
+            throw new SettingsException("Platform:PasswordHashIterations must be at least 1000.");
         }
         if (PublicBaseUrl.Length > 0 && !Uri.TryCreate(PublicBaseUrl, UriKind.Absolute, out _))
         {
-            throw new InvalidOperationException("Platform:PublicBaseUrl must be an absolute URL or empty.");
+            throw new SettingsException("Platform:PublicBaseUrl must be an absolute URL or empty.");
         }
     }
 }

@@ -2,35 +2,63 @@ using System.Globalization;
 using Arbor.PlatformService;
 using Arbor.PlatformService.Load;
 using Arbor.PlatformService.Seeding;
+using Microsoft.AspNetCore.Connections;
 
 // "seed" fills the database with the demo content and exits; "load [clients] [seconds]" measures a throw-away
-// instance on loopback; anything else runs the service (for example: -- --urls http://127.0.0.1:5080).
-if (args.Length > 0 && args[0] == "load")
+// instance on loopback, "load flood" what a login flood does to one; anything else runs the service (for
+// example: -- --urls http://127.0.0.1:5080).
+// A setting or an address the service cannot use is one line on the error stream and exit code 1.
+try
 {
-    var clients = 200;
-    var seconds = 10;
-    if ((args.Length > 1 && !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out clients))
-        || (args.Length > 2 && !int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out seconds))
-        || clients < 1 || seconds < 1)
-    {
-        Console.Error.WriteLine("Usage: load [clients] [seconds], both positive whole numbers (default 200 and 10).");
-        return 2;
-    }
-    var figures = await LoadRun.RunAsync(clients, TimeSpan.FromSeconds(seconds));
-    Console.WriteLine(figures);
-    return figures.Errors == 0 && figures.LostReports == 0 ? 0 : 1;
+    return await RunAsync(args);
 }
-var seedOnly = args.Length > 0 && args[0] == "seed";
-var app = ServiceHost.Build(seedOnly ? args[1..] : args);
-await ServiceHost.PrepareDatabaseAsync(app);
-if (seedOnly)
+catch (SettingsException wrongSetting)
 {
-    var seeder = app.Services.GetRequiredService<Seeder>();
-    var seed = SeedData.Load(ServiceHost.SeedFolder);
-    await seeder.WriteCatalogueAsync(seed);
-    var added = await seeder.WritePlayersAsync(seed);
-    Console.WriteLine($"Seeded the catalogues and {added} new demo player(s) of {seed.Players.Count}.");
+    Console.Error.WriteLine(wrongSetting.Message);
+    return 1;
+}
+catch (IOException bindFailure) when (bindFailure.InnerException is AddressInUseException)
+{
+    // Kestrel's message names the address and port: "Failed to bind to address http://127.0.0.1:5080: address already in use."
+    Console.Error.WriteLine($"{bindFailure.Message} Choose another port with --urls, or stop the program that holds it.");
+    return 1;
+}
+
+static async Task<int> RunAsync(string[] args)
+{
+    if (args is ["load", "flood"])
+    {
+        var flood = await FloodRun.RunAsync(guesses: 400, floodLogins: 500, new PlatformSettings().PasswordHashIterations);
+        Console.WriteLine(flood);
+        return flood.GuessesChecked <= new PlatformSettings().MaxFailedLogins && flood.LoadErrors == 0 ? 0 : 1;
+    }
+    if (args.Length > 0 && args[0] == "load")
+    {
+        var clients = 200;
+        var seconds = 10;
+        if ((args.Length > 1 && !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out clients))
+            || (args.Length > 2 && !int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out seconds))
+            || clients < 1 || seconds < 1)
+        {
+            Console.Error.WriteLine("Usage: load [clients] [seconds], both positive whole numbers (default 200 and 10).");
+            return 2;
+        }
+        var figures = await LoadRun.RunAsync(clients, TimeSpan.FromSeconds(seconds));
+        Console.WriteLine(figures);
+        return figures.Errors == 0 && figures.LostReports == 0 ? 0 : 1;
+    }
+    var seedOnly = args.Length > 0 && args[0] == "seed";
+    await using var app = ServiceHost.Build(seedOnly ? args[1..] : args);
+    await ServiceHost.PrepareDatabaseAsync(app);
+    if (seedOnly)
+    {
+        var seeder = app.Services.GetRequiredService<Seeder>();
+        var seed = SeedData.Load(ServiceHost.SeedFolder);
+        await seeder.WriteCatalogueAsync(seed);
+        var added = await seeder.WritePlayersAsync(seed);
+        Console.WriteLine($"Seeded the catalogues and {added} new demo player(s) of {seed.Players.Count}.");
+        return 0;
+    }
+    await app.RunAsync();
     return 0;
 }
-await app.RunAsync();
-return 0;

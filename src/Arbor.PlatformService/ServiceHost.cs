@@ -1,5 +1,6 @@
 using System.Text;
 using Arbor.PlatformService.Http;
+using Arbor.PlatformService.Protocol;
 using Arbor.PlatformService.Security;
 using Arbor.PlatformService.Seeding;
 using Arbor.PlatformService.Services;
@@ -34,10 +35,17 @@ public static class ServiceHost
         }
         var settings = builder.Configuration.GetSection(PlatformSettings.SectionName).Get<PlatformSettings>() ?? new PlatformSettings();
         settings.Validate();
+        if (!UserName.NormalizationWorks())
+        {
+            throw new SettingsException("The service needs culture data to normalize user names: run it with " +
+                "InvariantGlobalization (DOTNET_SYSTEM_GLOBALIZATION_INVARIANT) off and the ICU libraries installed.");
+        }
         var databasePath = Path.IsPathRooted(settings.DatabasePath)
             ? settings.DatabasePath
             : Path.Combine(AppContext.BaseDirectory, settings.DatabasePath);
 
+        // The host's only error is a failed start, which the command line reports in one line of its own.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.WebHost.ConfigureKestrel(options => options.Limits.MaxRequestBodySize = MaxRequestBytes);
         builder.Services.Configure<FormOptions>(options =>
         {
@@ -48,19 +56,36 @@ public static class ServiceHost
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton(_ => new PlatformDatabase(databasePath));
         builder.Services.AddSingleton(new SecretHasher(settings.PasswordHashIterations));
+        builder.Services.AddSingleton(new HashingQueue(settings.HashingThreads));
+        builder.Services.AddRateLimiter(options =>
+        {
+            var limit = settings.RequestsPerMinutePerAddress;
+            options.AddPolicy(RateLimits.Login, new AddressRateLimit(limit,
+                new UserLoginData { S = (int)EUserSessionResult.NotEnoughData, M = MessageKeys.TooManyRequests }));
+            options.AddPolicy(RateLimits.Registration, new AddressRateLimit(limit,
+                new UserRegistrationData { S = (int)EUserRegistrationResult.NotEnoughData, M = MessageKeys.TooManyRequests }));
+            options.AddPolicy(RateLimits.RecoveryBegin, new AddressRateLimit(limit,
+                new RecoverProcessBeginData { S = (int)ERecoverProcessResult.NotEnoughData, M = MessageKeys.TooManyRequests }));
+            options.AddPolicy(RateLimits.RecoveryEnd, new AddressRateLimit(limit,
+                new RecoverProcessEndData { S = (int)ERecoverProcessResult.NotEnoughData, M = MessageKeys.TooManyRequests }));
+            options.AddPolicy(RateLimits.Reset, new AddressRateLimit(limit,
+                new PasswordResetData { S = (int)EResetPasswordResult.MissingParameters, M = MessageKeys.TooManyRequests }));
+        });
         builder.Services.AddSingleton<AttemptLimiter>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<RecoveryService>();
         builder.Services.AddSingleton<CatalogService>();
         builder.Services.AddSingleton<GameService>();
         builder.Services.AddSingleton<Seeder>();
+        builder.Services.AddSingleton<PublicAddress>();
 
         var app = builder.Build();
         // Whatever fails inside, the client gets a bare 500 and the log gets the exception; no environment
         // shows an exception page to a peer.
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = _ => Task.CompletedTask });
         app.UseMiddleware<AppTokenCheck>(Encoding.UTF8.GetBytes(settings.AppToken));
-        PlatformEndpoints.Map(app, settings);
+        app.UseRateLimiter();
+        PlatformEndpoints.Map(app);
         return app;
     }
 

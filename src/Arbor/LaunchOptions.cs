@@ -6,9 +6,10 @@ namespace Arbor.App;
 internal sealed record LaunchOptions
 {
     public const string Usage = """
-        Usage: Arbor [--scene NAME] [--puzzle ID] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
+          --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
           --headless         run without a window (no display needed)
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
@@ -20,6 +21,9 @@ internal sealed record LaunchOptions
     public string? PuzzleId { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>Print the playable puzzle ids and stop; the run is headless.</summary>
+    public bool ListPuzzles { get; init; }
 
     public int? Frames { get; init; }
 
@@ -49,6 +53,9 @@ internal sealed record LaunchOptions
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--list-puzzles":
+                    options = options with { ListPuzzles = true, Headless = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
@@ -88,6 +95,11 @@ internal sealed record LaunchOptions
         if (options.PuzzleId is not null && options.Scene is not null)
         {
             error = "--puzzle opens the puzzle screen; leave out --scene.";
+            return null;
+        }
+        if (options.ListPuzzles && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null))
+        {
+            error = "--list-puzzles prints the puzzle ids and stops; leave out --scene, --puzzle and --screenshot.";
             return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)

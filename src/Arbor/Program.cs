@@ -1,5 +1,5 @@
+using Arbor;
 using Arbor.App;
-using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Raylib;
 
@@ -42,23 +42,21 @@ else
 using (window)
 {
     using var engine = new GameEngine(settings, backend);
+    window?.RememberPlacement(engine);
     backend.InstallSystems(engine);
-    engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-    Arbor.Content.PlantsDemoScene.Register(engine.Scenes);
-    if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var missing))
+    if (options.ListPuzzles)
     {
-        Console.Error.WriteLine($"Arbor: {missing}");
+        return PuzzleLaunch.List(Console.Out, Console.Error);
+    }
+    try
+    {
+        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId });
+    }
+    catch (GameOptionsException e)
+    {
+        Console.Error.WriteLine($"Arbor: {e.Message}");
         return 2;
     }
-    PuzzleScene.Register(engine.Scenes, options.PuzzleId);
-    // The game opens on the puzzle screen; the demo and gallery scenes are there for developers (--scene).
-    var scene = options.Scene ?? PuzzleScene.Name;
-    if (!engine.Scenes.Contains(scene))
-    {
-        Console.Error.WriteLine($"Arbor: there is no scene called \"{scene}\".");
-        return 2;
-    }
-    engine.Scenes.Load(scene);
     try
     {
         engine.Run();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Arbor.Content;
 using Arbor.Engine.Drawing;
 
@@ -21,7 +20,7 @@ public sealed class PlantScreenshotTests
         var path = Path.Combine(folder, scene + ".png");
         File.Delete(path);
 
-        var (exitCode, errors) = RunUnderXvfb("--scene", scene, "--screenshot", path, "--frames", "30");
+        var (exitCode, errors) = XvfbProgram.Run("1280x720", "--scene", scene, "--screenshot", path, "--frames", "30");
 
         Assert.True(exitCode == 0, $"The program ended with {exitCode}: {errors}");
         Assert.DoesNotContain("[error]", errors, StringComparison.Ordinal);
@@ -37,29 +36,5 @@ public sealed class PlantScreenshotTests
             }
         }
         Assert.True(colours.Count > 200, $"The screenshot has only {colours.Count} colours: it shows almost nothing.");
-    }
-
-    private static (int ExitCode, string Errors) RunUnderXvfb(params string[] args)
-    {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = Path.GetTempPath(),
-        };
-        foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run could not be started.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not end within 90 seconds.");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
     }
 }

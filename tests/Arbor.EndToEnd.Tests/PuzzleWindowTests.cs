@@ -9,8 +9,8 @@ namespace Arbor.EndToEnd.Tests;
 
 /// <summary>
 /// The puzzle screen in a real window (under Xvfb without a display), played through the virtual pointer, with
-/// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition and solved written
-/// to <see cref="ScreenshotFolder"/>.
+/// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition, solved, and
+/// with a two-click rule waiting for its second node, written to <see cref="ScreenshotFolder"/>.
 /// </summary>
 public sealed class PuzzleWindowTests
 {
@@ -34,54 +34,29 @@ public sealed class PuzzleWindowTests
             PuzzleScene.Register(engine.Scenes, "leaves-03");
             engine.Scenes.Load(PuzzleScene.Name);
             var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            void Frames(int count)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    Assert.True(engine.Step(), "the window closed");
-                }
-            }
-            void Until(Func<bool> condition, string what)
-            {
-                for (var i = 0; !condition(); i++)
-                {
-                    Assert.True(i < 600, $"waited ten seconds for {what}");
-                    Frames(1);
-                }
-            }
-            void Click(GameObject target)
-            {
-                var p = target.Transform.Position;
-                pointer.Position = new Vector2(p.X, p.Y);
-                Frames(2);
-                pointer.Press();
-                Frames(2);
-                pointer.Release();
-                Frames(2);
-            }
+            // Two frames for each pointer change, as a real window may show an input a frame late.
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
 
-            Until(() => controller.actualPuzzleState is not null, "the puzzle");
-            Frames(10);
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Frames("let the screen settle", 10);
             var rest = Save(window, "puzzle-rest.png");
 
-            Click(controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject);
-            Until(() => controller.actionsMenu is { isRunning: false }, "the menu");
+            driver.Click("the 9 − 5 branch", () => controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject);
+            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
             var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "SubEval");
-            pointer.Position = new Vector2(rule.Transform.Position.X, rule.Transform.Position.Y);
-            var hovered = window.RealTimeSinceStartup;
-            Until(() => window.RealTimeSinceStartup - hovered >= 0.4, "the rule's blocks to fade in");
+            pointer.Position = ScreenDriver.ScreenPoint(rule);
+            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
             Save(window, "puzzle-menu.png");
             // A slow transition, so that a frame delayed by a busy machine cannot carry it past its middle.
             controller.animationTime = 4f;
-            Click(rule);
-            Until(() => controller.isAnimating, "the transition");
-            var started = window.RealTimeSinceStartup;
-            Until(() => window.RealTimeSinceStartup - started >= controller.animationTime * 0.45, "the middle of the transition");
-            Assert.True(controller.isAnimating);
+            driver.Click("the rule SubEval", () => rule);
+            driver.Until("the transition", () => controller.isAnimating);
+            driver.WaitSeconds("the middle of the transition", controller.animationTime * 0.45);
+            driver.Do("check the transition still plays", () => Assert.True(controller.isAnimating));
             var middle = Save(window, "puzzle-transition.png");
 
-            Until(() => controller.isSolved, "the solved puzzle");
-            Frames(45);
+            driver.Until("the solved puzzle", () => controller.isSolved);
+            driver.Frames("let the celebration start", 45);
             var solved = Save(window, "puzzle-solved.png");
 
             Assert.Equal(1, controller.movementCount);
@@ -89,6 +64,73 @@ public sealed class PuzzleWindowTests
             // The right-hand 9 − 5 branch moves between the first two shots; the solved card stands beside the beds.
             Assert.True(Differs(rest, middle, new Vector4(600, 120, 300, 300)), "the transition shot shows the plant moving");
             Assert.True(Differs(middle, solved, new Vector4(1000, 230, 250, 250)), "the solved shot shows the card");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_two_click_rule_shows_its_banner_beside_the_beds_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor banner test" });
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
+            // x − 2 = 5: adding 2 to both sides is a two-click rule.
+            PuzzleScene.Register(engine.Scenes, "balance-01");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            void Until(Func<bool> condition, string what)
+            {
+                for (var i = 0; !condition(); i++)
+                {
+                    Assert.True(i < 600, $"waited ten seconds for {what}");
+                    Assert.True(engine.Step(), "the window closed");
+                }
+            }
+            void Click(GameObject target)
+            {
+                var p = target.Transform.Position;
+                pointer.Position = new Vector2(p.X, p.Y);
+                for (var i = 0; i < 6; i++)
+                {
+                    if (i == 2)
+                    {
+                        pointer.Press();
+                    }
+                    if (i == 4)
+                    {
+                        pointer.Release();
+                    }
+                    Assert.True(engine.Step(), "the window closed");
+                }
+            }
+
+            Until(() => controller.actualPuzzleState is not null, "the puzzle");
+            Click(controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
+            Until(() => controller.actionsMenu is { isRunning: false }, "the menu");
+            Click(controller.actionsMenu!.buttons.Single(b => b.Name == "EqualityAdd"));
+            Until(() => controller.activeAction is { isVisible: true, isWorking: false }, "the banner");
+            var shown = window.RealTimeSinceStartup;
+            Until(() => window.RealTimeSinceStartup - shown >= 0.4, "the menu to slide away");
+            var banner = Save(window, "puzzle-two-click.png");
+
+            Assert.Equal("EqualityAdd", controller.pendingDoubleClickAction?.key);
+            // The banner stands in the side column, clear of the undo and redo buttons below the player's bed.
+            var box = controller.activeAction!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
+            Assert.True(box.X > controller.forwardButton!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect.Right);
+            // Inside its rounded corners the banner shows its soft yellow in the picture.
+            var pixel = banner.GetPixel((int)box.X + 12, VirtualScreen.Height - (int)box.Y - 12);
+            Assert.True(pixel.R > 240 && pixel.G > 225 && pixel.B is > 150 and < 200, $"the banner's corner is {pixel}");
             Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

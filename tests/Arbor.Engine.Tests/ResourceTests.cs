@@ -84,23 +84,26 @@ public sealed class ResourceTests
         using var host = new HeadlessHost(dataFolder: data.Path);
         Assert.False(host.Engine.Preferences.HasKey("language"));
         Assert.True(host.Log.Contains("is damaged", LogLevel.Warning));
-        Assert.Equal(damaged, File.ReadAllText(Path.Combine(data.Path, Preferences.FileName + ".bad")));
+        var kept = Assert.Single(Directory.GetFiles(data.Path, "preferences_damaged_*.json"));
+        Assert.Equal(damaged, File.ReadAllText(kept));
         host.Engine.Preferences.SetString("language", "FR");
         using var again = new HeadlessHost(dataFolder: data.Path);
         Assert.Equal("FR", again.Engine.Preferences.GetString("language"));
     }
 
     [Fact]
-    public void A_damaged_preferences_file_that_cannot_be_set_aside_still_leaves_an_empty_store()
+    public void A_damaged_preferences_file_that_cannot_be_set_aside_leaves_an_empty_store_and_stays_untouched()
     {
         using var data = new TemporaryFolder();
-        data.Write(Preferences.FileName, "{not json");
-        // A folder in the way of the set-aside name, with something in it so it cannot be replaced.
-        data.Write(Path.Combine(Preferences.FileName + ".bad", "keep"), "x");
+        var file = data.Write(Preferences.FileName, "{not json");
+        using var readOnly = new ReadOnlyFolder(data.Path);
         using var host = new HeadlessHost(dataFolder: data.Path);
 
         Assert.False(host.Engine.Preferences.HasKey("language"));
         Assert.True(host.Log.Contains("could not be set aside", LogLevel.Warning));
+        host.Engine.Preferences.SetString("language", "FR");
+        Assert.Equal("FR", host.Engine.Preferences.GetString("language"));
+        Assert.Equal("{not json", File.ReadAllText(file));
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class AppTokenTests
     [InlineData("00112233445566778899AABBCCDDEEFF00112233")]
     public async Task The_service_refuses_to_start_with_a_malformed_token_setting(string token)
     {
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+        var error = await Assert.ThrowsAsync<SettingsException>(() =>
             TestService.StartAsync(new Dictionary<string, string?> { ["Platform:AppToken"] = token }));
 
         Assert.Contains("Platform:AppToken", error.Message, StringComparison.Ordinal);
@@ -94,7 +94,7 @@ public sealed class AppTokenTests
     {
         var database = Path.Combine(Path.GetTempPath(), "arbor-shipped-" + Guid.NewGuid().ToString("N"), "platform.db");
 
-        var error = Assert.Throws<InvalidOperationException>(() =>
+        var error = Assert.Throws<SettingsException>(() =>
             ServiceHost.Build([], new Dictionary<string, string?> { ["Platform:DatabasePath"] = database }));
         await using var app = ServiceHost.Build([], new Dictionary<string, string?>
         {

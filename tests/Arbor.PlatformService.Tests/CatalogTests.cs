@@ -16,6 +16,8 @@ public sealed class CatalogTests
 
         Assert.Equal((int)ECatalogResult.Ok, questions.S);
         Assert.Equal(["1", "2", "3", "4"], questions.CatQuestion!.Select(q => q.Id));
+        Assert.Equal(["¿Cuál es el nombre de tu mamá?", "¿Cuál es el nombre de tu papá?", "¿Qué nombre le pondrías a tu mascota?",
+            "¿Cuál es el nombre de tu escuela?"], questions.CatQuestion!.Select(q => q.Question));
         Assert.All(questions.CatQuestion!, q => Assert.Equal("1", q.Status));
         Assert.Equal((int)ECatalogResult.Ok, terms.S);
         Assert.Equal((int)ECatalogResult.Ok, privacy.S);

@@ -107,6 +107,27 @@ public sealed class GameTests
         Assert.All(reply.ListRecom!, r => Assert.StartsWith("https://platform.example.org/pictures/", r.Imagename, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_forged_host_header_does_not_change_where_picture_urls_point()
+    {
+        await using var service = await TestService.StartAsync();
+        using var recommendations = new HttpRequestMessage(HttpMethod.Post, TestService.Api("/game/recomendations"))
+        {
+            Content = new FormUrlEncodedContent([KeyValuePair.Create("so", "android"), KeyValuePair.Create("game_id", "27")]),
+        };
+        using var summary = new HttpRequestMessage(HttpMethod.Get, TestService.Api("/appinfo/31/summary"));
+        recommendations.Headers.Host = summary.Headers.Host = "evil.example";
+
+        using var listed = await service.Http.SendAsync(recommendations);
+        using var described = await service.Http.SendAsync(summary);
+        var list = JsonSerializer.Deserialize<RecommendationsOnlineData>(await listed.Content.ReadAsStringAsync(), ProtocolJson.Options)!;
+        var app = JsonSerializer.Deserialize<AppData>(await described.Content.ReadAsStringAsync(), ProtocolJson.Options)!;
+
+        string[] urls = [.. list.ListRecom!.SelectMany(r => new[] { r.Imagename!, r.Icon!, r.MobileIcon! }), app.Imagename!, app.Icon!];
+        Assert.Equal(3 * 3 + 2, urls.Length);
+        Assert.All(urls, url => Assert.StartsWith(service.Root + "pictures/", url, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("", "27")]
     [InlineData("android", "")]

@@ -15,4 +15,15 @@ public sealed class LoadSmokeTests
         Assert.True(figures.ReportsSent >= 40, figures.ToString());
         Assert.Equal(figures.ReportsSent * 2, figures.Requests);
     }
+
+    /// <summary>A small flood with cheap hashes; the full one (400 guesses, 500 logins, real hash cost) is `-- load flood`.</summary>
+    [Fact]
+    public async Task A_flood_run_checks_no_more_guesses_than_the_lockout_allows_and_loads_go_on_during_it()
+    {
+        var figures = await FloodRun.RunAsync(guesses: 60, floodLogins: 80, hashIterations: 1000);
+
+        Assert.Equal(5, figures.GuessesChecked);
+        Assert.Equal(0, figures.LoadErrors);
+        Assert.True(figures.Loads > 0, figures.ToString());
+    }
 }

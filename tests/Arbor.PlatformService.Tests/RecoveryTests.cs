@@ -40,7 +40,7 @@ public sealed class RecoveryTests
         Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna", "new-one")).S);
         Assert.Equal((int)EUserSessionResult.NotEnoughData, (await service.LoginAsync("anna")).S);
         // The proof is spent: a second reset needs a new recovery.
-        Assert.Equal((int)EResetPasswordResult.MissingParameters, (await ResetAsync(service, id, "third", "third")).S);
+        Assert.Equal(MessageKeys.RecoveryRequired, (await ResetAsync(service, id, "third-pass", "third-pass")).M);
     }
 
     [Theory]
@@ -83,8 +83,8 @@ public sealed class RecoveryTests
         Assert.Equal((int)ERecoverProcessResult.WrongAnswer, wrong.S);
         Assert.Equal((int)ERecoverProcessResult.Ok, right.S);
         Assert.Equal(id, right.PlayerData!.Id);
-        Assert.Equal((int)EResetPasswordResult.Ok, (await ResetAsync(service, id, "fresh", "fresh")).S);
-        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("bert", "fresh")).S);
+        Assert.Equal((int)EResetPasswordResult.Ok, (await ResetAsync(service, id, "fresh-pass", "fresh-pass")).S);
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("bert", "fresh-pass")).S);
     }
 
     [Fact]
@@ -158,12 +158,12 @@ public sealed class RecoveryTests
         var bert = await service.RegisterAsync("bert", answer: "María", question: "1");
         await service.PostAsync<RecoverProcessEndData>("/user/recover/end", ("us", "anna"), ("tq", "1"), ("qs", "1"), ("aw", "María"));
 
-        var otherPlayer = await ResetAsync(service, bert, "taken", "taken");
-        var unknown = await ResetAsync(service, "999", "x", "x");
-        var notANumber = await ResetAsync(service, "anna", "x", "x");
+        var otherPlayer = await ResetAsync(service, bert, "taken-pass", "taken-pass");
+        var unknown = await ResetAsync(service, "999", "long-enough", "long-enough");
+        var notANumber = await ResetAsync(service, "anna", "long-enough", "long-enough");
         var missing = await service.PostAsync<PasswordResetData>("/user/reset", ("pi", anna), ("psa", "x"));
         service.Clock.Advance(TimeSpan.FromMinutes(11));
-        var late = await ResetAsync(service, anna, "late", "late");
+        var late = await ResetAsync(service, anna, "late-pass", "late-pass");
 
         Assert.All(new[] { otherPlayer, unknown, notANumber, late }, r =>
         {
@@ -174,5 +174,53 @@ public sealed class RecoveryTests
         Assert.Equal(MessageKeys.MissingParameters, missing.M);
         Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("bert")).S);
         Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna")).S);
+    }
+
+    [Fact]
+    public async Task Only_the_address_that_proved_the_recovery_sets_the_new_password_once_and_a_short_one_keeps_the_window()
+    {
+        await using var service = await TestService.StartAsync();
+        var id = await service.RegisterAsync("anna", answer: "María", question: "1");
+        using var elsewhere = service.ClientFrom("127.0.0.2");
+        await service.PostAsync<RecoverProcessEndData>("/user/recover/end", ("us", "anna"), ("tq", "1"), ("qs", "1"), ("aw", "María"));
+
+        var fromElsewhere = await TestService.PostWithAsync<PasswordResetData>(elsewhere, "/user/reset",
+            ("pi", id), ("psa", "stolen-pass"), ("psb", "stolen-pass"));
+        var tooShort = await ResetAsync(service, id, "short", "short");
+        var own = await ResetAsync(service, id, "own-new-pass", "own-new-pass");
+        var again = await ResetAsync(service, id, "second-pass", "second-pass");
+
+        Assert.Equal(((int)EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired), (fromElsewhere.S, fromElsewhere.M));
+        Assert.Equal(((int)EResetPasswordResult.MissingParameters, MessageKeys.PasswordLength), (tooShort.S, tooShort.M));
+        Assert.Equal((int)EResetPasswordResult.Ok, own.S);
+        Assert.Equal(MessageKeys.RecoveryRequired, again.M);
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna", "own-new-pass")).S);
+    }
+
+    [Fact]
+    public async Task A_new_password_lifts_a_block_that_wrong_passwords_set()
+    {
+        await using var service = await TestService.StartAsync();
+        var id = await service.RegisterAsync("anna", answer: "María", question: "1");
+        for (var i = 0; i < 5; i++)
+        {
+            await service.LoginAsync("anna", "guess-" + i);
+        }
+        service.Clock.Advance(TimeSpan.FromMinutes(16));
+        await service.PostAsync<RecoverProcessEndData>("/user/recover/end", ("us", "anna"), ("tq", "1"), ("qs", "1"), ("aw", "María"));
+        for (var i = 0; i < 4; i++)
+        {
+            await service.LoginAsync("anna", "guess-" + i);
+        }
+
+        Assert.Equal((int)EResetPasswordResult.Ok, (await ResetAsync(service, id, "new-pass", "new-pass")).S);
+        Assert.Equal(0L, await service.QueryAsync<long>("SELECT failed_attempts FROM players"));
+        var codes = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            codes.Add((await service.LoginAsync("anna", "guess")).S);
+        }
+        Assert.All(codes, c => Assert.Equal((int)EUserSessionResult.NotEnoughData, c));
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("anna", "new-pass")).S);
     }
 }

@@ -80,6 +80,53 @@ public sealed class RegistrationTests
         Assert.Equal(0L, await service.QueryAsync<long>("SELECT COUNT(*) FROM players"));
     }
 
+    public static TheoryData<string, string, EUserRegistrationResult, string> BadNamesAndSecrets() => new()
+    {
+        { "us", "   ", EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData },
+        { "us", new string('a', 33), EUserRegistrationResult.CapturingError, MessageKeys.UserNameTooLong },
+        { "us", new string('a', 100_000), EUserRegistrationResult.CapturingError, MessageKeys.UserNameTooLong },
+        { "us", "ana\u202Egnp.exe", EUserRegistrationResult.CapturingError, MessageKeys.InvalidUserName },
+        { "us", "an\u200Ba", EUserRegistrationResult.CapturingError, MessageKeys.InvalidUserName },
+        { "us", "ana\tmaria", EUserRegistrationResult.CapturingError, MessageKeys.InvalidUserName },
+        { "us", "ana\u0007", EUserRegistrationResult.CapturingError, MessageKeys.InvalidUserName },
+        { "us", "ana\uE000", EUserRegistrationResult.CapturingError, MessageKeys.InvalidUserName },
+        { "psa", "five5", EUserRegistrationResult.CapturingError, MessageKeys.PasswordLength },
+        { "psa", new string('p', 129), EUserRegistrationResult.CapturingError, MessageKeys.PasswordLength },
+        { "aw", new string('w', 65), EUserRegistrationResult.CapturingError, MessageKeys.AnswerTooLong },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadNamesAndSecrets))]
+    public async Task Names_and_secrets_out_of_bounds_are_refused_and_store_nothing(
+        string field, string value, EUserRegistrationResult result, string message)
+    {
+        await using var service = await TestService.StartAsync();
+        var fields = Fields(field, value).Select(f => field == "psa" && f.Item1 == "psb" ? (f.Item1, value) : f).ToArray();
+
+        var reply = await service.PostAsync<UserRegistrationData>("/user/register", fields);
+
+        Assert.Equal(((int)result, message), (reply.S, reply.M));
+        Assert.Equal(0L, await service.QueryAsync<long>("SELECT COUNT(*) FROM players"));
+    }
+
+    [Fact]
+    public async Task A_name_is_stored_normalized_and_no_name_that_differs_only_in_case_or_width_joins_it()
+    {
+        await using var service = await TestService.StartAsync();
+
+        var first = await service.PostAsync<UserRegistrationData>("/user/register", Fields("us", " \uFF41\uFF4E\uFF41 María "));
+        var lookAlikes = await Task.WhenAll(new[] { "ana maría", "ANA MARÍA", "ana mari\u0301a", "\uFF21na María" }.Select(name =>
+            service.PostAsync<UserRegistrationData>("/user/register", Fields("us", name))));
+
+        Assert.Equal((int)EUserRegistrationResult.Ok, first.S);
+        Assert.Equal("ana María", first.PlayerData!.Username);
+        Assert.All(lookAlikes, r => Assert.Equal(((int)EUserRegistrationResult.UserAlreadyExists, MessageKeys.UserExists), (r.S, r.M)));
+        Assert.Equal(1L, await service.QueryAsync<long>("SELECT COUNT(*) FROM players"));
+        // The typed form finds the account again, however it was typed, as long as the case is the same.
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("\uFF41na María ", "secret-1")).S);
+        Assert.Equal((int)EUserSessionResult.Ok, (await service.LoginAsync("ana Mari\u0301a", "secret-1")).S);
+    }
+
     [Fact]
     public async Task The_question_number_counts_the_offered_questions_so_an_inactive_one_is_skipped()
     {
@@ -108,8 +155,8 @@ public sealed class RegistrationTests
         await using var service = await TestService.StartAsync();
         await service.PostAsync<UserRegistrationData>("/user/register", Fields());
 
-        var reply = await service.PostAsync<UserRegistrationData>("/user/register", Fields("psa", "other").Select(
-            f => f.Item1 == "psb" ? (f.Item1, "other") : f).ToArray());
+        var reply = await service.PostAsync<UserRegistrationData>("/user/register", Fields("psa", "other-pass").Select(
+            f => f.Item1 == "psb" ? (f.Item1, "other-pass") : f).ToArray());
 
         Assert.Equal((int)EUserRegistrationResult.UserAlreadyExists, reply.S);
         Assert.Equal(MessageKeys.UserExists, reply.M);

@@ -47,7 +47,7 @@ public sealed class SeedTests
     {
         await using var service = await TestService.StartAsync(new Dictionary<string, string?> { ["Platform:DemoPassword"] = "" });
 
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+        var error = await Assert.ThrowsAsync<SettingsException>(() =>
             service.GetService<Seeder>().WritePlayersAsync(SeedData.Load(ServiceHost.SeedFolder)));
 
         Assert.Contains("Platform:DemoPassword", error.Message, StringComparison.Ordinal);

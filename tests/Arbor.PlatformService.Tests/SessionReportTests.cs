@@ -1,4 +1,7 @@
+using System.Text;
+using System.Text.Json;
 using Arbor.PlatformService.Protocol;
+using Arbor.PlatformService.Services;
 
 namespace Arbor.PlatformService.Tests;
 
@@ -90,12 +93,12 @@ public sealed class SessionReportTests
 
         // Local times: the clocks went back an hour while the player played. The client forgets every session
         // of an accepted report, so refusing this one would lose its save for good.
-        var reply = await service.ReportAsync(TestService.Session(id, "2026-10-25 02:50:00", "2026-10-25 02:10:00", "after the change"));
+        var reply = await service.ReportAsync(TestService.Session(id, "2025-10-26 02:50:00", "2025-10-26 02:10:00", "after the change"));
 
         var game = await service.LoadGameAsync(id);
 
         Assert.Equal((1, 0), (reply.Processed, reply.Noprocessed));
-        Assert.Equal(("after the change", "2026-10-25 02:10:00"), (game.GameDataText, game.DateEnd));
+        Assert.Equal(("after the change", "2025-10-26 02:10:00"), (game.GameDataText, game.DateEnd));
     }
 
     [Fact]
@@ -181,11 +184,69 @@ public sealed class SessionReportTests
     {
         await using var service = await TestService.StartAsync();
         var id = await service.RegisterAsync("anna");
-        var bigSave = new string('A', 4_000_000); // 8 MB of UTF-16, inside the client's 10 MiB cache limit
+        var maxSave = service.GetService<PlatformSettings>().MaxSaveLength;
+        // As many sessions with saves of the largest size as fit in the client's 5 Mi code units.
+        var sessions = Enumerable.Range(0, ClientCache.MaxCodeUnits / (maxSave + 200)).Select(i => TestService.Session(id,
+            DateText.Format(new DateTime(2026, 1, 1).AddHours(i)), DateText.Format(new DateTime(2026, 1, 1).AddHours(i + 1)),
+            new string((char)('A' + (i % 26)), maxSave))).ToArray();
 
-        var reply = await service.ReportAsync(TestService.Session(id, "2026-02-01 10:00:00", "2026-02-01 11:00:00", bigSave));
+        var reply = await service.ReportAsync(sessions);
 
-        Assert.Equal(1, reply.Processed);
-        Assert.Equal(bigSave.Length, (await service.LoadGameAsync(id)).GameDataText!.Length);
+        Assert.Equal((sessions.Length, 0), (reply.Processed, reply.Noprocessed));
+        Assert.Equal(sessions[^1].GameData, (await service.LoadGameAsync(id)).GameDataText);
+    }
+
+    [Fact]
+    public async Task Sessions_no_honest_client_sends_are_not_processed_and_leave_the_saved_game_alone()
+    {
+        await using var service = await TestService.StartAsync();
+        var id = await service.RegisterAsync("anna");
+        var maxSave = service.GetService<PlatformSettings>().MaxSaveLength;
+        // The service's clock reads 2026-03-01 12:00 UTC; a local time up to a day ahead covers every zone.
+        await service.ReportAsync(TestService.Session(id, "2026-03-01 20:00:00", "2026-03-02 11:59:59", new string('k', maxSave)));
+
+        var reply = await service.ReportAsync(
+            TestService.Session(id, "2026-03-01 10:00:00", "2026-03-02 12:00:01", "a day and a second ahead"),
+            TestService.Session(id, "9999-12-31 23:00:00", "9999-12-31 23:59:59", "buried for ever"),
+            TestService.Session(id, "2026-02-01 10:00:00", "2026-02-01 11:00:00", new string('b', maxSave + 1)));
+
+        Assert.Equal((0, 3), (reply.Processed, reply.Noprocessed));
+        Assert.Equal(1L, await service.QueryAsync<long>("SELECT COUNT(*) FROM sessions"));
+        Assert.Equal(("2026-03-02 11:59:59", maxSave), ((await service.LoadGameAsync(id)).DateEnd, (await service.LoadGameAsync(id)).GameDataText!.Length));
+    }
+
+    [Fact]
+    public async Task A_report_of_more_sessions_than_a_client_cache_holds_is_refused_whole()
+    {
+        await using var service = await TestService.StartAsync();
+        var id = await service.RegisterAsync("anna");
+        var session = JsonSerializer.Serialize(TestService.Session(id, "2026-02-01 10:00:00", "2026-02-01 10:00:00", ""), ProtocolJson.Options);
+        // Sent without needless escapes, so the body stays below the size limit the server reads.
+        var report = $"{{\"game_sessions\":[{string.Join(',', Enumerable.Repeat(session, ClientCache.MaxSessions + 1))}]}}";
+        using var content = new StringContent("game_sessions=" + report.Replace(' ', '+'), Encoding.UTF8, "application/x-www-form-urlencoded");
+
+        using var response = await service.Http.PostAsync(TestService.Api("/game/reportsessions"), content);
+        var reply = JsonSerializer.Deserialize<ReportSessionsResultData>(await response.Content.ReadAsStringAsync(), ProtocolJson.Options)!;
+
+        Assert.Equal(((int)EReportSessionsResult.MissingParameters, MessageKeys.TooManySessions), (reply.S, reply.M));
+        Assert.Equal(0L, await service.QueryAsync<long>("SELECT COUNT(*) FROM sessions"));
+    }
+
+    [Fact]
+    public async Task Only_the_first_sessions_of_a_report_count_towards_trophies()
+    {
+        await using var service = await TestService.StartAsync(new Dictionary<string, string?> { ["Platform:TrophySessionsPerReport"] = "10" });
+        var id = await service.RegisterAsync("anna");
+        GameSessionData[] Sessions(int from, int count) => Enumerable.Range(from, count).Select(i => TestService.Session(id,
+            DateText.Format(new DateTime(2026, 1, 1).AddMinutes(i)), DateText.Format(new DateTime(2026, 1, 1).AddMinutes(i + 1)), "s")).ToArray();
+
+        var flood = await service.ReportAsync(Sessions(0, 5000));
+        var next = await service.ReportAsync(Sessions(5000, 5));
+        var trophies = await service.PostAsync<TrophiesData>("/game/trophies", ("game_id", "27"), ("player_id", id));
+
+        Assert.Equal((5000, 2), (flood.Processed, flood.Trophies));
+        Assert.Equal(1, next.Trophies);
+        Assert.Equal(3, trophies.Trophies!.GetValue<int>());
+        Assert.Equal(5005L, await service.QueryAsync<long>("SELECT COUNT(*) FROM sessions"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using Arbor.PlatformService.Http;
 using Arbor.PlatformService.Protocol;
@@ -75,15 +76,44 @@ public sealed class TestService : IAsyncDisposable
 
     public T GetService<T>() where T : notnull => _app.Services.GetRequiredService<T>();
 
+    /// <summary>A client with the right token whose connections come from <paramref name="localAddress"/>, such as 127.0.0.2.</summary>
+    public HttpClient ClientFrom(string localAddress)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellation) =>
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new IPEndPoint(IPAddress.Parse(localAddress), 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        var client = new HttpClient(handler) { BaseAddress = Root };
+        client.DefaultRequestHeaders.Add(AppTokenCheck.HeaderName, Token);
+        return client;
+    }
+
+    /// <summary>Posts a form through <paramref name="client"/> and decodes the reply as <see cref="PostAsync{T}(string, ValueTuple{string, string}[])"/> does.</summary>
+    public static async Task<T> PostWithAsync<T>(HttpClient client, string path, params (string Name, string Value)[] fields)
+    {
+        using var response = await client.PostAsync(Api(path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))));
+        return await DecodeAsync<T>(response);
+    }
+
     public Task<HttpResponseMessage> PostAsync(string path, params (string Name, string Value)[] fields) =>
         Http.PostAsync(Api(path), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value))));
 
     /// <summary>Posts a form and decodes the reply into <typeparamref name="T"/>, refusing members the record lacks and checking their order.</summary>
-    public async Task<T> PostAsync<T>(string path, params (string Name, string Value)[] fields)
-    {
-        using var response = await PostAsync(path, fields);
-        return await DecodeAsync<T>(response);
-    }
+    public Task<T> PostAsync<T>(string path, params (string Name, string Value)[] fields) => PostWithAsync<T>(Http, path, fields);
 
     public async Task<T> GetAsync<T>(string path)
     {
@@ -167,6 +197,9 @@ public sealed class TestService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
-        Directory.Delete(_folder, recursive: true);
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arbor.App;
 using Arbor.Content;
 using Arbor.Engine;
 

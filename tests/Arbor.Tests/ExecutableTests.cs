@@ -1,5 +1,5 @@
 using System.Numerics;
-using Arbor.App;
+using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.UI;

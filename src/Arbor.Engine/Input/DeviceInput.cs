@@ -44,7 +44,9 @@ public sealed class DeviceInput : IPointerSource
 
     public bool ControlHeld => IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
 
-    /// <summary>Forgets this frame's edges, keys, text and wheel movement; the stage calls it at the end of every frame.</summary>
+    public bool ShiftHeld => IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
+
+    /// <summary>Forgets this frame's edges, keys, text and wheel movement; the UI system calls it at the end of every frame.</summary>
     public void ClearFrameEvents()
     {
         Array.Clear(_down);

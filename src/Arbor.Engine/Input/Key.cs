@@ -17,6 +17,10 @@ public enum Key
     F11,
     M,
     V,
+    Y,
+    Z,
     LeftControl,
     RightControl,
+    LeftShift,
+    RightShift,
 }

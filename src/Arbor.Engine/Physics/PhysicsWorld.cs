@@ -3,12 +3,16 @@ using System.Numerics;
 namespace Arbor.Engine.Physics;
 
 /// <summary>
-/// The colliders of an engine: ray casts against the boxes of the world (UI colliders excluded) and trigger
-/// volumes checked after every fixed step. Boxes are exact for rays (tested in each box's own frame); triggers
-/// compare world-aligned bounds.
+/// The colliders of an engine: ray casts, overlap tests and sweeps of spheres and capsules against the solid boxes
+/// of the world (UI colliders and triggers excluded), and trigger volumes checked after every fixed step. Boxes are
+/// exact for rays (tested in each box's own frame) and for spheres and capsules (see <see cref="OrientedBox"/>);
+/// triggers compare world-aligned bounds. Touching counts as meeting.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
+    // Shapes this close count as touching, so that a shape resting on a surface is found by the queries.
+    private const float ContactSkin = 1e-6f;
+
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<KinematicBody> _bodies = [];
     private readonly HashSet<(BoxCollider Body, BoxCollider Trigger)> _touching = [];
@@ -41,7 +45,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var found = false;
         foreach (var collider in _colliders)
         {
-            if (collider.IsTrigger || collider.IsUi || !collider.IsActiveAndEnabled || !Layers.InMask(collider.GameObject.Layer, layerMask))
+            if (!IsSolid(collider, layerMask))
             {
                 continue;
             }
@@ -57,6 +61,48 @@ public sealed class PhysicsWorld : IFrameSystem
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.Everything) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Whether a sphere meets any solid world collider on a layer of <paramref name="layerMask"/>.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.Everything) =>
+        Overlap(center, center, radius, null, layerMask) > 0;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every solid world collider on a layer of
+    /// <paramref name="layerMask"/> that a sphere meets, and returns how many.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<BoxCollider> results, int layerMask = Layers.Everything)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return Overlap(center, center, radius, results, layerMask);
+    }
+
+    /// <summary>Whether a capsule (the points within <paramref name="radius"/> of the segment from
+    /// <paramref name="point1"/> to <paramref name="point2"/>) meets any solid world collider on a layer of the mask.</summary>
+    public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = Layers.Everything) =>
+        Overlap(point1, point2, radius, null, layerMask) > 0;
+
+    /// <summary>Like <see cref="OverlapSphere"/> for a capsule around the segment from <paramref name="point1"/> to
+    /// <paramref name="point2"/>.</summary>
+    public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, List<BoxCollider> results, int layerMask = Layers.Everything)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return Overlap(point1, point2, radius, results, layerMask);
+    }
+
+    /// <summary>
+    /// Moves a sphere from <paramref name="origin"/> along <paramref name="direction"/> up to
+    /// <paramref name="maxDistance"/> and reports the first solid world collider on a layer of the mask that it
+    /// touches: the distance travelled, the touching point on the box and the normal there, pointing from the box
+    /// towards the sphere. A sphere that meets a box where it starts hits it at distance 0, with the normal against
+    /// the direction of travel.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.Everything) =>
+        Sweep(origin, origin, radius, direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Like <see cref="SphereCast"/> for a capsule around the segment from <paramref name="point1"/> to
+    /// <paramref name="point2"/>, moved as a whole.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.Everything) =>
+        Sweep(point1, point2, radius, direction, out hit, maxDistance, layerMask);
 
     void IFrameSystem.AfterFixedStep() => UpdateTriggers();
 
@@ -110,6 +156,149 @@ public sealed class PhysicsWorld : IFrameSystem
                 Tell(pair.Trigger, pair.Body, entered: true);
             }
         }
+    }
+
+    private static bool IsSolid(BoxCollider collider, int layerMask) =>
+        !collider.IsTrigger && !collider.IsUi && collider.IsActiveAndEnabled && Layers.InMask(collider.GameObject.Layer, layerMask);
+
+    private static bool ValidRadius(float radius) => radius >= 0 && float.IsFinite(radius);
+
+    private int Overlap(Vector3 a, Vector3 b, float radius, List<BoxCollider>? results, int layerMask)
+    {
+        results?.Clear();
+        if (!ValidRadius(radius))
+        {
+            return 0;
+        }
+        var reach = (radius + ContactSkin) * (radius + ContactSkin);
+        var count = 0;
+        foreach (var collider in _colliders)
+        {
+            if (IsSolid(collider, layerMask) && OrientedBox.TryFrom(collider, out var box)
+                && box.SegmentDistanceSquared(a, b, out _, out _) <= reach)
+            {
+                count++;
+                if (results is null)
+                {
+                    return count;
+                }
+                results.Add(collider);
+            }
+        }
+        return count;
+    }
+
+    private bool Sweep(Vector3 a, Vector3 b, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0) || !ValidRadius(radius))
+        {
+            return false;
+        }
+        direction = Vector3.Normalize(direction);
+        var reach = (radius + ContactSkin) * (radius + ContactSkin);
+        var middle = (a + b) / 2;
+        var halfLength = Vector3.Distance(a, b) / 2;
+        var best = maxDistance;
+        var found = false;
+        foreach (var collider in _colliders)
+        {
+            if (!IsSolid(collider, layerMask) || !OrientedBox.TryFrom(collider, out var box))
+            {
+                continue;
+            }
+            // Beyond this travel, or this far from the path, the box cannot be touched at all.
+            var range = box.BoundingRadius + halfLength + radius + ContactSkin;
+            var along = Vector3.Dot(box.Center - middle, direction);
+            var end = MathF.Min(best, along + range);
+            var closest = middle + (direction * Math.Clamp(along, 0, MathF.Max(end, 0)));
+            if (end < 0 || Vector3.DistanceSquared(closest, box.Center) > range * range)
+            {
+                continue;
+            }
+            if (FirstContact(box, a, b, direction, end, reach) is { } travel && (travel < best || !found))
+            {
+                var moved = direction * travel;
+                box.SegmentDistanceSquared(a + moved, b + moved, out var onShape, out var onBox);
+                var normal = onShape - onBox;
+                normal = travel > 0 && normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : -direction;
+                hit = new RaycastHit(onBox, normal, travel, collider);
+                best = travel;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    // The distance from the moving shape to a box is convex in the travel, so its least value is found by a
+    // golden-section search, and the first touch before it by halving: no box shape needs a case of its own.
+    private static float? FirstContact(in OrientedBox box, Vector3 a, Vector3 b, Vector3 direction, float end, float reach)
+    {
+        float At(in OrientedBox box, float travel) =>
+            box.SegmentDistanceSquared(a + (direction * travel), b + (direction * travel), out _, out _);
+
+        if (At(box, 0) <= reach)
+        {
+            return 0;
+        }
+        const float Golden = 0.618034f;
+        float low = 0, high = end;
+        var x1 = high - (Golden * (high - low));
+        var x2 = low + (Golden * (high - low));
+        float f1 = At(box, x1), f2 = At(box, x2);
+        for (var i = 0; i < 60 && high - low > 1e-6f * (1 + end); i++)
+        {
+            if (f1 <= reach || f2 <= reach)
+            {
+                break;
+            }
+            if (f1 < f2)
+            {
+                high = x2;
+                (x2, f2) = (x1, f1);
+                x1 = high - (Golden * (high - low));
+                f1 = At(box, x1);
+            }
+            else
+            {
+                low = x1;
+                (x1, f1) = (x2, f2);
+                x2 = low + (Golden * (high - low));
+                f2 = At(box, x2);
+            }
+        }
+        float touching;
+        if (f1 <= reach)
+        {
+            touching = x1;
+        }
+        else if (f2 <= reach)
+        {
+            touching = x2;
+        }
+        else if (At(box, end) <= reach)
+        {
+            touching = end;
+        }
+        else
+        {
+            return null;
+        }
+        // Apart at 0, touching at `touching`: halve towards the first touch.
+        float apart = 0;
+        for (var i = 0; i < 60 && touching - apart > 1e-7f * (1 + touching); i++)
+        {
+            var mid = (apart + touching) / 2;
+            if (At(box, mid) <= reach)
+            {
+                touching = mid;
+            }
+            else
+            {
+                apart = mid;
+            }
+        }
+        return touching;
     }
 
     private static void Tell(BoxCollider listener, BoxCollider other, bool entered)

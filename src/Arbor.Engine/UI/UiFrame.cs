@@ -2,11 +2,12 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Physics;
+using Arbor.Engine.UI.Layout;
 
 namespace Arbor.Engine.UI;
 
 /// <summary>
-/// One walk over the active objects per use: world matrices, alpha and interactivity passed down through panels
+/// One walk over the active objects per use: layout, world matrices, alpha and interactivity passed down through panels
 /// and canvas groups, clip rectangles, and the widgets (by scene) and widget colliders that drawing and pointer
 /// tests need. Only the trees that hold an enabled widget or backdrop are walked (3D worlds and plain logic are
 /// passed over), and every list is reused, so a steady frame allocates nothing.
@@ -87,7 +88,8 @@ internal sealed class UiFrame(GameEngine engine)
             }
             _scene = scene;
             _sceneWidgets = _widgetsByRank[scene.Rank];
-            Visit(roots[i], Matrix4x4.Identity, true, 1f, true, true, false, -1, 0);
+            LayoutPass.Apply(roots[i]);
+            Visit(roots[i], 1f, true, true, false, -1, 0);
         }
         _scene = null;
     }
@@ -136,9 +138,7 @@ internal sealed class UiFrame(GameEngine engine)
         return screenPoint.X >= c.X && screenPoint.X <= c.X + c.Z && y >= c.Y && y <= c.Y + c.W;
     }
 
-    // The world matrix is only needed on the 2D screen: outside it (3D objects, plain logic) it is left uncomputed,
-    // and a widget found below such objects takes its parent's matrix from the transform.
-    private void Visit(Transform transform, Matrix4x4 parentWorld, bool parentWorldKnown, float alpha, bool interactable, bool blocks, bool insideUi, int clip, int depth)
+    private void Visit(Transform transform, float alpha, bool interactable, bool blocks, bool insideUi, int clip, int depth)
     {
         var gameObject = transform.GameObject;
         if (!gameObject.ActiveSelf)
@@ -170,18 +170,8 @@ internal sealed class UiFrame(GameEngine engine)
             insideUi = true;
             depth = ownWidget.Depth;
         }
-        var world = default(Matrix4x4);
-        if (insideUi)
-        {
-            if (!parentWorldKnown)
-            {
-                parentWorld = transform.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
-            }
-            world = Matrix4x4.CreateScale(transform.LocalScale)
-                * Matrix4x4.CreateFromQuaternion(transform.LocalRotation)
-                * Matrix4x4.CreateTranslation(transform.LocalPosition)
-                * parentWorld;
-        }
+        // Only the 2D screen needs world matrices; the transforms keep them up to date.
+        var world = insideUi ? transform.LocalToWorldMatrix : default;
         var childClip = clip;
         for (var i = 0; i < components.Count; i++)
         {
@@ -226,7 +216,7 @@ internal sealed class UiFrame(GameEngine engine)
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], world, insideUi, childAlpha, interactable, blocks, insideUi, childClip, depth);
+            Visit(children[i], childAlpha, interactable, blocks, insideUi, childClip, depth);
         }
     }
 

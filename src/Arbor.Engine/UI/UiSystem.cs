@@ -169,8 +169,9 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    // Input reaches the top scene, and from there down through every scene that lets it through.
-    private int LowestRankReached()
+    /// <summary>The lowest scene rank that input reaches: the top scene's, and from there down through every scene
+    /// that lets input through.</summary>
+    internal int LowestRankReached()
     {
         var stack = Engine.Scenes.Stack;
         for (var i = stack.Count - 1; i > 0; i--)

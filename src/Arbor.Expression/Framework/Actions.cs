@@ -1,12 +1,16 @@
 namespace Arbor.Expression;
 
-/// <summary>The registry of the rewrite rules in their fixed positions; one shared instance, built on first use.</summary>
+/// <summary>
+/// The registry of the rewrite rules in their fixed positions. A running game keeps one per engine; code that runs
+/// without a game (the solver, tools) shares one built on first use.
+/// </summary>
 public sealed class Actions
 {
     /// <summary>The number of registry positions.</summary>
     public const int Count = 47;
 
-    private static readonly Lazy<Actions> s_instance = new(() => new Actions(RuleTable.slots));
+    private static readonly Lazy<Actions> s_withoutGame = new(() => new Actions());
+    private static Func<Actions?>? s_registryInUse;
 
     /// <summary>The rules by position.</summary>
     public readonly Action[] actions;
@@ -17,6 +21,12 @@ public sealed class Actions
     // Positions, ascending, of the rules worth asking about a node with a given operator, and about any other node.
     private readonly Dictionary<string, int[]> _candidatesByOperator;
     private readonly int[] _anyNodeCandidates;
+
+    /// <summary>A registry of its own with a fresh instance of every rule.</summary>
+    public Actions()
+        : this(RuleTable.slots)
+    {
+    }
 
     internal Actions(IReadOnlyList<RuleSlot> slots)
     {
@@ -52,7 +62,20 @@ public sealed class Actions
         }
     }
 
-    public static Actions instance => s_instance.Value;
+    /// <summary>The registry of the game in use (see <see cref="ResolveInstanceWith"/>), or, where no game runs, the
+    /// one shared by engine-free code.</summary>
+    public static Actions instance => s_registryInUse?.Invoke() ?? s_withoutGame.Value;
+
+    /// <summary>
+    /// Lets the game say which registry <see cref="instance"/> is: <paramref name="registryInUse"/> gives the
+    /// registry of the engine in use, or null where none runs. This library knows no engine, so the game hands it
+    /// the lookup; the lookup itself holds no registry.
+    /// </summary>
+    public static void ResolveInstanceWith(Func<Actions?> registryInUse)
+    {
+        ArgumentNullException.ThrowIfNull(registryInUse);
+        s_registryInUse = registryInUse;
+    }
 
     /// <summary>
     /// Appends, in position order, the position of every registered rule that is applicable at node. Rules whose

@@ -1,4 +1,4 @@
 namespace Arbor.Expression;
 
 /// <summary>(* a (* b c)) becomes (* (* a b) c).</summary>
-public sealed class ActionAssociativeMultiplyRight(string key) : RightAssociationRule(key, "*");
+public sealed class ActionAssociativeMultiplyRight(string key) : AssociationRule(key, "*", innerOnLeft: false);

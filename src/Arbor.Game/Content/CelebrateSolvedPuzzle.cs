@@ -6,8 +6,8 @@ using Arbor.PuzzlePlay;
 namespace Arbor.Content;
 
 /// <summary>
-/// Scene step after a solved puzzle's score is registered: reports the play, shows the solved card and, once the
-/// player asks for it, writes the next puzzle's id and finishes.
+/// Scene step after a solved puzzle's score is registered: reports the play, shows the solved card (saying so when
+/// a level is finished) and, once the player asks for it, writes the next puzzle's id and finishes.
 /// </summary>
 public sealed class CelebrateSolvedPuzzle : StateStep
 {
@@ -33,8 +33,10 @@ public sealed class CelebrateSolvedPuzzle : StateStep
         etm.ReportActivity(activityId, etm.puzzleStartTime, 0);
         var id = Read(puzzleId);
         var manager = GameManager.instance;
-        _next = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, id) ?? id;
-        card?.Show(Read(finalScore), !string.Equals(_next, id, StringComparison.Ordinal));
+        var choice = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, id);
+        _next = choice?.PuzzleId ?? id;
+        var note = choice is null ? "" : SolvedNote.For(choice, Owner.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization);
+        card?.Show(Read(finalScore), !string.Equals(_next, id, StringComparison.Ordinal), note);
     }
 
     protected override void OnUpdate()

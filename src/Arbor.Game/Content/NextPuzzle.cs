@@ -6,10 +6,11 @@ namespace Arbor.Content;
 public static class NextPuzzle
 {
     /// <summary>
-    /// The next puzzle of the same level; after a level's last, the first of the next level when it is open,
-    /// otherwise the first of the same level. Null when the puzzle is in no level.
+    /// The next puzzle of the same level. After a level's last: the first puzzle of the next open level; when the
+    /// next level is still closed, or none follows, the first unsolved puzzle of this level (its first when all are
+    /// solved), with the reason. Null when the puzzle is in no level.
     /// </summary>
-    public static string? After(LevelsAndPuzzles catalogue, PlayerInfo player, string puzzleId)
+    public static NextPuzzleChoice? After(LevelsAndPuzzles catalogue, PlayerInfo player, string puzzleId)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(player);
@@ -20,14 +21,25 @@ public static class NextPuzzle
         var place = Array.IndexOf(level.puzzles, puzzleId);
         if (place >= 0 && place + 1 < level.puzzles.Length)
         {
-            return level.puzzles[place + 1];
+            return new NextPuzzleChoice(level.puzzles[place + 1], NextPuzzleKind.SameLevel, level);
         }
-        var next = level.idx + 1;
-        if (next < catalogue.numLevels && player.IsLevelActive(next) && catalogue.GetLevel(next).puzzles.Length > 0)
+        // Levels without puzzles are passed over: they have nothing to offer.
+        for (var next = level.idx + 1; next < catalogue.numLevels; next++)
         {
-            return catalogue.GetLevel(next).puzzles[0];
+            var following = catalogue.GetLevel(next);
+            if (following.puzzles.Length == 0)
+            {
+                continue;
+            }
+            if (player.IsLevelActive(next))
+            {
+                return new NextPuzzleChoice(following.puzzles[0], NextPuzzleKind.NewLevel, following);
+            }
+            var solved = level.puzzles.Count(id => player.GetScore(id).playerBestScore > 0);
+            return new NextPuzzleChoice(
+                FirstUnsolved(level, player), NextPuzzleKind.LevelDone, level, Math.Max(0, level.minToSolve - solved));
         }
-        return level.puzzles[0];
+        return new NextPuzzleChoice(FirstUnsolved(level, player), NextPuzzleKind.GameDone, level);
     }
 
     /// <summary>The first puzzle of the first level.</summary>
@@ -43,4 +55,7 @@ public static class NextPuzzle
         }
         throw new InvalidOperationException("The catalogue has no puzzle.");
     }
+
+    private static string FirstUnsolved(Level level, PlayerInfo player) =>
+        level.puzzles.FirstOrDefault(id => player.GetScore(id).playerBestScore <= 0) ?? level.puzzles[0];
 }

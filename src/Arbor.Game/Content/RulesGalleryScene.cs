@@ -19,8 +19,9 @@ public static class RulesGalleryScene
     public static void Build(Scene scene)
     {
         GardenScenery.Build();
+        var engine = scene.Engine;
         var actions = Actions.instance.actions;
-        var ui = scene.Engine.GetSystem<UiSystem>();
+        var ui = engine.GetSystem<UiSystem>();
         RulePicture.RegisterPictures(ui);
         var left = (VirtualScreen.Width - ((Columns * Button.X) + ((Columns - 1) * Gap.X))) / 2f;
         for (var i = 0; i < actions.Length; i++)
@@ -35,17 +36,17 @@ public static class RulesGalleryScene
             item.AddComponent(picture);
             picture.SpriteName = actions[i].key;
         }
-        Note(MenuArt.NoActionDisplay, new Vector2(330f, 70f));
-        Note(MenuArt.HelpDisplay, new Vector2(950f, 70f));
+        Note(engine, MenuArt.NoActionDisplay, new Vector2(330f, 70f));
+        Note(engine, MenuArt.HelpDisplay, new Vector2(950f, 70f));
         // The page shows the English texts of the rules' file alone.
-        var texts = scene.Engine.Resources.LoadText("localization/game/en/rules.json")
+        var texts = engine.Resources.LoadText("localization/game/en/rules.json")
             ?? throw new InvalidDataException("The rules' texts are not in the assets.");
         ui.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
     }
 
-    private static void Note(Template template, Vector2 centre)
+    private static void Note(GameEngine engine, Template template, Vector2 centre)
     {
-        var note = GameEngine.Current!.Instantiate(template);
+        var note = engine.Instantiate(template);
         note.Transform.LocalPosition = new Vector3(centre, 0f);
     }
 }

@@ -1,22 +1,22 @@
 using System.Globalization;
-using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Audio;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 
 namespace Arbor.Content;
 
 /// <summary>
-/// The little celebration of a solved puzzle: a chime, a card that grows in with the number of moves, leaves that
-/// burst out around it, and a button for the next puzzle.
+/// The little celebration of a solved puzzle: a chime, a card that pops in with the number of moves, leaves that
+/// burst out around it, and a button for the next puzzle (Enter presses it too).
 /// </summary>
 public sealed class SolvedCard : Component
 {
-    private const float GrowTime = 0.35f;
-    private float _elapsed;
     private bool _showing;
+    private CelebrationLeaves? _leaves;
 
-    public GameObject? card { get; set; }
+    /// <summary>The card's pop-in and pop-out.</summary>
+    public PanelTransition? card { get; set; }
 
     /// <summary>Covers the screen under the card while it shows, so only the card takes clicks.</summary>
     public GameObject? blocker { get; set; }
@@ -28,10 +28,13 @@ public sealed class SolvedCard : Component
 
     public Label? nextLabel { get; set; }
 
+    /// <summary>Says where the next puzzle lies when a level is finished; empty otherwise.</summary>
+    public Label? noteLabel { get; set; }
+
     /// <summary>Clicking it chooses the next puzzle.</summary>
     public Button? nextButton { get; set; }
 
-    /// <summary>Leaves that fly out from the card's centre as it grows.</summary>
+    /// <summary>Leaves that fly out from the card's centre as it grows, then fall and fade (<see cref="CelebrationLeaves"/>).</summary>
     public Transform[] burst { get; set; } = [];
 
     public AudioClip? chime { get; set; }
@@ -43,7 +46,8 @@ public sealed class SolvedCard : Component
 
     /// <summary>Shows the card for a puzzle solved in <paramref name="moves"/> moves.</summary>
     /// <param name="offersNext">Whether the button leads to another puzzle (else it plays this one again).</param>
-    public void Show(int moves, bool offersNext)
+    /// <param name="note">A line about the level being finished, or empty.</param>
+    public void Show(int moves, bool offersNext, string note = "")
     {
         var texts = Engine.GetSystem<UiSystem>().Localization;
         if (movesLabel is not null)
@@ -56,16 +60,19 @@ public sealed class SolvedCard : Component
         {
             nextLabel.Key = offersNext ? "PUZZLE_NEXT" : "PUZZLE_AGAIN";
         }
+        if (noteLabel is not null)
+        {
+            noteLabel.Text = note;
+        }
         nextChosen = false;
-        _elapsed = 0;
         _showing = true;
-        card?.SetActive(true);
+        card?.Show();
         blocker?.SetActive(true);
         if (uiCamera is not null)
         {
             uiCamera.Enabled = true;
         }
-        Place(0);
+        _leaves?.Play();
         if (chime is not null)
         {
             AudioSource.PlayClipOnce(Engine, chime, 0.8f);
@@ -75,7 +82,8 @@ public sealed class SolvedCard : Component
     public void Hide()
     {
         _showing = false;
-        card?.SetActive(false);
+        _leaves?.Stop();
+        card?.Hide();
         blocker?.SetActive(false);
     }
 
@@ -85,37 +93,11 @@ public sealed class SolvedCard : Component
         {
             nextButton.Clicked += () => nextChosen = _showing;
         }
-        card?.SetActive(false);
+        if (burst.Length > 0)
+        {
+            _leaves = GameObject.AddComponent<CelebrationLeaves>();
+            _leaves.leaves = burst;
+        }
         blocker?.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (!_showing || _elapsed >= GrowTime * 3)
-        {
-            return;
-        }
-        _elapsed += Clock.FrameDuration;
-        Place(_elapsed);
-    }
-
-    private void Place(float elapsed)
-    {
-        if (card is null)
-        {
-            return;
-        }
-        // Ease out with a small overshoot, so the card pops in softly.
-        var t = Math.Clamp(elapsed / GrowTime, 0f, 1f);
-        var eased = 1f + (2.2f * MathF.Pow(t - 1f, 3)) + (1.2f * MathF.Pow(t - 1f, 2));
-        card.Transform.LocalScale = new Vector3(eased, eased, 1);
-        var spread = Math.Clamp(elapsed / (GrowTime * 3), 0f, 1f);
-        for (var i = 0; i < burst.Length; i++)
-        {
-            var angle = (i * MathF.Tau / burst.Length) + 0.3f;
-            var distance = 120f + (160f * spread);
-            burst[i].LocalPosition = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance * 0.6f, 0);
-            burst[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle + (spread * 2f));
-        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
-using Arbor.Engine.Input;
 
 namespace Arbor.Dialogue;
 
@@ -11,6 +10,11 @@ namespace Arbor.Dialogue;
 /// the class-wide <see cref="GameKeys"/> (redirecting when they fail), applies key changes, fills in key
 /// placeholders, can type the text letter by letter, and reports through six class-wide events.
 /// </summary>
+/// <remarks>
+/// "Class-wide" means shared by the dialogue engines of one game engine: the state, keys, language and events live
+/// with the game engine (<see cref="GameEngine.Current"/> for the static members), never with the process. The
+/// player's controls and the documents and pictures come through <see cref="Surface"/>.
+/// </remarks>
 public class RAZA : Component
 {
     public const float RAZA_version = 2.2f;
@@ -25,35 +29,90 @@ public class RAZA : Component
     private const string DetailsType = "EventDetails";
     private const string LetterStep = nameof(AddLetter);
     private const int MaxPlaceholderReplacements = 256;
-    private static readonly string[] PictureExtensions = [".png"];
 
     private readonly RAZAEvent _event;
+    private DialogueSurface? _surface;
 
     public RAZA()
     {
-        State = eRAZAState.Inactive;
-        GameKeys ??= new CMLGameKeys();
+        // Made outside any game engine, an instance has no shared state to reset until it is attached.
+        if (GameEngine.Current is { } engine)
+        {
+            var shared = DialogueSharedState.Of(engine);
+            shared.State = eRAZAState.Inactive;
+            shared.GameKeys ??= new CMLGameKeys();
+        }
         event_data = new CML();
         event_data.AddNode("RAZAEvent", "RAZA Version=" + RAZA_version.ToString(CultureInfo.InvariantCulture));
         event_data.AddNode(DetailsType);
         _event = new RAZAEvent(event_data);
     }
 
-    /// <summary>Whether a conversation is running; shared by every engine instance.</summary>
-    public static eRAZAState State { get; set; }
+    /// <summary>Whether a conversation is running; shared by every dialogue engine of the current game engine.</summary>
+    public static eRAZAState State
+    {
+        get => DialogueSharedState.Current.State;
+        set => DialogueSharedState.Current.State = value;
+    }
 
-    /// <summary>The game-key store, created by the first engine instance and kept for the life of the program.</summary>
-    public static CMLGameKeys? GameKeys { get; private set; }
+    /// <summary>
+    /// The game-key store of the current game engine, created by its first dialogue engine and kept as long as the
+    /// game engine lives; null before that.
+    /// </summary>
+    public static CMLGameKeys? GameKeys => DialogueSharedState.Current.GameKeys;
 
     /// <summary>The language code that picks a turn's per-language text; empty for the data lines.</summary>
-    public static string Language { get; set; } = "";
+    public static string Language
+    {
+        get => DialogueSharedState.Current.Language;
+        set => DialogueSharedState.Current.Language = value;
+    }
 
-    public static event EventHandler<RAZAEvent>? OnDialogueStartFailed;
-    public static event EventHandler<RAZAEvent>? OnDialogueStarted;
-    public static event EventHandler<RAZAEvent>? OnSpeakStart;
-    public static event EventHandler<RAZAEvent>? OnSpeakEnd;
-    public static event EventHandler<RAZAEvent>? OnDialogueEnded;
-    public static event EventHandler<RAZAEvent>? OnTypewriterModeUpdate;
+    public static event EventHandler<RAZAEvent>? OnDialogueStartFailed
+    {
+        add => DialogueSharedState.Current.DialogueStartFailed += value;
+        remove => DialogueSharedState.Current.DialogueStartFailed -= value;
+    }
+
+    public static event EventHandler<RAZAEvent>? OnDialogueStarted
+    {
+        add => DialogueSharedState.Current.DialogueStarted += value;
+        remove => DialogueSharedState.Current.DialogueStarted -= value;
+    }
+
+    public static event EventHandler<RAZAEvent>? OnSpeakStart
+    {
+        add => DialogueSharedState.Current.SpeakStart += value;
+        remove => DialogueSharedState.Current.SpeakStart -= value;
+    }
+
+    public static event EventHandler<RAZAEvent>? OnSpeakEnd
+    {
+        add => DialogueSharedState.Current.SpeakEnd += value;
+        remove => DialogueSharedState.Current.SpeakEnd -= value;
+    }
+
+    public static event EventHandler<RAZAEvent>? OnDialogueEnded
+    {
+        add => DialogueSharedState.Current.DialogueEnded += value;
+        remove => DialogueSharedState.Current.DialogueEnded -= value;
+    }
+
+    public static event EventHandler<RAZAEvent>? OnTypewriterModeUpdate
+    {
+        add => DialogueSharedState.Current.TypewriterModeUpdate += value;
+        remove => DialogueSharedState.Current.TypewriterModeUpdate -= value;
+    }
+
+    /// <summary>
+    /// Where the player's controls, the dialogue documents and the speaker pictures come from; by default the
+    /// game engine's UI system and resources. Whatever presents the conversation may set its own.
+    /// </summary>
+    public DialogueSurface Surface
+    {
+        get => _surface ??= new DialogueSurface(Engine);
+        set => _surface = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The dialogue resource.</summary>
     public string FileName { get; set; } = "";
@@ -163,7 +222,7 @@ public class RAZA : Component
                 {
                     return _currentAvatar;
                 }
-                if (LoadPicture(avatar) is { } picture)
+                if (Surface.LoadPicture(avatar) is { } picture)
                 {
                     return Cache(picture, avatar);
                 }
@@ -188,6 +247,21 @@ public class RAZA : Component
 
     private cmlData Details => event_data[1]!;
 
+    /// <summary>
+    /// The shared state of this instance's game engine (the current one while it is not attached), with its key
+    /// store: an instance made outside any game engine creates the store once it plays in one.
+    /// </summary>
+    private DialogueSharedState Shared
+    {
+        get
+        {
+            var shared = DialogueSharedState.Of(GameObject?.Engine ?? GameEngine.Current
+                ?? throw new InvalidOperationException("A dialogue engine plays inside a game engine, and none is current."));
+            shared.GameKeys ??= new CMLGameKeys();
+            return shared;
+        }
+    }
+
     public void StartDialogue(int atIndex) => StartDialogue(FileName, atIndex);
 
     /// <summary>
@@ -204,10 +278,10 @@ public class RAZA : Component
         }
         if (string.IsNullOrEmpty(FileName))
         {
-            State = eRAZAState.Inactive;
+            Shared.State = eRAZAState.Inactive;
             ClearDetails();
             Details.Set("message", "No filename specified");
-            Fire(OnDialogueStartFailed);
+            Fire(Shared.DialogueStartFailed);
             return;
         }
         parent ??= GameObject;
@@ -221,21 +295,21 @@ public class RAZA : Component
             Forget();
             ClearDetails();
             Details.Set("message", error.Message);
-            Fire(OnDialogueStartFailed);
+            Fire(Shared.DialogueStartFailed);
             Log.Error(error.Message);
             throw;
         }
         if (started)
         {
-            State = eRAZAState.Active;
+            Shared.State = eRAZAState.Active;
             ClearDetails();
-            Fire(OnDialogueStarted);
+            Fire(Shared.DialogueStarted);
             return;
         }
         var message = Details.String("message");
         // A failed start leaves the engine idle, even when it replaced a running conversation.
         Forget();
-        Fire(OnDialogueStartFailed);
+        Fire(Shared.DialogueStartFailed);
         Log.Error(message);
     }
 
@@ -283,10 +357,10 @@ public class RAZA : Component
         currentlySpeakingLine = -1;
         m_fileIsLoaded = false;
         m_typewriterText = "";
-        State = eRAZAState.Inactive;
+        Shared.State = eRAZAState.Inactive;
         destroy();
         ClearDetails();
-        Fire(OnDialogueEnded);
+        Fire(Shared.DialogueEnded);
     }
 
     /// <summary>Forgets the loaded turns and actors.</summary>
@@ -309,7 +383,7 @@ public class RAZA : Component
         if (triggerEvent)
         {
             ClearDetails();
-            Fire(OnSpeakStart);
+            Fire(Shared.SpeakStart);
         }
         // A failed display leaves the conversation where it was.
         var before = (currentLine, currentlySpeakingLine, startAtIncrement, selection, mustProcessReq);
@@ -392,7 +466,7 @@ public class RAZA : Component
                 key = pieces[0];
                 field = pieces[1];
             }
-            var keys = GameKeys!;
+            var keys = Shared.GameKeys!;
             var replacement = keys.DoesHave(key, 0, field) ? keys.Value(key, field) : "[" + key + "]";
             s = string.Concat(s.AsSpan(0, open), replacement, close < 0 ? "" : s.AsSpan(close + 1));
         }
@@ -402,7 +476,8 @@ public class RAZA : Component
     /// <summary>The turn's lines: its field for <see cref="Language"/> when that is set and not empty, else its data lines.</summary>
     public List<string> LocalizedText(cmlData turn)
     {
-        if (Language.Length > 0 && turn.String(Language) is { Length: > 0 } localized)
+        var language = Shared.Language;
+        if (language.Length > 0 && turn.String(language) is { Length: > 0 } localized)
         {
             return [.. localized.Replace("\\n", "\n", StringComparison.Ordinal).Split('\n')];
         }
@@ -431,7 +506,7 @@ public class RAZA : Component
         FormattedText = m_typewriterText[..(FormattedText.Length + 1)];
         ClearDetails();
         Details.Set("text", FormattedText);
-        Fire(OnTypewriterModeUpdate);
+        Fire(Shared.TypewriterModeUpdate);
         Invoke(LetterStep, TypewriterSpeed);
     }
 
@@ -465,34 +540,35 @@ public class RAZA : Component
 
     public string GetConcatenatedText(string separator) => string.Join(separator, linesToShow);
 
+    /// <summary>Each frame: answers the frame's controls from <see cref="Surface"/>.</summary>
+    public virtual void HandleInput() => HandleInput(Surface.ReadControls());
+
     /// <summary>
-    /// Each frame while a conversation runs: on a choice turn "return" advances and "up" and "down" move the
-    /// selection; on any other turn "return" or a press of the primary button advances.
+    /// While a conversation runs: on a choice turn "return" advances and "up" and "down" move the selection; on any
+    /// other turn "return" or a press of the primary button advances.
     /// </summary>
-    public virtual void HandleInput()
+    public void HandleInput(DialogueControls controls)
     {
-        if (currentLine is null || !m_fileIsLoaded || State != eRAZAState.Active)
+        if (currentLine is null || !m_fileIsLoaded || Shared.State != eRAZAState.Active)
         {
             return;
         }
-        var stage = Engine.GetSystem<Arbor.Engine.UI.UiSystem>();
-        var keys = stage.Input.KeysPressed;
         if (CurrentIsChoice)
         {
-            if (keys.Contains(Key.Enter))
+            if (controls.Return)
             {
                 Speak(Advance, true);
             }
-            else if (keys.Contains(Key.Up))
+            else if (controls.Up)
             {
                 OptionPrevious();
             }
-            else if (keys.Contains(Key.Down))
+            else if (controls.Down)
             {
                 OptionNext();
             }
         }
-        else if (keys.Contains(Key.Enter) || stage.Pointer.GetMouseButtonDown(0))
+        else if (controls.Return || controls.PrimaryPressed)
         {
             Speak(Advance, true);
         }
@@ -502,7 +578,7 @@ public class RAZA : Component
 
     private void LoadTurns(string fn)
     {
-        var document = new CML(fn);
+        var document = Surface.LoadDocument(fn);
         actors = document.AllDataOfType("actor");
         lines = document.AllDataOfType("turn");
         FillTurnDefaults();
@@ -634,7 +710,7 @@ public class RAZA : Component
         startAtIncrement = page;
         var turn = currentLine!;
 
-        if (mustProcessReq && GameKeys is not null)
+        if (mustProcessReq)
         {
             if (turn.Has("require") && FailedRequirement(turn) is { } failed)
             {
@@ -671,7 +747,7 @@ public class RAZA : Component
         Details.Set("turn_id", turn.ID.ToString(CultureInfo.InvariantCulture));
         Details.Set("text", CurrentText);
         Details.Set("choice", turn.String("choice"));
-        Fire(OnSpeakEnd);
+        Fire(Shared.SpeakEnd);
         return 1;
     }
 
@@ -680,7 +756,7 @@ public class RAZA : Component
     /// <summary>The redirect of the first requirement item that the store does not meet, or null.</summary>
     private int? FailedRequirement(cmlData turn)
     {
-        var keys = GameKeys!;
+        var keys = Shared.GameKeys!;
         foreach (var item in Items(turn, "require", 4))
         {
             var amount = Number(turn, item, item.Words[2], integer: true);
@@ -703,7 +779,7 @@ public class RAZA : Component
 
     private void ApplyKeyChanges(cmlData turn)
     {
-        var keys = GameKeys!;
+        var keys = Shared.GameKeys!;
         var items = Items(turn, "keys", 3).ToList();
         var amounts = new float[items.Count];
         for (var i = 0; i < items.Count; i++)
@@ -782,7 +858,7 @@ public class RAZA : Component
     {
         LeaveTurn();
         m_fileIsLoaded = false;
-        State = eRAZAState.Inactive;
+        Shared.State = eRAZAState.Inactive;
         destroy();
     }
 
@@ -800,30 +876,6 @@ public class RAZA : Component
         _currentAvatar = picture;
         CurrentAvatarName = name;
         return picture;
-    }
-
-    /// <summary>The PNG picture resource of that name, or null when there is none or it cannot be read.</summary>
-    private Picture? LoadPicture(string name)
-    {
-        string? path;
-        try
-        {
-            path = Engine.Resources.FindFile(name, PictureExtensions);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-        if (path is null)
-        {
-            return null;
-        }
-        if (PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error))
-        {
-            return picture;
-        }
-        Log.Error($"The avatar picture \"{name}\" cannot be read: {error}.");
-        return null;
     }
 
     private void ClearDetails() => Details.Clear();

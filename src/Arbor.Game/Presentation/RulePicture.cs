@@ -40,7 +40,7 @@ public sealed class RulePicture : Sprite
     public static void RegisterPictures(UiSystem ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        foreach (var key in RuleSheet.Of(ui.Engine.Resources).keys)
+        foreach (var key in RuleSheet.Of(ui.Engine).keys)
         {
             if (!ui.Sprites.Contains(key))
             {
@@ -98,7 +98,7 @@ public sealed class RulePicture : Sprite
         }
         _shownKey = SpriteName;
         _laidOutSize = Size;
-        var pattern = SpriteName is null ? null : RuleSheet.Of(Engine.Resources).PatternOf(SpriteName);
+        var pattern = SpriteName is null ? null : RuleSheet.Of(Engine).PatternOf(SpriteName);
         _markup = pattern is null ? "" : Colour(pattern);
         _fontSize = FitFontSize(_markup);
         if (_fontSize < TwoLineThreshold && pattern is not null && pattern.Contains(" → ", StringComparison.Ordinal))

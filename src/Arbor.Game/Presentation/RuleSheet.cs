@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Arbor.Engine;
 using Arbor.Expression;
 
@@ -13,8 +12,6 @@ public sealed class RuleSheet
 {
     public const string ResourceName = "rules/patterns";
 
-    private static readonly ConditionalWeakTable<Resources, RuleSheet> s_loaded = new();
-
     private readonly Dictionary<string, Entry> _entries;
 
     private RuleSheet(Dictionary<string, Entry> entries) => _entries = entries;
@@ -24,12 +21,12 @@ public sealed class RuleSheet
 
     public IReadOnlyCollection<string> keys => _entries.Keys;
 
-    /// <summary>The sheet of an engine's assets, read on first use.</summary>
+    /// <summary>The sheet of an engine's assets, read on first use and kept in its services.</summary>
     /// <exception cref="InvalidDataException">The sheet is missing or a line is wrong.</exception>
-    public static RuleSheet Of(Resources resources)
+    public static RuleSheet Of(GameEngine engine)
     {
-        ArgumentNullException.ThrowIfNull(resources);
-        return s_loaded.GetValue(resources, r => Parse(r.LoadText(ResourceName)
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.GetOrAdd(() => Parse(engine.Resources.LoadText(ResourceName)
             ?? throw new InvalidDataException($"The rule pictures' sheet \"{ResourceName}\" is not in the assets.")));
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Arbor.Engine;
 
 namespace Arbor.Progress;
@@ -12,28 +11,29 @@ namespace Arbor.Progress;
 public sealed class GameManager : Component
 {
     public const string ResourceName = "GameManager";
-    public const string SaveBridgePath = "/_ServerComm";
-
-    // One game manager per engine; the game runs one engine, tests run many side by side.
-    private static readonly ConditionalWeakTable<GameEngine, GameManager> s_instances = new();
 
     private int _activeQRButtons;
     private ISaveBridge? _serverComm;
     private Exception? _creationError;
 
-    /// <summary>The shared game manager, created on first use from the resource "GameManager".</summary>
+    /// <summary>The game manager of the engine in use (its <see cref="GameEngine.Services"/>), created on first use
+    /// from the resource "GameManager".</summary>
     /// <exception cref="InvalidOperationException">No engine runs, the resource is missing, or its data is broken.</exception>
     public static GameManager instance
     {
         get
         {
             var engine = GameEngine.Current ?? throw new InvalidOperationException("The game manager needs a running engine.");
-            if (s_instances.TryGetValue(engine, out var existing) && IsAlive(existing))
+            if (engine.Services.TryGet<GameManager>(out var existing))
             {
-                return existing;
+                if (IsAlive(existing))
+                {
+                    return existing;
+                }
+                engine.Services.Remove(existing);
             }
             var created = Create(engine);
-            s_instances.AddOrUpdate(engine, created);
+            engine.Services.Add(created);
             return created;
         }
     }
@@ -133,8 +133,11 @@ public sealed class GameManager : Component
             return finalScore == best ? Score.Status.Same : Score.Status.Worse;
         }
         score.playerBestScore = finalScore;
-        openedNextLevel = UpdateLevelStatus(level);
-        return best == 0 ? Score.Status.New : Score.Status.Better;
+        var opened = UpdateLevelStatus(level);
+        openedNextLevel = opened;
+        var status = best == 0 ? Score.Status.New : Score.Status.Better;
+        Engine.Events.Publish(new BestScoreRecorded(puzzleId, finalScore, status, opened));
+        return status;
     }
 
     /// <summary>Hands the saved-state string to the save bridge; without one, does nothing.</summary>
@@ -157,7 +160,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        _serverComm = Engine.Find(SaveBridgePath)?.GetComponent<ISaveBridge>();
+        _serverComm = Engine.Services.TryGet<ISaveBridge>(out var bridge) ? bridge : null;
         var savedData = _serverComm?.savedData ?? "";
         playerInfo = new PlayerInfo();
         var restored = false;
@@ -183,7 +186,9 @@ public sealed class GameManager : Component
         }
     }
 
-    protected override void OnApplicationQuit() => s_instances.Remove(Engine);
+    protected override void OnApplicationQuit() => Engine.Services.Remove(this);
+
+    protected override void OnDestroy() => Engine.Services.Remove(this);
 
     private static GameManager Create(GameEngine engine)
     {

@@ -22,8 +22,9 @@ public static class SavedStateCodec
     /// <summary>The most level flags a record may ask for.</summary>
     public const int MaxLevelCount = 65_536;
 
-    // Deflate can grow incompressible input by a few bytes per 16 KiB block; base64 adds a third.
-    private const int MaxTextLength = (MaxRecordBytes + (MaxRecordBytes / 1024) + 64) / 3 * 4 + 4;
+    /// <summary>The longest text accepted. Deflate can grow incompressible input by a few bytes per 16 KiB block;
+    /// base64 adds a third.</summary>
+    public const int MaxTextLength = (MaxRecordBytes + (MaxRecordBytes / 1024) + 64) / 3 * 4 + 4;
 
     // The shortest score entry: a one-byte length of an empty id and the four bytes of the score.
     private const int MinScoreEntryBytes = 5;
@@ -66,7 +67,7 @@ public static class SavedStateCodec
     /// in the order of the string.
     /// </summary>
     /// <exception cref="SavedStateException">The text is not base64, the stream is damaged or too large, the
-    /// record is cut short or inconsistent, or it lists a puzzle twice.</exception>
+    /// record is cut short or inconsistent, it lists a puzzle twice or gives one a negative best score.</exception>
     public static PlayerInfo Read(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -160,6 +161,11 @@ public static class SavedStateCodec
         {
             var puzzleId = reader.ReadId(i);
             var bestScore = reader.ReadInt32("best score");
+            if (bestScore < 0)
+            {
+                // A best score is a move count, 0 while unsolved: no save holds a negative one.
+                throw new SavedStateException($"The saved state gives puzzle \"{puzzleId}\" the best score {bestScore}; a best score is 0 or more.");
+            }
             if (info.HasScore(puzzleId))
             {
                 throw new SavedStateException($"The saved state lists puzzle \"{puzzleId}\" twice.");

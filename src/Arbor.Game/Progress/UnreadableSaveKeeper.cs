@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Arbor.Engine;
 
 namespace Arbor.Progress;
@@ -9,18 +9,12 @@ namespace Arbor.Progress;
 /// </summary>
 public static class UnreadableSaveKeeper
 {
-    /// <summary>Writes <paramref name="savedState"/> atomically to a new file and returns its path; never overwrites a file.</summary>
+    /// <summary>
+    /// Writes <paramref name="savedState"/> atomically to a new file "unreadableSave_" + date + ".txt" and returns
+    /// its path; never overwrites a file, and returns the earlier file when the same text was kept before.
+    /// </summary>
     /// <exception cref="IOException">The file could not be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
-    public static string Keep(DataFolder dataFolder, string savedState, DateTime now)
-    {
-        var stamp = now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        var path = dataFolder.FullPath($"unreadableSave_{stamp}.txt");
-        for (var attempt = 2; File.Exists(path); attempt++)
-        {
-            path = dataFolder.FullPath(string.Create(CultureInfo.InvariantCulture, $"unreadableSave_{stamp}_{attempt}.txt"));
-        }
-        AtomicFile.WriteAllText(path, savedState);
-        return path;
-    }
+    public static string Keep(DataFolder dataFolder, string savedState, DateTime now) =>
+        DamagedFileKeeper.Keep(dataFolder, "unreadableSave_", ".txt", new UTF8Encoding(false).GetBytes(savedState), now);
 }

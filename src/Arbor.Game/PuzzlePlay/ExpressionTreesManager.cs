@@ -1,8 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text;
 using Arbor.Engine;
 using Arbor.Engine.Audio;
+using Arbor.Engine.Input;
 using Arbor.Engine.UI;
 using Arbor.Expression;
 using Arbor.Presentation;
@@ -14,52 +12,33 @@ namespace Arbor.PuzzlePlay;
 /// <summary>
 /// Runs one puzzle on the puzzle screen: prepares it from the catalogue with its level's rules, lets the player
 /// select a node of the challenge plant and choose a rule from the actions menu (with a second click for the
-/// two-click rules), animates each change, keeps undo and redo history, counts moves, logs the player's actions and
-/// tells when the challenge equals the target.
+/// two-click rules), animates each change, and answers Esc, Ctrl+Z and Ctrl+Y (or Ctrl+Shift+Z). The history, move
+/// count, actions log and solved test live in its <see cref="PuzzleSession"/>, the transitions in its
+/// <see cref="PlantTransitionPlayer"/>, the menu and the highlights in its <see cref="RuleMenuPresenter"/>.
 /// </summary>
 public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlantNodeListener
 {
-    private readonly List<int> _applicable = [];
-    private Stack<PuzzleState> _backStack = new();
-    private Stack<PuzzleState> _forwardStack = new();
-    private object? _challenge;
-    private object? _target;
-    private PuzzleState? _actualPuzzleState;
-    private PuzzleState? _nextPuzzleState;
-    private int _numUndo;
-    private int _numRedo;
+    /// <summary>Key of the note shown when a rule's result would not fit in the challenge's bed.</summary>
+    public const string MoveDoesNotFitKey = "PUZZLE_MOVE_DOES_NOT_FIT";
+
+    private readonly PuzzleSession _session = new();
+    private PlantTransitionPlayer? _transitions;
+    private RuleMenuPresenter? _menu;
     private LevelsAndPuzzles? _levelsAndPuzzles;
     private Level? _level;
-    private string _puzzleName = "";
     private Actions? _actions;
     private int _numActions;
     private bool[] _validActions = [];
-    private bool _animatingPlant;
-    private AnimationStep _animationStep;
-    private bool _transitionAppliesRule;
-    private float _elapsedTime;
-    private float _waitingTime;
-    private bool _treeOutOfBounds;
-    private ActionsMenu? _actionsMenu;
-    private int _actionsMenuLayer;
     private bool _wasOnButtonHover;
     private PlantNode? _selectedPlantNode;
     private bool _inDoubleClickAction;
     private Action? _doubleClickAction;
-    private FaderEncapsulator? _selectedFaderEncapsulator;
-    private FaderEncapsulator? _blocksFaderEncapsulator;
-    private FaderEncapsulator? _doubleClickBlocksFaderEncapsulator;
     private bool _onWait;
     private bool _cameraStatusBeforeWait;
     private bool _backButtonStatusBeforeWait;
     private bool _forwardButtonStatusBeforeWait;
     private GameManager? _gameManager;
-    private StringBuilder _actionsLog = new();
-    private int _actionsCount;
     private int _logActionId;
-    private AudioSource? _audio;
-    private float _transitionScaleFrom = 1f;
-    private float _transitionScaleTo = 1f;
 
     public Plant? challengePlant { get; set; }
 
@@ -111,8 +90,8 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     public float blockedVolume { get; set; } = 1f;
 
     /// <summary>
-    /// The least scale a rule's result is shown at while it grows in: a tree that fits the challenge plant only
-    /// smaller than this leaves the bed and the move is refused.
+    /// The least scale a rule's result may be shown at: a tree that fits the challenge plant only smaller than this
+    /// would not fit in the bed, and the move is refused before it grows.
     /// </summary>
     public float minimumPlantScale { get; set; } = 0.6f;
 
@@ -145,33 +124,39 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
 
     public ExpressionTreesCallback? expressionTreesCallback { get; set; }
 
+    /// <summary>Tells the player why a move was refused; absent, a refusal is only heard.</summary>
+    public PuzzleNote? refusedMoveNote { get; set; }
+
     /// <summary>Seconds since application start when the puzzle was prepared.</summary>
     public float puzzleStartTime { get; private set; }
 
     /// <summary>Whether a puzzle is prepared and its challenge equals its target.</summary>
-    public bool isSolved => _actualPuzzleState is not null && Cell.ValueEquals(_challenge, _target);
+    public bool isSolved => _session.isSolved;
 
     /// <summary>Moves made and not undone: the size of the undo stack.</summary>
-    public int movementCount => _backStack.Count;
+    public int movementCount => _session.movementCount;
 
-    public object? challenge => _challenge;
+    /// <summary>The play of the current puzzle: history, counts and the actions log.</summary>
+    public PuzzleSession session => _session;
 
-    public object? target => _target;
+    public object? challenge => _session.challenge;
 
-    public int numUndo => _numUndo;
+    public object? target => _session.target;
 
-    public int numRedo => _numRedo;
+    public int numUndo => _session.numUndo;
 
-    public int actionsCount => _actionsCount;
+    public int numRedo => _session.numRedo;
+
+    public int actionsCount => _session.actionsCount;
 
     /// <summary>The actions log: undo 1, redo 2, a rule its registry position + 3 with its node path (B for the root).</summary>
-    public string actionsLog => _actionsLog.ToString();
+    public string actionsLog => _session.actionsLog;
 
-    public int redoCount => _forwardStack.Count;
+    public int redoCount => _session.redoCount;
 
-    public bool isAnimating => _animatingPlant;
+    public bool isAnimating => _transitions?.isAnimating ?? false;
 
-    public AnimationStep animationStep => _animationStep;
+    public AnimationStep animationStep => _transitions?.animationStep ?? AnimationStep.None;
 
     public bool isAsleep => _onWait;
 
@@ -181,13 +166,13 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     public PlantNode? selectedPlantNode => _selectedPlantNode;
 
     /// <summary>The open actions menu, or null.</summary>
-    public ActionsMenu? actionsMenu => _actionsMenu;
+    public ActionsMenu? actionsMenu => _menu?.actionsMenu;
 
-    public PuzzleState? actualPuzzleState => _actualPuzzleState;
+    public PuzzleState? actualPuzzleState => _session.actualPuzzleState;
 
     public Level? level => _level;
 
-    public string puzzleName => _puzzleName;
+    public string puzzleName => _session.puzzleName;
 
     /// <summary>Whether the rule at a registry position is allowed in this puzzle.</summary>
     public bool IsValidAction(int position) => (uint)position < (uint)_validActions.Length && _validActions[position];
@@ -202,38 +187,23 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         var puzzle = catalogue.GetPuzzle(puzzleId);
         var level = puzzle.level
             ?? throw new InvalidOperationException($"Puzzle \"{puzzleId}\" is not listed by any level, so its rules are unknown.");
-        var validActions = new bool[_numActions];
-        foreach (var key in RuleNameExpansion.Expand(level.validActions, catalogue))
-        {
-            validActions[Actions.Search(key)] = true;
-        }
+        var validActions = SetValidActions(level.validActions, catalogue);
 
         StopPlay();
         puzzleStartTime = Clock.RealTimeSinceStartup;
-        _actionsLog = new StringBuilder();
-        _actionsCount = 0;
-        _numUndo = 0;
-        _numRedo = 0;
-        _backStack.Clear();
-        _forwardStack.Clear();
         movsCounter?.ResetCounter(0);
         _level = level;
-        _puzzleName = puzzle.name;
         _gameManager!.activeQRButtons = level.quickReferenceLimit;
         _validActions = validActions;
         if (targetComment is not null)
         {
             targetComment.Text = puzzle.hasComment ? CommentText(puzzle.comment!) : "";
         }
-        _target = puzzle.target;
-        _challenge = puzzle.challenge;
         _wasOnButtonHover = false;
         _inDoubleClickAction = false;
         _doubleClickAction = null;
-        _actualPuzzleState = null;
-        _nextPuzzleState = null;
 
-        var targetModel = Layout(_target);
+        var targetModel = Layout(puzzle.target);
         if (targetPlant is not null)
         {
             targetPlant.Display(false);
@@ -242,7 +212,19 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
             targetPlant.Draw(null, targetModel);
         }
         targetGraphicExpression?.Draw(targetModel);
-        SetChallenge(_challenge, null);
+        _session.Start(puzzle.name, puzzle.target, new PuzzleState(Layout(puzzle.challenge), null));
+        EnableChallenge();
+    }
+
+    // One flag per registry position, set for every rule the level's names stand for (aliases to any depth).
+    private bool[] SetValidActions(IEnumerable<string> names, LevelsAndPuzzles catalogue)
+    {
+        var validActions = new bool[_numActions];
+        foreach (var key in RuleNameExpansion.Expand(names, catalogue))
+        {
+            validActions[Actions.Search(key)] = true;
+        }
+        return validActions;
     }
 
     // A comment whose key has no text in the current language is left out rather than shown as its key.
@@ -261,7 +243,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     public void NodeOnClick(PlantNode plantNode)
     {
         ArgumentNullException.ThrowIfNull(plantNode);
-        if (_actualPuzzleState is null || _animatingPlant || plantNode.visualModelNode is null)
+        if (_session.actualPuzzleState is null || isAnimating || plantNode.visualModelNode is null)
         {
             return;
         }
@@ -291,25 +273,19 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         }
         if (!isOver)
         {
-            FadeOut(ref _doubleClickBlocksFaderEncapsulator);
+            _menu!.UnmarkSecondNode();
             return;
         }
-        if (!_doubleClickAction!.ApplicableSecondClick(plantNode.visualModelNode.listNode))
+        if (_doubleClickAction!.ApplicableSecondClick(plantNode.visualModelNode.listNode))
         {
-            return;
+            _menu!.MarkSecondNode(plantNode.visualModelNode.path, _doubleClickAction.doubleClickColor);
         }
-        FadeOut(ref _doubleClickBlocksFaderEncapsulator);
-        List<ColoringInfo> mark = [new ColoringInfo(plantNode.visualModelNode.path, _doubleClickAction.doubleClickColor, 1)];
-        var fade = new FadeControlInfo();
-        challengeGraphicExpression?.ApplyColoring(mark, fade);
-        challengePlant?.ApplyColoring(mark, horizontalBlockMargin, verticalBlockMargin, fade);
-        _doubleClickBlocksFaderEncapsulator = FadeIn(fade);
     }
 
     /// <summary>A rule button was clicked: chooses the rule at that registry position.</summary>
     public void ActionSelected(int actionNumber)
     {
-        if (_selectedPlantNode is null || _animatingPlant || !IsValidAction(actionNumber))
+        if (_selectedPlantNode is null || isAnimating || !IsValidAction(actionNumber))
         {
             return;
         }
@@ -332,25 +308,18 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     /// <summary>The pointer entered or left a rule button: shows or hides the rule's blocks.</summary>
     public void ButtonOnHover(int buttonNumber, bool isOver)
     {
-        if (isOver)
-        {
-            if (_wasOnButtonHover || _selectedPlantNode is null || !IsValidAction(buttonNumber))
-            {
-                return;
-            }
-            _wasOnButtonHover = true;
-            var blocks = _actions!.actions[buttonNumber].GetBlocks(_selectedPlantNode.visualModelNode!.path);
-            var fade = new FadeControlInfo();
-            challengeGraphicExpression?.ApplyColoring(blocks, fade);
-            challengePlant?.ApplyColoring(blocks, horizontalBlockMargin, verticalBlockMargin, fade);
-            FadeOut(ref _blocksFaderEncapsulator);
-            _blocksFaderEncapsulator = FadeIn(fade);
-        }
-        else
+        if (!isOver)
         {
             _wasOnButtonHover = false;
-            FadeOut(ref _blocksFaderEncapsulator);
+            _menu!.HideRuleBlocks();
+            return;
         }
+        if (_wasOnButtonHover || _selectedPlantNode is null || !IsValidAction(buttonNumber))
+        {
+            return;
+        }
+        _wasOnButtonHover = true;
+        _menu!.ShowRuleBlocks(_actions!.actions[buttonNumber], _selectedPlantNode.visualModelNode!.path);
     }
 
     /// <summary>An event trigger was clicked: "unselect", "back" or "forward".</summary>
@@ -358,17 +327,17 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     {
         switch (eventName)
         {
-            case "unselect":
+            case PuzzleEventNames.Unselect:
                 UnselectNode();
                 break;
-            case "back":
+            case PuzzleEventNames.Back:
                 Back();
                 break;
-            case "forward":
+            case PuzzleEventNames.Forward:
                 Forward();
                 break;
             default:
-                Log.Error("ERROR in click Event");
+                Log.Error($"ERROR in click Event: \"{eventName}\"");
                 break;
         }
     }
@@ -376,13 +345,13 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     /// <summary>A moving node entered an event trigger: "treeOutOfBounds" holds the transition.</summary>
     public void TriggerEvent(string eventName)
     {
-        if (string.Equals(eventName, "treeOutOfBounds", StringComparison.Ordinal))
+        if (string.Equals(eventName, PuzzleEventNames.TreeOutOfBounds, StringComparison.Ordinal))
         {
-            _treeOutOfBounds = true;
+            _transitions?.MarkOutOfBounds();
         }
         else
         {
-            Log.Error("ERROR in trigger Event");
+            Log.Error($"ERROR in trigger Event: \"{eventName}\"");
         }
     }
 
@@ -400,32 +369,24 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     /// <summary>Undoes the last move; does nothing while nothing can be undone or a change is animated.</summary>
     public void Back()
     {
-        if (_backStack.Count == 0 || _animatingPlant || _actualPuzzleState is null)
+        if (isAnimating || !_session.Undo())
         {
             return;
         }
         BlockInput();
         UnselectNode();
-        _forwardStack.Push(_actualPuzzleState);
-        _nextPuzzleState = _backStack.Pop();
-        _numUndo++;
-        AddLog(1);
         AnimateChange(AnimatedPlant.Direction.Backward, withBackgrounds: false, appliesRule: false);
     }
 
     /// <summary>Redoes the last undone move; does nothing while nothing can be redone or a change is animated.</summary>
     public void Forward()
     {
-        if (_forwardStack.Count == 0 || _animatingPlant || _actualPuzzleState is null)
+        if (isAnimating || !_session.Redo())
         {
             return;
         }
         BlockInput();
         UnselectNode();
-        _backStack.Push(_actualPuzzleState);
-        _nextPuzzleState = _forwardStack.Pop();
-        _numRedo++;
-        AddLog(2);
         AnimateChange(AnimatedPlant.Direction.Forward, withBackgrounds: false, appliesRule: false);
     }
 
@@ -438,25 +399,8 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     }
 
     /// <summary>The activity text for <paramref name="elapsedSeconds"/> of play (rounded half to even).</summary>
-    public string ActivityText(int activityId, float elapsedSeconds, int extraId)
-    {
-        var c = CultureInfo.InvariantCulture;
-        var text = new StringBuilder();
-        text.Append(c, $"{activityId},{_puzzleName},{(long)MathF.Round(elapsedSeconds, MidpointRounding.ToEven)},");
-        switch (activityId)
-        {
-            case 1:
-                text.Append(c, $"{extraId},{movementCount},{_numUndo},{_numRedo},{_actionsCount},").Append(_actionsLog);
-                break;
-            case 3:
-                text.Append(c, $"{_actionsCount}");
-                break;
-            case 4:
-                text.Append(c, $"{extraId},{_actionsCount}");
-                break;
-        }
-        return text.ToString();
-    }
+    public string ActivityText(int activityId, float elapsedSeconds, int extraId) =>
+        _session.ActivityText(activityId, elapsedSeconds, extraId);
 
     /// <summary>Another screen covers this one: input is blocked and frames do nothing until <see cref="Reawake"/>.</summary>
     public void PrepareToSleep()
@@ -490,8 +434,6 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
 
     protected override void Awake()
     {
-        _backStack = new Stack<PuzzleState>();
-        _forwardStack = new Stack<PuzzleState>();
         _gameManager = GameManager.instance;
         _levelsAndPuzzles = _gameManager.levelsAndPuzzles;
         _actions = Actions.instance;
@@ -501,64 +443,56 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         {
             trigger.expressionTreesManager = this;
         }
-        _audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        var audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        _transitions = new PlantTransitionPlayer(this, audio);
+        _menu = new RuleMenuPresenter(this);
         BlockInput();
     }
 
     protected override void Update()
     {
-        if (_onWait || !_animatingPlant)
+        if (_onWait)
         {
             return;
         }
-        var dt = Clock.FrameDuration;
-        switch (_animationStep)
+        ReadKeys();
+        switch (_transitions!.Step(Clock.FrameDuration))
         {
-            case AnimationStep.Forward:
-                // Undo and redo only show trees that were on screen before, so only a rule's result can be refused.
-                if (_treeOutOfBounds && _transitionAppliesRule)
-                {
-                    _animationStep = AnimationStep.Blocked;
-                    _waitingTime = 0;
-                    PlaySound(blockedSound, blockedVolume);
+            case TransitionOutcome.Arrived:
+                EnableChallenge();
+                break;
+            case TransitionOutcome.Rewound:
+                RestoreChallenge();
+                break;
+        }
+    }
+
+    // The keys act only while the player can play: never on a solved puzzle (the solved card takes the clicks
+    // then), while the screen takes no clicks, or while a text field has the keyboard.
+    private void ReadKeys()
+    {
+        var ui = Engine.GetSystem<UiSystem>();
+        var input = ui.Input;
+        var keys = input.KeysPressed;
+        if (keys.Count == 0 || ui.Focused is not null || uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
+        {
+            return;
+        }
+        for (var i = 0; i < keys.Count; i++)
+        {
+            switch (keys[i])
+            {
+                case Key.Escape:
+                    UnselectNode();
                     break;
-                }
-                _elapsedTime += dt;
-                var factor = animationTime > 0 ? _elapsedTime / animationTime : 1f;
-                if (factor >= 1)
-                {
-                    _animatingPlant = false;
-                    _animationStep = AnimationStep.None;
-                    EnableChallenge();
-                }
-                else
-                {
-                    Budge(factor);
-                }
-                break;
-            case AnimationStep.Blocked:
-                _waitingTime += dt;
-                if (_waitingTime >= blockedTime)
-                {
-                    _animationStep = AnimationStep.Rewind;
-                    PlaySound(movingSound, movingVolume);
-                }
-                break;
-            case AnimationStep.Rewind:
-                _elapsedTime -= dt;
-                var back = animationTime > 0 ? _elapsedTime / animationTime : 0f;
-                if (back > 0)
-                {
-                    Budge(back);
-                }
-                else
-                {
-                    _animatingPlant = false;
-                    _animationStep = AnimationStep.None;
-                    _audio?.Stop();
-                    RestoreChallenge();
-                }
-                break;
+                case Key.Z when input.ControlHeld && input.ShiftHeld:
+                case Key.Y when input.ControlHeld:
+                    Forward();
+                    break;
+                case Key.Z when input.ControlHeld:
+                    Back();
+                    break;
+            }
         }
     }
 
@@ -569,48 +503,18 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         {
             ForgetSelection();
         }
+        refusedMoveNote?.Hide();
         _selectedPlantNode = plantNode;
         var node = plantNode.visualModelNode!;
-        var fade = new FadeControlInfo();
-        challengePlant?.DefineSelected(node.path, selectedHorizontalBlockMargin, selectedVerticalBlockMargin, fade);
-        challengeGraphicExpression?.DefineSelected(node.path, fade);
-        _selectedFaderEncapsulator = FadeIn(fade);
-
-        if (actionsMenuTemplate is null || actionButtonTemplate is null || actionsMenuDisplayPosition is null)
-        {
-            return;
-        }
-        var menuObject = Engine.Instantiate(actionsMenuTemplate, "Actions Menu", actionsMenuCreatePosition);
-        menuObject.Transform.LocalScale = Vector3.One;
-        menuObject.Transform.LocalPosition = Vector3.Zero;
-        var menu = menuObject.GetComponent<ActionsMenu>()
-            ?? throw new InvalidOperationException($"The actions menu template '{actionsMenuTemplate.Name}' carries no ActionsMenu.");
-        _actionsMenu = menu;
-        _actionsMenuLayer = 1 - _actionsMenuLayer;
-        _applicable.Clear();
-        _actions!.FindApplicable(node.listNode, _applicable);
-        foreach (var position in _applicable)
-        {
-            if (!_validActions[position])
-            {
-                continue;
-            }
-            var key = _actions.actions[position].key;
-            var button = menu.AddActionButton(actionButtonTemplate, key).GetComponentInChildren<ButtonAction>(includeInactive: true)
-                ?? throw new InvalidOperationException($"The rule button template '{actionButtonTemplate.Name}' carries no ButtonAction.");
-            button.expressionTreesManager = this;
-            button.buttonNumber = position;
-            button.image = key;
-        }
-        menu.StartAppearance(actionsMenuDisplayPosition, expressionTreesCallback, _actionsMenuLayer, _level!.idx);
+        _menu!.ShowSelection(node.path);
+        _menu.OpenMenu(node, IsValidAction, _level!.idx);
     }
 
     private void ForgetSelection()
     {
         _selectedPlantNode = null;
         _wasOnButtonHover = false;
-        FadeOut(ref _selectedFaderEncapsulator);
-        FadeOut(ref _blocksFaderEncapsulator);
+        _menu!.HideSelection();
     }
 
     private void DisableDoubleClickAction()
@@ -618,86 +522,48 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         _inDoubleClickAction = false;
         _doubleClickAction = null;
         activeAction?.Disappear();
-        FadeOut(ref _selectedFaderEncapsulator);
-        FadeOut(ref _blocksFaderEncapsulator);
-        FadeOut(ref _doubleClickBlocksFaderEncapsulator);
+        _menu!.HideHighlights();
     }
 
     private void ApplyAction(Action action, PlantNode? extraPlantNode)
     {
-        BlockInput();
-        _inDoubleClickAction = false;
-        _doubleClickAction = null;
-        _forwardStack.Clear();
-        _backStack.Push(_actualPuzzleState!);
-        RemoveFader(ref _selectedFaderEncapsulator);
-        RemoveFader(ref _blocksFaderEncapsulator);
-        RemoveFader(ref _doubleClickBlocksFaderEncapsulator);
-
         var selected = _selectedPlantNode!.visualModelNode!;
         var p = selected.path;
-        AddLog(_logActionId, p);
         var second = extraPlantNode?.visualModelNode;
-        var newChallenge = Cell.NewBranch(p, _challenge, action.Apply(selected.listNode, second?.listNode));
-        var script = action.DefineAnimations(p, second?.path);
+        var newChallenge = Cell.NewBranch(p, _session.challenge, action.Apply(selected.listNode, second?.listNode));
+        var next = new PuzzleState(Layout(newChallenge), action.DefineAnimations(p, second?.path));
+        _inDoubleClickAction = false;
+        _doubleClickAction = null;
         _selectedPlantNode = null;
-        SetChallenge(newChallenge, script, appliesRule: true);
+        if (!_transitions!.Fits(next.visualModel))
+        {
+            // Known before anything moves: the result is not grown at all, and nothing of the history changes.
+            _session.AddLog(_logActionId, p);
+            _menu!.HideHighlights();
+            _transitions.Play(blockedSound, blockedVolume);
+            TellMoveRefused();
+            expressionTreesCallback?.AnimationEnded();
+            return;
+        }
+        BlockInput();
+        _menu!.RemoveHighlights();
+        _session.ApplyMove(_logActionId, p, next);
+        AnimateChange(AnimatedPlant.Direction.Forward, withBackgrounds: false, appliesRule: true);
     }
 
-    private void SetChallenge(object? expression, Animations? script, bool appliesRule = false)
+    private void AnimateChange(AnimatedPlant.Direction direction, bool withBackgrounds, bool appliesRule)
     {
-        _nextPuzzleState = new PuzzleState(Layout(expression), script);
-        if (_actualPuzzleState is not null)
-        {
-            AnimateChange(AnimatedPlant.Direction.Forward, withBackgrounds: false, appliesRule);
-        }
-        else
+        if (!_transitions!.Start(_session.actualPuzzleState!, _session.nextPuzzleState!, direction, withBackgrounds, appliesRule))
         {
             EnableChallenge();
         }
     }
 
-    private void AnimateChange(AnimatedPlant.Direction direction, bool withBackgrounds, bool appliesRule)
-    {
-        _animationStep = AnimationStep.Forward;
-        _treeOutOfBounds = false;
-        _transitionAppliesRule = appliesRule;
-        challengePlant?.Display(false);
-        if (animatedPlant is not null)
-        {
-            _transitionScaleFrom = FitScale(_actualPuzzleState!.visualModel);
-            _transitionScaleTo = FitScale(_nextPuzzleState!.visualModel);
-            if (appliesRule)
-            {
-                _transitionScaleTo = MathF.Max(_transitionScaleTo, minimumPlantScale);
-            }
-            try
-            {
-                animatedPlant.Setup(this, _actualPuzzleState, _nextPuzzleState, direction, withBackgrounds);
-            }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
-            {
-                // A script that cannot be played must not lose the move: the new state is shown without a transition.
-                Log.Error($"The transition to {Cell.AsString(_nextPuzzleState.visualModel.listModel)} cannot be played: {e.Message}");
-                animatedPlant.Display(false);
-                _animationStep = AnimationStep.None;
-                EnableChallenge();
-                return;
-            }
-            animatedPlant.Display(true);
-            Budge(0);
-        }
-        _elapsedTime = 0;
-        _animatingPlant = true;
-        PlaySound(movingSound, movingVolume);
-    }
-
     private void EnableChallenge()
     {
         movsCounter?.MoveCounter(movementCount);
-        _actualPuzzleState = _nextPuzzleState!;
-        _challenge = _actualPuzzleState.visualModel.listModel;
-        ShowState(_actualPuzzleState);
+        _session.Arrive();
+        ShowState(_session.actualPuzzleState!);
         if (!isSolved)
         {
             EnableInput();
@@ -707,30 +573,15 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
 
     private void RestoreChallenge()
     {
-        _backStack.Pop();
-        _nextPuzzleState = _actualPuzzleState;
+        _session.TakeBack();
         movsCounter?.MoveCounter(movementCount);
-        ShowState(_actualPuzzleState!);
+        ShowState(_session.actualPuzzleState!);
         EnableInput();
+        TellMoveRefused();
         expressionTreesCallback?.AnimationEnded();
     }
 
-    // The transition plant grows or shrinks with the tree from the scale of the state on screen to that of the next.
-    private void Budge(float factor)
-    {
-        if (animatedPlant is null)
-        {
-            return;
-        }
-        var scale = _transitionScaleFrom + ((_transitionScaleTo - _transitionScaleFrom) * factor);
-        animatedPlant.Transform.LocalScale = new Vector3(scale, scale, scale);
-        animatedPlant.UpdatePlant(factor);
-    }
-
-    private float FitScale(VisualModel model) =>
-        challengePlant is null
-            ? 1f
-            : Plant.FitScale(model.visualRootNode.width, model.visualRootNode.height, challengePlant.maxWidth, challengePlant.maxHeight);
+    private void TellMoveRefused() => refusedMoveNote?.Show(MoveDoesNotFitKey);
 
     // Puts a state's challenge on screen as a plant and a formula, in place of the animated plant.
     private void ShowState(PuzzleState state)
@@ -754,70 +605,17 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     private void StopPlay()
     {
         RemoveActionsMenu();
-        RemoveFader(ref _selectedFaderEncapsulator);
-        RemoveFader(ref _blocksFaderEncapsulator);
-        RemoveFader(ref _doubleClickBlocksFaderEncapsulator);
+        _menu!.RemoveHighlights();
         activeAction?.Disappear();
+        refusedMoveNote?.Hide();
         _selectedPlantNode = null;
-        if (_animatingPlant)
-        {
-            _animatingPlant = false;
-            _animationStep = AnimationStep.None;
-            _audio?.Stop();
-            animatedPlant?.Display(false);
-        }
+        _transitions!.Stop();
     }
 
     private VisualModel Layout(object? expression) =>
         new(expression!, nodesScale, nodesFont, horizontalSpacing, basicVisualNodeHeight, verticalSpacing);
 
-    private void RemoveActionsMenu()
-    {
-        if (_actionsMenu is not null && IsAlive(_actionsMenu))
-        {
-            _actionsMenu.StartDesappearance();
-        }
-        _actionsMenu = null;
-    }
-
-    private void AddLog(int actionId, string? p1 = null)
-    {
-        if (_actionsCount > 0)
-        {
-            _actionsLog.Append(',');
-        }
-        _actionsLog.Append(actionId.ToString(CultureInfo.InvariantCulture));
-        if (p1 is not null)
-        {
-            _actionsLog.Append(',').Append(p1.Length == 0 ? "B" : p1);
-        }
-        _actionsCount++;
-    }
-
-    private FaderEncapsulator FadeIn(FadeControlInfo fade)
-    {
-        var fader = new GameObject("Fader").AddComponent<FaderEncapsulator>();
-        fader.StartFadeIn(fade);
-        return fader;
-    }
-
-    private static void FadeOut(ref FaderEncapsulator? fader)
-    {
-        if (fader is not null && IsAlive(fader))
-        {
-            fader.StartFadeOut();
-        }
-        fader = null;
-    }
-
-    private static void RemoveFader(ref FaderEncapsulator? fader)
-    {
-        if (fader is not null && IsAlive(fader))
-        {
-            fader.Cleanup();
-        }
-        fader = null;
-    }
+    private void RemoveActionsMenu() => _menu!.CloseMenu();
 
     private void BlockInput()
     {
@@ -831,23 +629,12 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
 
     private void EnableInput()
     {
-        SetButtonEnabled(backButton, _backStack.Count > 0);
-        SetButtonEnabled(forwardButton, _forwardStack.Count > 0);
+        SetButtonEnabled(backButton, _session.movementCount > 0);
+        SetButtonEnabled(forwardButton, _session.redoCount > 0);
         if (uiCamera is not null)
         {
             uiCamera.Enabled = true;
         }
-    }
-
-    private void PlaySound(AudioClip? clip, float volume)
-    {
-        if (_audio is null || clip is null)
-        {
-            return;
-        }
-        _audio.Clip = clip;
-        _audio.Volume = volume;
-        _audio.Play();
     }
 
     /// <summary>An enabled button takes clicks (its collider is on) and shows its normal look.</summary>

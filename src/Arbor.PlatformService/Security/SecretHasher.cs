@@ -15,6 +15,10 @@ public sealed class SecretHasher(int iterations)
     private const int HashBytes = 32;
 
     private readonly HashAlgorithmName _algorithm = HashAlgorithmName.SHA512;
+    private long _verifications;
+
+    /// <summary>How many secrets were checked against a stored hash since the service started.</summary>
+    public long Verifications => Interlocked.Read(ref _verifications);
 
     public string Hash(string secret)
     {
@@ -27,6 +31,7 @@ public sealed class SecretHasher(int iterations)
     /// <summary>True when <paramref name="secret"/> is what <paramref name="stored"/> was made from; a damaged record never matches.</summary>
     public bool Verify(string secret, string stored)
     {
+        Interlocked.Increment(ref _verifications);
         var parts = stored.Split('$');
         if (parts.Length != 4 || parts[0] != Scheme
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var rounds) || rounds < 1)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Arbor.PlatformService.Security;
 using Arbor.PlatformService.Storage;
 using Microsoft.Data.Sqlite;
@@ -77,7 +78,12 @@ public sealed class Seeder(PlatformDatabase database, PlatformSettings settings,
     {
         if (string.IsNullOrEmpty(settings.DemoPassword))
         {
-            throw new InvalidOperationException("Platform:DemoPassword must be set to seed demo players.");
+            throw new SettingsException("Platform:DemoPassword must be set to seed demo players.");
+        }
+        if (!FieldLimits.IsPasswordLengthValid(settings.DemoPassword))
+        {
+            throw new SettingsException(string.Create(CultureInfo.InvariantCulture,
+                $"Platform:DemoPassword must be {FieldLimits.MinPasswordLength} to {FieldLimits.MaxPasswordLength} characters long."));
         }
         var players = new List<NewPlayer>();
         await using (var connection = await database.OpenAsync())

@@ -7,7 +7,7 @@ using Arbor.PlatformService.Storage;
 namespace Arbor.PlatformService.Services;
 
 /// <summary>Login, account deletion and registration.</summary>
-public sealed class AccountService(PlatformDatabase database, SecretHasher hasher, AttemptLimiter limiter)
+public sealed class AccountService(PlatformDatabase database, SecretHasher hasher, HashingQueue hashing, AttemptLimiter limiter)
 {
     public Task<UserLoginData> LoginAsync(FormFields form) => SignInAsync(form, MessageKeys.LoginSuccess, deleteAccount: false);
 
@@ -15,33 +15,39 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
 
     private async Task<UserLoginData> SignInAsync(FormFields form, string successKey, bool deleteAccount)
     {
-        if (!form.TryGet("us", out var username) || !form.TryGet("ps", out var password))
+        if (!form.TryGet("us", out var typedName) || !form.TryGet("ps", out var password))
         {
             return LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.NotEnoughData);
         }
-        PlayerRecord? player;
-        await using (var connection = await database.OpenAsync())
+        PlayerRecord? player = null;
+        if (password.Length <= FieldLimits.MaxPasswordLength && UserName.ForLookUp(typedName) is { } name)
         {
-            player = await PlayerStore.FindByNameAsync(connection, null, username);
+            await using var connection = await database.OpenAsync();
+            player = await PlayerStore.FindByNameAsync(connection, null, name, typedName);
         }
         if (player is null)
         {
-            hasher.Waste(password);
-            return LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.WrongUserOrPassword);
+            // An unknown name costs the time of a check, so the reply's timing does not tell which names exist.
+            return await hashing.TryRunAsync(() => hasher.Waste(password))
+                ? LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.WrongUserOrPassword)
+                : LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.ServerBusy);
         }
-        if (limiter.IsBlocked(player))
+        switch (await limiter.CheckAsync(player, () => hasher.Verify(password, player.PasswordHash)))
         {
-            return LoginReply(EUserSessionResult.BlockedUser, MessageKeys.BlockedUser);
+            case AttemptOutcome.Passed:
+                break;
+            case AttemptOutcome.Busy:
+                return LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.ServerBusy);
+            case AttemptOutcome.Failed:
+                return LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.WrongUserOrPassword);
+            default:
+                return LoginReply(EUserSessionResult.BlockedUser, MessageKeys.BlockedUser);
         }
-        if (!hasher.Verify(password, player.PasswordHash))
+        if (deleteAccount)
         {
-            return await limiter.RecordFailureAsync(player.Id)
-                ? LoginReply(EUserSessionResult.BlockedUser, MessageKeys.BlockedUser)
-                : LoginReply(EUserSessionResult.NotEnoughData, MessageKeys.WrongUserOrPassword);
+            await database.WriteAsync((connection, transaction) => PlayerStore.DeleteAsync(connection, transaction, player.Id));
+            limiter.Remove(player.Id);
         }
-        await database.WriteAsync((connection, transaction) => deleteAccount
-            ? PlayerStore.DeleteAsync(connection, transaction, player.Id)
-            : PlayerStore.ClearFailuresAsync(connection, transaction, player.Id));
         return new UserLoginData { S = (int)EUserSessionResult.Ok, M = successKey, PlayerData = player.ToPlayerData() };
     }
 
@@ -53,8 +59,14 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
         {
             return RegistrationReply(EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData);
         }
-        var (username, password, confirmation, questionText, answer, gender, ageText, privacyAccepted) =
+        var (typedName, password, confirmation, questionText, answer, gender, ageText, privacyAccepted) =
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7]);
+        if (UserName.Normalize(typedName, out var nameProblem) is not { } username)
+        {
+            return nameProblem == MessageKeys.NotEnoughData
+                ? RegistrationReply(EUserRegistrationResult.NotEnoughData, MessageKeys.NotEnoughData)
+                : RegistrationReply(EUserRegistrationResult.CapturingError, nameProblem!);
+        }
         if (!string.Equals(privacyAccepted, "True", StringComparison.OrdinalIgnoreCase))
         {
             return RegistrationReply(EUserRegistrationResult.NotEnoughData, MessageKeys.PrivacyPolicyNotAccepted);
@@ -62,6 +74,14 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
         if (!string.Equals(password, confirmation, StringComparison.Ordinal))
         {
             return RegistrationReply(EUserRegistrationResult.NoMatchingPasswords, MessageKeys.NoMatchingPasswords);
+        }
+        if (!FieldLimits.IsPasswordLengthValid(password))
+        {
+            return RegistrationReply(EUserRegistrationResult.CapturingError, MessageKeys.PasswordLength);
+        }
+        if (answer.Length > FieldLimits.MaxAnswerLength)
+        {
+            return RegistrationReply(EUserRegistrationResult.CapturingError, MessageKeys.AnswerTooLong);
         }
         if (gender is not ("1" or "2"))
         {
@@ -82,15 +102,19 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
                 return RegistrationReply(EUserRegistrationResult.CapturingError, MessageKeys.InvalidQuestion);
             }
             question = int.Parse(offered[position - 1].Id!, CultureInfo.InvariantCulture);
-            if (await PlayerStore.FindByNameAsync(connection, null, username) is not null)
+            if (await PlayerStore.NameTakenAsync(connection, username))
             {
                 return RegistrationReply(EUserRegistrationResult.UserAlreadyExists, MessageKeys.UserExists);
             }
             candidates = await CatalogStore.ActiveAnswerTextsAsync(connection, question);
         }
-        var player = NewPlayer.Create(hasher, username, password, gender, age.ToString(CultureInfo.InvariantCulture),
-            question, answer, candidates);
-        var id = await database.WriteAsync((connection, transaction) => PlayerStore.InsertAsync(connection, transaction, player));
+        NewPlayer? player = null;
+        if (!await hashing.TryRunAsync(() => player = NewPlayer.Create(hasher, username, password, gender,
+                age.ToString(CultureInfo.InvariantCulture), question, answer, candidates)))
+        {
+            return RegistrationReply(EUserRegistrationResult.NotEnoughData, MessageKeys.ServerBusy);
+        }
+        var id = await database.WriteAsync((connection, transaction) => PlayerStore.InsertAsync(connection, transaction, player!));
         if (id is null)
         {
             return RegistrationReply(EUserRegistrationResult.UserAlreadyExists, MessageKeys.UserExists);
@@ -99,7 +123,7 @@ public sealed class AccountService(PlatformDatabase database, SecretHasher hashe
         {
             S = (int)EUserRegistrationResult.Ok,
             M = MessageKeys.RegisterSuccess,
-            PlayerData = player.Stored(id.Value).ToPlayerData(),
+            PlayerData = player!.Stored(id.Value).ToPlayerData(),
         };
     }
 

@@ -8,7 +8,7 @@ using Arbor.PlatformService.Storage;
 namespace Arbor.PlatformService.Services;
 
 /// <summary>The per-game endpoints: version check, recommendations, trophies, saved game and session reports.</summary>
-public sealed class GameService(PlatformDatabase database, PlatformSettings settings)
+public sealed class GameService(PlatformDatabase database, PlatformSettings settings, TimeProvider clock)
 {
     public async Task<GameVersionUpdateData> ValidateVersionAsync(FormFields form)
     {
@@ -127,8 +127,15 @@ public sealed class GameService(PlatformDatabase database, PlatformSettings sett
             return new ReportSessionsResultData { S = (int)EReportSessionsResult.MissingParameters, M = MessageKeys.InvalidSessions };
         }
         var sessions = report.GameSessions ?? [];
+        if (sessions.Count > ClientCache.MaxSessions)
+        {
+            return new ReportSessionsResultData { S = (int)EReportSessionsResult.MissingParameters, M = MessageKeys.TooManySessions };
+        }
+        // Dates are the client's local time in an unknown zone; a day ahead of the service's clock covers every zone.
+        var rules = new SessionRules(settings.SessionsPerTrophy, settings.TrophySessionsPerReport, settings.MaxSaveLength,
+            clock.GetUtcNow().UtcDateTime.AddDays(1));
         var (processed, notProcessed, trophies) = await database.WriteAsync((connection, transaction) =>
-            SessionStore.StoreAsync(connection, transaction, sessions, settings.SessionsPerTrophy));
+            SessionStore.StoreAsync(connection, transaction, sessions, rules));
         return new ReportSessionsResultData
         {
             S = (int)EReportSessionsResult.Ok,

@@ -3,6 +3,7 @@ using Arbor.PlatformService.Http;
 using Arbor.PlatformService.Protocol;
 using Arbor.PlatformService.Security;
 using Arbor.PlatformService.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace Arbor.PlatformService.Services;
 
@@ -11,7 +12,8 @@ namespace Arbor.PlatformService.Services;
 /// against the account's hashed answer; method 2 asks for the account's question, avatar and age group. A proven
 /// recovery opens a short window in which the new password may be set.
 /// </summary>
-public sealed class RecoveryService(PlatformDatabase database, PlatformSettings settings, SecretHasher hasher, AttemptLimiter limiter)
+public sealed class RecoveryService(
+    PlatformDatabase database, PlatformSettings settings, SecretHasher hasher, HashingQueue hashing, AttemptLimiter limiter)
 {
     /// <summary>The client has four answer lists (n1 to n4), so method 1 offers at most four questions.</summary>
     private const int OfferedQuestions = 4;
@@ -23,8 +25,7 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
             return BeginReply(ERecoverProcessResult.MissingUser, MessageKeys.MissingUser);
         }
         await using var connection = await database.OpenAsync();
-        var player = await PlayerStore.FindByNameAsync(connection, null, username);
-        if (player is null)
+        if (await FindAsync(connection, username) is not { } player)
         {
             return BeginReply(ERecoverProcessResult.NonExistingUser, MessageKeys.NonExistingUser);
         }
@@ -61,10 +62,14 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         }
     }
 
-    private static async Task<List<QuestionData>> OfferedQuestionsAsync(Microsoft.Data.Sqlite.SqliteConnection connection) =>
+    private static async Task<List<QuestionData>> OfferedQuestionsAsync(SqliteConnection connection) =>
         (await CatalogStore.QuestionsAsync(connection, activeOnly: true)).Take(OfferedQuestions).ToList();
 
-    public async Task<RecoverProcessEndData> EndAsync(FormFields form)
+    private static async Task<PlayerRecord?> FindAsync(SqliteConnection connection, string typedName) =>
+        UserName.ForLookUp(typedName) is { } name ? await PlayerStore.FindByNameAsync(connection, null, name, typedName) : null;
+
+    /// <param name="address">The client's address: only it may then set the new password.</param>
+    public async Task<RecoverProcessEndData> EndAsync(FormFields form, string address)
     {
         if (!form.TryGet("us", out var username) || !form.TryGet("tq", out var method))
         {
@@ -80,8 +85,13 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         {
             return EndReply(ERecoverProcessResult.MissingParameters, MessageKeys.MissingParameters);
         }
-        await using var connection = await database.OpenAsync();
-        var player = await PlayerStore.FindByNameAsync(connection, null, username);
+        PlayerRecord? player;
+        List<QuestionData> questions;
+        await using (var connection = await database.OpenAsync())
+        {
+            player = await FindAsync(connection, username);
+            questions = await OfferedQuestionsAsync(connection);
+        }
         if (player is null)
         {
             return EndReply(ERecoverProcessResult.NonExistingUser, MessageKeys.NonExistingUser);
@@ -90,21 +100,22 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         {
             return EndReply(ERecoverProcessResult.NoTypeQuestion, MessageKeys.NoTypeQuestion);
         }
-        if (limiter.IsBlocked(player))
+        var outcome = await limiter.CheckAsync(player, method == "1"
+            ? () => ProveByAnswer(questions, player, numbers[0], values[1])
+            : () => ProveByFacts(player, numbers));
+        switch (outcome)
         {
-            return EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.BlockedUser);
-        }
-        var proven = method == "1"
-            ? await ProveByAnswerAsync(connection, player, numbers[0], values[1])
-            : ProveByFacts(player, numbers);
-        if (!proven)
-        {
-            return await limiter.RecordFailureAsync(player.Id)
-                ? EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.BlockedUser)
-                : EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.WrongAnswer);
+            case AttemptOutcome.Passed:
+                break;
+            case AttemptOutcome.Busy:
+                return EndReply(ERecoverProcessResult.NotEnoughData, MessageKeys.ServerBusy);
+            case AttemptOutcome.Failed:
+                return EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.WrongAnswer);
+            default:
+                return EndReply(ERecoverProcessResult.WrongAnswer, MessageKeys.BlockedUser);
         }
         var until = limiter.Now + (settings.ResetWindowMinutes * 60L);
-        await database.WriteAsync((writer, transaction) => PlayerStore.AllowResetUntilAsync(writer, transaction, player.Id, until));
+        await database.WriteAsync((writer, transaction) => PlayerStore.AllowResetAsync(writer, transaction, player.Id, until, address));
         return new RecoverProcessEndData { S = (int)ERecoverProcessResult.Ok, M = MessageKeys.RecoverEndOk, PlayerData = player.ToPlayerData() };
     }
 
@@ -122,10 +133,12 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
     }
 
     /// <summary>Method 1: <paramref name="index"/> numbers the offered questions from 1.</summary>
-    private async Task<bool> ProveByAnswerAsync(
-        Microsoft.Data.Sqlite.SqliteConnection connection, PlayerRecord player, int index, string answer)
+    private bool ProveByAnswer(List<QuestionData> questions, PlayerRecord player, int index, string answer)
     {
-        var questions = await OfferedQuestionsAsync(connection);
+        if (answer.Length > FieldLimits.MaxAnswerLength)
+        {
+            return false; // longer than any answer a registration accepts
+        }
         var rightQuestion = index >= 1 && index <= questions.Count
             && questions[index - 1].Id == player.QuestionId.ToString(CultureInfo.InvariantCulture);
         // The hash is checked whatever the question, so a wrong question costs as much time as a wrong answer.
@@ -139,7 +152,8 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
             && ids[1].ToString(CultureInfo.InvariantCulture) == player.Avatar
             && ids[2] == RecoveryFacts.AgeGroupOf(player.Age);
 
-    public async Task<PasswordResetData> ResetAsync(FormFields form)
+    /// <param name="address">The client's address, which must be the one that proved the recovery.</param>
+    public async Task<PasswordResetData> ResetAsync(FormFields form, string address)
     {
         if (!form.TryGet("pi", out var idText) || !form.TryGet("psa", out var password) || !form.TryGet("psb", out var confirmation))
         {
@@ -148,6 +162,10 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         if (!string.Equals(password, confirmation, StringComparison.Ordinal))
         {
             return ResetReply(EResetPasswordResult.NoMatchingPasswords, MessageKeys.NoMatchingPasswords);
+        }
+        if (!FieldLimits.IsPasswordLengthValid(password))
+        {
+            return ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.PasswordLength);
         }
         if (!long.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
         {
@@ -158,17 +176,24 @@ public sealed class RecoveryService(PlatformDatabase database, PlatformSettings 
         {
             player = await PlayerStore.FindByIdAsync(connection, null, id);
         }
-        if (player is null || player.ResetAllowedUntil <= limiter.Now)
+        if (player is null || player.ResetAllowedUntil <= limiter.Now || player.ResetAddress != address)
         {
             return ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired);
         }
-        var hash = hasher.Hash(password);
+        var hash = "";
+        if (!await hashing.TryRunAsync(() => hash = hasher.Hash(password)))
+        {
+            return ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.ServerBusy);
+        }
         var now = limiter.Now;
         var changed = await database.WriteAsync((connection, transaction) =>
-            PlayerStore.SetPasswordAsync(connection, transaction, id, hash, now));
-        return changed
-            ? ResetReply(EResetPasswordResult.Ok, MessageKeys.PasswordResetSuccess)
-            : ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired);
+            PlayerStore.SetPasswordAsync(connection, transaction, id, hash, now, address));
+        if (!changed)
+        {
+            return ResetReply(EResetPasswordResult.MissingParameters, MessageKeys.RecoveryRequired);
+        }
+        await limiter.ClearAsync(id);
+        return ResetReply(EResetPasswordResult.Ok, MessageKeys.PasswordResetSuccess);
     }
 
     private static RecoverProcessBeginData BeginReply(ERecoverProcessResult result, string message) => new() { S = (int)result, M = message };

@@ -1,6 +1,9 @@
 namespace Arbor.PlatformService.Storage;
 
-/// <summary>The tables, created once when the database file is new.</summary>
+/// <summary>
+/// The tables: <see cref="Script"/> makes the first version when the database file is new, and each of
+/// <see cref="Upgrades"/> takes a file one version further, so new and old files end the same.
+/// </summary>
 public static class DatabaseSchema
 {
     public const string Script = """
@@ -70,4 +73,19 @@ public static class DatabaseSchema
         );
         CREATE INDEX sessions_by_game ON sessions (player_id, game_id, end_ticks);
         """;
+
+    /// <summary>
+    /// Version 2: the address that proved a recovery (only it may set the new password), the case-insensitive
+    /// form that user names are unique in (filled by <see cref="PlatformDatabase"/>, null for old names that
+    /// cannot be normalized or that clash with an older account), and whether a session counts for trophies.
+    /// </summary>
+    public const string Version2 = """
+        ALTER TABLE players ADD COLUMN reset_address TEXT NOT NULL DEFAULT '';
+        ALTER TABLE players ADD COLUMN username_key TEXT;
+        CREATE UNIQUE INDEX players_by_key ON players (username_key);
+        ALTER TABLE sessions ADD COLUMN earns_trophy INTEGER NOT NULL DEFAULT 1;
+        """;
+
+    /// <summary>The upgrade scripts in order; the file's version is the number of the last one applied.</summary>
+    public static readonly string[] Upgrades = [Script, Version2];
 }

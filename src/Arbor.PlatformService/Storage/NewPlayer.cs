@@ -20,5 +20,5 @@ public sealed record NewPlayer(
 
     /// <summary>The row as the insert leaves it: active, unblocked, no reset window.</summary>
     public PlayerRecord Stored(long id) =>
-        new(id, Username, PasswordHash, Avatar, Age, "1", QuestionId, AnswerHash, RecoveryMethod, 0, 0);
+        new(id, Username, PasswordHash, Avatar, Age, "1", QuestionId, AnswerHash, RecoveryMethod, 0, 0, 0, "");
 }

@@ -10,7 +10,6 @@ namespace Arbor.PlatformService.Storage;
 /// </summary>
 public sealed class PlatformDatabase : IAsyncDisposable
 {
-    private const int SchemaVersion = 1;
     private const int MaxBatch = 256;
 
     private readonly string _connectionString;
@@ -133,22 +132,29 @@ public sealed class PlatformDatabase : IAsyncDisposable
         await transaction.CommitAsync();
     }
 
-    /// <summary>Creates the tables when the file is new; true when it did.</summary>
+    /// <summary>Creates the tables when the file is new, or brings an older file up to date; true when the file was new.</summary>
     public async Task<bool> EnsureSchemaAsync()
     {
         var created = await WriteAsync(async (connection, transaction) =>
         {
             await using var read = Sql.Command(connection, transaction, "PRAGMA user_version");
             var version = Convert.ToInt32(await read.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
-            if (version >= SchemaVersion)
+            for (var next = version; next < DatabaseSchema.Upgrades.Length; next++)
             {
-                return false;
+                await using var upgrade = Sql.Command(connection, transaction, DatabaseSchema.Upgrades[next]);
+                await upgrade.ExecuteNonQueryAsync();
             }
-            await using var create = Sql.Command(connection, transaction, DatabaseSchema.Script);
-            await create.ExecuteNonQueryAsync();
-            await using var mark = Sql.Command(connection, transaction, $"PRAGMA user_version = {SchemaVersion}");
-            await mark.ExecuteNonQueryAsync();
-            return true;
+            if (version < 2)
+            {
+                await PlayerStore.FillNameKeysAsync(connection, transaction);
+            }
+            if (version < DatabaseSchema.Upgrades.Length)
+            {
+                await using var mark = Sql.Command(connection, transaction,
+                    $"PRAGMA user_version = {DatabaseSchema.Upgrades.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                await mark.ExecuteNonQueryAsync();
+            }
+            return version == 0;
         });
         if (created)
         {

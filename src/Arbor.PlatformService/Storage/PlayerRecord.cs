@@ -14,8 +14,10 @@ public sealed record PlayerRecord(
     int QuestionId,
     string AnswerHash,
     int RecoveryMethod,
+    int FailedAttempts,
     long BlockedUntil,
-    long ResetAllowedUntil)
+    long ResetAllowedUntil,
+    string ResetAddress)
 {
     /// <summary>The player as replies show it: never with a password or a hash.</summary>
     public PlayerData ToPlayerData() => new()

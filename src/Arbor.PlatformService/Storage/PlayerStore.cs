@@ -1,3 +1,4 @@
+using Arbor.PlatformService.Security;
 using Microsoft.Data.Sqlite;
 
 namespace Arbor.PlatformService.Storage;
@@ -6,13 +7,29 @@ namespace Arbor.PlatformService.Storage;
 public static class PlayerStore
 {
     private const string Columns =
-        "id, username, password_hash, avatar, age, status, question_id, answer_hash, recovery_method, blocked_until, reset_allowed_until";
+        "id, username, password_hash, avatar, age, status, question_id, answer_hash, recovery_method, failed_attempts, " +
+        "blocked_until, reset_allowed_until, reset_address";
 
-    public static Task<PlayerRecord?> FindByNameAsync(SqliteConnection connection, SqliteTransaction? transaction, string username) =>
-        FindAsync(Sql.Command(connection, transaction, $"SELECT {Columns} FROM players WHERE username = $name", ("$name", username)));
+    /// <summary>
+    /// The player named <paramref name="normalized"/> (see <see cref="UserName"/>). A name stored before names
+    /// were normalized is still found by exactly what was typed, which it then prefers.
+    /// </summary>
+    public static Task<PlayerRecord?> FindByNameAsync(
+        SqliteConnection connection, SqliteTransaction? transaction, string normalized, string typed) =>
+        FindAsync(Sql.Command(connection, transaction,
+            $"SELECT {Columns} FROM players WHERE username = $typed OR username = $name ORDER BY username = $typed DESC LIMIT 1",
+            ("$name", normalized), ("$typed", typed)));
 
     public static Task<PlayerRecord?> FindByIdAsync(SqliteConnection connection, SqliteTransaction? transaction, long id) =>
         FindAsync(Sql.Command(connection, transaction, $"SELECT {Columns} FROM players WHERE id = $id", ("$id", id)));
+
+    /// <summary>Whether some account's name differs from <paramref name="normalized"/> at most in case.</summary>
+    public static async Task<bool> NameTakenAsync(SqliteConnection connection, string normalized)
+    {
+        await using var command = Sql.Command(connection, null,
+            "SELECT 1 FROM players WHERE username_key = $key OR username = $name", ("$key", UserName.Key(normalized)), ("$name", normalized));
+        return await command.ExecuteScalarAsync() is not null;
+    }
 
     private static async Task<PlayerRecord?> FindAsync(SqliteCommand command)
     {
@@ -25,66 +42,85 @@ public static class PlayerStore
             }
             return new PlayerRecord(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
                 reader.GetString(4), reader.GetString(5), reader.GetInt32(6), reader.GetString(7), reader.GetInt32(8),
-                reader.GetInt64(9), reader.GetInt64(10));
+                reader.GetInt32(9), reader.GetInt64(10), reader.GetInt64(11), reader.GetString(12));
         }
     }
 
-    /// <summary>Adds a player; the new id, or null when the user name is taken.</summary>
+    /// <summary>Adds a player; the new id, or null when the user name (in any case) is taken.</summary>
     public static async Task<long?> InsertAsync(SqliteConnection connection, SqliteTransaction transaction, NewPlayer player)
     {
         await using var command = Sql.Command(connection, transaction, """
-            INSERT INTO players (username, password_hash, avatar, age, status, question_id, answer_hash, recovery_method)
-            VALUES ($name, $password, $avatar, $age, '1', $question, $answer, $method)
-            ON CONFLICT (username) DO NOTHING
+            INSERT INTO players (username, username_key, password_hash, avatar, age, status, question_id, answer_hash, recovery_method)
+            VALUES ($name, $key, $password, $avatar, $age, '1', $question, $answer, $method)
+            ON CONFLICT DO NOTHING
             RETURNING id
             """,
-            ("$name", player.Username), ("$password", player.PasswordHash), ("$avatar", player.Avatar), ("$age", player.Age),
-            ("$question", player.QuestionId), ("$answer", player.AnswerHash), ("$method", player.RecoveryMethod));
+            ("$name", player.Username), ("$key", UserName.Key(player.Username)), ("$password", player.PasswordHash),
+            ("$avatar", player.Avatar), ("$age", player.Age), ("$question", player.QuestionId), ("$answer", player.AnswerHash),
+            ("$method", player.RecoveryMethod));
         return await command.ExecuteScalarAsync() is long id ? id : null;
     }
 
     /// <summary>
-    /// Counts one failed attempt; the attempt that reaches <paramref name="maxFailures"/> blocks the account until
-    /// <paramref name="blockUntil"/>. Returns the account's block end afterwards.
+    /// Gives every player without one the unique form of its name, oldest account first. A name that cannot be
+    /// normalized, or whose form an older account holds already, keeps none: that account still logs in by its
+    /// exact name, and the form stays with the older one.
     /// </summary>
-    public static async Task<long> RecordFailureAsync(
-        SqliteConnection connection, SqliteTransaction transaction, long id, int maxFailures, long blockUntil)
+    public static async Task FillNameKeysAsync(SqliteConnection connection, SqliteTransaction transaction)
     {
-        await using var command = Sql.Command(connection, transaction, """
-            UPDATE players SET
-                blocked_until = CASE WHEN failed_attempts + 1 >= $max THEN $until ELSE blocked_until END,
-                failed_attempts = CASE WHEN failed_attempts + 1 >= $max THEN 0 ELSE failed_attempts + 1 END
-            WHERE id = $id
-            RETURNING blocked_until
-            """, ("$id", id), ("$max", maxFailures), ("$until", blockUntil));
-        return await command.ExecuteScalarAsync() is long until ? until : 0;
+        var names = new List<(long Id, string Name)>();
+        await using (var read = Sql.Command(connection, transaction, "SELECT id, username FROM players WHERE username_key IS NULL ORDER BY id"))
+        {
+            await using var reader = await read.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                names.Add((reader.GetInt64(0), reader.GetString(1)));
+            }
+        }
+        await using var write = Sql.Command(connection, transaction, """
+            UPDATE players SET username_key = $key
+            WHERE id = $id AND NOT EXISTS (SELECT 1 FROM players WHERE username_key = $key)
+            """, ("$id", 0L), ("$key", ""));
+        foreach (var (id, name) in names)
+        {
+            if (UserName.Normalize(name, out _) is { } normalized)
+            {
+                write.Parameters["$id"].Value = id;
+                write.Parameters["$key"].Value = UserName.Key(normalized);
+                await write.ExecuteNonQueryAsync();
+            }
+        }
     }
 
-    public static async Task ClearFailuresAsync(SqliteConnection connection, SqliteTransaction transaction, long id)
+    /// <summary>Stores the failure count and block end that <see cref="Services.AttemptLimiter"/> keeps.</summary>
+    public static async Task SetAttemptsAsync(SqliteConnection connection, SqliteTransaction transaction, long id, int failures, long blockedUntil)
     {
         await using var command = Sql.Command(connection, transaction,
-            "UPDATE players SET failed_attempts = 0 WHERE id = $id AND failed_attempts <> 0", ("$id", id));
+            "UPDATE players SET failed_attempts = $failures, blocked_until = $until WHERE id = $id",
+            ("$id", id), ("$failures", failures), ("$until", blockedUntil));
         await command.ExecuteNonQueryAsync();
     }
 
-    public static async Task AllowResetUntilAsync(SqliteConnection connection, SqliteTransaction transaction, long id, long until)
+    /// <summary>Opens the window in which <paramref name="address"/>, which proved the recovery, may set a new password.</summary>
+    public static async Task AllowResetAsync(SqliteConnection connection, SqliteTransaction transaction, long id, long until, string address)
     {
         await using var command = Sql.Command(connection, transaction,
-            "UPDATE players SET reset_allowed_until = $until, failed_attempts = 0 WHERE id = $id", ("$id", id), ("$until", until));
+            "UPDATE players SET reset_allowed_until = $until, reset_address = $address WHERE id = $id",
+            ("$id", id), ("$until", until), ("$address", address));
         await command.ExecuteNonQueryAsync();
     }
 
     /// <summary>
-    /// Sets a new password if the reset window is still open at <paramref name="now"/>, closes the window and lifts
-    /// any block; false when the window was closed (or used by a request that came first).
+    /// Sets a new password if the reset window is still open at <paramref name="now"/> for <paramref name="address"/>,
+    /// and closes it; false when it was closed, belongs to another address, or was used by a request that came first.
     /// </summary>
     public static async Task<bool> SetPasswordAsync(
-        SqliteConnection connection, SqliteTransaction transaction, long id, string passwordHash, long now)
+        SqliteConnection connection, SqliteTransaction transaction, long id, string passwordHash, long now, string address)
     {
         await using var command = Sql.Command(connection, transaction, """
-            UPDATE players SET password_hash = $hash, reset_allowed_until = 0, failed_attempts = 0, blocked_until = 0
-            WHERE id = $id AND reset_allowed_until > $now
-            """, ("$id", id), ("$hash", passwordHash), ("$now", now));
+            UPDATE players SET password_hash = $hash, reset_allowed_until = 0, reset_address = ''
+            WHERE id = $id AND reset_allowed_until > $now AND reset_address = $address
+            """, ("$id", id), ("$hash", passwordHash), ("$now", now), ("$address", address));
         return await command.ExecuteNonQueryAsync() == 1;
     }
 

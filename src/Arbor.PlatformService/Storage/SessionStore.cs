@@ -11,29 +11,32 @@ public static class SessionStore
 {
     /// <summary>
     /// Stores the valid sessions of a report in one transaction. A session is processed when it names a registered
-    /// player and a known game and carries readable dates; a session that was already stored (the client
-    /// resends when a reply is lost) counts as processed without being stored twice. Trophies are those the
-    /// report's new sessions earned, one per <paramref name="sessionsPerTrophy"/> sessions of a player in a game.
+    /// player and a known game, carries readable dates of which the end is not later than the rules allow, and a
+    /// save within their bound; a session that was already stored (the client resends when a reply is lost)
+    /// counts as processed without being stored twice. Trophies are those the report's new sessions earned, one
+    /// per so many sessions of a player in a game, and only the first few new sessions of a report count.
     /// </summary>
     public static async Task<(int Processed, int NotProcessed, int Trophies)> StoreAsync(
-        SqliteConnection connection, SqliteTransaction transaction, IReadOnlyList<GameSessionData?> sessions, int sessionsPerTrophy)
+        SqliteConnection connection, SqliteTransaction transaction, IReadOnlyList<GameSessionData?> sessions, SessionRules rules)
     {
+        var earningLeft = rules.TrophySessionsPerReport;
         var players = new Dictionary<long, bool>();
         var games = new Dictionary<long, bool>();
         var counts = new Dictionary<(long Player, int Game), (long Before, long After)>();
         var processed = 0;
         await using var insert = Sql.Command(connection, transaction, """
-            INSERT INTO sessions (player_id, game_id, game_info, game_data, date_start, date_end, end_ticks, user_agent, content_hash)
-            VALUES ($player, $game, $info, $data, $start, $end, $ticks, $agent, $hash)
+            INSERT INTO sessions (player_id, game_id, game_info, game_data, date_start, date_end, end_ticks, user_agent, content_hash, earns_trophy)
+            VALUES ($player, $game, $info, $data, $start, $end, $ticks, $agent, $hash, $earns)
             ON CONFLICT (player_id, content_hash) DO NOTHING
             """, ("$player", 0L), ("$game", 0), ("$info", ""), ("$data", null), ("$start", ""), ("$end", ""), ("$ticks", 0L),
-            ("$agent", null), ("$hash", Array.Empty<byte>()));
+            ("$agent", null), ("$hash", Array.Empty<byte>()), ("$earns", 1));
         foreach (var session in sessions)
         {
             if (session is null
                 || !long.TryParse(session.PlayerId, NumberStyles.None, CultureInfo.InvariantCulture, out var playerId)
                 // Local times: an end before the start only means the device clock went back during play.
                 || !DateText.TryParse(session.DateStart, out _) || !DateText.TryParse(session.DateEnd, out var end)
+                || end > rules.LatestEnd || session.GameData?.Length > rules.MaxSaveLength
                 || !await KnownAsync(players, playerId, async () => await PlayerStore.FindByIdAsync(connection, transaction, playerId) is not null)
                 || !await KnownAsync(games, session.GameId, () => CatalogStore.AppExistsAsync(connection, transaction, session.GameId)))
             {
@@ -54,14 +57,17 @@ public static class SessionStore
             insert.Parameters["$ticks"].Value = end.Ticks;
             insert.Parameters["$agent"].Value = (object?)session.UserAgent ?? DBNull.Value;
             insert.Parameters["$hash"].Value = SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(session, ProtocolJson.Options));
-            if (await insert.ExecuteNonQueryAsync() == 1)
+            var earns = earningLeft > 0;
+            insert.Parameters["$earns"].Value = earns ? 1 : 0;
+            if (await insert.ExecuteNonQueryAsync() == 1 && earns)
             {
                 count.After++;
+                earningLeft--;
             }
             counts[key] = count;
             processed++;
         }
-        var trophies = counts.Values.Sum(c => (int)((c.After / sessionsPerTrophy) - (c.Before / sessionsPerTrophy)));
+        var trophies = counts.Values.Sum(c => (int)((c.After / rules.SessionsPerTrophy) - (c.Before / rules.SessionsPerTrophy)));
         return (processed, sessions.Count - processed, trophies);
     }
 
@@ -75,10 +81,12 @@ public static class SessionStore
         return exists;
     }
 
+    /// <summary>The player's sessions in the game that count towards trophies.</summary>
     public static async Task<long> CountAsync(SqliteConnection connection, SqliteTransaction? transaction, long playerId, int gameId)
     {
         await using var command = Sql.Command(connection, transaction,
-            "SELECT COUNT(*) FROM sessions WHERE player_id = $player AND game_id = $game", ("$player", playerId), ("$game", gameId));
+            "SELECT COUNT(*) FROM sessions WHERE player_id = $player AND game_id = $game AND earns_trophy = 1",
+            ("$player", playerId), ("$game", gameId));
         return (long)(await command.ExecuteScalarAsync() ?? 0L);
     }
 

@@ -159,6 +159,87 @@ public sealed class WebRequestTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_request_fails_when_its_timeout_passes_before_the_reply_is_complete(bool headersArrive)
+    {
+        var release = new TaskCompletionSource();
+        await using var server = new LocalHttpServer(async (r, s) =>
+        {
+            if (headersArrive)
+            {
+                await s.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\npartial"u8.ToArray());
+            }
+            await release.Task;
+        });
+        var request = WebRequest.Get(server.Url);
+        request.Timeout = TimeSpan.FromMilliseconds(200);
+
+        await Finished(request.Send());
+
+        Assert.Equal("No complete reply within 0.2 s", request.Error);
+        Assert.Empty(request.Bytes);
+        release.SetResult();
+    }
+
+    public static TheoryData<string, int, bool, string?, bool> Redirects() => new()
+    {
+        // method, status, to another origin, request line that arrives at the target (null: refused), headers kept
+        { "GET", 302, false, "GET /end", true },
+        { "GET", 302, true, "GET /end", false },
+        { "GET", 308, true, "GET /end", false },
+        { "POST", 307, false, "POST /end", true },
+        { "POST", 303, true, "GET /end", false },
+        { "POST", 302, true, "GET /end", false },
+        { "POST", 307, true, null, false },
+        { "POST", 308, true, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public async Task Redirects_keep_the_callers_headers_and_form_on_their_own_origin(string method, int status, bool otherOrigin, string? arrives, bool headersKept)
+    {
+        await using var other = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", "other"u8.ToArray()));
+        LocalHttpServer? first = null;
+        first = new LocalHttpServer((r, s) => r.RequestLine.Contains("/start", StringComparison.Ordinal)
+            ? LocalHttpServer.Send(s, $"{status} Moved", [], $"Location: {(otherOrigin ? other.Url : first!.Url)}end\r\n")
+            : LocalHttpServer.Send(s, "200 OK", "same"u8.ToArray()));
+        await using var _ = first;
+        var request = method == "GET" ? WebRequest.Get(first.Url + "start") : WebRequest.PostForm(first.Url + "start", new WebForm().Add("pw", "secret"));
+        request.SetRequestHeader("X-App-Token", "t0ken");
+
+        await Finished(request.Send());
+
+        var target = otherOrigin ? other : first;
+        var landed = target.Received.Where(r => r.RequestLine.Contains("/end", StringComparison.Ordinal)).ToList();
+        if (arrives is null)
+        {
+            Assert.Contains("was refused", request.Error, StringComparison.Ordinal);
+            Assert.Empty(landed);
+            return;
+        }
+        Assert.Null(request.Error);
+        Assert.Equal(otherOrigin ? "other" : "same", request.Text);
+        var received = Assert.Single(landed);
+        Assert.StartsWith(arrives, received.RequestLine, StringComparison.Ordinal);
+        Assert.Equal(headersKept, received.Headers.ContainsKey("X-App-Token"));
+        Assert.Equal(arrives.StartsWith("POST", StringComparison.Ordinal) ? "pw=secret" : "", received.Body);
+    }
+
+    [Fact]
+    public async Task A_redirect_loop_ends_in_an_error()
+    {
+        LocalHttpServer? server = null;
+        server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "302 Found", [], $"Location: {server!.Url}again\r\n"));
+        await using var _ = server;
+
+        var request = await Finished(WebRequest.Get(server.Url).Send());
+
+        Assert.Equal($"More than {WebRequest.MaxRedirects} redirects", request.Error);
+        Assert.Equal(WebRequest.MaxRedirects + 1, server.Received.Count);
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("not a url")]
     [InlineData("ftp://127.0.0.1/x")]

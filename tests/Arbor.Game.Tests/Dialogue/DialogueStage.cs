@@ -6,7 +6,8 @@ namespace Arbor.Game.Tests.Dialogue;
 /// <summary>
 /// A headless engine with one dialogue engine on the object "speaker", its events recorded as
 /// "Event" or "Event turn_id=..;text=..;choice=.." lines. Documents written with <see cref="Write"/> go to a
-/// private assets folder, unless the stage uses the game's own assets.
+/// private assets folder, unless the stage uses the game's own assets. The engine's class-wide members are those
+/// of the current game engine, which is the stage's own once it is made or stepped.
 /// </summary>
 public sealed class DialogueStage : IDisposable
 {
@@ -74,6 +75,8 @@ public sealed class DialogueStage : IDisposable
 
     public void Dispose()
     {
+        // The class-wide members belong to the current engine: make it this stage's before letting go.
+        Host.Engine.MakeCurrent();
         RAZA.OnDialogueStartFailed -= StartFailed;
         RAZA.OnDialogueStarted -= Started;
         RAZA.OnSpeakStart -= SpeakStart;

@@ -3,7 +3,6 @@ using Arbor.Dialogue;
 namespace Arbor.Game.Tests.Dialogue;
 
 /// <summary>The head gardener's welcome at the gate, played from the game's own assets.</summary>
-[Collection(DialogueCollection.Name)]
 public sealed class GateWelcomeDialogueTests : IDisposable
 {
     private const string Document = "dialogues/gate_welcome";

@@ -2,7 +2,6 @@ using Arbor.Dialogue;
 
 namespace Arbor.Game.Tests.Dialogue;
 
-[Collection(DialogueCollection.Name)]
 public sealed class RazaFlowTests : IDisposable
 {
     private const string TwoTurns = """

@@ -4,7 +4,6 @@ using Arbor.Engine.Input;
 
 namespace Arbor.Game.Tests.Dialogue;
 
-[Collection(DialogueCollection.Name)]
 public sealed class RazaInputTests : IDisposable
 {
     private const string Conversation = """

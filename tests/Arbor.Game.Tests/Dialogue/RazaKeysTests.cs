@@ -3,7 +3,6 @@ using Arbor.Engine;
 
 namespace Arbor.Game.Tests.Dialogue;
 
-[Collection(DialogueCollection.Name)]
 public sealed class RazaKeysTests : IDisposable
 {
     private readonly DialogueStage _stage = new();

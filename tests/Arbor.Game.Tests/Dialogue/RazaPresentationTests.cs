@@ -2,7 +2,6 @@ using Arbor.Dialogue;
 
 namespace Arbor.Game.Tests.Dialogue;
 
-[Collection(DialogueCollection.Name)]
 public sealed class RazaPresentationTests : IDisposable
 {
     // A 3 × 2 RGBA picture in leaf green.

@@ -1,3 +1,4 @@
+using Arbor.Engine;
 using Pelcor.Framework.Managers;
 
 namespace Arbor.Game.Tests.Framework;
@@ -12,7 +13,7 @@ public class PelcorSingletonTests
     [Fact]
     public void The_instance_is_created_on_first_access_and_replaced_after_destroy()
     {
-        Counter.Destroy();
+        using var host = new HeadlessHost();
         var first = Counter.Instance;
         first.count = 3;
         Assert.Same(first, Counter.Instance);

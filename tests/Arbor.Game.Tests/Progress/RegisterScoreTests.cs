@@ -82,6 +82,30 @@ public sealed class RegisterScoreTests : IDisposable
     }
 
     [Fact]
+    public void Only_first_and_better_results_are_published_as_best_scores_to_listeners_still_alive()
+    {
+        var screen = new GameObject("progress screen").AddComponent<ScoreListener>();
+        Solve("a1", 6);
+        Solve("a2", 5);
+        Solve("a1", 6);
+        Solve("a1", 7);
+        Solve("a1", 4);
+        screen.GameObject.Destroy();
+        Solve("a3", 2);
+
+        Assert.Equal(
+            [new("a1", 6, Score.Status.New, false), new("a2", 5, Score.Status.New, true), new BestScoreRecorded("a1", 4, Score.Status.Better, false)],
+            screen.Heard);
+    }
+
+    private sealed class ScoreListener : Component
+    {
+        public List<BestScoreRecorded> Heard { get; } = [];
+
+        protected override void Awake() => Engine.Events.Subscribe<BestScoreRecorded>(this, Heard.Add);
+    }
+
+    [Fact]
     public void A_final_score_of_zero_is_stored_but_still_counts_as_unsolved()
     {
         Assert.Equal("First", Solve("a1", 0));

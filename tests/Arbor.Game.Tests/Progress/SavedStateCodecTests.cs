@@ -93,7 +93,7 @@ public class SavedStateCodecTests
             from levels in Gen.Int[1, 60]
             from last in Gen.Int[0, levels - 1]
             from ids in Gen.String[Gen.Char.AlphaNumeric, 0, 20].HashSet[0, 40]
-            from scores in Gen.Int.Array[ids.Count]
+            from scores in Gen.Int[0, int.MaxValue].Array[ids.Count]
             select (levels, last, ids: ids.ToArray(), scores);
         gen.Sample(t =>
         {
@@ -151,6 +151,8 @@ public class SavedStateCodecTests
             { "endless id length", Deflate([.. Record(1, 0, 1), 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0, 0, 0, 0]), "runs past five bytes" },
             { "id that is not UTF-8", Deflate([.. Record(1, 0, 1), 2, 0xC3, 0x28, 0, 0, 0, 0]), "not UTF-8" },
             { "same puzzle twice", Deflate(Record(1, 0, 2, ("p1", 1), ("p1", 2))), "lists puzzle \"p1\" twice" },
+            { "negative best score", Deflate(Record(3, 1, 2, ("p1", 4), ("p2", -1))), "gives puzzle \"p2\" the best score -1" },
+            { "lowest best score", Deflate(Record(3, 1, 1, ("p1", int.MinValue))), "the best score -2147483648" },
             { "deflate bomb", Deflate(new byte[SavedStateCodec.MaxRecordBytes + 100]), "inflates to more than" },
         };
     }

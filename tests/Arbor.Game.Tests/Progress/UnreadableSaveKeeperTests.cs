@@ -23,4 +23,15 @@ public sealed class UnreadableSaveKeeperTests : IDisposable
         Assert.Equal("also broken", File.ReadAllText(second));
         Assert.Equal(2, Directory.GetFiles(_folder).Length);
     }
+
+    [Fact]
+    public void The_same_text_met_again_later_is_not_kept_a_second_time()
+    {
+        var folder = new DataFolder(_folder);
+        var first = UnreadableSaveKeeper.Keep(folder, "broken!", new DateTime(2026, 3, 4, 5, 6, 7));
+        var again = UnreadableSaveKeeper.Keep(folder, "broken!", new DateTime(2026, 3, 5, 5, 6, 7));
+
+        Assert.Equal(first, again);
+        Assert.Equal("broken!", File.ReadAllText(Assert.Single(Directory.GetFiles(_folder))));
+    }
 }

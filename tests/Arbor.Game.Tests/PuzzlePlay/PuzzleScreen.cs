@@ -11,8 +11,9 @@ using Arbor.PuzzlePlay;
 namespace Arbor.Game.Tests.PuzzlePlay;
 
 /// <summary>
-/// The puzzle screen on a headless engine with a small catalogue, played through the virtual pointer: clicks land
-/// on the screen positions of plant nodes and buttons, as a player's would.
+/// The puzzle screen on a headless engine with a small catalogue, played through the virtual pointer by a
+/// <see cref="ScreenDriver"/>: clicks land on the screen positions of plant nodes and buttons, as a player's would,
+/// and a step that breaks says which one.
 /// </summary>
 internal sealed class PuzzleScreen : IDisposable
 {
@@ -60,17 +61,19 @@ internal sealed class PuzzleScreen : IDisposable
         Bridge = FakeSaveBridge.AddTo();
         Bridge.GameObject.KeepAcrossSceneLoads();
         Pointer = Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-        PuzzleScene.Register(Host.Engine.Scenes, puzzleId);
-        Host.Engine.Scenes.Load(PuzzleScene.Name);
+        Driver = new ScreenDriver(Host, Pointer);
+        ArborGame.Configure(Host.Engine, new GameOptions { PuzzleId = puzzleId });
         Controller = Host.Engine.Find("/" + PuzzleScene.ControllerName)?.GetComponent<ExpressionTreesManager>()
             ?? throw new InvalidOperationException("The puzzle screen was not built: " + string.Join(Environment.NewLine, Host.Log.Entries.Select(e => e.ToString())));
-        Host.StepUntil(() => Controller.actualPuzzleState is not null, "the puzzle on screen");
-        Host.Step();
+        Driver.Until("the puzzle on screen", () => Controller.actualPuzzleState is not null);
+        Driver.Frames("a first frame at rest", 1);
     }
 
     public HeadlessHost Host { get; }
 
     public VirtualPointer Pointer { get; }
+
+    public ScreenDriver Driver { get; }
 
     public ExpressionTreesManager Controller { get; }
 
@@ -86,18 +89,18 @@ internal sealed class PuzzleScreen : IDisposable
         ?? throw new InvalidOperationException($"The challenge plant shows no node at \"{path}\".");
 
     /// <summary>Clicks a node of the challenge plant.</summary>
-    public void ClickNode(string path) => Click(Node(path));
+    public void ClickNode(string path) => Driver.Click($"the plant node \"{path}\"", () => Node(path));
 
     /// <summary>Selects a node, waits for the menu to slide out and clicks the button of a rule.</summary>
     public void ChooseRule(string path, string ruleKey)
     {
         ClickNode(path);
         WaitForMenu();
-        Click(RuleButton(ruleKey));
+        Driver.Click($"the rule {ruleKey}", () => RuleButton(ruleKey));
     }
 
     public void WaitForMenu() =>
-        Host.StepUntil(() => Controller.actionsMenu is { isRunning: false }, "the actions menu to slide out");
+        Driver.Until("the actions menu to slide out", () => Controller.actionsMenu is { isRunning: false });
 
     public IReadOnlyList<string> MenuRules() => [.. Controller.actionsMenu!.buttons.Select(b => b.Name)];
 
@@ -105,37 +108,34 @@ internal sealed class PuzzleScreen : IDisposable
         Controller.actionsMenu!.buttons.FirstOrDefault(b => b.Name == ruleKey)
         ?? throw new InvalidOperationException($"The menu offers no {ruleKey}; it offers {string.Join(", ", MenuRules())}.");
 
-    public void ClickUndo() => Click(Host.Engine.Find("/Undo")!);
+    public GameObject UndoButton => Controller.backButton!;
 
-    public void ClickRedo() => Click(Host.Engine.Find("/Redo")!);
+    public GameObject RedoButton => Controller.forwardButton!;
+
+    public SolvedCard Solved => Host.Engine.Find("/Solved")!.GetComponent<SolvedCard>()!;
+
+    /// <summary>The solved card's object, which pops in when a puzzle is solved.</summary>
+    public GameObject SolvedCardObject => Solved.card!.GameObject;
+
+    public GameObject NextButton => Solved.nextButton!.GameObject;
+
+    public void ClickUndo() => Driver.Click("Undo", () => UndoButton);
+
+    public void ClickRedo() => Driver.Click("Redo", () => RedoButton);
 
     /// <summary>Waits until no transition plays and the screen takes input again (or the puzzle is solved).</summary>
     public void WaitForRest() =>
-        Host.StepUntil(() => !Controller.isAnimating, "the transition to end");
+        Driver.Until("the transition to end", () => !Controller.isAnimating);
 
-    public void Click(GameObject target) => ClickAt(Screen(target));
+    public void Click(GameObject target) => Driver.Click(target.Name, () => target);
 
-    public void ClickAt(Vector2 point)
-    {
-        Pointer.Position = point;
-        Host.Step();
-        Pointer.Press();
-        Host.Step();
-        Pointer.Release();
-        Host.Step();
-    }
+    public void ClickAt(Vector2 point) => Driver.ClickAt(Where(point), point);
 
-    public void HoverAt(Vector2 point)
-    {
-        Pointer.Position = point;
-        Host.Step();
-    }
+    public void HoverAt(Vector2 point) => Driver.HoverAt(Where(point), point);
 
-    public static Vector2 Screen(GameObject target)
-    {
-        var p = target.Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
+    public static Vector2 Screen(GameObject target) => ScreenDriver.ScreenPoint(target);
+
+    private static string Where(Vector2 point) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({point.X:0.#}, {point.Y:0.#})");
 
     /// <summary>Moves an out-of-bounds volume so that it covers a screen rectangle.</summary>
     public void MoveTrigger(string name, Vector2 centre, Vector2 size)

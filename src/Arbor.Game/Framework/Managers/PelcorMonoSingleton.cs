@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Arbor.Engine;
 
 namespace Pelcor.Framework.Managers;
@@ -7,58 +6,59 @@ namespace Pelcor.Framework.Managers;
 /// One scene component of type <typeparamref name="T"/>: the first one created in a scene, or one found or made on
 /// first access. <see cref="Init"/> runs exactly once on each component that becomes the singleton.
 /// </summary>
-/// <remarks>The state is kept per engine: the game runs one, tests run many side by side.</remarks>
+/// <remarks>The singleton is the <typeparamref name="T"/> service of its engine (<see cref="GameEngine.Services"/>):
+/// the game runs one engine, tests run many side by side, and none sees another's.</remarks>
 public abstract class PelcorMonoSingleton<T> : Component
     where T : PelcorMonoSingleton<T>, new()
 {
-    private static readonly ConditionalWeakTable<GameEngine, SingletonState> s_states = new();
-
     /// <summary>The singleton of the current engine: found in the loaded scenes or created on an object of its own;
     /// null while the application quits.</summary>
     public static T? Instance
     {
         get
         {
-            var engine = GameEngine.Current ?? throw new InvalidOperationException($"{typeof(T).Name} needs a running engine.");
-            var state = s_states.GetOrCreateValue(engine);
-            if (state.applicationIsQuitting)
+            var engine = EngineInUse();
+            if (engine.IsQuitting)
             {
                 engine.Log.Warning($"[Singleton] Instance '{typeof(T)}' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
-            if (IsAlive(state.instance))
+            if (engine.Services.TryGet<T>(out var registered))
             {
-                return state.instance;
+                if (IsAlive(registered))
+                {
+                    return registered;
+                }
+                engine.Services.Remove(registered);
             }
 
             var found = engine.FindObjectsOfType<T>();
             if (found.Count > 1)
             {
-                state.instance = found[0];
+                engine.Services.Add(found[0]);
                 engine.Log.Error($"[Singleton {typeof(T)}] Something went wrong, more than 1 instance found!");
-                return state.instance;
+                return found[0];
             }
             if (found.Count == 1)
             {
-                state.instance = found[0];
-                state.instance.Init();
-                return state.instance;
+                engine.Services.Add(found[0]);
+                found[0].Init();
+                return found[0];
             }
             // A new component becomes the singleton as it awakes, which also runs its Init. While a scene or a
             // template is being built it awakes only afterwards, so it is taken and set up here at once.
             var created = new GameObject("Instance of " + typeof(T).FullName).AddComponent<T>();
-            if (!ReferenceEquals(state.instance, created))
+            if (!engine.Services.TryGet<T>(out _))
             {
-                state.instance = created;
+                engine.Services.Add(created);
                 created.Init();
             }
             return created;
         }
     }
 
-    /// <summary>Whether the application is quitting, so that no instance is made any more.</summary>
-    public static bool applicationIsQuitting =>
-        GameEngine.Current is { } engine && s_states.TryGetValue(engine, out var state) && state.applicationIsQuitting;
+    /// <summary>Whether the current engine's application is quitting, so that no instance is made any more.</summary>
+    public static bool applicationIsQuitting => EngineInUse().IsQuitting;
 
     /// <summary>The component's set-up, run once when it becomes the singleton.</summary>
     protected virtual void Init()
@@ -68,28 +68,25 @@ public abstract class PelcorMonoSingleton<T> : Component
     /// <summary>Takes the singleton's place when it is empty. Overrides must call this first.</summary>
     protected override void Awake()
     {
-        var state = s_states.GetOrCreateValue(Engine);
-        if (!IsAlive(state.instance) && !state.applicationIsQuitting)
+        if (Engine.IsQuitting)
         {
-            state.instance = (T)this;
-            Init();
+            return;
         }
+        if (Engine.Services.TryGet<T>(out var registered))
+        {
+            if (IsAlive(registered))
+            {
+                return;
+            }
+            Engine.Services.Remove(registered);
+        }
+        Engine.Services.Add((T)this);
+        Init();
     }
 
     /// <summary>Frees the singleton's place. Overrides do their own work first, then call this.</summary>
-    protected override void OnDestroy()
-    {
-        if (s_states.TryGetValue(Engine, out var state) && ReferenceEquals(state.instance, this))
-        {
-            state.instance = null;
-        }
-    }
+    protected override void OnDestroy() => Engine.Services.Remove((T)this);
 
-    protected override void OnApplicationQuit() => s_states.GetOrCreateValue(Engine).applicationIsQuitting = true;
-
-    private sealed class SingletonState
-    {
-        public T? instance;
-        public bool applicationIsQuitting;
-    }
+    private static GameEngine EngineInUse() =>
+        GameEngine.Current ?? throw new InvalidOperationException($"{typeof(T).Name} needs a running engine.");
 }

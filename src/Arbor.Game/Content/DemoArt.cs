@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arbor.Engine.Drawing;
 
-namespace Arbor.App;
+namespace Arbor.Content;
 
 /// <summary>Pictures of the demo screen, painted in code with four samples a pixel for soft edges.</summary>
 internal static class DemoArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arbor.Engine;
 
-namespace Arbor.App;
+namespace Arbor.Content;
 
 /// <summary>Turns its object about the vertical axis.</summary>
 internal sealed class Spin : Component

@@ -6,7 +6,7 @@ using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Engine.World;
 
-namespace Arbor.App;
+namespace Arbor.Content;
 
 /// <summary>
 /// A showcase of the engine for developers (--scene Demo): a garden under a sky, a title card with a leaf, a formula
@@ -99,7 +99,7 @@ public static class DemoScene
         var caption = TextAt(play, "Caption", Vector2.Zero, "Play", Fonts.Bold, 34, Cream);
         caption.Pivot = new Vector2(0.5f, 0.5f);
         caption.Depth = 3;
-        button.Clicked += () => engine.Scenes.Load(Arbor.Content.PuzzleScene.Name);
+        button.Clicked += () => engine.Scenes.Load(PuzzleScene.Name);
     }
 
     private static Label TextAt(GameObject parent, string name, Vector2 topLeft, string text, Font font, float size, Color colour)

@@ -1,0 +1,11 @@
+namespace Arbor;
+
+/// <summary>What the game was asked to start with.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The first scene; the puzzle screen when null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>The puzzle the puzzle screen opens on; the catalogue's first when null.</summary>
+    public string? PuzzleId { get; init; }
+}
