@@ -201,6 +201,46 @@ public sealed class SceneStackTests : IDisposable
     }
 
     [Fact]
+    public void Esc_goes_to_the_focus_scope_of_the_highest_scene_input_reaches()
+    {
+        var cancelled = new List<string>();
+        foreach (var (name, depth) in new[] { ("Board", 50), ("Dialog", 0) })
+        {
+            _host.Engine.Scenes.Register(name, _ =>
+            {
+                var panel = new GameObject(name + " panel");
+                panel.AddComponent<Panel>().Depth = depth;
+                panel.AddComponent<Arbor.Engine.UI.Layout.FocusScope>().Cancelled += () => cancelled.Add(name);
+            });
+        }
+        _host.Engine.Scenes.Register("Toast", scene => scene.LetsInputThrough = true);
+        var keys = _host.Engine.GetSystem<UiSystem>().Input;
+        void Escape()
+        {
+            keys.PressKey(Key.Escape);
+            _host.Step();
+            keys.ReleaseKey(Key.Escape);
+            _host.Step();
+        }
+
+        Scenes.Load("Board");
+        Escape();
+        Scenes.Push("Dialog");
+        Escape();
+        Scenes.Push("Toast");
+        Escape();
+        Scenes.Pop();
+        // A scene without a scope that keeps input to itself: nobody hears the key.
+        Scenes.Push("Over");
+        Escape();
+        Scenes.Pop();
+        Scenes.Pop();
+        Escape();
+
+        Assert.Equal(["Board", "Dialog", "Dialog", "Board"], cancelled);
+    }
+
+    [Fact]
     public void Widgets_and_3D_views_draw_scene_by_scene_from_the_bottom_then_by_depth()
     {
         _host.Engine.Scenes.Register("Board", _ =>
