@@ -21,12 +21,11 @@ internal sealed class UiFrame(GameEngine engine)
     private readonly List<List<Widget>> _widgetsByRank = [];
     private readonly List<BoxCollider> _colliders = [];
     private readonly List<Vector4> _clips = [];
+    private readonly HashSet<Transform> _uiRoots = [];
     private int _order;
     private Scene? _scene;
     private List<Widget> _sceneWidgets = [];
     private int _backdropRank;
-
-    private readonly HashSet<Transform> _uiRoots = [];
 
     /// <summary>Enabled widgets and backdrops on active objects: the walk visits the trees they are in.</summary>
     public HashSet<Component> Live { get; } = [];
@@ -74,11 +73,7 @@ internal sealed class UiFrame(GameEngine engine)
         for (var i = 0; i < roots.Count; i++)
         {
             var scene = roots[i].GameObject.RootScene;
-            if (!_uiRoots.Contains(roots[i]))
-            {
-                continue;
-            }
-            if (scene is not { Rank: >= 0 })
+            if (scene is not { Rank: >= 0 } || !_uiRoots.Contains(roots[i]))
             {
                 continue;
             }
