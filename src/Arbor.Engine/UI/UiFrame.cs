@@ -51,22 +51,22 @@ internal sealed class UiFrame(GameEngine engine)
             return;
         }
         _uiRoots.Clear();
-        // Widgets come in runs under one parent: its root is looked up once per run.
+        // Widgets come in runs under one parent and one root: each is looked up and added once per run.
         Transform? lastParent = null;
         Transform? lastRoot = null;
         foreach (var component in Live)
         {
-            var transform = component.Transform;
-            var parent = transform.Parent;
-            if (parent is null)
+            var parent = component.Transform.Parent;
+            if (parent is not null && ReferenceEquals(parent, lastParent))
             {
-                _uiRoots.Add(transform);
+                continue;
             }
-            else if (!ReferenceEquals(parent, lastParent))
+            lastParent = parent;
+            var root = parent?.Root ?? component.Transform;
+            if (!ReferenceEquals(root, lastRoot))
             {
-                lastParent = parent;
-                lastRoot = parent.Root;
-                _uiRoots.Add(lastRoot);
+                lastRoot = root;
+                _uiRoots.Add(root);
             }
         }
         var roots = engine.RootTransforms;
