@@ -1,4 +1,6 @@
 using System.Globalization;
+using Arbor.Engine;
+using Arbor.Presentation;
 
 namespace Arbor.App;
 
@@ -7,6 +9,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+                     [--brackets textbook|explicit] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -14,7 +17,13 @@ internal sealed record LaunchOptions
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
+          --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
+                             default); the choice is kept in the settings for later runs
+          --version          print the game's version and stop
         """;
+
+    /// <summary>What --version prints: the game's name and version.</summary>
+    public static string VersionLine => $"Arbor {ApplicationVersion.Text}";
 
     public string? Scene { get; init; }
 
@@ -31,7 +40,12 @@ internal sealed record LaunchOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
+    public BracketStyle? Brackets { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     /// <summary>Reads the arguments; a mistake gives the reason in <paramref name="error"/> and null.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,7 +74,10 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames":
+                case "--version":
+                    options = options with { ShowVersion = true };
+                    break;
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -75,6 +92,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { Frames = frames };
+                    }
+                    else if (arg == "--brackets")
+                    {
+                        if (!BracketPreference.TryParse(value, out var brackets))
+                        {
+                            error = $"--brackets is \"textbook\" or \"explicit\", not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { Brackets = brackets };
                     }
                     else
                     {

@@ -10,11 +10,12 @@ if (options is null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
-if (options.ShowHelp)
+if (options.ShowHelp || options.ShowVersion)
 {
-    Console.WriteLine(LaunchOptions.Usage);
+    Console.WriteLine(options.ShowVersion ? LaunchOptions.VersionLine : LaunchOptions.Usage);
     return 0;
 }
+var crashes = CrashReporter.Install(options.DataDirectory);
 if (!options.Headless && DisplayCheck.Problem() is { } problem)
 {
     Console.Error.WriteLine(problem);
@@ -44,6 +45,7 @@ using (window)
     using var engine = new GameEngine(settings, backend);
     window?.RememberPlacement(engine);
     backend.InstallSystems(engine);
+    if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
     if (options.ListPuzzles)
     {
         return PuzzleLaunch.List(Console.Out, Console.Error);
@@ -57,6 +59,7 @@ using (window)
         Console.Error.WriteLine($"Arbor: {e.Message}");
         return 2;
     }
+    crashes.Watch(engine.Log);
     try
     {
         engine.Run();

@@ -142,6 +142,48 @@ public sealed class PuzzleWindowTests
         }
     }
 
+    [Fact]
+    public void A_rule_under_the_pointer_shows_its_effect_on_the_selected_node_beside_the_menu_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor preview test" });
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
+            Arbor.Presentation.BracketPreference.Write(engine.Preferences, Arbor.Presentation.BracketStyle.Textbook);
+            // 2 × (x + 3): distributing the product over the sum.
+            PuzzleScene.Register(engine.Scenes, "roots-01");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            var note = controller.GetComponent<RulePreviewNote>()!;
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Click("the product", () => controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
+            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+            driver.Frames("let the menu settle", 10);
+            var before = Save(window, "puzzle-preview-before.png");
+            var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "DistrLeft");
+            pointer.Position = ScreenDriver.ScreenPoint(rule);
+            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
+            var preview = Save(window, "puzzle-preview.png");
+
+            Assert.Equal("2 × (x + 3) → 2x + 2 × 3", note.text);
+            var box = note.card!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
+            Assert.True(Differs(before, preview, new Vector4(box.X, VirtualScreen.Height - box.Y - box.Height, box.Width, box.Height)), "the preview card shows in the window");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
     private static Picture Save(RaylibWindow window, string name)
     {
         var path = Path.Combine(ScreenshotFolder, name);

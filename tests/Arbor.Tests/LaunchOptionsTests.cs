@@ -12,6 +12,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(error);
         Assert.Equal(new LaunchOptions { Scene = "Garden", Frames = 30, ScreenshotPath = "out/shot.png", DataDirectory = "/tmp/d" }, options);
         Assert.True(LaunchOptions.Parse(["--headless"], out _)!.Headless);
+        Assert.True(LaunchOptions.Parse(["--version"], out _)!.ShowVersion);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse([], out _));
     }
 
@@ -26,6 +27,24 @@ public sealed class LaunchOptionsTests
 
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.Equal(message, error);
+    }
+
+    [Theory]
+    [InlineData("textbook", Arbor.Presentation.BracketStyle.Textbook)]
+    [InlineData("explicit", Arbor.Presentation.BracketStyle.Explicit)]
+    public void The_bracket_style_is_read_by_name(string value, Arbor.Presentation.BracketStyle brackets)
+    {
+        Assert.Equal(brackets, LaunchOptions.Parse(["--brackets", value], out _)!.Brackets);
+        Assert.Null(LaunchOptions.Parse([], out _)!.Brackets);
+    }
+
+    [Theory]
+    [InlineData("Textbook")]
+    [InlineData("both")]
+    public void A_bracket_style_that_is_no_style_is_refused_with_the_choices(string value)
+    {
+        Assert.Null(LaunchOptions.Parse(["--brackets", value], out var error));
+        Assert.Equal($"--brackets is \"textbook\" or \"explicit\", not \"{value}\".", error);
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public static class PuzzleScene
     private const float ChallengeFormulaHeight = 120;
     private const float MenuButtonHeight = 44;
     private const float BannerHeight = 200;
+    private const float PreviewHeight = 96;
     private const float SolvedCardHeight = 270;
     private const float StepButtonWidth = 124;
 
@@ -124,6 +125,7 @@ public static class PuzzleScene
         var sideSize = side.GetComponent<Panel>()!.Size;
         var (menuCreate, menuDisplay) = MenuPlaces(side, theme);
         var banner = Banner(side, theme);
+        var preview = PreviewNote(side, theme);
 
         var triggers = new List<EventTrigger> { unselect, undo.GetComponent<EventTrigger>()!, redo.GetComponent<EventTrigger>()! };
         triggers.AddRange(OutOfBoundsTriggers(challengeCard.GetComponent<Panel>()!.ScreenRect, challengeArea.ScreenRect));
@@ -167,6 +169,7 @@ public static class PuzzleScene
             refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 24, 0)),
         });
         heading.controller = controller;
+        controllerObject.AddComponent(preview);
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
         {
@@ -295,6 +298,27 @@ public static class PuzzleScene
         var create = UiBuilder.Box("Actions Menu Anchor", side, Placement.Fill with { Anchor = Anchors.Top, X = Length.Of(1, beyond) });
         var display = UiBuilder.Box("Actions Menu Display", create.GameObject, Placement.Fill with { Anchor = Anchors.Top, X = Length.Of(-1, -beyond) });
         return (create.GameObject, display.GameObject);
+    }
+
+    // What the rule under the pointer makes of the selected node: at the foot of the side column over the menu's
+    // note, or above the two-click banner once a second node is under the pointer.
+    private static RulePreviewNote PreviewNote(GameObject side, Theme theme)
+    {
+        var place = UiBuilder.Box("Preview Place", side, Placement.At(Anchors.Bottom, Length.Fill, PreviewHeight)).GameObject;
+        var besideMenu = new GameObject("Preview Beside Menu", place);
+        var besideBanner = new GameObject("Preview Beside Banner", place);
+        besideBanner.Transform.LocalPosition = new Vector3(0, BannerHeight + theme.Spacing.Medium, 0);
+        var card = UiBuilder.Box("Rule Preview", place, Placement.SizeOnly(Length.Fill, PreviewHeight) with { Pivot = Anchors.Bottom }, BannerDepth + 2);
+        card.Background = theme.Palette.Highlight;
+        card.CornerRadius = theme.CornerRadius - 10;
+        var label = UiBuilder.Text("Preview", card.GameObject, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto),
+            theme, theme.TextSizes.Body, bold: true, depth: BannerDepth + 3);
+        label.Wrap = true;
+        label.Alignment = TextAlignment.Center;
+        label.SupportsMarkup = false;
+        label.Color = PlantPalette.DarkBark;
+        card.GameObject.SetActive(false);
+        return new RulePreviewNote { card = card.GameObject, label = label, menuPlace = besideMenu, bannerPlace = besideBanner };
     }
 
     // The banner of a two-click rule at the foot of the side column, sliding in from the right over the menu that

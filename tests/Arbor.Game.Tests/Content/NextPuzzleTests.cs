@@ -94,7 +94,7 @@ public sealed class NextPuzzleTests
         screen.Host.StepSeconds(0.5f);
 
         var note = screen.SolvedCardObject.Transform.Find("Note")!.GameObject.GetComponent<Arbor.Engine.UI.Label>()!;
-        Assert.Equal("End of this bed. Solve 5 more here to open the next one.", note.Text);
+        Assert.Equal("End of this bed. Solve 10 more here to open the next one.", note.Text);
         // The wrapped note fits between the moves line and the button.
         var moves = screen.SolvedCardObject.Transform.Find("Moves")!.GameObject.GetComponent<Arbor.Engine.UI.Label>()!.ScreenRect;
         var button = screen.SolvedCardObject.Transform.Find("Next")!.GameObject.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
