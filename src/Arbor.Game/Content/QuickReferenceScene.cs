@@ -37,7 +37,7 @@ public static class QuickReferenceScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        var stage = Stage.Of(engine);
+        var stage = engine.GetSystem<UiSystem>();
         GameTextFiles.LoadInto(stage.Localization, engine.Resources.AssetsFolder);
         var theme = GardenTheme.Default;
 
@@ -127,7 +127,15 @@ public static class QuickReferenceScene
     public static void Close(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.Scenes.Load(SceneNames.Puzzle);
+        // Laid over the puzzle it is taken off, and the puzzle below resumes as it was; on its own it leads there.
+        if (engine.Scenes.Stack.Count > 1)
+        {
+            engine.Scenes.Pop();
+        }
+        else
+        {
+            engine.Scenes.Load(SceneNames.Puzzle);
+        }
     }
 
     // A card: a soft green frame with the rule pictures on it, a cover for a card not open yet, and a machine that

@@ -43,7 +43,7 @@ public static class QuickReferenceTutorials
     {
         var engine = root.Engine;
         var sheet = RuleSheet.Of(engine);
-        var localization = Stage.Of(engine).Localization;
+        var localization = engine.GetSystem<UiSystem>().Localization;
         var explanation = new GameObject("Explanation", root).AddComponent<Label>();
         explanation.Font = theme.Font;
         explanation.FontSize = theme.TextSizes.Body;

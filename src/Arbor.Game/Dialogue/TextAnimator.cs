@@ -31,7 +31,7 @@ public sealed class TextAnimator
         this.pitchMax = pitchMax;
         this.charsPerSound = charsPerSound;
         var current = label.Text;
-        var added = skipLocalization ? text : Stage.Of(label.Engine).Localization.Get(text);
+        var added = skipLocalization ? text : label.Engine.GetSystem<UiSystem>().Localization.Get(text);
         this.text = label.Process(current + added);
         textIndex = Math.Min(current.Length, this.text.Length);
         textBuffer = this.text[..textIndex];

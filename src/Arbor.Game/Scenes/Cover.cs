@@ -64,7 +64,7 @@ public sealed class Cover : Component
         {
             playButton.SetActive(true);
         }
-        if (Stage.Of(Engine).Pointer.GetMouseButtonUp(0))
+        if (Engine.GetSystem<UiSystem>().Pointer.GetMouseButtonUp(0))
         {
             _loading = true;
             _elapsed = 0;

@@ -18,7 +18,7 @@ public sealed class QuickReferenceTests : IDisposable
     public QuickReferenceTests()
     {
         FakeSaveBridge.AddTo().GameObject.KeepAcrossSceneLoads();
-        _driver = new ScreenDriver(_host, Stage.Of(_host.Engine).UseVirtualPointer());
+        _driver = new ScreenDriver(_host, _host.Engine.GetSystem<UiSystem>().UseVirtualPointer());
         ArborGame.Configure(_host.Engine, new GameOptions { Scene = QuickReferenceScene.Name });
         _driver.Frames("the screen at rest", 2);
     }
@@ -122,7 +122,7 @@ public sealed class QuickReferenceTests : IDisposable
         var grown = place.shown.GetComponentsInChildren<Panel>().Single(p => p.GameObject.Name == "After");
         _driver.Until("the explanation to start typing", () => explanation.Text.Length > 0);
         Assert.Equal(0, grown.Alpha);
-        var full = Stage.Of(_host.Engine).Localization.Get("SubEval_explanation");
+        var full = _host.Engine.GetSystem<UiSystem>().Localization.Get("SubEval_explanation");
         _driver.Until("the explanation typed", () => explanation.Text == explanation.Process(full));
         _driver.Until("the rewritten plant grown in", () => grown.Alpha == 1);
         Assert.NotNull(grown.GameObject.GetComponentInChildren<Arbor.Presentation.Plant>());

@@ -48,7 +48,7 @@ public sealed class ScreenEffectTests : IDisposable
     public void The_typing_sound_falls_on_every_third_letter_and_spaces_and_tags_cost_nothing()
     {
         var label = new GameObject("Label").AddComponent<Label>();
-        var played = ((SilentAudioDevice)Stage.Of(_host.Engine).Audio).Played;
+        var played = ((SilentAudioDevice)_host.Engine.GetSystem<AudioMixer>().Device).Played;
         var animator = new TextAnimator(label, "ab [ff0000]cd[-] efg", 1f, null, SoundSynth.Click("tick"), 1, 1, 1, 3, skipLocalization: true);
         var typed = new List<string>();
         var soundedAt = new List<int>();
@@ -83,7 +83,7 @@ public sealed class ScreenEffectTests : IDisposable
     [Fact]
     public void The_cover_ignores_clicks_until_the_saved_game_arrived_and_a_second_click_does_not_start_it_again()
     {
-        var pointer = Stage.Of(_host.Engine).UseVirtualPointer();
+        var pointer = _host.Engine.GetSystem<UiSystem>().UseVirtualPointer();
         _host.Engine.Scenes.Register("Next", _ => new GameObject("Arrived"));
         var arrived = false;
         var curtain = new GameObject("Curtain").AddComponent<Sprite>();
@@ -126,7 +126,7 @@ public sealed class ScreenEffectTests : IDisposable
     {
         foreach (var name in new[] { "a", "b", "c" })
         {
-            Stage.Of(_host.Engine).Sprites.Register(name, Arbor.Presentation.RulePicture.Card);
+            _host.Engine.GetSystem<UiSystem>().Sprites.Register(name, Arbor.Presentation.RulePicture.Card);
         }
         var sprite = new GameObject("Book").AddComponent<Sprite>();
         var book = sprite.GameObject.AddComponent(new SpriteAnimation { sprites = ["a", "b", "c"], timePerFrame = 0.25f });
