@@ -9,7 +9,7 @@ public sealed class GameTextFilesTests : IDisposable
     public void Dispose() => Directory.Delete(_assets, recursive: true);
 
     [Fact]
-    public void FilesOfALanguageFolderMergeIntoItsTable()
+    public void Files_of_a_language_folder_merge_into_its_table()
     {
         Write("en", "levels.json", """{ "LEVEL_A": "Leaves" }""");
         Write("en", "rules.json", """{ "AddComm_explanation": "Swap the two branches" }""");
@@ -29,7 +29,7 @@ public sealed class GameTextFilesTests : IDisposable
     [InlineData("""{ "LEVEL_A": 3 }""", "is not a JSON object of texts")]
     [InlineData("""{ "LEVEL_A": "x" """, "is not a JSON object of texts")]
     [InlineData("null", "holds no texts")]
-    public void AMalformedFileIsNamedInTheError(string json, string expected)
+    public void A_malformed_file_is_named_in_the_error(string json, string expected)
     {
         Write("en", "broken.json", json);
         var error = Assert.Throws<InvalidDataException>(() => GameTextFiles.Read(_assets));
@@ -38,7 +38,7 @@ public sealed class GameTextFilesTests : IDisposable
     }
 
     [Fact]
-    public void AKeyGivenByTwoFilesIsRefused()
+    public void A_key_given_by_two_files_is_refused()
     {
         Write("en", "a.json", """{ "LEVEL_A": "Leaves" }""");
         Write("en", "b.json", """{ "LEVEL_A": "Other leaves" }""");
