@@ -17,6 +17,12 @@ catch (SettingsException wrongSetting)
     Console.Error.WriteLine(wrongSetting.Message);
     return 1;
 }
+catch (System.Data.Common.DbException unreachable)
+{
+    // The driver's message names the server and what failed, never the password.
+    Console.Error.WriteLine($"The database cannot be used: {unreachable.Message}");
+    return 1;
+}
 catch (IOException bindFailure) when (bindFailure.InnerException is AddressInUseException)
 {
     // Kestrel's message names the address and port: "Failed to bind to address http://127.0.0.1:5080: address already in use."
