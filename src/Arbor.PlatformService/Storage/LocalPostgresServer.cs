@@ -29,7 +29,7 @@ public sealed class LocalPostgresServer : IAsyncDisposable
             Username = Role,
             Database = "postgres",
             // Many services of a test run share the server, each with a pool of its own.
-            MaxPoolSize = 20,
+            MaxPoolSize = 50,
         }.ConnectionString;
     }
 
@@ -43,6 +43,7 @@ public sealed class LocalPostgresServer : IAsyncDisposable
         var binaries = FindBinaries() ?? throw new InvalidOperationException(
             "PostgreSQL is not installed: .ci/run installs it (Debian's postgresql package), or point the tests at a " +
             "server with ARBOR_TEST_POSTGRES (a connection string whose role may create schemas).");
+        RemoveStaleFolders();
         var folder = Path.Combine(Path.GetTempPath(), "arbor-pg-" + Guid.NewGuid().ToString("N")[..12]);
         var server = new LocalPostgresServer(folder, binaries);
         await server.RunAsync("mkdir", "-p", folder + "/data");
@@ -63,7 +64,7 @@ public sealed class LocalPostgresServer : IAsyncDisposable
         }
         finally
         {
-            await RunAsync("rm", "-rf", _folder);
+            RemoveFolder(_folder);
         }
     }
 
@@ -72,8 +73,34 @@ public sealed class LocalPostgresServer : IAsyncDisposable
     {
         using var stop = Process.Start(Command(Path.Combine(_binaries, "pg_ctl"), "-D", _folder + "/data", "-m", "immediate", "stop"));
         stop?.WaitForExit(10_000);
-        using var remove = Process.Start(Command("rm", "-rf", _folder));
-        remove?.WaitForExit(10_000);
+        RemoveFolder(_folder);
+    }
+
+    // The folder is the server's (it runs as another account when this process is root), and a server that is
+    // stopped leaves nothing in it worth keeping.
+    private static void RemoveFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to clear, as a folder whose server is gone.
+        }
+    }
+
+    // A run that was killed leaves its folder behind; one with no server in it for an hour is stale.
+    private static void RemoveStaleFolders()
+    {
+        foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), "arbor-pg-*"))
+        {
+            if (!File.Exists(Path.Combine(folder, "data", "postmaster.pid"))
+                && Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow.AddHours(-1))
+            {
+                RemoveFolder(folder);
+            }
+        }
     }
 
     private static string? FindBinaries()
