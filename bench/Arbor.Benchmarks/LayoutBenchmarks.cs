@@ -6,7 +6,7 @@ using BenchmarkDotNet.Attributes;
 
 namespace Arbor.Benchmarks;
 
-/// <summary>Laying out a 64-node expression as a tree and as a formula.</summary>
+/// <summary>Laying out a 64-node expression as a tree and as a formula, with explicit and with textbook brackets.</summary>
 [MemoryDiagnoser]
 public class LayoutBenchmarks
 {
@@ -15,6 +15,7 @@ public class LayoutBenchmarks
     private object _expression = "";
     private VisualModel _model = null!;
     private FormulaLayout _formula = null!;
+    private FormulaLayout _textbookFormula = null!;
     private readonly ITextMeasure _measure = new FontTextMeasure(Fonts.Regular, 32f);
 
     [GlobalSetup]
@@ -29,9 +30,10 @@ public class LayoutBenchmarks
             throw new InvalidOperationException($"The benchmark expression has {_model.visualNodes.Count} nodes, not 64.");
         }
 
-        _formula = new FormulaLayout(
-            new FormulaSettings { horizontalMargin = 1f, verticalMargin = 2f },
-            FormulaMetrics.ForFont(Fonts.Regular, 30f, 30f, new Vector3(12f, 1f, 1f), new Vector3(1f, 2f, 1f)));
+        var metrics = FormulaMetrics.ForFont(Fonts.Regular, 30f, 30f, new Vector3(12f, 1f, 1f), new Vector3(1f, 2f, 1f));
+        _formula = new FormulaLayout(new FormulaSettings { horizontalMargin = 1f, verticalMargin = 2f }, metrics);
+        _textbookFormula = new FormulaLayout(
+            new FormulaSettings { horizontalMargin = 1f, verticalMargin = 2f, brackets = BracketStyle.Textbook }, metrics);
     }
 
     [Benchmark]
@@ -42,6 +44,9 @@ public class LayoutBenchmarks
 
     [Benchmark]
     public FormulaDrawing Formula() => _formula.Draw(_model);
+
+    [Benchmark]
+    public FormulaDrawing TextbookFormula() => _textbookFormula.Draw(_model);
 
     private static object Balanced(int height, ref int next)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arbor.Presentation;
 
 namespace Arbor.App;
 
@@ -7,6 +8,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
+                     [--brackets textbook|explicit]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -14,6 +16,8 @@ internal sealed record LaunchOptions
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
+          --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
+                             default); the choice is kept in the settings for later runs
         """;
 
     public string? Scene { get; init; }
@@ -30,6 +34,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public string? DataDirectory { get; init; }
+
+    /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
+    public BracketStyle? Brackets { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -60,7 +67,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -75,6 +82,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { Frames = frames };
+                    }
+                    else if (arg == "--brackets")
+                    {
+                        if (!BracketPreference.TryParse(value, out var brackets))
+                        {
+                            error = $"--brackets is \"textbook\" or \"explicit\", not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { Brackets = brackets };
                     }
                     else
                     {

@@ -47,6 +47,7 @@ using (window)
         window.RememberPlacement(engine);
         Stage.Install(engine, window.Input, window.DrawList, window.Audio);
     }
+    if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
     if (options.ListPuzzles)
     {
         return PuzzleLaunch.List(Console.Out, Console.Error);

@@ -9,8 +9,8 @@ namespace Arbor.EndToEnd.Tests;
 
 /// <summary>
 /// The puzzle screen in a real window (under Xvfb without a display), played through the virtual pointer, with
-/// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition and solved written
-/// to <see cref="ScreenshotFolder"/>.
+/// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition, solved, and
+/// with a two-click rule waiting for its second node, written to <see cref="ScreenshotFolder"/>.
 /// </summary>
 public sealed class PuzzleWindowTests
 {
@@ -64,6 +64,115 @@ public sealed class PuzzleWindowTests
             // The right-hand 9 − 5 branch moves between the first two shots; the solved card stands beside the beds.
             Assert.True(Differs(rest, middle, new Vector4(600, 120, 300, 300)), "the transition shot shows the plant moving");
             Assert.True(Differs(middle, solved, new Vector4(1000, 230, 250, 250)), "the solved shot shows the card");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_two_click_rule_shows_its_banner_beside_the_beds_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor banner test" });
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            var stage = Stage.Install(engine, window.Input, window.DrawList, window.Audio);
+            var pointer = stage.UseVirtualPointer();
+            // x − 2 = 5: adding 2 to both sides is a two-click rule.
+            PuzzleScene.Register(engine.Scenes, "balance-01");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            void Until(Func<bool> condition, string what)
+            {
+                for (var i = 0; !condition(); i++)
+                {
+                    Assert.True(i < 600, $"waited ten seconds for {what}");
+                    Assert.True(engine.Step(), "the window closed");
+                }
+            }
+            void Click(GameObject target)
+            {
+                var p = target.Transform.Position;
+                pointer.Position = new Vector2(p.X, p.Y);
+                for (var i = 0; i < 6; i++)
+                {
+                    if (i == 2)
+                    {
+                        pointer.Press();
+                    }
+                    if (i == 4)
+                    {
+                        pointer.Release();
+                    }
+                    Assert.True(engine.Step(), "the window closed");
+                }
+            }
+
+            Until(() => controller.actualPuzzleState is not null, "the puzzle");
+            Click(controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
+            Until(() => controller.actionsMenu is { isRunning: false }, "the menu");
+            Click(controller.actionsMenu!.buttons.Single(b => b.Name == "EqualityAdd"));
+            Until(() => controller.activeAction is { isVisible: true, isWorking: false }, "the banner");
+            var shown = window.RealTimeSinceStartup;
+            Until(() => window.RealTimeSinceStartup - shown >= 0.4, "the menu to slide away");
+            var banner = Save(window, "puzzle-two-click.png");
+
+            Assert.Equal("EqualityAdd", controller.pendingDoubleClickAction?.key);
+            // The banner stands in the side column, clear of the undo and redo buttons below the player's bed.
+            var box = controller.activeAction!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
+            Assert.True(box.X > controller.forwardButton!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect.Right);
+            // Inside its rounded corners the banner shows its soft yellow in the picture.
+            var pixel = banner.GetPixel((int)box.X + 12, VirtualScreen.Height - (int)box.Y - 12);
+            Assert.True(pixel.R > 240 && pixel.G > 225 && pixel.B is > 150 and < 200, $"the banner's corner is {pixel}");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_rule_under_the_pointer_shows_its_effect_on_the_selected_node_beside_the_menu_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor preview test" });
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            var stage = Stage.Install(engine, window.Input, window.DrawList, window.Audio);
+            var pointer = stage.UseVirtualPointer();
+            Arbor.Presentation.BracketPreference.Write(engine.Preferences, Arbor.Presentation.BracketStyle.Textbook);
+            // 2 × (x + 3): distributing the product over the sum.
+            PuzzleScene.Register(engine.Scenes, "roots-01");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            var note = controller.GetComponent<RulePreviewNote>()!;
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Click("the product", () => controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
+            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+            driver.Frames("let the menu settle", 10);
+            var before = Save(window, "puzzle-preview-before.png");
+            var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "DistrLeft");
+            pointer.Position = ScreenDriver.ScreenPoint(rule);
+            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
+            var preview = Save(window, "puzzle-preview.png");
+
+            Assert.Equal("2 × (x + 3) → 2x + 2 × 3", note.text);
+            var box = note.card!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
+            Assert.True(Differs(before, preview, new Vector4(box.X, VirtualScreen.Height - box.Y - box.Height, box.Width, box.Height)), "the preview card shows in the window");
             Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

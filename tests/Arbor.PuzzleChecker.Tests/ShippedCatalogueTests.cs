@@ -1,5 +1,6 @@
 using Arbor.Expression;
 using Arbor.Localization;
+using Arbor.PuzzleGenerator;
 using Arbor.PuzzlePlay;
 
 namespace Arbor.PuzzleChecker.Tests;
@@ -53,33 +54,73 @@ public sealed class ShippedCatalogueTests(ShippedCatalogueFixture shipped) : ICl
     }
 
     [Fact]
-    public void DifficultyRisesWithinEachLevelFromAShortFirstPuzzle()
+    public void EachLevelClimbsFromAShortFirstPuzzleWithoutAJumpOfMoreThanTwoMoves()
     {
-        Assert.True(shipped.Catalogue.numLevels >= 12);
+        Assert.True(shipped.Checks.Count >= 200, $"only {shipped.Checks.Count} puzzles");
         foreach (var level in shipped.Catalogue.levels)
         {
-            Assert.InRange(level.numPuzzles, 8, 12);
+            Assert.InRange(level.numPuzzles, 12, 20);
             Assert.Equal((int)Math.Round(level.numPuzzles * 2 / 3.0), level.minToSolve);
             var moves = shipped.Checks.Where(c => c.LevelId == level.id).Select(c => c.Moves).ToList();
             Assert.InRange(moves[0], 1, 2);
             for (var i = 1; i < moves.Count; i++)
             {
                 Assert.True(moves[i] >= moves[i - 1], $"{level.puzzles[i]} is shorter than the puzzle before it");
+                Assert.True(moves[i] - moves[i - 1] <= 2, $"{level.puzzles[i]} takes {moves[i]} moves after {moves[i - 1]}");
             }
         }
+        // The last bed closes the garden with equations that need every kind of move.
         var last = shipped.Catalogue.GetLevel(shipped.Catalogue.numLevels - 1);
-        Assert.InRange(shipped.Checks.Where(c => c.LevelId == last.id).Max(c => c.Moves), 8, 15);
+        var capstones = shipped.Checks.Where(c => c.LevelId == last.id && c.Moves >= 12).ToList();
+        Assert.True(capstones.Count >= 3, $"{last.id} ends with {capstones.Count} long equations");
+        Assert.All(capstones, c => Assert.Equal("=", Cell.Operator(shipped.Catalogue.GetPuzzle(c.PuzzleId).challenge)));
     }
 
     [Fact]
-    public void EveryLevelNameAndPuzzleCommentHasEnglishAndSpanishText()
+    public void EveryLevelAfterTheSecondHasReviewsThatMixItsRulesWithThoseOfTwoEarlierLevels()
+    {
+        var introducedBy = shipped.Catalogue.levels
+            .SelectMany(l => l.newActions.Select(key => (key, l.idx)))
+            .ToDictionary(p => p.key, p => p.idx, StringComparer.Ordinal);
+        var thin = new List<string>();
+        foreach (var level in shipped.Catalogue.levels.Skip(2))
+        {
+            var reviews = shipped.Checks.Where(c => c.LevelId == level.id)
+                .Count(c =>
+                {
+                    var levels = c.Result.Moves.Select(m => introducedBy[m.Key]).ToHashSet();
+                    return levels.Contains(level.idx) && levels.Count(i => i < level.idx) >= 2;
+                });
+            if (reviews < 2)
+            {
+                thin.Add($"{level.id} has {reviews}");
+            }
+        }
+        Assert.True(thin.Count == 0, string.Join(", ", thin));
+    }
+
+    [Fact]
+    public void NoPuzzleIsACopyOfAnotherUpToRenaming()
+    {
+        var copies = shipped.Checks
+            .Select(c => shipped.Catalogue.GetPuzzle(c.PuzzleId))
+            .GroupBy(p => RenamedForm.Of(p.challenge, p.target), StringComparer.Ordinal)
+            .Where(g => g.Count() > 1)
+            .Select(g => string.Join(" = ", g.Select(p => p.id)))
+            .ToList();
+
+        Assert.Empty(copies);
+    }
+
+    [Fact]
+    public void EveryLevelNameAndPuzzleCommentHasATextInEachOfTheFourLanguages()
     {
         var texts = GameTextFiles.Read(ShippedCatalogueFixture.AssetsFolder);
         var keys = shipped.Catalogue.levels.Select(l => l.name)
             .Concat(shipped.Catalogue.levels.SelectMany(l => l.puzzles).Select(id => shipped.Catalogue.GetPuzzle(id))
                 .Where(p => p.hasComment).Select(p => p.comment!))
             .ToList();
-        foreach (var language in new[] { "en", "es" })
+        foreach (var language in new[] { "en", "es", "fr", "pt" })
         {
             var missing = keys.Where(k => !texts[language].ContainsKey(k)).ToList();
             Assert.True(missing.Count == 0, $"{language} lacks {string.Join(", ", missing)}");

@@ -28,6 +28,24 @@ public sealed class LaunchOptionsTests
         Assert.Equal(message, error);
     }
 
+    [Theory]
+    [InlineData("textbook", Arbor.Presentation.BracketStyle.Textbook)]
+    [InlineData("explicit", Arbor.Presentation.BracketStyle.Explicit)]
+    public void The_bracket_style_is_read_by_name(string value, Arbor.Presentation.BracketStyle brackets)
+    {
+        Assert.Equal(brackets, LaunchOptions.Parse(["--brackets", value], out _)!.Brackets);
+        Assert.Null(LaunchOptions.Parse([], out _)!.Brackets);
+    }
+
+    [Theory]
+    [InlineData("Textbook")]
+    [InlineData("both")]
+    public void A_bracket_style_that_is_no_style_is_refused_with_the_choices(string value)
+    {
+        Assert.Null(LaunchOptions.Parse(["--brackets", value], out var error));
+        Assert.Equal($"--brackets is \"textbook\" or \"explicit\", not \"{value}\".", error);
+    }
+
     [Fact]
     public void AScreenshotNeedsAWindow()
     {

@@ -40,7 +40,7 @@ public sealed class PuzzleLaunchTests
 
         Assert.Equal(2, code);
         Assert.Contains(
-            "there is no puzzle called \"leaves-1\" in the catalogue; the closest are leaves-01, leaves-02, leaves-03 (--list-puzzles lists them all).",
+            "there is no puzzle called \"leaves-1\" in the catalogue; the closest are leaves-01, leaves-10, leaves-14 (--list-puzzles lists them all).",
             errors,
             StringComparison.Ordinal);
     }
@@ -56,7 +56,7 @@ public sealed class PuzzleLaunchTests
             Assert.True(code == 0, errors);
             var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal("leaves-01", ids[0]);
-            Assert.Equal("equations-08", ids[^1]);
+            Assert.Equal("equations-20", ids[^1]);
             Assert.Equal(ids.Length, ids.Distinct(StringComparer.Ordinal).Count());
             Assert.Contains("balance-01", ids);
         }

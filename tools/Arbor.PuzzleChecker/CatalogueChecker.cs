@@ -49,22 +49,31 @@ public static class CatalogueChecker
     {
         var clock = Stopwatch.StartNew();
         var allowed = RuleNameExpansion.Expand(level.validActions, catalogue);
-        var limits = SolverLimits.ForPuzzle(puzzle.challenge, puzzle.target);
-        var result = new PuzzleSolver(allowed).Solve(puzzle.challenge!, puzzle.target!, limits);
-        var solveTime = clock.Elapsed;
+        var (result, needsNewRule) = Examine(puzzle.challenge!, puzzle.target!, allowed, level.newActions);
+        return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, clock.Elapsed);
+    }
 
-        var needsNewRule = true;
-        if (result.Solved && result.Moves.Count > 0)
+    /// <summary>
+    /// Solves a puzzle with the allowed rules and asks whether its shortest solutions need one of the new rules
+    /// (vacuously true when it is unsolvable or already solved).
+    /// </summary>
+    /// <param name="allowed">Rule keys, aliases already expanded.</param>
+    public static (SolverResult Result, bool NeedsNewRule) Examine(object challenge, object target, IReadOnlyCollection<string> allowed, IReadOnlyCollection<string> newRules)
+    {
+        ArgumentNullException.ThrowIfNull(allowed);
+        ArgumentNullException.ThrowIfNull(newRules);
+        var limits = SolverLimits.ForPuzzle(challenge, target);
+        var result = new PuzzleSolver(allowed).Solve(challenge, target, limits);
+        if (!result.Solved || result.Moves.Count == 0)
         {
-            // Is there a solution as short without the level's new rules? Without them the search rarely meets the
-            // target and would exhaust the whole space up to that depth, so it gets a budget a few times what the
-            // full search needed: a shortcut that is that much harder to find is no shortcut for a player.
-            var introduced = new HashSet<string>(level.newActions, StringComparer.Ordinal);
-            var older = allowed.Where(key => !introduced.Contains(key)).ToList();
-            var without = new PuzzleSolver(older)
-                .Solve(puzzle.challenge!, puzzle.target!, limits with { MaxMoves = result.Moves.Count, MaxPositions = Math.Max(4 * result.Positions, 50_000) });
-            needsNewRule = !without.Solved;
+            return (result, true);
         }
-        return new PuzzleCheck(level.idx, level.id, puzzle.id, puzzle.name, result, needsNewRule, solveTime);
+        // Is there a solution as short without the level's new rules? Without them the search rarely meets the
+        // target and would exhaust the whole space up to that depth, so it gets a budget a few times what the
+        // full search needed: a shortcut that is that much harder to find is no shortcut for a player.
+        var older = allowed.Where(key => !newRules.Contains(key)).ToList();
+        var without = new PuzzleSolver(older)
+            .Solve(challenge, target, limits with { MaxMoves = result.Moves.Count, MaxPositions = Math.Max(4 * result.Positions, 50_000) });
+        return (result, !without.Solved);
     }
 }

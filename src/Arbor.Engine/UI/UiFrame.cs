@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Physics;
+using Arbor.Engine.UI.Layout;
 using Arbor.Engine.World;
 
 namespace Arbor.Engine.UI;
@@ -39,6 +40,7 @@ internal sealed class UiFrame(Stage stage)
         _clips.Clear();
         _order = 0;
         _backdrop = null;
+        LayoutPass.Apply(stage.Engine);
         var roots = stage.Engine.RootTransforms;
         for (var i = 0; i < roots.Count; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arbor.Engine.Drawing;
+using Arbor.Engine.UI.Layout;
 
 namespace Arbor.Engine.UI;
 
@@ -7,7 +8,8 @@ namespace Arbor.Engine.UI;
 /// Something drawn on the 2D screen. The screen's units are virtual pixels with the origin at the bottom left and
 /// y upwards; a widget's object places it with its transform. The widget covers <see cref="Size"/> around its
 /// object's origin, which sits at <see cref="Pivot"/> (0,0 bottom left, 0.5,0.5 centre, 1,1 top right).
-/// Higher <see cref="Depth"/> draws on top; equal depths draw in hierarchy order.
+/// Higher <see cref="Depth"/> draws on top; equal depths draw in hierarchy order. With a <see cref="Placement"/> the
+/// layout pass sets the position, size and pivot from the parent's rectangle instead.
 /// </summary>
 public abstract class Widget : Component
 {
@@ -22,6 +24,9 @@ public abstract class Widget : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     public virtual Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Where the widget sits in its parent's rectangle; null when its transform alone places it.</summary>
+    public Placement? Placement { get; set; }
 
     /// <summary>The world placement of the last frame's layout.</summary>
     public Matrix4x4 WorldMatrix { get; internal set; } = Matrix4x4.Identity;
@@ -45,6 +50,26 @@ public abstract class Widget : Component
             return new Vector4(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
         }
     }
+
+    /// <summary>The upright screen rectangle (y upwards) around the widget where its transforms put it now.</summary>
+    public LayoutRect ScreenRect
+    {
+        get
+        {
+            var r = LocalRect;
+            var m = Transform.LocalToWorldMatrix;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+            var b = Vector2.Transform(new Vector2(r.X + r.Z, r.Y), m);
+            var c = Vector2.Transform(new Vector2(r.X, r.Y + r.W), m);
+            var d = Vector2.Transform(new Vector2(r.X + r.Z, r.Y + r.W), m);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new LayoutRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+
+    /// <summary>The widget's whole rectangle in draw-list terms, for drawing around it.</summary>
+    internal ScreenBox ScreenBox => ToScreen(LocalRect);
 
     /// <summary>The colour drawn: <see cref="Color"/> with <see cref="FinalAlpha"/> applied.</summary>
     public Color DrawColor => Color.Fade(FinalAlpha);

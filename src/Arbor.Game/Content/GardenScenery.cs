@@ -1,8 +1,7 @@
 using System.Numerics;
 using Arbor.Engine;
-using Arbor.Engine.Text;
 using Arbor.Engine.UI;
-using Arbor.Presentation;
+using Arbor.Engine.UI.Layout;
 
 namespace Arbor.Content;
 
@@ -12,8 +11,8 @@ public static class GardenScenery
     /// <summary>Depth of the cards; everything drawn on them lies above.</summary>
     public const int CardDepth = -100;
 
-    /// <summary>How far above a card's bottom edge its divider lies: the room below it is the formula's.</summary>
-    public const float FormulaShelf = 160f;
+    /// <summary>Name of a card's inner stack, where its pieces go from the top down.</summary>
+    public const string ContentName = "Content";
 
     private const int SceneryDepth = -200;
 
@@ -25,45 +24,42 @@ public static class GardenScenery
         Round("FarHill", new Vector2(260, -260), new Vector2(1100, 620), Color.FromBytes(190, 222, 160), SceneryDepth);
         Round("NearHill", new Vector2(1080, -300), new Vector2(1200, 640), Color.FromBytes(172, 212, 140), SceneryDepth + 1);
         var lawn = new GameObject("Lawn").AddComponent<Sprite>();
-        lawn.Transform.LocalPosition = new Vector3(640, 30, 0);
-        lawn.Size = new Vector2(1280, 60);
+        lawn.Placement = Placement.At(Anchors.Bottom, Length.Fill, 60);
         lawn.Color = Color.FromBytes(150, 196, 110);
         lawn.Depth = SceneryDepth + 2;
     }
 
-    /// <summary>A rounded cream card centred at <paramref name="centre"/> with a soft shadow and a title at its top.</summary>
-    public static GameObject Card(string name, Vector2 centre, Vector2 size, string title)
+    /// <summary>
+    /// A rounded card with a soft shadow and a title at its top; returns its inner stack, under which the caller
+    /// adds the card's pieces in order from below the title down. The card itself is the stack's parent.
+    /// </summary>
+    public static GameObject Card(string name, GameObject? parent, Placement placement, string titleKey, Theme theme)
     {
-        var shadow = new GameObject(name + "Shadow").AddComponent<Sprite>();
-        shadow.Transform.LocalPosition = new Vector3(centre.X + 4, centre.Y - 8, 0);
-        shadow.Size = size;
-        shadow.CornerRadius = 30;
-        shadow.Color = Color.FromBytes(70, 60, 40, 40);
+        ArgumentNullException.ThrowIfNull(theme);
+        var card = UiBuilder.Box(name, parent, placement, CardDepth);
+        card.Background = theme.Palette.Surface;
+        card.CornerRadius = theme.CornerRadius;
+        var shadow = new GameObject("Shadow", card.GameObject).AddComponent<Sprite>();
+        shadow.Placement = Placement.Fill with { X = 4, Y = -8 };
+        shadow.CornerRadius = theme.CornerRadius + 2;
+        shadow.Color = theme.Palette.Shadow;
         shadow.Depth = CardDepth - 1;
 
-        var card = new GameObject(name);
-        card.Transform.LocalPosition = new Vector3(centre, 0);
-        var panel = card.AddComponent<Panel>();
-        panel.Size = size;
-        panel.Background = PlantPalette.Cream.WithAlpha(0.96f);
-        panel.CornerRadius = 28;
-        panel.Depth = CardDepth;
+        var padding = theme.Spacing.Medium;
+        var content = UiBuilder.Stack(ContentName, card.GameObject, Placement.Fill with { Padding = Thickness.All(padding) }, StackDirection.Vertical, theme.Spacing.Small, CardDepth);
+        var title = UiBuilder.Text("Title", content.GameObject, Placement.At(Anchors.Centre, Length.Auto, Length.Auto), theme, theme.TextSizes.Heading, bold: true, titleKey, CardDepth + 1);
+        title.Color = theme.Palette.InkSoft;
+        return content.GameObject;
+    }
 
-        var heading = new GameObject("Title", card).AddComponent<Label>();
-        heading.Transform.LocalPosition = new Vector3(0, (size.Y / 2) - 34, 0);
-        heading.Pivot = new Vector2(0.5f, 0.5f);
-        heading.Font = Fonts.Bold;
-        heading.FontSize = 30;
-        heading.Color = PlantPalette.Bark;
-        heading.Text = title;
-        heading.Depth = CardDepth + 1;
-
-        var rule = new GameObject("Divider", card).AddComponent<Sprite>();
-        rule.Transform.LocalPosition = new Vector3(0, -(size.Y / 2) + FormulaShelf, 0);
-        rule.Size = new Vector2(size.X - 80, 2);
-        rule.Color = PlantPalette.Bark.WithAlpha(0.25f);
+    /// <summary>A faint line across a card's stack, between its plant and its formula.</summary>
+    public static void Divider(GameObject content, Theme theme)
+    {
+        ArgumentNullException.ThrowIfNull(theme);
+        var rule = new GameObject("Divider", content).AddComponent<Sprite>();
+        rule.Placement = Placement.At(Anchors.Centre, Length.Of(1, -4 * theme.Spacing.Medium), 2);
+        rule.Color = theme.Palette.InkSoft.WithAlpha(0.25f);
         rule.Depth = CardDepth + 1;
-        return card;
     }
 
     private static void Round(string name, Vector2 centre, Vector2 size, Color colour, int depth)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Text;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 using Arbor.Presentation;
 
 namespace Arbor.Content;
@@ -37,8 +38,8 @@ public static class PlantsDemoScene
     {
         GardenScenery.Build();
         var demo = new PlantsDemo { mode = mode };
-        var targetCard = GardenScenery.Card("TargetCard", new Vector2(330, 390), new Vector2(580, 600), "Goal");
-        var challengeCard = GardenScenery.Card("ChallengeCard", new Vector2(950, 390), new Vector2(580, 600), "Your plant");
+        var targetCard = DemoCard("TargetCard", 330, "PUZZLE_TARGET");
+        var challengeCard = DemoCard("ChallengeCard", 950, "PUZZLE_CHALLENGE");
 
         demo.targetPlant = AddPlant(Room(targetCard), "Target", isTarget: true);
         var challengeRoom = Room(challengeCard);
@@ -51,6 +52,10 @@ public static class PlantsDemoScene
         new GameObject("Demo").AddComponent(demo);
         new GameObject("UI Camera").AddComponent<UiCamera>();
     }
+
+    // A 580 × 600 card centred at (x, 390); its pieces are placed from its centre.
+    private static GameObject DemoCard(string name, float x, string titleKey) =>
+        GardenScenery.Card(name, null, Placement.At(Anchors.BottomLeft, 580, 600) with { Pivot = Anchors.Centre, X = x, Y = 390 }, titleKey, GardenTheme.Default);
 
     // The plants' room on a card, between its title and its divider, zoomed as on the puzzle screen.
     private static GameObject Room(GameObject card)

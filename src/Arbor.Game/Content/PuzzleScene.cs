@@ -5,6 +5,7 @@ using Arbor.Engine.Physics;
 using Arbor.Engine.StateMachines;
 using Arbor.Engine.Text;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
 using Arbor.Presentation;
 using Arbor.Progress;
@@ -13,10 +14,11 @@ using Arbor.PuzzlePlay;
 namespace Arbor.Content;
 
 /// <summary>
-/// The puzzle screen in a garden: the target plant with its formula and comment on the left, the player's plant with
-/// its formula, the rolling counter, undo and redo on the right, the rules menu sliding in at the right edge, the
-/// banner of a two-click rule at the bottom, and out-of-bounds triggers around the player's bed. Its state machine
-/// runs the puzzle, registers the score when it is solved, celebrates and offers the next puzzle.
+/// The puzzle screen in a garden, laid out as rows: the level's and the puzzle's names with the rolling counter at
+/// the top; the target bed, the player's bed and a side column for the rules menu, the two-click banner and the
+/// solved card in the middle; undo and redo under the player's bed. Out-of-bounds triggers surround the player's
+/// bed. Its state machine runs the puzzle, registers the score when it is solved, celebrates and offers the next
+/// puzzle.
 /// </summary>
 public static class PuzzleScene
 {
@@ -25,24 +27,9 @@ public static class PuzzleScene
     /// <summary>Name of the object that carries the <see cref="ExpressionTreesManager"/> and the state machine.</summary>
     public const string ControllerName = "ExpressionTrees";
 
-    public const float MenuFullHeight = 440f;
-    public const float MenuButtonHeight = 44f;
-
-    // Where things sit on the 1280×720 screen (y upwards).
-    public static readonly Vector2 TargetBedCentre = new(215, 375);
-    public static readonly Vector2 TargetBedSize = new(390, 560);
-    public static readonly Vector2 ChallengeBedCentre = new(705, 375);
-
-    public static readonly Vector2 SolvedCardCentre = new(1128, 390);
-    public static readonly Vector2 ChallengeBedSize = new(550, 560);
-
-    /// <summary>The middle of each plant's room: between the bed's title and the divider above its formula.</summary>
-    public static readonly Vector2 TargetPlantCentre = new(215, 428);
-    public static readonly Vector2 ChallengePlantCentre = new(705, 428);
-
-    /// <summary>The room each plant may fill on the screen; a plant is centred in it.</summary>
-    public static readonly Vector2 TargetPlantArea = new(360, 306);
-    public static readonly Vector2 ChallengePlantArea = new(520, 306);
+    /// <summary>Names of the boxes the plants are centred in and must fit.</summary>
+    public const string TargetPlantAreaName = "Target Plant Area";
+    public const string ChallengePlantAreaName = "Challenge Plant Area";
 
     /// <summary>
     /// How many screen pixels a layout unit takes at most. A small tree is drawn this large, so that it fills its
@@ -52,6 +39,23 @@ public static class PuzzleScene
 
     // The least on-screen scale of a tree growing in, in layout units: below it the move is refused.
     private const float LeastLegibleScale = 0.6f;
+
+    // The screen's proportions; sizes of text, gaps and colours come from the theme.
+    private const float HeaderHeight = 48;
+    private const float FooterHeight = 56;
+    private const float TargetBedWidth = 370;
+    private const float SideWidth = 280;
+    private const float TargetFormulaHeight = 84;
+    private const float CommentHeight = 56;
+    private const float ChallengeFormulaHeight = 120;
+    private const float MenuButtonHeight = 44;
+    private const float BannerHeight = 200;
+    private const float PreviewHeight = 96;
+    private const float SolvedCardHeight = 270;
+    private const float StepButtonWidth = 124;
+
+    // Over the menu and its notes, under the solved card.
+    private const int BannerDepth = PuzzleSceneArt.MenuDepth + 50;
 
     /// <summary>Registers the scene, starting on <paramref name="puzzleId"/> (the catalogue's first puzzle when null).</summary>
     /// <remarks>The builder leaves the game manager alone: it is created by the controller once the scene is built.</remarks>
@@ -67,41 +71,66 @@ public static class PuzzleScene
         var engine = scene.Engine;
         var stage = Stage.Of(engine);
         GameTextFiles.LoadInto(stage.Localization, engine.Resources.AssetsFolder);
+        var theme = GardenTheme.Default;
+        var gap = theme.Spacing.Large;
 
         GardenScenery.Build();
         var camera = new GameObject("UI Camera").AddComponent<UiCamera>();
-        var targetBed = Bed("Target Bed", TargetBedCentre, TargetBedSize, "PUZZLE_TARGET");
-        var challengeBed = Bed("Challenge Bed", ChallengeBedCentre, ChallengeBedSize, "PUZZLE_CHALLENGE");
-        var unselect = challengeBed.AddComponent<EventTrigger>();
+        var screen = UiBuilder.Stack("Puzzle Screen", null,
+            Placement.Fill with { Padding = new Thickness(theme.Spacing.Screen, theme.Spacing.Medium, theme.Spacing.Screen, theme.Spacing.Medium) },
+            StackDirection.Vertical, theme.Spacing.Medium).GameObject;
+
+        var header = UiBuilder.Stack("Header", screen, Placement.Fill with { Height = HeaderHeight }, StackDirection.Horizontal, gap).GameObject;
+        var heading = Heading(header, theme);
+        var counter = Counter(header, theme);
+
+        var beds = UiBuilder.Stack("Beds", screen, Placement.Fill, StackDirection.Horizontal, gap).GameObject;
+        var targetBed = GardenScenery.Card("Target Bed", beds, Placement.Fill with { Width = TargetBedWidth }, "PUZZLE_TARGET", theme);
+        var targetArea = UiBuilder.Box(TargetPlantAreaName, targetBed, Placement.Fill);
+        GardenScenery.Divider(targetBed, theme);
+        var targetFormulaArea = UiBuilder.Box("Target Formula Area", targetBed, Placement.Fill with { Height = TargetFormulaHeight });
+        var comment = CommentLabel(targetBed, theme);
+
+        var challengeBed = GardenScenery.Card("Challenge Bed", beds, Placement.Fill, "PUZZLE_CHALLENGE", theme);
+        var challengeArea = UiBuilder.Box(ChallengePlantAreaName, challengeBed, Placement.Fill);
+        GardenScenery.Divider(challengeBed, theme);
+        var challengeFormulaArea = UiBuilder.Box("Challenge Formula Area", challengeBed, Placement.Fill with { Height = ChallengeFormulaHeight });
+        var challengeCard = challengeBed.Parent!;
+        var unselect = challengeCard.AddComponent<EventTrigger>();
         unselect.eventName = PuzzleEventNames.Unselect;
-        challengeBed.AddComponent(new BoxCollider { FitToWidget = true });
+        challengeCard.AddComponent(new BoxCollider { FitToWidget = true });
 
-        var targetRoom = PlantRoom(targetBed, TargetPlantCentre);
+        var side = UiBuilder.Box("Side", beds, Placement.Fill with { Width = SideWidth }).GameObject;
+
+        var footer = UiBuilder.Stack("Footer", screen, Placement.Fill with { Height = FooterHeight }, StackDirection.Horizontal, gap).GameObject;
+        UiBuilder.Box("Under Target", footer, Placement.Fill with { Width = TargetBedWidth });
+        var steps = UiBuilder.Stack("Steps", footer, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Medium);
+        steps.Alignment = StackAlignment.Center;
+        UiBuilder.Box("Under Side", footer, Placement.Fill with { Width = SideWidth });
+        var undo = StepButton("Undo", steps.GameObject, "PUZZLE_UNDO", PuzzleEventNames.Back, theme);
+        var redo = StepButton("Redo", steps.GameObject, "PUZZLE_REDO", PuzzleEventNames.Forward, theme);
+
+        // Lay the frame out now: the plants, formulas, triggers and menu below are sized from its boxes.
+        LayoutPass.Apply(engine);
+
+        var targetRoom = PlantRoom(targetArea);
         var targetPlant = PlantAt<Plant>(targetRoom, "Target Plant", "Target", moving: false, isTarget: true);
-        (targetPlant.maxWidth, targetPlant.maxHeight) = (TargetPlantArea.X / PlantZoom, TargetPlantArea.Y / PlantZoom);
-        var challengeRoom = PlantRoom(challengeBed, ChallengePlantCentre);
+        (targetPlant.maxWidth, targetPlant.maxHeight) = (targetArea.Size.X / PlantZoom, targetArea.Size.Y / PlantZoom);
+        var challengeRoom = PlantRoom(challengeArea);
         var challengePlant = PlantAt<Plant>(challengeRoom, "Challenge Plant", "Challenge", moving: false, isTarget: false);
-        (challengePlant.maxWidth, challengePlant.maxHeight) = (ChallengePlantArea.X / PlantZoom, ChallengePlantArea.Y / PlantZoom);
+        (challengePlant.maxWidth, challengePlant.maxHeight) = (challengeArea.Size.X / PlantZoom, challengeArea.Size.Y / PlantZoom);
         var animatedPlant = PlantAt<AnimatedPlant>(challengeRoom, "Animated Plant", "Moving", moving: true, isTarget: false);
+        var targetFormula = FormulaIn(targetFormulaArea, "Target Formula");
+        var challengeFormula = FormulaIn(challengeFormulaArea, "Challenge Formula");
 
-        // The target's formula shares its shelf with the comment below it; the player's has the shelf to itself.
-        var targetFormula = FormulaAt(targetBed, "Target Formula", new Vector3(TargetBedCentre.X, 212, 0), new Vector2(350, 84));
-        var challengeFormula = FormulaAt(challengeBed, "Challenge Formula", new Vector3(ChallengeBedCentre.X, 175, 0), new Vector2(510, 120));
-        var comment = CommentLabel(targetBed);
-
-        var counter = Counter();
-        var undo = RoundButton("Undo", new Vector3(500, 55, 0), "PUZZLE_UNDO", PuzzleEventNames.Back);
-        var redo = RoundButton("Redo", new Vector3(640, 55, 0), "PUZZLE_REDO", PuzzleEventNames.Forward);
-        var banner = Banner();
-
-        var menuCreate = new GameObject("Actions Menu Anchor");
-        menuCreate.Transform.LocalPosition = new Vector3(1400, 650, 0);
-        var menuDisplay = new GameObject("Actions Menu Display", menuCreate);
-        menuDisplay.Transform.LocalPosition = new Vector3(-272, 0, 0);
+        var sideSize = side.GetComponent<Panel>()!.Size;
+        var (menuCreate, menuDisplay) = MenuPlaces(side, theme);
+        var banner = Banner(side, theme);
+        var preview = PreviewNote(side, theme);
 
         var triggers = new List<EventTrigger> { unselect, undo.GetComponent<EventTrigger>()!, redo.GetComponent<EventTrigger>()! };
-        triggers.AddRange(OutOfBoundsTriggers());
-        var solved = SolvedCardObject(camera);
+        triggers.AddRange(OutOfBoundsTriggers(challengeCard.GetComponent<Panel>()!.ScreenRect, challengeArea.ScreenRect));
+        var solved = SolvedCardObject(camera, side, theme);
 
         var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent(new ExpressionTreesManager
@@ -135,11 +164,13 @@ public static class PuzzleScene
             forwardButton = redo,
             actionsMenuCreatePosition = menuCreate,
             actionsMenuDisplayPosition = menuDisplay,
-            actionsMenuTemplate = PuzzleSceneArt.ActionsMenu(MenuFullHeight, MenuButtonHeight),
-            actionButtonTemplate = PuzzleSceneArt.RuleButton(MenuButtonHeight),
+            actionsMenuTemplate = PuzzleSceneArt.ActionsMenu(sideSize, MenuButtonHeight, theme),
+            actionButtonTemplate = PuzzleSceneArt.RuleButton(MenuButtonHeight, theme),
             activeAction = banner,
-            refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(ChallengeBedCentre.X, 250, 0)),
+            refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 24, 0)),
         });
+        heading.controller = controller;
+        controllerObject.AddComponent(preview);
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
         {
@@ -159,18 +190,20 @@ public static class PuzzleScene
             .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved }).OnFinished("Start"))
             .AddTo(controllerObject);
 
-    private static GameObject Bed(string name, Vector2 centre, Vector2 size, string titleKey)
+    // Where the player is: the level's name, then the puzzle's.
+    private static PuzzleHeading Heading(GameObject header, Theme theme)
     {
-        var bed = GardenScenery.Card(name, centre, size, "");
-        bed.Transform.Find("Title")!.GameObject.GetComponent<Label>()!.Key = titleKey;
-        return bed;
+        var where = UiBuilder.Stack("Where", header, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Medium).GameObject;
+        var level = UiBuilder.Text("Level Name", where, Placement.At(Anchors.Left, Length.Auto, Length.Auto), theme, theme.TextSizes.Heading, bold: true);
+        var puzzle = UiBuilder.Text("Puzzle Name", where, Placement.At(Anchors.Left, Length.Auto, Length.Auto), theme, theme.TextSizes.Body);
+        puzzle.Color = theme.Palette.InkSoft;
+        return where.AddComponent(new PuzzleHeading { levelLabel = level, puzzleLabel = puzzle });
     }
 
-    // The room of a bed's plants: centred where they go, and zoomed so that a layout unit takes PlantZoom pixels.
-    private static GameObject PlantRoom(GameObject bed, Vector2 screenCentre)
+    // The plants' room: centred in its box, and zoomed so that a layout unit takes PlantZoom pixels.
+    private static GameObject PlantRoom(Panel area)
     {
-        var room = new GameObject("Plant Room", bed);
-        room.Transform.LocalPosition = new Vector3(screenCentre, 0) - bed.Transform.LocalPosition;
+        var room = new GameObject("Plant Room", area.GameObject);
         room.Transform.LocalScale = new Vector3(PlantZoom, PlantZoom, 1);
         return room;
     }
@@ -191,135 +224,125 @@ public static class PuzzleScene
         return holder.AddComponent(plant);
     }
 
-    private static GraphicExpression FormulaAt(GameObject bed, string name, Vector3 screenCentre, Vector2 limits)
+    private static GraphicExpression FormulaIn(Panel area, string name)
     {
-        var holder = new GameObject(name, bed);
-        holder.Transform.LocalPosition = screenCentre - bed.Transform.LocalPosition;
-        var formula = new GraphicExpression { maxWidth = limits.X, maxHeight = limits.Y };
+        var holder = new GameObject(name, area.GameObject);
+        var formula = new GraphicExpression { maxWidth = area.Size.X, maxHeight = area.Size.Y };
         FormulaArt.Equip(formula);
         return holder.AddComponent(formula);
     }
 
-    private static Label CommentLabel(GameObject bed)
+    private static Label CommentLabel(GameObject bed, Theme theme)
     {
-        var holder = new GameObject("Comment", bed);
-        holder.Transform.LocalPosition = new Vector3(0, -TargetBedSize.Y / 2 + 36, 0);
-        var label = holder.AddComponent<Label>();
+        var label = UiBuilder.Text("Comment", bed, Placement.Fill with { Height = CommentHeight }, theme, theme.TextSizes.Small, depth: GardenScenery.CardDepth + 60);
         label.Wrap = true;
-        label.Size = new Vector2(TargetBedSize.X - 40, 60);
-        label.FontSize = 19;
-        label.Color = PlantPalette.DarkBark;
         label.Alignment = TextAlignment.Center;
-        label.Depth = -40;
         return label;
     }
 
-    private static Contador Counter()
+    private static Contador Counter(GameObject header, Theme theme)
     {
-        var root = new GameObject("Move Counter");
-        root.Transform.LocalPosition = new Vector3(1150, 690, 0);
-        var caption = new GameObject("Caption", root).AddComponent<Label>();
-        caption.Key = "PUZZLE_MOVES";
-        caption.FontSize = 20;
-        caption.Font = Fonts.Bold;
-        caption.Color = PlantPalette.Bark;
-        caption.Transform.LocalPosition = new Vector3(-110, 0, 0);
-        var window = new GameObject("Window", root);
-        var frame = window.AddComponent<Panel>();
-        frame.Size = new Vector2(108, 44);
-        frame.Background = PlantPalette.Bark;
-        frame.CornerRadius = 10;
-        frame.ClipsChildren = true;
-        frame.Depth = 20;
-        var counter = root.AddComponent<Contador>();
+        var root = UiBuilder.Stack("Move Counter", header, Placement.Fill with { Width = 240 }, StackDirection.Horizontal, theme.Spacing.Medium);
+        root.Alignment = StackAlignment.End;
+        var caption = UiBuilder.Text("Caption", root.GameObject, Placement.At(Anchors.Centre, Length.Auto, Length.Auto), theme, theme.TextSizes.Small, bold: true, "PUZZLE_MOVES");
+        caption.Color = theme.Palette.InkSoft;
+        var frame = UiBuilder.Stack("Window", root.GameObject, Placement.At(Anchors.Centre, 108, 44), StackDirection.Horizontal, 4, depth: 20);
+        frame.Alignment = StackAlignment.Center;
+        var window = frame.GetComponent<Panel>()!;
+        window.Background = theme.Palette.InkSoft;
+        window.CornerRadius = 10;
+        window.ClipsChildren = true;
+        var counter = root.GameObject.AddComponent<Contador>();
         counter.animationTime = 0.35f;
-        counter.hundredsCylinder = Drum(root, window, "Hundreds", -34);
-        counter.tensCylinder = Drum(root, window, "Tens", 0);
-        counter.unitsCylinder = Drum(root, window, "Units", 34);
+        counter.hundredsCylinder = Drum(root.GameObject, window.GameObject, "Hundreds", theme);
+        counter.tensCylinder = Drum(root.GameObject, window.GameObject, "Tens", theme);
+        counter.unitsCylinder = Drum(root.GameObject, window.GameObject, "Units", theme);
         return counter;
     }
 
-    private static Transform Drum(GameObject root, GameObject window, string name, float x)
+    private static Transform Drum(GameObject root, GameObject window, string name, Theme theme)
     {
         var drum = new GameObject(name, root).Transform;
-        var face = new GameObject(name + " Face", window);
-        face.Transform.LocalPosition = new Vector3(x, 0, 0);
-        var paper = face.AddComponent<Sprite>();
-        paper.Size = new Vector2(30, 40);
+        var paper = new GameObject(name + " Face", window).AddComponent<Sprite>();
+        paper.Placement = Placement.At(Anchors.Centre, 30, 40);
         paper.CornerRadius = 5;
         paper.Color = PlantPalette.Cream;
         paper.Depth = 21;
         var labels = new Label[3];
         for (var i = 0; i < 3; i++)
         {
-            labels[i] = new GameObject("Digit", face).AddComponent<Label>();
-            labels[i].Font = Fonts.Bold;
+            labels[i] = new GameObject("Digit", paper.GameObject).AddComponent<Label>();
+            labels[i].Font = theme.BoldFont;
             labels[i].FontSize = 28;
-            labels[i].Color = PlantPalette.DarkBark;
+            labels[i].Color = theme.Palette.Ink;
             labels[i].Depth = 22;
         }
-        var view = face.AddComponent<CounterDrumView>();
+        var view = paper.GameObject.AddComponent<CounterDrumView>();
         view.drum = drum;
         view.digitLabels = labels;
         view.digitHeight = 40;
         return drum;
     }
 
-    private static GameObject RoundButton(string name, Vector3 position, string key, string eventName)
+    private static GameObject StepButton(string name, GameObject parent, string key, string eventName, Theme theme)
     {
-        var (button, label) = GreenButton(name, null, position, new Vector2(124, 50), 30, 22);
+        var (button, label) = PuzzleSceneArt.GreenButton(name, parent, Placement.At(Anchors.Centre, StepButtonWidth, theme.ButtonHeight), 30, theme);
         label.Key = key;
         button.AddComponent<EventTrigger>().eventName = eventName;
         return button;
     }
 
-    // A rounded leaf-green button with a cream label, greyed out while it is not interactable.
-    private static (GameObject Button, Label Label) GreenButton(string name, GameObject? parent, Vector3 position, Vector2 size, int depth, float fontSize)
+    // The menu is made one column to the right of the side column, beyond the screen's edge, and slides into it.
+    private static (GameObject Create, GameObject Display) MenuPlaces(GameObject side, Theme theme)
     {
-        var button = new GameObject(name, parent);
-        button.Transform.LocalPosition = position;
-        var face = button.AddComponent<Sprite>();
-        face.Size = size;
-        face.CornerRadius = size.Y / 2;
-        face.Depth = depth;
-        var look = button.AddComponent<Button>();
-        look.NormalColor = Color.FromBytes(132, 178, 84);
-        look.HoverColor = Color.FromBytes(150, 196, 100);
-        look.PressedColor = Color.FromBytes(110, 152, 66);
-        look.DisabledColor = Color.FromBytes(190, 190, 176, 170);
-        var label = new GameObject("Label", button).AddComponent<Label>();
-        label.Font = Fonts.Bold;
-        label.FontSize = fontSize;
-        label.Color = PlantPalette.Cream;
-        label.Depth = depth + 1;
-        return (button, label);
+        var beyond = theme.Spacing.Screen + theme.Spacing.Small;
+        var create = UiBuilder.Box("Actions Menu Anchor", side, Placement.Fill with { Anchor = Anchors.Top, X = Length.Of(1, beyond) });
+        var display = UiBuilder.Box("Actions Menu Display", create.GameObject, Placement.Fill with { Anchor = Anchors.Top, X = Length.Of(-1, -beyond) });
+        return (create.GameObject, display.GameObject);
     }
 
-    private static ActiveAction Banner()
+    // What the rule under the pointer makes of the selected node: at the foot of the side column over the menu's
+    // note, or above the two-click banner once a second node is under the pointer.
+    private static RulePreviewNote PreviewNote(GameObject side, Theme theme)
     {
-        var visible = new GameObject("Banner Shown");
-        visible.Transform.LocalPosition = new Vector3(960, 55, 0);
-        var hidden = new GameObject("Banner Hidden");
-        hidden.Transform.LocalPosition = new Vector3(960, -90, 0);
-        var root = new GameObject("Banner");
-        root.Transform.LocalPosition = hidden.Transform.LocalPosition;
-        var panel = root.AddComponent<Panel>();
-        panel.Size = new Vector2(580, 78);
-        panel.Background = Color.FromBytes(255, 241, 176);
-        panel.CornerRadius = 18;
-        panel.Depth = 250;
-        var sprite = new GameObject("Rule", root).AddComponent<RulePicture>();
-        sprite.Size = new Vector2(180, 56);
-        sprite.Depth = 251;
-        sprite.Transform.LocalPosition = new Vector3(-185, 0, 0);
-        sprite.Enabled = false;
-        var label = new GameObject("Explanation", root).AddComponent<Label>();
+        var place = UiBuilder.Box("Preview Place", side, Placement.At(Anchors.Bottom, Length.Fill, PreviewHeight)).GameObject;
+        var besideMenu = new GameObject("Preview Beside Menu", place);
+        var besideBanner = new GameObject("Preview Beside Banner", place);
+        besideBanner.Transform.LocalPosition = new Vector3(0, BannerHeight + theme.Spacing.Medium, 0);
+        var card = UiBuilder.Box("Rule Preview", place, Placement.SizeOnly(Length.Fill, PreviewHeight) with { Pivot = Anchors.Bottom }, BannerDepth + 2);
+        card.Background = theme.Palette.Highlight;
+        card.CornerRadius = theme.CornerRadius - 10;
+        var label = UiBuilder.Text("Preview", card.GameObject, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto),
+            theme, theme.TextSizes.Body, bold: true, depth: BannerDepth + 3);
         label.Wrap = true;
-        label.Size = new Vector2(360, 60);
-        label.FontSize = 19;
+        label.Alignment = TextAlignment.Center;
+        label.SupportsMarkup = false;
         label.Color = PlantPalette.DarkBark;
-        label.Depth = 251;
-        label.Transform.LocalPosition = new Vector3(95, 0, 0);
+        card.GameObject.SetActive(false);
+        return new RulePreviewNote { card = card.GameObject, label = label, menuPlace = besideMenu, bannerPlace = besideBanner };
+    }
+
+    // The banner of a two-click rule at the foot of the side column, sliding in from the right over the menu that
+    // slides away.
+    private static ActiveAction Banner(GameObject side, Theme theme)
+    {
+        var place = UiBuilder.Box("Banner Place", side, Placement.At(Anchors.Bottom, Length.Fill, BannerHeight)).GameObject;
+        var visible = new GameObject("Banner Shown", place);
+        var hidden = new GameObject("Banner Hidden", place);
+        hidden.Transform.LocalPosition = new Vector3(SideWidth + theme.Spacing.Screen + theme.Spacing.Small, 0, 0);
+        var panel = UiBuilder.Box("Banner", place, Placement.SizeOnly(Length.Fill, Length.Fill) with { Pivot = Anchors.Bottom }, BannerDepth);
+        panel.Transform.LocalPosition = hidden.Transform.LocalPosition;
+        panel.Background = theme.Palette.Highlight;
+        panel.CornerRadius = theme.CornerRadius - 10;
+        var root = panel.GameObject;
+        var sprite = new GameObject("Rule", root).AddComponent<RulePicture>();
+        sprite.Placement = Placement.At(Anchors.Top, Length.Of(1, -2 * theme.Spacing.Medium), 56) with { Y = -theme.Spacing.Medium };
+        sprite.Depth = BannerDepth + 1;
+        sprite.Enabled = false;
+        var label = UiBuilder.Text("Explanation", root, Placement.At(Anchors.Top, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto) with { Y = -56 - (2 * theme.Spacing.Medium) },
+            theme, theme.TextSizes.Small, depth: BannerDepth + 1);
+        label.Wrap = true;
+        label.Alignment = TextAlignment.Center;
         var banner = root.AddComponent<ActiveAction>();
         banner.actionSprite = sprite;
         banner.label = label;
@@ -330,12 +353,12 @@ public static class PuzzleScene
     }
 
     // Boxes around the player's bed: a moving plant node that touches one has grown out of the bed.
-    private static IEnumerable<EventTrigger> OutOfBoundsTriggers()
+    private static IEnumerable<EventTrigger> OutOfBoundsTriggers(LayoutRect bed, LayoutRect plantArea)
     {
-        var left = ChallengeBedCentre.X - (ChallengeBedSize.X / 2) + 8;
-        var right = ChallengeBedCentre.X + (ChallengeBedSize.X / 2) - 8;
-        var top = ChallengeBedCentre.Y + (ChallengeBedSize.Y / 2) - 14;
-        var bottom = ChallengePlantCentre.Y - (ChallengePlantArea.Y / 2) - 20;
+        var left = bed.X + 8;
+        var right = bed.Right - 8;
+        var top = bed.Top - 14;
+        var bottom = plantArea.Y - 20;
         yield return Trigger("Out Left", new Vector2(left - 400, 360), new Vector2(800, 1400));
         yield return Trigger("Out Right", new Vector2(right + 400, 360), new Vector2(800, 1400));
         yield return Trigger("Out Top", new Vector2(640, top + 400), new Vector2(2600, 800));
@@ -352,24 +375,21 @@ public static class PuzzleScene
         return trigger;
     }
 
-    private static SolvedCard SolvedCardObject(UiCamera camera)
+    // The solved card stands in the side column, where the menu was, so the finished plant stays in view; a veil
+    // over the whole screen takes every other click while it shows.
+    private static SolvedCard SolvedCardObject(UiCamera camera, GameObject side, Theme theme)
     {
         var root = new GameObject("Solved");
-        var blocker = new GameObject("Blocker", root);
-        blocker.Transform.LocalPosition = new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0);
-        var veil = blocker.AddComponent<Panel>();
-        veil.Size = VirtualScreen.Size;
-        veil.Background = PlantPalette.Cream.WithAlpha(0.25f);
-        veil.Depth = 490;
-        blocker.AddComponent(new BoxCollider { FitToWidget = true });
-        // Beside the beds, where the menu was, so the finished plant stays in view.
-        var card = new GameObject("Card", root);
-        card.Transform.LocalPosition = new Vector3(SolvedCardCentre, 0);
-        var face = card.AddComponent<Sprite>();
+        var blocker = new GameObject("Blocker", root).AddComponent<ModalBlocker>();
+        blocker.Veil = theme.Palette.Veil;
+        blocker.Depth = 490;
+        var face = new GameObject("Solved Card", side).AddComponent<Sprite>();
+        face.Placement = Placement.At(Anchors.Centre, Length.Fill, SolvedCardHeight);
         face.Picture = RulePicture.Card;
         face.Borders = RulePicture.CardBorders;
-        face.Size = new Vector2(272, 250);
         face.Depth = 500;
+        var card = face.GameObject;
+        var pop = card.AddComponent(new PanelTransition { Duration = 0.35f });
         var burst = new List<Transform>();
         for (var i = 0; i < 8; i++)
         {
@@ -380,30 +400,19 @@ public static class PuzzleScene
             leaf.Depth = 499;
             burst.Add(leaf.Transform);
         }
-        var title = new GameObject("Title", card).AddComponent<Label>();
-        title.Key = "PUZZLE_SOLVED";
-        title.Font = Fonts.Bold;
-        title.FontSize = 44;
+        var title = UiBuilder.Text("Title", card, Placement.At(Anchors.Top, Length.Auto, Length.Auto) with { Y = -theme.Spacing.Large }, theme, theme.TextSizes.Title, bold: true, "PUZZLE_SOLVED", 501);
         title.Color = PlantPalette.SignGreen;
-        title.Depth = 501;
-        title.Transform.LocalPosition = new Vector3(0, 70, 0);
-        var moves = new GameObject("Moves", card).AddComponent<Label>();
-        moves.FontSize = 24;
-        moves.Color = PlantPalette.DarkBark;
-        moves.Depth = 501;
-        moves.Transform.LocalPosition = new Vector3(0, 24, 0);
-        var note = new GameObject("Note", card).AddComponent<Label>();
-        note.FontSize = 16;
-        note.Color = PlantPalette.DarkBark;
-        note.Depth = 501;
+        var moves = UiBuilder.Text("Moves", card, Placement.At(Anchors.Centre, Length.Auto, Length.Auto) with { Y = 30 }, theme, theme.TextSizes.Body, depth: 501);
+        var note = UiBuilder.Text("Note", card, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto), theme, theme.TextSizes.Small - 2, depth: 501);
         note.Wrap = true;
         note.Alignment = TextAlignment.Center;
-        note.Size = new Vector2(240, 0);
-        note.Transform.LocalPosition = new Vector3(0, -8, 0);
-        var (next, nextLabel) = GreenButton("Next", card, new Vector3(0, -62, 0), new Vector2(220, 56), 502, 24);
+        var (next, nextLabel) = PuzzleSceneArt.GreenButton("Next", card, Placement.At(Anchors.Bottom, 220, 56) with { Y = theme.Spacing.Large + 12 }, 502, theme);
+        var keys = card.AddComponent<FocusScope>();
+        keys.DefaultButton = next.GetComponent<Button>();
+        keys.RingColor = theme.Palette.Focus;
         var solved = root.AddComponent<SolvedCard>();
-        solved.card = card;
-        solved.blocker = blocker;
+        solved.card = pop;
+        solved.blocker = blocker.GameObject;
         solved.uiCamera = camera;
         solved.movesLabel = moves;
         solved.nextLabel = nextLabel;

@@ -1,23 +1,22 @@
 using System.Globalization;
-using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Audio;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 
 namespace Arbor.Content;
 
 /// <summary>
-/// The little celebration of a solved puzzle: a chime, a card that grows in with the number of moves, leaves that
-/// burst out around it, and a button for the next puzzle.
+/// The little celebration of a solved puzzle: a chime, a card that pops in with the number of moves, leaves that
+/// burst out around it, and a button for the next puzzle (Enter presses it too).
 /// </summary>
 public sealed class SolvedCard : Component
 {
-    private const float GrowTime = 0.35f;
-    private float _elapsed;
     private bool _showing;
     private CelebrationLeaves? _leaves;
 
-    public GameObject? card { get; set; }
+    /// <summary>The card's pop-in and pop-out.</summary>
+    public PanelTransition? card { get; set; }
 
     /// <summary>Covers the screen under the card while it shows, so only the card takes clicks.</summary>
     public GameObject? blocker { get; set; }
@@ -66,15 +65,13 @@ public sealed class SolvedCard : Component
             noteLabel.Text = note;
         }
         nextChosen = false;
-        _elapsed = 0;
         _showing = true;
-        card?.SetActive(true);
+        card?.Show();
         blocker?.SetActive(true);
         if (uiCamera is not null)
         {
             uiCamera.Enabled = true;
         }
-        Place(0);
         _leaves?.Play();
         if (chime is not null)
         {
@@ -86,7 +83,7 @@ public sealed class SolvedCard : Component
     {
         _showing = false;
         _leaves?.Stop();
-        card?.SetActive(false);
+        card?.Hide();
         blocker?.SetActive(false);
     }
 
@@ -101,29 +98,6 @@ public sealed class SolvedCard : Component
             _leaves = GameObject.AddComponent<CelebrationLeaves>();
             _leaves.leaves = burst;
         }
-        card?.SetActive(false);
         blocker?.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (!_showing || _elapsed >= GrowTime)
-        {
-            return;
-        }
-        _elapsed += Clock.FrameDuration;
-        Place(_elapsed);
-    }
-
-    private void Place(float elapsed)
-    {
-        if (card is null)
-        {
-            return;
-        }
-        // Ease out with a small overshoot, so the card pops in softly.
-        var t = Math.Clamp(elapsed / GrowTime, 0f, 1f);
-        var eased = 1f + (2.2f * MathF.Pow(t - 1f, 3)) + (1.2f * MathF.Pow(t - 1f, 2));
-        card.Transform.LocalScale = new Vector3(eased, eased, 1);
     }
 }

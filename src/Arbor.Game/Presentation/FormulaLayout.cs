@@ -5,8 +5,10 @@ namespace Arbor.Presentation;
 
 /// <summary>
 /// Lays an expression out in textbook notation: operands and signs on one mid line, divisions and inverses as
-/// stacked fractions, a minus sign before a negated operand, and parentheses decided by a node's place in the
-/// tree alone (there is no operator precedence). The result is data for a drawing layer; nothing is drawn here.
+/// stacked fractions, a minus sign before a negated operand. With explicit brackets (the default) parentheses are
+/// decided by a node's place in the tree alone, with no operator precedence; with textbook brackets they are
+/// kept only where <see cref="TextbookBrackets"/> needs them, and "2x" and "ab" lose their sign. The result is
+/// data for a drawing layer; nothing is drawn here.
 /// </summary>
 public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metrics)
 {
@@ -62,26 +64,14 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         for (var i = count - 1; i >= 0; i--)
         {
             var node = visualModel.NodeAt(i);
-            var operandFlags = KindOf(node) switch
-            {
-                NodeKind.Negation or NodeKind.Inverse => ParenthesesFlags.With | ParenthesesFlags.Forced,
-                NodeKind.Binary => ParenthesesFlags.With,
-                _ => ParenthesesFlags.None,
-            };
-            if (measureOnly)
-            {
-                // The measure knows no forced parentheses: leaves, divisions and inverses are measured bare.
-                operandFlags &= ~ParenthesesFlags.Forced;
-            }
-
             if (node.centerVisualNode is { } center)
             {
-                flags[center.registrationIndex] = operandFlags;
+                flags[center.registrationIndex] = OperandFlags(node, 'C', center, measureOnly);
             }
             else if (node.leftVisualNode is { } left)
             {
-                flags[left.registrationIndex] = operandFlags;
-                flags[node.rightVisualNode!.registrationIndex] = operandFlags;
+                flags[left.registrationIndex] = OperandFlags(node, 'L', left, measureOnly);
+                flags[node.rightVisualNode!.registrationIndex] = OperandFlags(node, 'R', node.rightVisualNode, measureOnly);
             }
         }
 
@@ -107,6 +97,22 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         return boxes;
     }
 
+    private ParenthesesFlags OperandFlags(VisualModelNode parent, char side, VisualModelNode operand, bool measureOnly)
+    {
+        var operandFlags = _settings.brackets == BracketStyle.Textbook
+            ? TextbookBrackets.Needs(parent.listNode, side, operand.listNode, stackedFractions: true)
+                ? ParenthesesFlags.With | ParenthesesFlags.Forced
+                : ParenthesesFlags.None
+            : KindOf(parent) switch
+            {
+                NodeKind.Negation or NodeKind.Inverse => ParenthesesFlags.With | ParenthesesFlags.Forced,
+                NodeKind.Binary => ParenthesesFlags.With,
+                _ => ParenthesesFlags.None,
+            };
+        // The measure knows no forced parentheses: leaves, divisions and inverses are measured bare.
+        return measureOnly ? operandFlags & ~ParenthesesFlags.Forced : operandFlags;
+    }
+
     private FormulaExtent DrawLeaf(FormulaBox box, bool forceParentheses, bool measureOnly)
     {
         var atom = box.visualNode.listNode;
@@ -124,7 +130,18 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
     {
         var (lw, lt, lb) = left.size;
         var (rw, rt, rb) = right.size;
-        var sign = Sign(Cell.Operator((Cell)box.visualNode.listNode)!);
+        var node = box.visualNode.listNode;
+        if (_settings.brackets == BracketStyle.Textbook && TextbookBrackets.Juxtaposed(node))
+        {
+            // "2x": the factors side by side with no sign, their facing margins overlapped so that they read as
+            // one term; their glyphs stay a margin apart, as far as a background reaches past its piece.
+            var product = lw + rw - 2f * _settings.horizontalMargin;
+            box.AddChild(left, new Vector3(lw / 2f - product / 2f, 0f, 0f));
+            box.AddChild(right, new Vector3(product / 2f - rw / 2f, 0f, 0f));
+            return PutParentheses(box, withParentheses, product, MathF.Max(lt, rt), MathF.Max(lb, rb));
+        }
+
+        var sign = Sign(Cell.Operator(node)!);
         var gap = _settings.operatorsSpacing;
         var ow = _metrics.font.PrintedSize(sign).X * _metrics.scaleSymbols;
         var w = lw + gap + ow + gap + rw;

@@ -11,6 +11,9 @@ public sealed class FormulaSettings
 
     public ExpressionAnchor expressionAnchor { get; init; } = ExpressionAnchor.Center;
 
+    /// <summary>Explicit brackets around every compound operand (the default), or textbook brackets.</summary>
+    public BracketStyle brackets { get; init; } = BracketStyle.Explicit;
+
     /// <summary>Added above and below a piece that gets parentheses.</summary>
     public float verticalMargin { get; init; }
 

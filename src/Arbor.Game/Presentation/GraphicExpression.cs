@@ -34,6 +34,9 @@ public sealed class GraphicExpression : Component
 
     public ExpressionAnchor expressionAnchor { get; set; } = ExpressionAnchor.Center;
 
+    /// <summary>The brackets to draw with; null (the default) follows the player's <see cref="BracketPreference"/>.</summary>
+    public BracketStyle? brackets { get; set; }
+
     public float verticalMargin { get; set; }
 
     public float horizontalMargin { get; set; }
@@ -209,6 +212,7 @@ public sealed class GraphicExpression : Component
         maxWidth = maxWidth,
         maxHeight = maxHeight,
         expressionAnchor = expressionAnchor,
+        brackets = brackets ?? BracketPreference.Read(Engine.Preferences),
         verticalMargin = verticalMargin,
         horizontalMargin = horizontalMargin,
         operatorsSpacing = operatorsSpacing,

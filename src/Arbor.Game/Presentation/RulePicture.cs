@@ -8,7 +8,8 @@ namespace Arbor.Presentation;
 
 /// <summary>
 /// The picture of a rule button: a cream card, named after the rule key like any sprite, on which the rule's
-/// pattern is written ("a + b → b + a"), as large as the card allows. Names with no pattern show the bare card.
+/// pattern is written ("a + b → b + a") with the player's choice of brackets, as large as the card allows. Names
+/// with no pattern show the bare card.
 /// </summary>
 /// <remarks>
 /// When it wakes, it registers the card under every rule key of the <see cref="RuleSheet"/> in the stage's sprite
@@ -24,6 +25,7 @@ public sealed class RulePicture : Sprite
 
     private readonly TextLayout _layout = new();
     private string? _shownKey;
+    private BracketStyle _shownBrackets;
     private string _markup = "";
     private Vector2 _laidOutSize;
     private float _fontSize;
@@ -92,13 +94,15 @@ public sealed class RulePicture : Sprite
     // Lays the pattern out again only when the name or the size changed: drawing stays allocation-free.
     private void Refresh()
     {
-        if (string.Equals(_shownKey, SpriteName, StringComparison.Ordinal) && _laidOutSize == Size)
+        var brackets = BracketPreference.Read(Engine.Preferences);
+        if (string.Equals(_shownKey, SpriteName, StringComparison.Ordinal) && _laidOutSize == Size && _shownBrackets == brackets)
         {
             return;
         }
         _shownKey = SpriteName;
         _laidOutSize = Size;
-        var pattern = SpriteName is null ? null : RuleSheet.Of(Engine).PatternOf(SpriteName);
+        _shownBrackets = brackets;
+        var pattern = SpriteName is null ? null : RuleSheet.Of(Engine).PatternOf(SpriteName, brackets);
         _markup = pattern is null ? "" : Colour(pattern);
         _fontSize = FitFontSize(_markup);
         if (_fontSize < TwoLineThreshold && pattern is not null && pattern.Contains(" → ", StringComparison.Ordinal))

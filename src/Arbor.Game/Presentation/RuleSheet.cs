@@ -6,7 +6,7 @@ namespace Arbor.Presentation;
 
 /// <summary>
 /// The rule buttons' patterns, read from "rules/patterns" in the assets: for every rule key an example, and the
-/// text "before → after" of the rule applied to it, in <see cref="InlineNotation"/>.
+/// text "before → after" of the rule applied to it, in <see cref="InlineNotation"/> with either kind of brackets.
 /// </summary>
 public sealed class RuleSheet
 {
@@ -16,8 +16,11 @@ public sealed class RuleSheet
 
     private RuleSheet(Dictionary<string, Entry> entries) => _entries = entries;
 
-    /// <summary>One rule's example: the expression, the rewritten node, the second node, and the picture's text.</summary>
-    public sealed record Entry(string key, object example, string path, string? path2, string pattern);
+    /// <summary>
+    /// One rule's example: the expression, the rewritten node, the second node, and the picture's text with explicit
+    /// and with textbook brackets.
+    /// </summary>
+    public sealed record Entry(string key, object example, string path, string? path2, string pattern, string textbookPattern);
 
     public IReadOnlyCollection<string> keys => _entries.Keys;
 
@@ -54,7 +57,13 @@ public sealed class RuleSheet
     }
 
     /// <summary>The picture's text of a rule, such as "a + b → b + a"; null for a key the sheet lacks.</summary>
-    public string? PatternOf(string key) => _entries.TryGetValue(key, out var entry) ? entry.pattern : null;
+    public string? PatternOf(string key) => PatternOf(key, BracketStyle.Explicit);
+
+    /// <summary>The picture's text of a rule with the given brackets; null for a key the sheet lacks.</summary>
+    public string? PatternOf(string key, BracketStyle brackets) =>
+        !_entries.TryGetValue(key, out var entry) ? null
+        : brackets == BracketStyle.Textbook ? entry.textbookPattern
+        : entry.pattern;
 
     public bool TryGetEntry(string key, out Entry entry) => _entries.TryGetValue(key, out entry!);
 
@@ -106,7 +115,10 @@ public sealed class RuleSheet
             }
         }
         var replacement = rule.Apply(node.node, second?.node);
-        return new Entry(key, example, path, second?.path, InlineNotation.Write(node.node) + " → " + InlineNotation.Write(replacement));
+        return new Entry(key, example, path, second?.path, Pattern(BracketStyle.Explicit), Pattern(BracketStyle.Textbook));
+
+        string Pattern(BracketStyle brackets) =>
+            InlineNotation.Write(node.node, brackets) + " → " + InlineNotation.Write(replacement, brackets);
     }
 
     private static NodePath? NodeAt(object example, string path) => Cell.ToNodes(example).Find(n => n.path == path);

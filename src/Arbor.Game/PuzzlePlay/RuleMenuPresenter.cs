@@ -9,7 +9,8 @@ namespace Arbor.PuzzlePlay;
 /// <summary>
 /// What the puzzle screen shows while the player chooses a rule: the selection block, the actions menu with one
 /// button per allowed rule that applies, the blocks of the rule under the pointer and the mark of a valid second
-/// node, each on the challenge plant and its formula, faded in and out.
+/// node, each on the challenge plant and its formula, faded in and out; and, where the controller's object carries a
+/// <see cref="RulePreviewNote"/>, what that rule makes of the selected node.
 /// </summary>
 public sealed class RuleMenuPresenter
 {
@@ -87,6 +88,7 @@ public sealed class RuleMenuPresenter
             _actionsMenu.StartDesappearance();
         }
         _actionsMenu = null;
+        HidePreview();
     }
 
     /// <summary>Fades in the blocks of <paramref name="action"/> at <paramref name="path"/> in place of any shown before.</summary>
@@ -99,9 +101,15 @@ public sealed class RuleMenuPresenter
         _settings.challengePlant?.ApplyColoring(blocks, _settings.horizontalBlockMargin, _settings.verticalBlockMargin, fade);
         FadeOut(ref _blocksFaderEncapsulator);
         _blocksFaderEncapsulator = FadeIn(fade);
+        // A two-click rule has no result before its second node: its preview waits for the mark.
+        ShowPreview(action, null, besideBanner: false);
     }
 
-    public void HideRuleBlocks() => FadeOut(ref _blocksFaderEncapsulator);
+    public void HideRuleBlocks()
+    {
+        FadeOut(ref _blocksFaderEncapsulator);
+        HidePreview();
+    }
 
     /// <summary>Fades in the mark of a valid second node at <paramref name="path"/> in the rule's colour.</summary>
     public void MarkSecondNode(string path, int doubleClickColor)
@@ -112,15 +120,25 @@ public sealed class RuleMenuPresenter
         _settings.challengeGraphicExpression?.ApplyColoring(mark, fade);
         _settings.challengePlant?.ApplyColoring(mark, _settings.horizontalBlockMargin, _settings.verticalBlockMargin, fade);
         _doubleClickBlocksFaderEncapsulator = FadeIn(fade);
+        if (_settings.pendingDoubleClickAction is { } rule
+            && _settings.actualPuzzleState?.visualModel.visualNodes.TryGetValue(path, out var second) == true)
+        {
+            ShowPreview(rule, second.listNode, besideBanner: true);
+        }
     }
 
-    public void UnmarkSecondNode() => FadeOut(ref _doubleClickBlocksFaderEncapsulator);
+    public void UnmarkSecondNode()
+    {
+        FadeOut(ref _doubleClickBlocksFaderEncapsulator);
+        HidePreview();
+    }
 
     /// <summary>Fades out the selection block and the rule's blocks.</summary>
     public void HideSelection()
     {
         FadeOut(ref _selectedFaderEncapsulator);
         FadeOut(ref _blocksFaderEncapsulator);
+        HidePreview();
     }
 
     /// <summary>Fades out every highlight: the selection block, the rule's blocks and the second-node mark.</summary>
@@ -136,7 +154,37 @@ public sealed class RuleMenuPresenter
         RemoveFader(ref _selectedFaderEncapsulator);
         RemoveFader(ref _blocksFaderEncapsulator);
         RemoveFader(ref _doubleClickBlocksFaderEncapsulator);
+        HidePreview();
     }
+
+    // The preview is written in the formulas' notation, from the rule applied to the selected node itself.
+    private void ShowPreview(Action action, object? second, bool besideBanner)
+    {
+        if (PreviewNote() is not { } note)
+        {
+            return;
+        }
+        var text = _settings.selectedPlantNode?.visualModelNode is { } selected
+            ? RulePreview.Of(action, selected.listNode, second, BracketPreference.Read(_settings.Engine.Preferences))
+            : null;
+        if (text is null)
+        {
+            note.Hide();
+        }
+        else if (besideBanner)
+        {
+            note.ShowBesideBanner(text);
+        }
+        else
+        {
+            note.ShowBesideMenu(text);
+        }
+    }
+
+    private void HidePreview() => PreviewNote()?.Hide();
+
+    private RulePreviewNote? PreviewNote() =>
+        EngineObject.IsAlive(_settings.GameObject) ? _settings.GameObject.GetComponent<RulePreviewNote>() : null;
 
     private static FaderEncapsulator FadeIn(FadeControlInfo fade)
     {

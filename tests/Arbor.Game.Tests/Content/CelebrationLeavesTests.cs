@@ -14,7 +14,7 @@ public sealed class CelebrationLeavesTests
         screen.WaitForRest();
         screen.ChooseRule("", "AddEval");
         screen.WaitForRest();
-        var card = screen.Host.Engine.Find("/Solved/Card")!;
+        var card = screen.SolvedCardObject;
         screen.Host.StepUntil(() => card.ActiveSelf, "the solved card");
         var leaves = card.Transform.Children.Select(c => c.GameObject).Where(o => o.Name == "Leaf").ToList();
         Assert.Equal(8, leaves.Count);

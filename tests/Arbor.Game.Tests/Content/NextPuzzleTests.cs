@@ -93,17 +93,17 @@ public sealed class NextPuzzleTests
         Assert.True(screen.Controller.isSolved);
         screen.Host.StepSeconds(0.5f);
 
-        var note = screen.Host.Engine.Find("/Solved/Card/Note")!.GetComponent<Arbor.Engine.UI.Label>()!;
-        Assert.Equal("End of this bed. Solve 5 more here to open the next one.", note.Text);
+        var note = screen.SolvedCardObject.Transform.Find("Note")!.GameObject.GetComponent<Arbor.Engine.UI.Label>()!;
+        Assert.Equal("End of this bed. Solve 10 more here to open the next one.", note.Text);
         // The wrapped note fits between the moves line and the button.
-        var moves = screen.Host.Engine.Find("/Solved/Card/Moves")!.GetComponent<Arbor.Engine.UI.Label>()!;
-        var button = screen.Host.Engine.Find("/Solved/Card/Next")!.Transform.LocalPosition.Y + 28;
+        var moves = screen.SolvedCardObject.Transform.Find("Moves")!.GameObject.GetComponent<Arbor.Engine.UI.Label>()!.ScreenRect;
+        var button = screen.SolvedCardObject.Transform.Find("Next")!.GameObject.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
         Assert.InRange(note.Size.Y, 30, 60);
-        Assert.True(note.Transform.LocalPosition.Y - (note.Size.Y / 2) > button, $"the note ({note.Size}) reaches the button");
-        Assert.True(note.Transform.LocalPosition.Y + (note.Size.Y / 2) < moves.Transform.LocalPosition.Y - (moves.Size.Y / 2), "the note reaches the moves line");
-        Assert.Equal("Next puzzle", screen.Host.Engine.Find("/Solved/Card/Next")!.GetComponentInChildren<Arbor.Engine.UI.Label>()!.Text);
+        Assert.True(note.ScreenRect.Y > button.Top, $"the note ({note.ScreenRect}) reaches the button ({button})");
+        Assert.True(note.ScreenRect.Top < moves.Y, $"the note ({note.ScreenRect}) reaches the moves line ({moves})");
+        Assert.Equal("Next puzzle", screen.SolvedCardObject.Transform.Find("Next")!.GameObject.GetComponentInChildren<Arbor.Engine.UI.Label>()!.Text);
 
-        screen.Click(screen.Host.Engine.Find("/Solved/Card/Next")!);
+        screen.Click(screen.SolvedCardObject.Transform.Find("Next")!.GameObject);
         screen.Host.StepUntil(() => screen.Controller.puzzleName == "A 01", "the bed's first unsolved puzzle");
         Assert.Equal("(+ 2 3)", screen.Challenge);
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Arbor.Content;
 using Arbor.Engine;
+using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 using Arbor.Presentation;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
@@ -18,15 +20,20 @@ public sealed class PuzzleScreenPlantsTests
         host.Engine.Scenes.Load(PuzzleScene.Name);
         var controller = host.Engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
         host.StepUntil(() => controller.actualPuzzleState is not null, "the first puzzle");
+        var targetRoom = Room(host, "Target Bed", PuzzleScene.TargetPlantAreaName);
+        var challengeRoom = Room(host, "Challenge Bed", PuzzleScene.ChallengePlantAreaName);
 
         foreach (var id in ids)
         {
             controller.PreparePuzzle(id);
             host.Step();
-            AssertFills(id, controller.targetPlant!, PuzzleScene.TargetPlantCentre, PuzzleScene.TargetPlantArea);
-            AssertFills(id, controller.challengePlant!, PuzzleScene.ChallengePlantCentre, PuzzleScene.ChallengePlantArea);
+            AssertFills(id, controller.targetPlant!, targetRoom.Centre, targetRoom.Size);
+            AssertFills(id, controller.challengePlant!, challengeRoom.Centre, challengeRoom.Size);
         }
     }
+
+    private static LayoutRect Room(HeadlessHost host, string bed, string area) =>
+        host.Engine.Find($"/Puzzle Screen/Beds/{bed}/{GardenScenery.ContentName}/{area}")!.GetComponent<Panel>()!.ScreenRect;
 
     // The tree's box lies inside the room, centred in it, and is either drawn at the full zoom or as wide or as high
     // as the room.

@@ -31,12 +31,12 @@ public sealed class PuzzlePlaythroughTests
         Assert.Contains(screen.Bridge.Activities, a => a.StartsWith("1,A 01,", StringComparison.Ordinal) && a.EndsWith(",0,2,0,0,2,3,L,3,B", StringComparison.Ordinal));
         Assert.NotEmpty(screen.Bridge.Saves);
 
-        var card = screen.Host.Engine.Find("/Solved/Card")!;
+        var card = screen.SolvedCardObject;
         screen.Host.StepSeconds(0.5f);
         Assert.True(card.ActiveSelf);
-        screen.Click(screen.Host.Engine.Find("/Solved/Card/Next")!);
+        screen.Click(screen.NextButton);
         screen.Host.StepUntil(() => screen.Controller.puzzleName == "A 02", "the next puzzle");
-        Assert.False(card.ActiveSelf);
+        screen.Host.StepUntil(() => !card.ActiveSelf, "the solved card to pop out");
         Assert.Equal("(+ a b)", screen.Challenge);
         Assert.True(screen.Controller.uiCamera.Enabled);
     }
@@ -89,7 +89,7 @@ public sealed class PuzzlePlaythroughTests
         screen.ChooseRule("", "AddComm");
         screen.WaitForRest();
         Assert.Equal(0, screen.Controller.redoCount);
-        Assert.False(screen.Host.Engine.Find("/Redo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
+        Assert.False(screen.RedoButton.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class PuzzlePlaythroughTests
         screen.ClickNode("");
         Assert.Null(screen.Controller.selectedPlantNode);
         Assert.Null(screen.Controller.actionsMenu);
-        Assert.False(screen.Host.Engine.Find("/Undo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
+        Assert.False(screen.UndoButton.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
     }
 
     [Theory]
@@ -315,10 +315,10 @@ public sealed class PuzzlePlaythroughTests
 
         screen.Controller.PrepareToSleep();
         Assert.False(screen.Controller.uiCamera.Enabled);
-        Assert.False(screen.Host.Engine.Find("/Undo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
+        Assert.False(screen.UndoButton.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
         screen.Controller.Reawake();
         Assert.True(screen.Controller.uiCamera.Enabled);
-        Assert.True(screen.Host.Engine.Find("/Undo")!.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
+        Assert.True(screen.UndoButton.GetComponent<Arbor.Engine.UI.Button>()!.Interactable);
     }
 
     // The live blocks of the challenge plant behind the node at a path.

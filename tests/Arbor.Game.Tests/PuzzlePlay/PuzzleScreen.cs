@@ -108,9 +108,20 @@ internal sealed class PuzzleScreen : IDisposable
         Controller.actionsMenu!.buttons.FirstOrDefault(b => b.Name == ruleKey)
         ?? throw new InvalidOperationException($"The menu offers no {ruleKey}; it offers {string.Join(", ", MenuRules())}.");
 
-    public void ClickUndo() => Driver.Click("Undo", () => Named("Undo"));
+    public GameObject UndoButton => Controller.backButton!;
 
-    public void ClickRedo() => Driver.Click("Redo", () => Named("Redo"));
+    public GameObject RedoButton => Controller.forwardButton!;
+
+    public SolvedCard Solved => Host.Engine.Find("/Solved")!.GetComponent<SolvedCard>()!;
+
+    /// <summary>The solved card's object, which pops in when a puzzle is solved.</summary>
+    public GameObject SolvedCardObject => Solved.card!.GameObject;
+
+    public GameObject NextButton => Solved.nextButton!.GameObject;
+
+    public void ClickUndo() => Driver.Click("Undo", () => UndoButton);
+
+    public void ClickRedo() => Driver.Click("Redo", () => RedoButton);
 
     /// <summary>Waits until no transition plays and the screen takes input again (or the puzzle is solved).</summary>
     public void WaitForRest() =>
@@ -123,9 +134,6 @@ internal sealed class PuzzleScreen : IDisposable
     public void HoverAt(Vector2 point) => Driver.HoverAt(Where(point), point);
 
     public static Vector2 Screen(GameObject target) => ScreenDriver.ScreenPoint(target);
-
-    private GameObject Named(string name) =>
-        Host.Engine.Find("/" + name) ?? throw new InvalidOperationException($"The puzzle screen has no {name} button.");
 
     private static string Where(Vector2 point) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({point.X:0.#}, {point.Y:0.#})");
 

@@ -68,7 +68,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
             var id = level.puzzles[i];
             if (i > 0)
             {
-                screen.Click(screen.Host.Engine.Find("/Solved/Card/Next")!);
+                screen.Click(screen.NextButton);
                 screen.Host.StepUntil(() => screen.Controller.actualPuzzleState is not null && screen.Controller.puzzleName == screen.Manager.levelsAndPuzzles.GetPuzzle(id).name && !screen.Controller.isSolved, $"{id} on screen");
                 screen.Host.Step();
             }
@@ -86,7 +86,7 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
             screen.Host.StepUntil(() => screen.Manager.playerInfo.GetScore(id).playerBestScore > 0, $"the score of {id}");
             Assert.Equal(par[id], screen.Manager.playerInfo.GetScore(id).playerBestScore);
             played.Add(id);
-            var card = screen.Host.Engine.Find("/Solved/Card")!;
+            var card = screen.SolvedCardObject;
             screen.Host.StepUntil(() => card.ActiveSelf, $"the solved card after {id}");
             screen.Host.StepSeconds(0.5f);
         }
