@@ -76,10 +76,18 @@ public sealed class TestService : IAsyncDisposable
         {
             configuration[key] = value;
         }
-        var app = ServiceHost.Build(["--urls", "http://127.0.0.1:0", "--environment", environment], configuration, clock);
-        await ServiceHost.PrepareDatabaseAsync(app);
-        await app.StartAsync();
-        return new TestService(app, folder, new Uri(app.Urls.First() + "/"), clock, schema);
+        try
+        {
+            var app = ServiceHost.Build(["--urls", "http://127.0.0.1:0", "--environment", environment], configuration, clock);
+            await ServiceHost.PrepareDatabaseAsync(app);
+            await app.StartAsync();
+            return new TestService(app, folder, new Uri(app.Urls.First() + "/"), clock, schema);
+        }
+        catch when (schema is not null)
+        {
+            await schema.DisposeAsync();
+            throw;
+        }
     }
 
     public T GetService<T>() where T : notnull => _app.Services.GetRequiredService<T>();
