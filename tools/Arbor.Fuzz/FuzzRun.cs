@@ -11,8 +11,9 @@ public sealed class FuzzRun(IFuzzTarget target, FuzzSettings settings, FindingLo
 {
     private const int PoolLimit = 4096;
 
-    /// <param name="onRunaway">Called when an input hangs or allocates without end; the loop cannot go on after it.</param>
-    public TargetReport Run(IEnumerable<string> seeds, Action onRunaway)
+    /// <param name="onRunaway">Called with what happened when an input hangs or allocates without end; the loop
+    /// cannot go on after it.</param>
+    public TargetReport Run(IEnumerable<string> seeds, Action<string> onRunaway)
     {
         var random = new Random(settings.Seed ^ StableHash(target.Name));
         var mutator = new Mutator(random, target.Tokens, settings.MaxLength);
@@ -22,10 +23,10 @@ public sealed class FuzzRun(IFuzzTarget target, FuzzSettings settings, FindingLo
         var found = new HashSet<string>(StringComparer.Ordinal);
         long decoded = 0, refused = 0;
         var started = Stopwatch.GetTimestamp();
-        using (var watchdog = new Watchdog(settings.TimeBound, (input, problem) =>
+        using (var watchdog = new Watchdog(settings.TimeBound, settings.AloneInProcess, (input, problem) =>
         {
             findings.Save(target.Name, input, "runaway", problem);
-            onRunaway();
+            onRunaway(problem);
         }))
         {
             for (long i = 0; i < settings.Inputs; i++)

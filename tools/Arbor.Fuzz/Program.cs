@@ -62,8 +62,8 @@ var reports = new List<TargetReport>();
 foreach (var target in FuzzTargets.All.Where(target => selected.Count == 0 || selected.Contains(target.Name)))
 {
     var seeds = Corpus.Read(corpus, target.Name).Select(entry => entry.Input);
-    var report = new FuzzRun(target, new FuzzSettings(inputs, timeBound, maxLength, seed), log)
-        .Run(seeds, () => Environment.Exit(2));
+    var report = new FuzzRun(target, new FuzzSettings(inputs, timeBound, maxLength, seed, AloneInProcess: true), log)
+        .Run(seeds, _ => Environment.Exit(2));
     reports.Add(report);
     Console.WriteLine($"{report.Target}: {report.Inputs} inputs in {report.Elapsed.TotalSeconds:F1} s, {report.Findings} findings");
 }

@@ -11,6 +11,7 @@ namespace Arbor.Fuzz;
 public sealed class Watchdog : IDisposable
 {
     private readonly TimeSpan _timeBound;
+    private readonly bool _watchAllocations;
     private readonly Action<string, string> _onRunaway;
     private readonly Thread _thread;
     private readonly CancellationTokenSource _stop = new();
@@ -20,10 +21,13 @@ public sealed class Watchdog : IDisposable
     private long _allocatedAtStart;
     private long _cap;
 
+    /// <param name="watchAllocations">Whether the process's allocations may be taken for the input's (nothing
+    /// else runs in the process); without, only the time is watched and allocations are checked when an input ends.</param>
     /// <param name="onRunaway">Called on the watchdog's thread with the input and what it did.</param>
-    public Watchdog(TimeSpan timeBound, Action<string, string> onRunaway)
+    public Watchdog(TimeSpan timeBound, bool watchAllocations, Action<string, string> onRunaway)
     {
         _timeBound = timeBound;
+        _watchAllocations = watchAllocations;
         _onRunaway = onRunaway;
         _thread = new Thread(Watch) { IsBackground = true, Name = "fuzz watchdog" };
         _thread.Start();
@@ -70,13 +74,13 @@ public sealed class Watchdog : IDisposable
                 }
                 var elapsed = Stopwatch.GetElapsedTime(_startedAt);
                 // The whole process's allocations, so only a gross overrun is told while the input still runs;
-                // the exact per-input figure is checked when it ends.
+                // the exact figure, the decoding thread's own, is checked when it ends.
                 var allocated = GC.GetTotalAllocatedBytes() - _allocatedAtStart;
                 if (elapsed > _timeBound)
                 {
                     problem = string.Create(CultureInfo.InvariantCulture, $"Decoding has run for {elapsed.TotalSeconds:F1} s, past the bound of {_timeBound.TotalSeconds:F1} s.");
                 }
-                else if (allocated > 4 * _cap)
+                else if (_watchAllocations && allocated > 4 * _cap)
                 {
                     problem = string.Create(CultureInfo.InvariantCulture, $"Decoding has allocated {allocated} bytes and is still running; the cap for this input is {_cap}.");
                 }
