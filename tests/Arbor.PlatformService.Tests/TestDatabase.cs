@@ -28,7 +28,7 @@ public static class TestDatabase
             return given;
         }
         var server = await LocalPostgresServer.StartAsync(durable: false);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.StopNow();
+        server.StopWhenProcessEnds(Environment.ProcessId);
         return server.ConnectionString;
     }
 }

@@ -68,35 +68,56 @@ public sealed class LocalPostgresServer : IAsyncDisposable
         }
     }
 
-    /// <summary>Stops the server without waiting, for a process that is exiting.</summary>
-    public void StopNow()
+    /// <summary>
+    /// Leaves a watcher behind, outside this process's tree, that stops the server and deletes its folder once
+    /// the process <paramref name="processId"/> has ended, however it ends: for a test run whose host may be
+    /// killed without running any handler of its own.
+    /// </summary>
+    public void StopWhenProcessEnds(int processId)
     {
-        using var stop = Process.Start(Command(Path.Combine(_binaries, "pg_ctl"), "-D", _folder + "/data", "-m", "immediate", "stop"));
-        stop?.WaitForExit(10_000);
-        RemoveFolder(_folder);
+        var stop = $"{Quoted(Path.Combine(_binaries, "pg_ctl"))} -D {Quoted(_folder + "/data")} -m immediate -w stop";
+        if (Environment.IsPrivilegedProcess)
+        {
+            stop = "runuser -u postgres -- " + stop;
+        }
+        var watch = string.Create(CultureInfo.InvariantCulture,
+            $"while [ -d /proc/{processId} ]; do sleep 1; done; {stop} >/dev/null 2>&1; rm -rf {Quoted(_folder)}");
+        // The outer shell ends at once, so the watcher is nobody's child and outlives a killed process tree.
+        var start = new ProcessStartInfo("sh") { UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"setsid sh -c {Quoted(watch)} </dev/null >/dev/null 2>&1 &");
+        using var launcher = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server's watcher.");
+        launcher.WaitForExit();
     }
+
+    private static string Quoted(string text) => "'" + text.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
     // The folder is the server's (it runs as another account when this process is root), and a server that is
     // stopped leaves nothing in it worth keeping.
     private static void RemoveFolder(string folder)
     {
-        try
+        // The server's last processes may still be writing as it stops.
+        for (var attempt = 0; attempt < 20 && Directory.Exists(folder); attempt++)
         {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next start to clear, as a folder whose server is gone.
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again; what is still left is cleared by a later start, as a folder whose server is gone.
+                Thread.Sleep(100);
+            }
         }
     }
 
-    // A run that was killed leaves its folder behind; one with no server in it for an hour is stale.
+    // A run that was killed leaves its folder behind; one with no server in it for ten minutes is stale.
     private static void RemoveStaleFolders()
     {
         foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), "arbor-pg-*"))
         {
             if (!File.Exists(Path.Combine(folder, "data", "postmaster.pid"))
-                && Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow.AddHours(-1))
+                && Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow.AddMinutes(-10))
             {
                 RemoveFolder(folder);
             }
