@@ -28,9 +28,9 @@ public sealed class LanguageFileTarget : IFuzzTarget
     public string Decode(string input)
     {
         var texts = GameTextFiles.Parse(input, "fuzz.json");
-        foreach (var (key, text) in texts)
+        foreach (var text in texts.Values)
         {
-            if (key is null || text is null)
+            if (text is null)
             {
                 throw new FuzzFindingException("A language file read into a table that holds a missing text.");
             }
