@@ -10,11 +10,12 @@ if (options is null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
-if (options.ShowHelp)
+if (options.ShowHelp || options.ShowVersion)
 {
-    Console.WriteLine(LaunchOptions.Usage);
+    Console.WriteLine(options.ShowVersion ? LaunchOptions.VersionLine : LaunchOptions.Usage);
     return 0;
 }
+var crashes = CrashReporter.Install(options.DataDirectory);
 if (!options.Headless && DisplayCheck.Problem() is { } problem)
 {
     Console.Error.WriteLine(problem);
@@ -61,6 +62,7 @@ using (window)
         Console.Error.WriteLine($"Arbor: {e.Message}");
         return 2;
     }
+    crashes.Watch(engine.Log);
     try
     {
         engine.Run();
