@@ -7,8 +7,8 @@ using Arbor.PlatformService.Storage;
 namespace Arbor.PlatformService.Load;
 
 /// <summary>
-/// Starts a throw-away service and lets each client, as a player of its own, register, log in, then report one
-/// session and load its game again, over and over, until the time is up. Every load must return the save just
+/// Starts a throw-away service and lets each client, as a player of its own, register and log in, then report
+/// one session and load its game again, over and over, until the time is up. Every load must return the save just
 /// reported, and every report answered as processed must be stored at the end.
 /// </summary>
 public static class LoadRun
@@ -27,17 +27,23 @@ public static class LoadRun
             // Every client registers and logs in from the one loopback address at once.
             ["Platform:RequestsPerMinutePerAddress"] = (clients * 3).ToString(CultureInfo.InvariantCulture),
         }, postgresServer);
-        var stop = Stopwatch.StartNew();
-        var results = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => ClientAsync(service, i, stop, duration)));
-        var seconds = stop.Elapsed.TotalSeconds;
+        // Everyone signs in first, all at once; then the reports and loads run for the duration, each client at
+        // least once, so a slow sign-in cannot leave a run without any.
+        var signIn = Stopwatch.StartNew();
+        var results = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => SignInAsync(service, i)));
+        var signInSeconds = signIn.Elapsed.TotalSeconds;
+        var play = Stopwatch.StartNew();
+        await Task.WhenAll(results.Select(r => PlayAsync(service, r, play, duration)));
+        var playSeconds = play.Elapsed.TotalSeconds;
+        var seconds = signInSeconds + playSeconds;
 
         var database = service.App.Services.GetRequiredService<PlatformDatabase>();
         var stored = await StoredPerPlayerAsync(database);
         var acknowledged = results.Where(r => r.PlayerId is not null).ToDictionary(r => long.Parse(r.PlayerId!, CultureInfo.InvariantCulture), r => r.Reports);
         var lost = acknowledged.Sum(a => Math.Max(0, a.Value - stored.GetValueOrDefault(a.Key)));
 
-        var endpoints = new[] { Register, Login, Report, Load }
-            .Select(path => EndpointFigures.Of(path, [.. results.SelectMany(r => r.Latencies[path])], seconds))
+        var endpoints = new[] { (Register, signInSeconds), (Login, signInSeconds), (Report, playSeconds), (Load, playSeconds) }
+            .Select(e => EndpointFigures.Of(e.Item1, [.. results.SelectMany(r => r.Latencies[e.Item1])], e.Item2))
             .ToList();
         var all = results.SelectMany(r => r.Latencies.Values.SelectMany(l => l)).Order().ToArray();
         return new LoadFigures(database.Kind, clients, seconds, all.Length, results.Sum(r => r.Errors), results.Sum(r => r.Busy),
@@ -63,7 +69,7 @@ public static class LoadRun
         public long Reports { get; set; }
     }
 
-    private static async Task<ClientResult> ClientAsync(ThrowAwayService service, int index, Stopwatch clock, TimeSpan duration)
+    private static async Task<ClientResult> SignInAsync(ThrowAwayService service, int index)
     {
         var result = new ClientResult();
         var name = string.Create(CultureInfo.InvariantCulture, $"load{index}");
@@ -75,12 +81,20 @@ public static class LoadRun
             () => service.PostAsync<UserLoginData>(Login, ("us", name), ("ps", Password)));
         if (result.PlayerId is null || login is not { S: (int)EUserSessionResult.Ok } || login.PlayerData?.Id != result.PlayerId)
         {
+            result.PlayerId = null;
             result.Errors++;
-            return result;
         }
+        return result;
+    }
 
+    private static async Task PlayAsync(ThrowAwayService service, ClientResult result, Stopwatch clock, TimeSpan duration)
+    {
+        if (result.PlayerId is null)
+        {
+            return;
+        }
         var start = new DateTime(2026, 1, 1, 8, 0, 0);
-        for (var n = 0; clock.Elapsed < duration; n++)
+        for (var n = 0; n == 0 || clock.Elapsed < duration; n++)
         {
             var save = string.Create(CultureInfo.InvariantCulture, $"save-{result.PlayerId}-{n}");
             var session = new GameSessionData
@@ -110,7 +124,6 @@ public static class LoadRun
                 result.Errors++;
             }
         }
-        return result;
     }
 
     // Registrations and logins queue for the password hasher; a full queue answers "busy", and the client tries again.
