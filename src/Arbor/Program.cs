@@ -43,11 +43,8 @@ else
 using (window)
 {
     using var engine = new GameEngine(settings, backend);
-    if (window is not null)
-    {
-        window.RememberPlacement(engine);
-        Stage.Install(engine, window.Input, window.DrawList, window.Audio);
-    }
+    window?.RememberPlacement(engine);
+    backend.InstallSystems(engine);
     if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
     if (options.ListPuzzles)
     {
