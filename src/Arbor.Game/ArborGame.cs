@@ -47,6 +47,7 @@ public static class ArborGame
             throw new GameOptionsException(problem!);
         }
         PuzzleScene.Register(engine.Scenes, options.PuzzleId);
+        engine.Scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
 
         var first = options.Scene ?? PuzzleScene.Name;
         if (!engine.Scenes.Contains(first))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arbor.Engine;
 using Arbor.Presentation;
 
 namespace Arbor.App;
@@ -8,7 +9,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-                     [--brackets textbook|explicit] [--platform URL] [--login NAME]
+                     [--brackets textbook|explicit] [--platform URL] [--login NAME] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -20,10 +21,14 @@ internal sealed record LaunchOptions
                              default); the choice is kept in the settings for later runs
           --platform URL     talk to the platform service at URL (its base path, ending in /wsmobile/v1)
           --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
+          --version          print the game's version and stop
         """;
 
     /// <summary>The environment variable the password of <see cref="Login"/> comes from; never the command line.</summary>
     public const string PasswordVariable = "ARBOR_PASSWORD";
+
+    /// <summary>What --version prints: the game's name and version.</summary>
+    public static string VersionLine => $"Arbor {ApplicationVersion.Text}";
 
     public string? Scene { get; init; }
 
@@ -51,6 +56,8 @@ internal sealed record LaunchOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>Reads the arguments; a mistake gives the reason in <paramref name="error"/> and null.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -77,6 +84,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets" or "--platform" or "--login":
                     var value = Value();

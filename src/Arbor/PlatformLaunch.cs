@@ -39,9 +39,7 @@ internal static class PlatformLaunch
             LoginName = launch.Login,
             LoginPassword = password,
             ActiveSessionFile = SharedSessionFile(launch, environment),
-            ApplicationVersion = typeof(PlatformLaunch).Assembly.GetName().Version is { } version
-                ? $"{version.Major}.{version.Minor}.{Math.Max(version.Build, 0)}"
-                : "1.0.0",
+            ApplicationVersion = Engine.ApplicationVersion.Text,
         };
     }
 

@@ -62,6 +62,12 @@ public class Label : Widget
         set => Change(ref _alignment, value);
     }
 
+    /// <summary>The colour of a copy of the text drawn behind it at <see cref="ShadowOffset"/>; none while transparent.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Where the shadow sits from the text, in screen pixels (x right, y down).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2, 2);
+
     /// <summary>A localization key: while set, the label shows its text in the current language.</summary>
     public string? Key
     {
@@ -135,11 +141,22 @@ public class Label : Widget
         var size = FontSize * box.Scale;
         var tint = DrawColor;
         var printed = _layout.PrintedText.AsSpan();
+        var shadow = ShadowColor.Fade(FinalAlpha);
+        if (shadow.A > 0)
+        {
+            DrawRuns(list, size, printed, box.X + ShadowOffset.X, box.Y + ShadowOffset.Y, box.Scale, shadow, tintRuns: false);
+        }
+        DrawRuns(list, size, printed, box.X, box.Y, box.Scale, tint, tintRuns: true);
+    }
+
+    private void DrawRuns(DrawList list, float size, ReadOnlySpan<char> printed, float left, float top, float scale, Color color, bool tintRuns)
+    {
+        var runs = _layout.Runs;
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
             list.Text(Font, size, printed.Slice(run.Start, run.Length),
-                box.X + (run.X * box.Scale), box.Y + (TextLayout.LineTop(run.Line, FontSize) * box.Scale), run.Color.Multiply(tint));
+                left + (run.X * scale), top + (TextLayout.LineTop(run.Line, FontSize) * scale), tintRuns ? run.Color.Multiply(color) : color);
         }
     }
 
@@ -147,7 +164,7 @@ public class Label : Widget
     {
         if (_key is not null && IsAlive(GameObject))
         {
-            var localization = Stage.Of(Engine).Localization;
+            var localization = Engine.GetSystem<UiSystem>().Localization;
             if (localization.Version != _localizationVersion)
             {
                 _localizationVersion = localization.Version;

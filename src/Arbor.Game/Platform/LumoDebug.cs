@@ -53,11 +53,11 @@ public sealed class LumoDebug : PelcorMonoSingleton<LumoDebug>
 
     protected override void Update()
     {
-        if (Engine.GetSystem<Stage>() is not { } stage)
+        if (Engine.GetSystem<UiSystem>() is not { } ui)
         {
             return;
         }
-        var keys = stage.Input.KeysPressed;
+        var keys = ui.Input.KeysPressed;
         if (keys.Contains(Key.Up) || keys.Contains(Key.F12))
         {
             visible = !visible;

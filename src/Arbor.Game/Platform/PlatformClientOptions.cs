@@ -15,5 +15,5 @@ public sealed record PlatformClientOptions
     public string? ActiveSessionFile { get; init; }
 
     /// <summary>The installed application's version text, which the version check sends.</summary>
-    public string ApplicationVersion { get; init; } = "1.0.0";
+    public string ApplicationVersion { get; init; } = Engine.ApplicationVersion.Text;
 }
