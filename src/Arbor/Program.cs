@@ -22,12 +22,6 @@ if (!options.Headless && DisplayCheck.Problem() is { } problem)
     return 1;
 }
 
-if (PlatformLaunch.Options(options, out var platformError) is not { } platformOptions)
-{
-    Console.Error.WriteLine($"Arbor: {platformError}");
-    return 2;
-}
-
 var settings = new EngineSettings { DataFolder = options.DataDirectory };
 RaylibWindow? window = null;
 IEngineBackend backend;
@@ -48,6 +42,11 @@ else
 
 using (window)
 {
+    if (PlatformLaunch.Options(options, out var platformError) is not { } platformOptions)
+    {
+        Console.Error.WriteLine($"Arbor: {platformError}");
+        return 2;
+    }
     using var engine = new GameEngine(settings, backend);
     window?.RememberPlacement(engine);
     backend.InstallSystems(engine);
