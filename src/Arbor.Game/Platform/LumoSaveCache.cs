@@ -133,9 +133,6 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         }
     }
 
-    /// <summary>The text of the default player's session cache file, or null when there is none.</summary>
-    public static string? GetCachedDefaultUserSessions() => Current().ReadText(FileName(SessionsFilePrefix, LumoApp.DefaultPlayerId), MaxCacheFileBytes);
-
     /// <summary>Makes the default player's save, when its file exists and reads, the cached save (in memory only).</summary>
     public static void LoadDefaultUserGameSave()
     {
@@ -316,19 +313,6 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         else
         {
             Engine.DataFolder.TryWriteText(cacheFileName, JoinedText());
-        }
-    }
-
-    private string? ReadText(string fileName, int maxBytes)
-    {
-        try
-        {
-            return Engine.DataFolder.ReadText(fileName, maxBytes);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            LumoApp.DebugLine(Log, e.Message);
-            return null;
         }
     }
 
