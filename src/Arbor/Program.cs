@@ -43,12 +43,14 @@ else
 
 using (window)
 {
-    using var engine = new GameEngine(settings, backend);
-    if (window is not null)
+    if (PlatformLaunch.Options(options, out var platformError) is not { } platformOptions)
     {
-        window.RememberPlacement(engine);
-        Stage.Install(engine, window.Input, window.DrawList, window.Audio);
+        Console.Error.WriteLine($"Arbor: {platformError}");
+        return 2;
     }
+    using var engine = new GameEngine(settings, backend);
+    window?.RememberPlacement(engine);
+    backend.InstallSystems(engine);
     if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
     if (options.ListPuzzles)
     {
@@ -56,7 +58,7 @@ using (window)
     }
     try
     {
-        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId });
+        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId, Platform = platformOptions });
     }
     catch (GameOptionsException e)
     {
@@ -66,7 +68,12 @@ using (window)
     crashes.Watch(engine.Log);
     try
     {
-        engine.Run();
+        while (engine.Step())
+        {
+        }
+        // Closing the window, or the end of --frames, is a pause for the platform client.
+        Arbor.Platform.PlatformClient.FinishBeforeExit(engine);
+        engine.Shutdown();
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Arbor.Engine;
 using Arbor.Engine.UI;
 using Arbor.Expression;
@@ -13,6 +12,8 @@ public static class RulesGalleryScene
 {
     public const string Name = "rules-gallery";
 
+    private const string RulesTexts = "localization/game/en/rules.json";
+
     private const int Columns = 6;
     private static readonly Vector2 Button = new(196f, 62f);
     private static readonly Vector2 Gap = new(12f, 10f);
@@ -22,8 +23,8 @@ public static class RulesGalleryScene
         GardenScenery.Build();
         var engine = scene.Engine;
         var actions = Actions.instance.actions;
-        var stage = Stage.Of(engine);
-        RulePicture.RegisterPictures(stage);
+        var ui = engine.GetSystem<UiSystem>();
+        RulePicture.RegisterPictures(ui);
         var left = (VirtualScreen.Width - ((Columns * Button.X) + ((Columns - 1) * Gap.X))) / 2f;
         for (var i = 0; i < actions.Length; i++)
         {
@@ -40,9 +41,9 @@ public static class RulesGalleryScene
         Note(engine, MenuArt.NoActionDisplay, new Vector2(330f, 70f));
         Note(engine, MenuArt.HelpDisplay, new Vector2(950f, 70f));
         // The page shows the English texts of the rules' file alone.
-        var texts = engine.Resources.LoadText("localization/game/en/rules.json")
+        var texts = engine.Resources.LoadText(RulesTexts)
             ?? throw new InvalidDataException("The rules' texts are not in the assets.");
-        stage.Localization.SetTexts("en", JsonSerializer.Deserialize(texts, TextFileJson.Default.DictionaryStringString)!);
+        ui.Localization.SetTexts("en", GameTextFiles.Parse(texts, RulesTexts));
     }
 
     private static void Note(GameEngine engine, Template template, Vector2 centre)

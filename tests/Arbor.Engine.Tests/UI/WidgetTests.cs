@@ -7,10 +7,10 @@ namespace Arbor.Engine.Tests.UI;
 
 public sealed class WidgetTests
 {
-    private static List<DrawCommand> Commands(UiHost ui, DrawKind kind) => [.. ui.Stage.DrawList.Commands.ToArray().Where(c => c.Kind == kind)];
+    private static List<DrawCommand> Commands(UiHost ui, DrawKind kind) => [.. ui.DrawList.Commands.ToArray().Where(c => c.Kind == kind)];
 
     [Fact]
-    public void APanelsAlphaMultipliesItsWholeSubtreeAndCanvasGroupsToo()
+    public void A_panels_alpha_multiplies_its_whole_subtree_and_canvas_groups_too()
     {
         using var ui = new UiHost();
         var panel = ui.Widget<Panel>("panel", new Vector2(300, 300), new Vector2(400, 400));
@@ -29,7 +29,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void WidgetsDrawInDepthOrderThenHierarchyOrder()
+    public void Widgets_draw_in_depth_order_then_hierarchy_order()
     {
         using var ui = new UiHost();
         var top = ui.Widget<Sprite>("top", new Vector2(100, 100), new Vector2(10, 10), depth: 3);
@@ -46,7 +46,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ASpriteLandsOnScreenWithYFlippedAndPivotApplied()
+    public void A_sprite_lands_on_screen_with_y_flipped_and_pivot_applied()
     {
         using var ui = new UiHost();
         var sprite = ui.Widget<Sprite>("s", new Vector2(100, 100), new Vector2(40, 20));
@@ -59,7 +59,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AButtonClicksTintsAndRefusesWhenNotInteractable()
+    public void A_button_clicks_tints_and_refuses_when_not_interactable()
     {
         using var ui = new UiHost();
         var face = ui.Widget<Sprite>("button", new Vector2(200, 200), new Vector2(120, 40));
@@ -80,14 +80,14 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void TypingIntoAnInputFieldEditsAtTheCaret()
+    public void Typing_into_an_input_field_edits_at_the_caret()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
         field.MaxLength = 6;
         var changes = new List<string>();
         field.ValueChanged += changes.Add;
-        var keys = ui.Stage.Input;
+        var keys = ui.Input;
 
         ui.Click(300, 300);
         Assert.True(field.IsFocused);
@@ -108,7 +108,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void APasswordFieldShowsDotsAndEnterSubmits()
+    public void A_password_field_shows_dots_and_enter_submits()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("secret", new Vector2(300, 300), new Vector2(300, 40));
@@ -117,21 +117,21 @@ public sealed class WidgetTests
         field.Submitted += text => submitted = text;
 
         ui.Click(300, 300);
-        Type(ui, ui.Stage.Input, "pa55");
+        Type(ui, ui.Input, "pa55");
 
-        var shown = Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)).ToList();
+        var shown = Commands(ui, DrawKind.Text).Select(c => ui.DrawList.TextOf(c)).ToList();
         Assert.Equal(["••••"], shown);
-        Press(ui, ui.Stage.Input, Key.Enter);
+        Press(ui, ui.Input, Key.Enter);
         Assert.Equal("pa55", submitted);
         Assert.False(field.IsFocused);
     }
 
     [Fact]
-    public void EditingKeepsCharactersBeyondTheBasicPlaneWhole()
+    public void Editing_keeps_characters_beyond_the_basic_plane_whole()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
-        var keys = ui.Stage.Input;
+        var keys = ui.Input;
         const string Smile = "\U0001F600";
         ui.Click(300, 300);
 
@@ -162,7 +162,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void TurningThePasswordMaskOnOrOffRedrawsTheTextAtOnce()
+    public void Turning_the_password_mask_on_or_off_redraws_the_text_at_once()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("secret", new Vector2(300, 300), new Vector2(300, 40));
@@ -171,17 +171,17 @@ public sealed class WidgetTests
 
         field.IsPassword = true;
         ui.Host.Step();
-        Assert.Equal(["••••"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+        Assert.Equal(["••••"], Commands(ui, DrawKind.Text).Select(c => ui.DrawList.TextOf(c)));
 
         field.IsPassword = false;
         ui.Host.Step();
-        Assert.Equal(["pa55"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+        Assert.Equal(["pa55"], Commands(ui, DrawKind.Text).Select(c => ui.DrawList.TextOf(c)));
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void EnterCanHandTheKeyboardToTheNextFieldWhichWaitsForTheNextKeys(bool nextIsLater)
+    public void Enter_can_hand_the_keyboard_to_the_next_field_which_waits_for_the_next_keys(bool nextIsLater)
     {
         using var ui = new UiHost();
         InputField first, second;
@@ -204,54 +204,54 @@ public sealed class WidgetTests
         second.Submitted += text => submitted.Add("password " + text);
 
         ui.Click(300, 400);
-        Type(ui, ui.Stage.Input, "ann");
-        Press(ui, ui.Stage.Input, Key.Enter);
+        Type(ui, ui.Input, "ann");
+        Press(ui, ui.Input, Key.Enter);
 
         Assert.True(second.IsFocused);
         Assert.Equal(["user ann"], submitted);
-        Type(ui, ui.Stage.Input, "pw");
+        Type(ui, ui.Input, "pw");
         Assert.Equal(("ann", "pw"), (first.Text, second.Text));
     }
 
     [Fact]
-    public void AVeryLongTextShowsTheStretchAroundTheCaret()
+    public void A_very_long_text_shows_the_stretch_around_the_caret()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
         var text = string.Concat(Enumerable.Range(0, 5000).Select(i => (char)('a' + (i % 26))));
         ui.Click(300, 300);
-        ui.Stage.Input.Clipboard.SetText(text);
-        ui.Stage.Input.PressKey(Key.LeftControl);
-        Press(ui, ui.Stage.Input, Key.V);
-        ui.Stage.Input.ReleaseKey(Key.LeftControl);
+        ui.Input.Clipboard.SetText(text);
+        ui.Input.PressKey(Key.LeftControl);
+        Press(ui, ui.Input, Key.V);
+        ui.Input.ReleaseKey(Key.LeftControl);
 
-        var tail = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        var tail = ui.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
         Assert.Equal(text.Length, field.CaretPosition);
         Assert.EndsWith(tail, text, StringComparison.Ordinal);
         Assert.InRange(tail.Length, 10, 40);
 
-        Press(ui, ui.Stage.Input, Key.Home);
-        var head = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        Press(ui, ui.Input, Key.Home);
+        var head = ui.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
         Assert.StartsWith(head, text, StringComparison.Ordinal);
         Assert.InRange(head.Length, 10, 40);
     }
 
     [Fact]
-    public void AnUnfocusedFieldIgnoresTyping()
+    public void An_unfocused_field_ignores_typing()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
 
-        Type(ui, ui.Stage.Input, "nope");
+        Type(ui, ui.Input, "nope");
         ui.Click(300, 300);
         ui.Click(900, 600);
-        Type(ui, ui.Stage.Input, "still no");
+        Type(ui, ui.Input, "still no");
 
         Assert.Equal("", field.Text);
     }
 
     [Fact]
-    public void ADropdownOpensChoosesAndCloses()
+    public void A_dropdown_opens_chooses_and_closes()
     {
         using var ui = new UiHost();
         var dropdown = ui.Widget<Dropdown>("gender", new Vector2(400, 500), new Vector2(200, 40));
@@ -277,7 +277,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void SliderFollowsThePointerAndToggleFlips()
+    public void Slider_follows_the_pointer_and_toggle_flips()
     {
         using var ui = new UiHost();
         var slider = ui.Widget<Slider>("volume", new Vector2(300, 300), new Vector2(200, 30));
@@ -297,7 +297,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AScrollViewScrollsClipsAndMovesItsScrollbar()
+    public void A_scroll_view_scrolls_clips_and_moves_its_scrollbar()
     {
         using var ui = new UiHost();
         var view = ui.Widget<ScrollView>("list", new Vector2(300, 300), new Vector2(200, 100));
@@ -312,21 +312,21 @@ public sealed class WidgetTests
 
         ui.Click(300, 90);
         ui.MoveTo(300, 300);
-        ui.Stage.Input.Scroll = -5;
+        ui.Input.Scroll = -5;
         ui.Host.Step();
         ui.Click(300, 330);
 
         Assert.Equal(240, view.Offset);
         Assert.Equal(0.6f, bar.Value, 3);
         Assert.Equal(["enter", "down", "drag", "up", "click"], rowEvents.Events);
-        Assert.Contains(ui.Stage.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.BeginClip);
+        Assert.Contains(ui.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.BeginClip);
     }
 
     [Fact]
-    public void ALabelWithAKeyFollowsTheLanguage()
+    public void A_label_with_a_key_follows_the_language()
     {
         using var ui = new UiHost();
-        var localization = ui.Stage.Localization;
+        var localization = ui.Screen.Localization;
         localization.SetTexts("en", new Dictionary<string, string> { ["play"] = "Play" });
         localization.SetTexts("es", new Dictionary<string, string> { ["play"] = "Jugar" });
         var label = ui.Widget<Label>("caption", new Vector2(100, 100), Vector2.Zero);
@@ -345,7 +345,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ALabelDrawsEachColourRunWhereItsTextIsMeasured()
+    public void A_label_draws_each_colour_run_where_its_text_is_measured()
     {
         using var ui = new UiHost();
         var label = ui.Widget<Label>("formula", new Vector2(100, 600), Vector2.Zero);
@@ -379,11 +379,11 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void NamedSpritesComeFromTheLibraryAndBordersSliceThem()
+    public void Named_sprites_come_from_the_library_and_borders_slice_them()
     {
         using var ui = new UiHost();
         var picture = new Picture(30, 30);
-        ui.Stage.Sprites.Register("panel", picture);
+        ui.Screen.Sprites.Register("panel", picture);
         var sprite = ui.Widget<Sprite>("frame", new Vector2(200, 200), new Vector2(300, 90));
         sprite.SpriteName = "panel";
         sprite.Borders = new Vector4(10, 10, 10, 10);
