@@ -172,10 +172,7 @@ public sealed class Cell : IEquatable<Cell>
         {
             case 'L':
                 var left = RebuildPath(path, depth + 1, Op1(node), newNode);
-                // The tail holding the right operand is shared when it ends there, as the operands are.
-                var rest = ((Cell)node).cdr?.cdr;
-                return left is null && newNode is not null ? null
-                    : new Cell(op, new Cell(left, rest is { cdr: null } ? rest : new Cell(Op2(node), null)));
+                return left is null && newNode is not null ? null : new Cell(op, new Cell(left, new Cell(Op2(node), null)));
             case 'R':
                 var right = RebuildPath(path, depth + 1, Op2(node), newNode);
                 return right is null && newNode is not null ? null : new Cell(op, new Cell(Op1(node), new Cell(right, null)));
