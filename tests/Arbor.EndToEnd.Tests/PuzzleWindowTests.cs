@@ -12,8 +12,17 @@ namespace Arbor.EndToEnd.Tests;
 /// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition, solved, and
 /// with a two-click rule waiting for its second node, written to <see cref="ScreenshotFolder"/>.
 /// </summary>
-public sealed class PuzzleWindowTests
+public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : IClassFixture<PuzzleWindowTests.OneWindow>
 {
+    /// <summary>One window for every test here: the native library keeps one window a process, and opening a second
+    /// after closing the first crashes it now and then inside its own start-up.</summary>
+    public sealed class OneWindow : IDisposable
+    {
+        public RaylibWindow Window { get; } = new(new WindowOptions { Title = "Arbor puzzle test" });
+
+        public void Dispose() => Window.Dispose();
+    }
+
     /// <summary>Where the screenshots go: $ARBOR_SCREENSHOTS, or "arbor-screenshots" in the temporary folder.</summary>
     public static string ScreenshotFolder =>
         Environment.GetEnvironmentVariable("ARBOR_SCREENSHOTS") is { Length: > 0 } folder
@@ -24,7 +33,7 @@ public sealed class PuzzleWindowTests
     public void A_puzzle_played_in_the_window_is_shown_at_rest_mid_transition_and_solved()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor puzzle test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -79,7 +88,7 @@ public sealed class PuzzleWindowTests
     public void A_two_click_rule_shows_its_banner_beside_the_beds_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor banner test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -146,7 +155,7 @@ public sealed class PuzzleWindowTests
     public void A_rule_under_the_pointer_shows_its_effect_on_the_selected_node_beside_the_menu_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor preview test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
