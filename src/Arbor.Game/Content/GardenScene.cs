@@ -138,10 +138,11 @@ public static class GardenScene
         var rig = new GameObject(CameraRigName);
         rig.Transform.LocalPosition = apprentice.Transform.LocalPosition with { Y = 0 };
         var eye = new GameObject("Main Camera", rig) { Tag = WorldPointer.MainCameraTag };
-        eye.Transform.LocalPosition = new Vector3(0, 8, 9);
-        eye.Transform.LookAt(rig.Transform.Position);
+        eye.Transform.LocalPosition = new Vector3(0, 11, 9);
+        // Looking a little ahead of the apprentice puts it below the middle, with more of the garden before it.
+        eye.Transform.LookAt(rig.Transform.Position + new Vector3(0, 0, -3));
         var camera = eye.AddComponent<PerspectiveCamera>();
-        camera.FieldOfView = 42;
+        camera.FieldOfView = 40;
         var motor = rig.AddComponent<CameraMotor>();
         motor.theCamera = camera;
         motor.obstacles = Layers.Mask(GardenLayers.CameraEdges);
@@ -299,7 +300,7 @@ public static class GardenScene
     private static void BuildCameraEdges(GameObject world)
     {
         var edges = new GameObject("CameraEdges", world);
-        Solid("North", edges, new Vector3(0, 1, -22), new Vector3(60, 4, 1), Color.White, GardenLayers.CameraEdges, visible: false);
+        Solid("North", edges, new Vector3(0, 1, -28), new Vector3(60, 4, 1), Color.White, GardenLayers.CameraEdges, visible: false);
         Solid("South", edges, new Vector3(0, 1, 25), new Vector3(60, 4, 1), Color.White, GardenLayers.CameraEdges, visible: false);
         Solid("West", edges, new Vector3(-22, 1, 0), new Vector3(1, 4, 60), Color.White, GardenLayers.CameraEdges, visible: false);
         Solid("East", edges, new Vector3(22, 1, 0), new Vector3(1, 4, 60), Color.White, GardenLayers.CameraEdges, visible: false);
