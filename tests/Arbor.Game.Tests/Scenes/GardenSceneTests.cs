@@ -1,0 +1,142 @@
+using System.Numerics;
+using Arbor.Content;
+using Arbor.Engine;
+using Arbor.Engine.Input;
+using Arbor.Engine.UI;
+using Arbor.Engine.World;
+using Arbor.Scenes;
+
+namespace Arbor.Game.Tests.Scenes;
+
+/// <summary>The garden played through the virtual pointer and keys: walking, talking and its ways out.</summary>
+public sealed class GardenSceneTests
+{
+    [Fact]
+    public void The_apprentice_walks_in_through_the_gate_with_the_camera_following_and_stops_inside()
+    {
+        using var garden = new GardenVisit();
+        var animator = garden.Apprentice.GetComponent<Animator>()!;
+        garden.Driver.Frames("a few steps in", 10);
+        Assert.True(animator.GetBool(GardenWalkerPose.WalkingParameter));
+        Assert.True(garden.Feet.Z < GardenScene.Entrance.Z);
+
+        garden.Arrive();
+        garden.Driver.WaitSeconds("the camera settling", 2);
+
+        Assert.InRange(garden.FlatDistance(garden.Feet, GardenScene.FirstStop), 0, 0.15f);
+        Assert.Equal(0, garden.Feet.Y, 1e-4f);
+        Assert.False(animator.GetBool(GardenWalkerPose.WalkingParameter));
+        Assert.InRange(garden.FlatDistance(garden.Rig.Transform.Position, garden.Feet), 0, 0.1f);
+    }
+
+    [Fact]
+    public void A_click_on_the_ground_walks_the_apprentice_there_and_the_camera_comes_along()
+    {
+        using var garden = new GardenVisit();
+        garden.Arrive();
+        var target = new Vector3(4, 0, 5);
+
+        garden.ClickWorld("the lawn east of the path", target);
+        garden.Driver.Until("the walk's end", () => garden.Machine.ActiveStateName == "Idle");
+        garden.Driver.WaitSeconds("the camera settling", 2);
+
+        Assert.InRange(garden.FlatDistance(garden.Feet, target), 0, 0.15f);
+        Assert.InRange(garden.FlatDistance(garden.Rig.Transform.Position, garden.Feet), 0, 0.1f);
+        // It faces the way it walked: from the gate's stop toward the target.
+        var way = Vector3.Normalize(target - GardenScene.FirstStop);
+        Assert.True(Vector3.Dot(way, garden.Apprentice.Transform.Forward) > 0.99f, $"Facing {garden.Apprentice.Transform.Forward}.");
+    }
+
+    [Fact]
+    public void A_click_on_a_hedge_is_no_walk_and_the_apprentice_never_passes_through_one()
+    {
+        using var garden = new GardenVisit();
+        garden.Arrive();
+
+        // The maze hedge's south face, which the camera sees: too steep to walk on.
+        garden.ClickWorld("the side of the maze hedge", new Vector3(-6, 0.6f, 1.86f));
+        garden.Driver.Frames("a moment", 5);
+        Assert.Equal("Idle", garden.Machine.ActiveStateName);
+
+        // Behind the maze hedge (z from 0.95 to 1.85): the walk ends pressed against its south face.
+        garden.ClickWorld("the lawn just beyond the maze hedge", new Vector3(-8, 0, -0.5f));
+        var nearest = float.PositiveInfinity;
+        garden.Driver.Until("the apprentice held at the hedge", () =>
+        {
+            nearest = MathF.Min(nearest, garden.Feet.Z);
+            return garden.Host.Clock.Time > 8;
+        });
+        Assert.True(nearest >= 1.85f + 0.5f - 0.05f, $"The apprentice came to z = {nearest}, into the hedge.");
+    }
+
+    [Fact]
+    public void A_click_on_the_head_gardener_walks_up_to_him_and_asks_for_his_conversation()
+    {
+        using var garden = new GardenVisit();
+        var requests = new List<ConversationRequested>();
+        var listener = new GameObject("Listener").AddComponent<Animator>();
+        garden.Host.Engine.Events.Subscribe<ConversationRequested>(listener, requests.Add);
+        garden.Arrive();
+        var gardener = garden.Host.Engine.Find("/People/" + GardenScene.HeadGardenerName)!;
+
+        garden.ClickWorld("the head gardener", gardener.Transform.Position + new Vector3(0, 1.2f, 0));
+        garden.Driver.Until("the conversation asked for", () => requests.Count > 0);
+
+        var request = Assert.Single(requests);
+        Assert.Equal(GardenScene.HeadGardenerConversation, request.Conversation);
+        Assert.Same(gardener, request.Speaker);
+        Assert.InRange(garden.FlatDistance(garden.Feet, gardener.Transform.Position), 0.9f, 1.5f);
+        var between = Vector3.Normalize((gardener.Transform.Position - garden.Feet) with { Y = 0 });
+        Assert.True(Vector3.Dot(between, garden.Apprentice.Transform.Forward) > 0.99f, "The apprentice does not face the gardener.");
+        Assert.True(Vector3.Dot(-between, gardener.Transform.Forward) > 0.99f, "The gardener does not face the apprentice.");
+        garden.Driver.Frames("after the request", 3);
+        Assert.Equal("Idle", garden.Machine.ActiveStateName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Walking_into_the_greenhouse_door_opens_the_level_selection(bool levelsExist)
+    {
+        using var garden = new GardenVisit(standInExits: levelsExist);
+        garden.Arrive();
+
+        garden.ClickWorld("the crossing path", new Vector3(5, 0, 1));
+        garden.Driver.Until("the crossing reached", () => garden.Machine.ActiveStateName == "Idle");
+        garden.ClickWorld("the greenhouse doorway", new Vector3(7, 0, -7.4f));
+        if (levelsExist)
+        {
+            garden.Driver.Until("the level selection", () => garden.Host.Engine.Scenes.ActiveScene.Name == SceneNames.Levels);
+            return;
+        }
+        garden.Driver.Until("the walk's end", () => garden.Machine.ActiveStateName == "Idle");
+        Assert.Equal(SceneNames.Garden, garden.Host.Engine.Scenes.ActiveScene.Name);
+        Assert.True(garden.Host.Log.Contains($"way out to \"{SceneNames.Levels}\" leads nowhere", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Esc_goes_back_to_the_title()
+    {
+        using var garden = new GardenVisit();
+        var keys = garden.Host.Engine.GetSystem<UiSystem>().Input;
+
+        garden.Driver.Do("press Esc", () => keys.PressKey(Key.Escape));
+        garden.Driver.Until("the title", () => garden.Host.Engine.Scenes.ActiveScene.Name == SceneNames.Title);
+    }
+
+    [Fact]
+    public void A_garden_frame_makes_no_garbage_while_the_apprentice_walks_and_the_camera_follows()
+    {
+        using var garden = new GardenVisit();
+        garden.Arrive();
+        garden.ClickWorld("the lawn toward the greenhouse", new Vector3(6, 0, 0));
+        garden.Driver.Frames("the walk under way", 30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        garden.Host.StepFrames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Walk", garden.Machine.ActiveStateName);
+        Assert.Equal(0, allocated);
+    }
+}
