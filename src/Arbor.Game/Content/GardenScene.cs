@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arbor.Dialogue;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Physics;
@@ -36,9 +37,9 @@ public static class GardenScene
     public static readonly Vector3 FirstStop = new(0, 0, 10f);
 
     /// <summary>The conversations of the garden's people, documents in assets/dialogues.</summary>
-    public const string HeadGardenerConversation = "gate_welcome";
-    public const string BeekeeperConversation = "beekeeper_hello";
-    public const string BotanistConversation = "botanist_hello";
+    public const string HeadGardenerConversation = "dialogues/gate_welcome";
+    public const string BeekeeperConversation = "dialogues/beekeeper_hello";
+    public const string BotanistConversation = "dialogues/botanist_hello";
 
     private const float HedgeHeight = 1.3f;
 
@@ -59,6 +60,7 @@ public static class GardenScene
         backdrop.Bottom = Color.FromBytes(236, 244, 226);
         new GameObject("UI Camera").AddComponent<UiCamera>();
         new GameObject("Garden").AddComponent<GardenKeys>();
+        SpeechBalloon.Build(GardenTheme.Default, HeadGardenerConversation);
 
         var world = new GameObject("World");
         BuildGround(world);
@@ -97,6 +99,7 @@ public static class GardenScene
         var target = StepValue<Vector3>.Variable("target");
         var talkTo = StepValue<object?>.Variable("talkTo");
         var talkPosition = StepValue<Vector3>.Variable("talkPosition");
+        var conversation = StepValue<string>.Variable("conversation");
         var self = StepValue<object?>.Of(apprentice);
         StateStep[] Listen() =>
         [
@@ -109,6 +112,7 @@ public static class GardenScene
             .Variable("target", FirstStop)
             .Variable("talkTo", (object?)null)
             .Variable("talkPosition", Vector3.Zero)
+            .Variable("conversation", "")
             .State("Arrive", s => s
                 .Do(Walking(true), new ActionSetAnimatorSpeed { animatedObject = self, speed = 1f })
                 .Do(new ActionCharacterMoveTo { targetPosition = target, targetRadius = 0.15f, arrivedEvent = Arrived })
@@ -127,7 +131,8 @@ public static class GardenScene
                 .Do(Listen())
                 .On(Arrived, "Talk").On(GroundTouched, "Walk"))
             .State("Talk", s => s
-                .Do(new ActionStopCharacterMotor(), Walking(false), new RequestConversation { speaker = talkTo })
+                .Do(new ActionStopCharacterMotor(), Walking(false), new FaceSpeaker { speaker = talkTo, conversation = conversation })
+                .Do(new StartDialogueAction { targetTag = SpeechBalloon.Tag, conversation = conversation })
                 .OnFinished("Idle"))
             .AddTo(apprentice);
         return apprentice;

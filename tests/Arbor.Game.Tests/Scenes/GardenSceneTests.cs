@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arbor.Content;
+using Arbor.Dialogue;
 using Arbor.Engine;
 using Arbor.Engine.Input;
 using Arbor.Engine.UI;
@@ -69,28 +70,52 @@ public sealed class GardenSceneTests
         Assert.True(nearest >= 1.85f + 0.5f - 0.05f, $"The apprentice came to z = {nearest}, into the hedge.");
     }
 
-    [Fact]
-    public void A_click_on_the_head_gardener_walks_up_to_him_and_asks_for_his_conversation()
+    public static TheoryData<string, string, string, float, float> People => new()
+    {
+        // who, their conversation, the first words the balloon shows, a spot (x, z) to walk to first so they are on screen
+        { GardenScene.HeadGardenerName, GardenScene.HeadGardenerConversation, "Welcome to the garden", float.NaN, float.NaN },
+        { "Beekeeper", GardenScene.BeekeeperConversation, "Hello, young gardener!", -3, -1.4f },
+        { "Botanist", GardenScene.BotanistConversation, "Welcome to my corner", 6, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(People))]
+    public void A_click_on_someone_walks_up_to_them_face_to_face_and_their_conversation_plays_to_its_end(string who, string conversation, string opening, float firstX, float firstZ)
     {
         using var garden = new GardenVisit();
-        var requests = new List<ConversationRequested>();
-        var listener = new GameObject("Listener").AddComponent<Animator>();
-        garden.Host.Engine.Events.Subscribe<ConversationRequested>(listener, requests.Add);
         garden.Arrive();
-        var gardener = garden.Host.Engine.Find("/People/" + GardenScene.HeadGardenerName)!;
+        var person = garden.Host.Engine.Find("/People/" + who)!;
+        var balloon = garden.Host.Engine.FindWithTag(SpeechBalloon.Tag)!.GetComponent<DialogueRAZA>()!;
+        if (!float.IsNaN(firstX))
+        {
+            garden.ClickWorld("the lawn toward " + who, new Vector3(firstX, 0, firstZ));
+            garden.Driver.Until("the walk's end", () => garden.Machine.ActiveStateName == "Idle");
+        }
 
-        garden.ClickWorld("the head gardener", gardener.Transform.Position + new Vector3(0, 1.2f, 0));
-        garden.Driver.Until("the conversation asked for", () => requests.Count > 0);
+        garden.ClickWorld(who, person.Transform.Position + new Vector3(0, 1.2f, 0));
+        garden.Driver.Until("the opening words typed", () => balloon.label!.Text.StartsWith(opening, StringComparison.Ordinal));
 
-        var request = Assert.Single(requests);
-        Assert.Equal(GardenScene.HeadGardenerConversation, request.Conversation);
-        Assert.Same(gardener, request.Speaker);
-        Assert.InRange(garden.FlatDistance(garden.Feet, gardener.Transform.Position), 0.9f, 1.5f);
-        var between = Vector3.Normalize((gardener.Transform.Position - garden.Feet) with { Y = 0 });
-        Assert.True(Vector3.Dot(between, garden.Apprentice.Transform.Forward) > 0.99f, "The apprentice does not face the gardener.");
-        Assert.True(Vector3.Dot(-between, gardener.Transform.Forward) > 0.99f, "The gardener does not face the apprentice.");
-        garden.Driver.Frames("after the request", 3);
+        Assert.Equal("Talk", garden.Machine.ActiveStateName);
+        Assert.Equal(conversation, balloon.FileName);
+        Assert.InRange(garden.FlatDistance(garden.Feet, person.Transform.Position), 0.9f, 1.5f);
+        var between = Vector3.Normalize((person.Transform.Position - garden.Feet) with { Y = 0 });
+        Assert.True(Vector3.Dot(between, garden.Apprentice.Transform.Forward) > 0.99f, "The apprentice does not face " + who);
+        Assert.True(Vector3.Dot(-between, person.Transform.Forward) > 0.99f, who + " does not face the apprentice.");
+
+        // Clicks on the balloon complete and turn the pages, a choice takes its first option; none of them walks.
+        var standing = garden.Feet;
+        for (var page = 0; page < 40 && !balloon.HasEnded; page++)
+        {
+            var target = balloon.CurrentIsChoice ? balloon.optionButtons[0].GameObject : balloon.background!.GameObject;
+            garden.Driver.Click(balloon.CurrentIsChoice ? "the first option" : "the balloon", () => target);
+            garden.Driver.Frames("the page", 3);
+        }
+        garden.Driver.Until("the walk's machine back at rest", () => garden.Machine.ActiveStateName == "Idle");
+        garden.Driver.Frames("after the talk", 10);
+
+        Assert.True(balloon.HasEnded);
         Assert.Equal("Idle", garden.Machine.ActiveStateName);
+        Assert.InRange(garden.FlatDistance(standing, garden.Feet), 0, 1e-5f);
     }
 
     [Theory]

@@ -5,12 +5,15 @@ using Arbor.Scenes;
 namespace Arbor.Content;
 
 /// <summary>
-/// Scene step: the machine's character and <see cref="speaker"/> turn to face each other and the speaker's
-/// conversation is asked for (<see cref="ConversationRequested"/>); it finishes at once.
+/// Scene step: the machine's character and <see cref="speaker"/> turn to face each other, and the speaker's
+/// conversation goes into <see cref="conversation"/> for the step that plays it; it finishes at once.
 /// </summary>
-public sealed class RequestConversation : StateStep
+public sealed class FaceSpeaker : StateStep
 {
     public StepValue<object?> speaker { get; init; }
+
+    /// <summary>Output: a text variable that receives the speaker's conversation.</summary>
+    public StepValue<string> conversation { get; init; }
 
     protected override void OnEnter()
     {
@@ -23,7 +26,7 @@ public sealed class RequestConversation : StateStep
             Owner.Transform.Rotation = WorldRotation.LookAlong(between);
             character.Transform.Rotation = WorldRotation.LookAlong(-between);
         }
-        Engine.Events.Publish(new ConversationRequested(character.GameObject, character.Conversation));
+        Write(conversation, character.Conversation);
         Finish();
     }
 }
