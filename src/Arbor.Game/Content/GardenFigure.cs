@@ -29,6 +29,8 @@ public static class GardenFigure
         collider.Center = new Vector3(0, 0.9f, 0);
         collider.Size = new Vector3(0.8f, 1.8f, 0.8f);
 
+        // A soft shadow on the ground keeps the figure standing on it rather than floating above it.
+        Part("Shadow", root, Shape.Cylinder, new Vector3(0, 0.012f, 0), new Vector3(0.95f, 0.01f, 0.95f), Color.FromBytes(60, 42, 26, 64));
         var left = Leg("LeftLeg", root, -0.14f, outfit.Trousers);
         var right = Leg("RightLeg", root, 0.14f, outfit.Trousers);
 

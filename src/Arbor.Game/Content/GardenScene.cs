@@ -34,7 +34,7 @@ public static class GardenScene
 
     /// <summary>Where the apprentice comes in (outside the gate) and the spot inside it that the first walk goes to.</summary>
     public static readonly Vector3 Entrance = new(0, 0, 18f);
-    public static readonly Vector3 FirstStop = new(0, 0, 10f);
+    public static readonly Vector3 FirstStop = new(0, 0, 4f);
 
     /// <summary>The conversations of the garden's people, documents in assets/dialogues.</summary>
     public const string HeadGardenerConversation = "dialogues/gate_welcome";

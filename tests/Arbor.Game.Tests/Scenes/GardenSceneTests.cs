@@ -3,6 +3,7 @@ using Arbor.Content;
 using Arbor.Dialogue;
 using Arbor.Engine;
 using Arbor.Engine.Input;
+using Arbor.Engine.Physics;
 using Arbor.Engine.UI;
 using Arbor.Engine.World;
 using Arbor.Scenes;
@@ -12,6 +13,8 @@ namespace Arbor.Game.Tests.Scenes;
 /// <summary>The garden played through the virtual pointer and keys: walking, talking and its ways out.</summary>
 public sealed class GardenSceneTests
 {
+    private const float HedgeHeight = 1.3f;
+
     [Fact]
     public void The_apprentice_walks_in_through_the_gate_with_the_camera_following_and_stops_inside()
     {
@@ -49,7 +52,7 @@ public sealed class GardenSceneTests
     }
 
     [Fact]
-    public void A_click_on_a_hedge_is_no_walk_and_the_apprentice_never_passes_through_one()
+    public void A_click_on_a_hedge_side_is_no_walk_and_a_walk_into_a_hedge_slides_along_it_without_entering_it()
     {
         using var garden = new GardenVisit();
         garden.Arrive();
@@ -59,15 +62,28 @@ public sealed class GardenSceneTests
         garden.Driver.Frames("a moment", 5);
         Assert.Equal("Idle", garden.Machine.ActiveStateName);
 
-        // Behind the maze hedge (z from 0.95 to 1.85): the walk ends pressed against its south face.
+        // The lawn beyond the maze hedge (x from −13.5 to −4.5, z from 0.95 to 1.85) is hidden behind it, so the click
+        // lands on the hedge's flat top: the walk slides along its face and ends pressed against it, under that point.
         garden.ClickWorld("the lawn just beyond the maze hedge", new Vector3(-8, 0, -0.5f));
+        var physics = garden.Host.Engine.GetSystem<PhysicsWorld>();
+        var obstacles = Layers.Mask(GardenLayers.Obstacles);
         var nearest = float.PositiveInfinity;
-        garden.Driver.Until("the apprentice held at the hedge", () =>
+        var start = garden.Host.Clock.Time;
+        garden.Driver.Until("eight seconds of walking", () =>
         {
-            nearest = MathF.Min(nearest, garden.Feet.Z);
-            return garden.Host.Clock.Time > 8;
+            var feet = garden.Feet;
+            var closest = Vector2.Clamp(new Vector2(feet.X, feet.Z), new Vector2(-13.5f, 0.95f), new Vector2(-4.5f, 1.85f));
+            nearest = MathF.Min(nearest, Vector2.Distance(closest, new Vector2(feet.X, feet.Z)));
+            Assert.False(physics.CheckCapsule(feet + new Vector3(0, 0.3f, 0), feet + new Vector3(0, 1.5f, 0), 0.25f, obstacles), $"The apprentice's body at {feet} is inside an obstacle.");
+            return garden.Host.Clock.Time > start + 8;
         });
-        Assert.True(nearest >= 1.85f + 0.5f - 0.05f, $"The apprentice came to z = {nearest}, into the hedge.");
+        // Held off by its radius, 0.5, where a ray meets a face square on; the rays are 45° apart, so the hedge's
+        // corner, passing between two of them, may come to 0.27 before one meets it.
+        Assert.True(nearest >= 0.27f, $"The apprentice came within {nearest} of the hedge.");
+        var target = garden.Machine.Variables.GetVector3("target");
+        Assert.Equal(HedgeHeight, target.Y, 1e-4f);
+        Assert.Equal(target.X, garden.Feet.X, 0.05f);
+        Assert.Equal(1.85f + 0.5f, garden.Feet.Z, 0.01f);
     }
 
     public static TheoryData<string, string, string, float, float> People => new()

@@ -55,8 +55,13 @@ internal sealed class GardenVisit : IDisposable
 
     public Vector3 Feet => Apprentice.Transform.Position;
 
-    /// <summary>Waits for the walk in through the gate to end.</summary>
-    public void Arrive() => Driver.Until("the apprentice standing inside the gate", () => Machine.ActiveStateName == "Idle");
+    /// <summary>Waits for the walk in through the gate to end and the camera to come to rest over the apprentice,
+    /// so that the screen shows the world where it will stay while the next click is made.</summary>
+    public void Arrive()
+    {
+        Driver.Until("the apprentice standing inside the gate", () => Machine.ActiveStateName == "Idle");
+        Driver.WaitSeconds("the camera settling", 2);
+    }
 
     /// <summary>Presses and releases the primary button where the main camera shows <paramref name="world"/>.</summary>
     public void ClickWorld(string what, Vector3 world)
