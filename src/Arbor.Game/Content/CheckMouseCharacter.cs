@@ -26,18 +26,18 @@ public sealed class CheckMouseCharacter : StateStep
 
     public string touchesEvent { get; init; } = "";
 
-    private WorldPointer _pointer = null!;
+    private WorldPointer? _pointer;
     private int _mask;
 
     protected override void OnEnter()
     {
         _mask = Layers.Mask(layerMask);
-        _pointer = WorldPointer.For(Owner);
+        _pointer = WorldPointer.Keep(_pointer, Owner);
     }
 
     protected override void OnUpdate()
     {
-        if (!_pointer.Pointer.GetMouseButtonDown(0) || !_pointer.Cast(Read(maxDistance), _mask, out var hit))
+        if (!_pointer!.Pointer.GetMouseButtonDown(0) || !_pointer.Cast(Read(maxDistance), _mask, out var hit))
         {
             return;
         }

@@ -24,7 +24,7 @@ public sealed class CheckMouseGround : StateStep
 
     public string touchesEvent { get; init; } = "";
 
-    private WorldPointer _pointer = null!;
+    private WorldPointer? _pointer;
     private float _minimumUp;
     private int _mask;
 
@@ -32,12 +32,12 @@ public sealed class CheckMouseGround : StateStep
     {
         _minimumUp = MathF.Cos(Read(maxSlope) * MathF.PI / 180f);
         _mask = Layers.Mask(layerMask);
-        _pointer = WorldPointer.For(Owner);
+        _pointer = WorldPointer.Keep(_pointer, Owner);
     }
 
     protected override void OnUpdate()
     {
-        if (!_pointer.Pointer.GetMouseButton(0) || !_pointer.Cast(Read(maxDistance), _mask, out var hit))
+        if (!_pointer!.Pointer.GetMouseButton(0) || !_pointer.Cast(Read(maxDistance), _mask, out var hit))
         {
             return;
         }

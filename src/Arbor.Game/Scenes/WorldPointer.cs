@@ -39,6 +39,14 @@ internal sealed class WorldPointer
         return new WorldPointer(engine.GetSystem<UiSystem>(), owner.Scene, camera);
     }
 
+    /// <summary>
+    /// <paramref name="previous"/> while its camera is still enabled, else the pointer found afresh: a step entered
+    /// again and again (a walk retargeted by every click) looks the camera up once, since a lookup by tag walks
+    /// every object.
+    /// </summary>
+    public static WorldPointer Keep(WorldPointer? previous, GameObject owner) =>
+        previous is not null && previous.Camera.IsActiveAndEnabled && previous.Camera.GameObject.CompareTag(MainCameraTag) ? previous : For(owner);
+
     /// <summary>Casts the pointer's ray into the world, unless a widget lies under the pointer or input does not
     /// reach this scene.</summary>
     public bool Cast(float maxDistance, int layerMask, out RaycastHit hit)

@@ -175,9 +175,18 @@ public sealed class GardenSceneTests
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         garden.Host.StepFrames(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var walking = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Walk", garden.Machine.ActiveStateName);
+
+        // Retargeting the walk enters its state again, with its pointer checks: that too makes nothing.
+        garden.Machine.Variables.Set("target", new Vector3(-2, 0, -1));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        garden.Machine.SendEvent(GardenScene.Arrived);
+        garden.Machine.SendEvent(GardenScene.GroundTouched);
+        garden.Host.StepFrames(2);
+        var retargeting = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal("Walk", garden.Machine.ActiveStateName);
-        Assert.Equal(0, allocated);
+        Assert.Equal((0L, 0L), (walking, retargeting));
     }
 }
