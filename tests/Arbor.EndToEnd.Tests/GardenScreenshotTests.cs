@@ -4,8 +4,8 @@ using Arbor.Scenes;
 namespace Arbor.EndToEnd.Tests;
 
 /// <summary>
-/// The garden in a real window under Xvfb, a little over a second in: the apprentice is still walking in through the
-/// gate with the camera following. Saved as screenshots/Garden.png for people to look at.
+/// The garden in a real window under Xvfb, fifty frames in: the apprentice is still on its long walk in through the
+/// gate, with the camera following. Saved as screenshots/Garden.png for people to look at.
 /// </summary>
 public sealed class GardenScreenshotTests
 {
@@ -17,7 +17,7 @@ public sealed class GardenScreenshotTests
         var path = Path.Combine(folder, SceneNames.Garden + ".png");
         File.Delete(path);
 
-        var (exitCode, errors) = XvfbProgram.Run("1280x720", "--scene", SceneNames.Garden, "--screenshot", path, "--frames", "80");
+        var (exitCode, errors) = XvfbProgram.Run("1280x720", "--scene", SceneNames.Garden, "--screenshot", path, "--frames", "50");
 
         Assert.True(exitCode == 0, $"The program ended with {exitCode}: {errors}");
         Assert.DoesNotContain("[error]", errors, StringComparison.Ordinal);

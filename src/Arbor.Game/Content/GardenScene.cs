@@ -33,8 +33,8 @@ public static class GardenScene
     public const string Arrived = "arrived";
 
     /// <summary>Where the apprentice comes in (outside the gate) and the spot inside it that the first walk goes to.</summary>
-    public static readonly Vector3 Entrance = new(0, 0, 18f);
-    public static readonly Vector3 FirstStop = new(0, 0, 4f);
+    public static readonly Vector3 Entrance = new(0, 0, 21f);
+    public static readonly Vector3 FirstStop = new(0, 0, 3.5f);
 
     /// <summary>The conversations of the garden's people, documents in assets/dialogues.</summary>
     public const string HeadGardenerConversation = "dialogues/gate_welcome";
@@ -175,7 +175,7 @@ public static class GardenScene
         Solid("Underground", world, new Vector3(0, -0.52f, 0), new Vector3(140, 1, 120), Meadow, GardenLayers.Ground, visible: false);
 
         // The path from the gate to the gardener's corner, across to the greenhouse and up to its door.
-        Mesh("GatePath", world, Shape.Plane, new Vector3(0, 0.01f, 9.5f), new Vector3(1.8f, 1, 14), Sand);
+        Mesh("GatePath", world, Shape.Plane, new Vector3(0, 0.01f, 12.25f), new Vector3(1.8f, 1, 19.5f), Sand);
         Mesh("CrossPath", world, Shape.Plane, new Vector3(3.5f, 0.01f, 2.6f), new Vector3(8.8f, 1, 1.8f), Sand);
         Mesh("DoorPath", world, Shape.Plane, new Vector3(7, 0.01f, -2.2f), new Vector3(1.8f, 1, 9.4f), Sand);
         Mesh("HivePath", world, Shape.Plane, new Vector3(-4.6f, 0.01f, -1.4f), new Vector3(9.4f, 1, 1.4f), Sand);

@@ -62,9 +62,12 @@ public sealed class GardenSceneTests
         garden.Driver.Frames("a moment", 5);
         Assert.Equal("Idle", garden.Machine.ActiveStateName);
 
-        // The lawn beyond the maze hedge (x from −13.5 to −4.5, z from 0.95 to 1.85) is hidden behind it, so the click
-        // lands on the hedge's flat top: the walk slides along its face and ends pressed against it, under that point.
-        garden.ClickWorld("the lawn just beyond the maze hedge", new Vector3(-8, 0, -0.5f));
+        // From the lawn south of the maze hedge (x from −13.5 to −4.5, z from 0.95 to 1.85), a click on its flat top
+        // to the north-west: the walk meets the hedge's face, slides west along it and ends pressed against it.
+        garden.ClickWorld("the lawn south of the maze hedge", new Vector3(-8, 0, 4));
+        garden.Driver.Until("the walk's end", () => garden.Machine.ActiveStateName == "Idle");
+        garden.Driver.WaitSeconds("the camera settling", 2);
+        garden.ClickWorld("the top of the maze hedge", new Vector3(-10, HedgeHeight, 1.4f));
         var physics = garden.Host.Engine.GetSystem<PhysicsWorld>();
         var obstacles = Layers.Mask(GardenLayers.Obstacles);
         var nearest = float.PositiveInfinity;
