@@ -16,10 +16,7 @@ public static class GardenFigure
     private static readonly Color Ink = Color.FromBytes(60, 44, 32);
     private static readonly Color Boots = Color.FromBytes(96, 70, 48);
 
-    /// <summary>What a figure wears.</summary>
-    public readonly record struct Outfit(Color Shirt, Color Apron, Color Trousers, Color Hat, Color? Beard = null, float HatWidth = 0.7f);
-
-    public static GameObject Build(string name, GameObject? parent, Vector3 feet, float scale, Outfit outfit, int layer)
+    public static GameObject Build(string name, GameObject? parent, Vector3 feet, float scale, FigureOutfit outfit, int layer)
     {
         var root = new GameObject(name, parent) { Layer = layer };
         root.Transform.LocalPosition = feet;

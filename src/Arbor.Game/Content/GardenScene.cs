@@ -72,11 +72,11 @@ public static class GardenScene
 
         var people = new GameObject("People");
         Person(people, HeadGardenerName, new Vector3(-3.6f, 0, 6.2f), new Vector3(1, 0, 0), HeadGardenerConversation,
-            new GardenFigure.Outfit(Color.FromBytes(118, 160, 78), Color.FromBytes(150, 104, 66), Color.FromBytes(92, 88, 120), Color.FromBytes(232, 204, 120), Color.FromBytes(246, 244, 238), 0.9f));
+            new FigureOutfit(Color.FromBytes(118, 160, 78), Color.FromBytes(150, 104, 66), Color.FromBytes(92, 88, 120), Color.FromBytes(232, 204, 120), Color.FromBytes(246, 244, 238), 0.9f));
         Person(people, "Beekeeper", new Vector3(-9.5f, 0, -4.5f), new Vector3(0, 0, 1), BeekeeperConversation,
-            new GardenFigure.Outfit(Color.FromBytes(248, 244, 230), Color.FromBytes(242, 196, 70), Color.FromBytes(236, 230, 212), Color.FromBytes(250, 248, 240), HatWidth: 1f));
+            new FigureOutfit(Color.FromBytes(248, 244, 230), Color.FromBytes(242, 196, 70), Color.FromBytes(236, 230, 212), Color.FromBytes(250, 248, 240), HatWidth: 1f));
         Person(people, "Botanist", new Vector3(11.5f, 0, -4.2f), new Vector3(-1, 0, 0.4f), BotanistConversation,
-            new GardenFigure.Outfit(Color.FromBytes(176, 150, 206), Color.FromBytes(250, 246, 232), Color.FromBytes(84, 96, 128), Color.FromBytes(96, 150, 140)));
+            new FigureOutfit(Color.FromBytes(176, 150, 206), Color.FromBytes(250, 246, 232), Color.FromBytes(84, 96, 128), Color.FromBytes(96, 150, 140)));
 
         var apprentice = BuildApprentice();
         BuildCamera(apprentice);
@@ -85,7 +85,7 @@ public static class GardenScene
     private static GameObject BuildApprentice()
     {
         var apprentice = GardenFigure.Build(ApprenticeName, null, Entrance, 0.9f,
-            new GardenFigure.Outfit(Color.FromBytes(255, 241, 176), Color.FromBytes(104, 159, 56), Color.FromBytes(104, 159, 56), Color.FromBytes(214, 146, 110)),
+            new FigureOutfit(Color.FromBytes(255, 241, 176), Color.FromBytes(104, 159, 56), Color.FromBytes(104, 159, 56), Color.FromBytes(214, 146, 110)),
             GardenLayers.Player);
         apprentice.Tag = GreenhouseDoor.PlayerTag;
         apprentice.Transform.Rotation = WorldRotation.LookAlong(-Vector3.UnitZ);
@@ -156,7 +156,7 @@ public static class GardenScene
             .AddTo(rig);
     }
 
-    private static GameObject Person(GameObject parent, string name, Vector3 feet, Vector3 facing, string conversation, GardenFigure.Outfit outfit)
+    private static GameObject Person(GameObject parent, string name, Vector3 feet, Vector3 facing, string conversation, FigureOutfit outfit)
     {
         var person = GardenFigure.Build(name, parent, feet, 1f, outfit, GardenLayers.Characters);
         person.Transform.Rotation = WorldRotation.LookAlong(facing);
