@@ -14,6 +14,7 @@ namespace Arbor.EndToEnd.Tests;
 internal sealed class FaultProxy : IAsyncDisposable
 {
     public const int HugeBodyBytes = 100 * 1000 * 1000;
+    public const int LargeBodyBytes = 15 * 1000 * 1000;
 
     private const string EndpointRoot = "/wsmobile/v1/";
 
@@ -153,7 +154,10 @@ internal sealed class FaultProxy : IAsyncDisposable
                 await WriteAsync(stream, "500 Internal Server Error", """{"s":1000,"m":"OK","processed":1,"noprocessed":0,"trophies":0}"""u8.ToArray());
                 return;
             case NetworkFault.HugeBody:
-                await SendHugeAsync(stream);
+                await SendPaddedAsync(stream, HugeBodyBytes, announceLength: false);
+                return;
+            case NetworkFault.LargeBody:
+                await SendPaddedAsync(stream, LargeBodyBytes, announceLength: true);
                 return;
         }
         var (status, body) = await ForwardAsync(request);
@@ -213,16 +217,17 @@ internal sealed class FaultProxy : IAsyncDisposable
     }
 
     // A success reply that a client reading it whole would take at its word.
-    private async Task SendHugeAsync(NetworkStream stream)
+    private async Task SendPaddedAsync(NetworkStream stream, int bytes, bool announceLength)
     {
-        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n"), _stop.Token);
+        var length = announceLength ? string.Create(CultureInfo.InvariantCulture, $"Content-Length: {bytes}\r\n") : "";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n{length}Connection: close\r\n\r\n"), _stop.Token);
         var head = """{"s":1000,"m":"OK","processed":1,"noprocessed":0,"trophies":0,"padding":" """u8.ToArray();
         await stream.WriteAsync(head, _stop.Token);
         var chunk = new byte[64 * 1024];
         Array.Fill(chunk, (byte)'x');
-        for (var sent = head.Length; sent < HugeBodyBytes - 2; sent += chunk.Length)
+        for (var sent = head.Length; sent < bytes - 2; sent += chunk.Length)
         {
-            await stream.WriteAsync(chunk.AsMemory(0, Math.Min(chunk.Length, HugeBodyBytes - 2 - sent)), _stop.Token);
+            await stream.WriteAsync(chunk.AsMemory(0, Math.Min(chunk.Length, bytes - 2 - sent)), _stop.Token);
         }
         await stream.WriteAsync("\"}"u8.ToArray(), _stop.Token);
     }

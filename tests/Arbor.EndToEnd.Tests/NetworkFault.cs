@@ -24,6 +24,10 @@ public enum NetworkFault
     /// <summary>A 100 MB body of an otherwise valid success reply, with no length announced.</summary>
     HugeBody,
 
+    /// <summary>A 15 MB body of an otherwise valid success reply, its length announced: big, yet under the
+    /// general limit of the web layer.</summary>
+    LargeBody,
+
     /// <summary>The service's reply, one byte every 100 ms.</summary>
     SlowDrip,
 
