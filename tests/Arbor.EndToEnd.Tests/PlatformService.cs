@@ -28,23 +28,31 @@ internal sealed class PlatformService : IAsyncDisposable
 
     public string BaseUrl => Origin + "/wsmobile/v1";
 
-    public static async Task<PlatformService> StartAsync()
+    /// <summary>Settings laid over the test defaults ("Platform:RequestsPerMinutePerAddress", …).</summary>
+    private IReadOnlyDictionary<string, string?> _extraSettings = new Dictionary<string, string?>();
+
+    public static async Task<PlatformService> StartAsync(IReadOnlyDictionary<string, string?>? settings = null)
     {
-        var service = new PlatformService();
+        var service = new PlatformService { _extraSettings = settings ?? new Dictionary<string, string?>() };
         await service.StartAgainAsync();
         return service;
     }
 
     public async Task StartAgainAsync()
     {
-        _app = ServiceHost.Build(["--urls", Origin], new Dictionary<string, string?>
+        var settings = new Dictionary<string, string?>
         {
             ["Platform:AppToken"] = Token,
             ["Platform:GameId"] = GameId.ToString(CultureInfo.InvariantCulture),
             ["Platform:DatabasePath"] = DatabasePath,
             ["Platform:PasswordHashIterations"] = "1000",
             ["Logging:LogLevel:Default"] = "Warning",
-        });
+        };
+        foreach (var (name, value) in _extraSettings)
+        {
+            settings[name] = value;
+        }
+        _app = ServiceHost.Build(["--urls", Origin], settings);
         await ServiceHost.PrepareDatabaseAsync(_app);
         await _app.StartAsync();
         Origin = _app.Urls.First();
@@ -87,6 +95,23 @@ internal sealed class PlatformService : IAsyncDisposable
             infos.Add(reader.GetString(0));
         }
         return infos;
+    }
+
+    /// <summary>The start and end date texts of every stored session of a player, in the order stored.</summary>
+    public List<(string DateStart, string DateEnd)> SessionDates(string playerId)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT date_start, date_end FROM sessions WHERE player_id = $player ORDER BY id";
+        command.Parameters.AddWithValue("$player", long.Parse(playerId, CultureInfo.InvariantCulture));
+        var dates = new List<(string, string)>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            dates.Add((reader.GetString(0), reader.GetString(1)));
+        }
+        return dates;
     }
 
     public async ValueTask DisposeAsync()
