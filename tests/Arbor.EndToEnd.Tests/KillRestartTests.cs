@@ -14,7 +14,7 @@ namespace Arbor.EndToEnd.Tests;
 /// The executable, logged in to the stand-in service, killed with SIGKILL at random moments of its start-up, play
 /// and exit, and started again. After every run: no file of the data folder is torn or empty, the saved game is
 /// still there, and every session that ended is either still cached or stored by the service, never neither; after
-/// every run that ended by itself, never both.
+/// every run that ended by itself online, never both. Some runs find the service down.
 /// </summary>
 /// <remarks>The number of runs comes from ARBOR_KILL_RUNS (the long run, see the README); a handful by default.</remarks>
 public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
@@ -29,6 +29,7 @@ public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
     private PlatformService _service = null!;
     private string _playerId = "";
     private string _savedState = "";
+    private int _midWrite;
 
     public async Task InitializeAsync()
     {
@@ -47,7 +48,7 @@ public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
     }
 
     [Fact]
-    public void Kills_at_random_moments_tear_no_file_and_lose_no_save_and_no_session()
+    public async Task Kills_at_random_moments_tear_no_file_and_lose_no_save_and_no_session()
     {
         SeedSavedGame();
         var runs = int.TryParse(Environment.GetEnvironmentVariable(RunsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
@@ -61,19 +62,32 @@ public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
         var killed = 0;
         for (var run = 0; run < runs; run++)
         {
-            var after = fullRun * (0.05 + (random.NextDouble() * 1.5));
+            // Every fourth run finds the service down: the default player plays, and the next login claims it.
+            var offline = run % 4 == 3;
+            if (offline)
+            {
+                await _service.StopAsync();
+            }
+            // Kills spread over start-up, play and exit of the longest clean run so far, and a little past it.
+            var after = fullRun * (0.05 + (random.NextDouble() * 1.3));
+            var took = Stopwatch.StartNew();
             var exit = Run(after, run % 2 == 0 ? "explicit" : "textbook");
+            fullRun = exit == 0 && took.Elapsed > fullRun ? took.Elapsed : fullRun;
+            if (offline)
+            {
+                await _service.StartAgainAsync();
+            }
             killed += exit is null ? 1 : 0;
             Assert.True(exit is null or 0, $"run {run} failed with exit code {exit}");
-            Check(afterCleanExit: exit == 0, run);
+            Check(afterCleanExit: exit == 0 && !offline, run);
         }
         // One last run that ends by itself reports whatever the kills left cached.
         Assert.Equal(0, Run(TimeSpan.MaxValue, brackets: "textbook"));
         Check(afterCleanExit: true, run: runs);
 
-        var stored = _service.SessionDates(_playerId);
+        var stored = _service.StoredSessions(_playerId).Select(Key).ToList();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"A full run took {fullRun.TotalMilliseconds:0} ms; {killed} of {runs} runs killed; {_ended.Count} sessions ended, {stored.Count} stored, 0 lost."));
+            $"The longest clean run took {fullRun.TotalMilliseconds:0} ms; {killed} of {runs} runs killed, {_midWrite} in the middle of a write; {_ended.Count} sessions ended, {stored.Count} stored, 0 lost."));
         Assert.Equal(stored.Count, stored.Distinct().Count());
     }
 
@@ -91,7 +105,7 @@ public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
         }
         Directory.CreateDirectory(Home);
         File.WriteAllText(SaveFile(_playerId), PelcorSerialization.ToJson(new GameData { game_data = _savedState, date_end = "2001-01-01 00:00:00" }));
-        _ended.UnionWith(_service.SessionDates(_playerId).Select(Key));
+        _ended.UnionWith(_service.StoredSessions(_playerId).Select(Key));
     }
 
     private string Home => Path.Combine(_folder, "home");
@@ -102,6 +116,12 @@ public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
 
     private void Check(bool afterCleanExit, int run)
     {
+        // A write cut short leaves only its temporary file behind, beside the whole previous file.
+        foreach (var leftOver in Directory.GetFiles(Home, ".*.tmp"))
+        {
+            _midWrite++;
+            File.Delete(leftOver);
+        }
         foreach (var file in Directory.GetFiles(Home))
         {
             var name = Path.GetFileName(file);
@@ -122,10 +142,10 @@ public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
             if (File.Exists(CacheFile(playerId)))
             {
                 cached.AddRange(PelcorSerialization.FromJson<ReportSessionsData>(File.ReadAllText(CacheFile(playerId)))!
-                    .game_sessions.Select(s => Key((s!.date_start!, s.date_end!))));
+                    .game_sessions.Select(s => Key(s!)));
             }
         }
-        var stored = _service.SessionDates(_playerId).Select(Key).ToHashSet(StringComparer.Ordinal);
+        var stored = _service.StoredSessions(_playerId).Select(Key).ToHashSet(StringComparer.Ordinal);
         _ended.UnionWith(cached);
         _ended.UnionWith(stored);
         var lost = _ended.Where(key => !stored.Contains(key) && !cached.Contains(key)).ToList();
@@ -137,7 +157,9 @@ public sealed class KillRestartTests(ITestOutputHelper output) : IAsyncLifetime
         }
     }
 
-    private static string Key((string DateStart, string DateEnd) dates) => dates.DateStart + " to " + dates.DateEnd;
+    // Sessions of the same seconds differ in what they carry; two of the very same content are one session.
+    private static string Key(GameSessionData session) => string.Join('\u001f',
+        [session.date_start, session.date_end, session.game_data ?? "", session.user_agent ?? "", .. session.game_info ?? []]);
 
     private PlatformClientOptions Options() => new()
     {

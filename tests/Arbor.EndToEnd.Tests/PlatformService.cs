@@ -97,21 +97,30 @@ internal sealed class PlatformService : IAsyncDisposable
         return infos;
     }
 
-    /// <summary>The start and end date texts of every stored session of a player, in the order stored.</summary>
-    public List<(string DateStart, string DateEnd)> SessionDates(string playerId)
+    /// <summary>Every stored session of a player, in the order stored, as the client's record.</summary>
+    public List<Arbor.Platform.GameSessionData> StoredSessions(string playerId)
     {
         using var connection = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT date_start, date_end FROM sessions WHERE player_id = $player ORDER BY id";
+        command.CommandText = "SELECT game_id, game_info, game_data, date_start, date_end, user_agent FROM sessions WHERE player_id = $player ORDER BY id";
         command.Parameters.AddWithValue("$player", long.Parse(playerId, CultureInfo.InvariantCulture));
-        var dates = new List<(string, string)>();
+        var sessions = new List<Arbor.Platform.GameSessionData>();
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            dates.Add((reader.GetString(0), reader.GetString(1)));
+            sessions.Add(new Arbor.Platform.GameSessionData
+            {
+                player_id = playerId,
+                game_id = reader.GetInt32(0),
+                game_info = System.Text.Json.JsonSerializer.Deserialize<List<string>>(reader.GetString(1)) ?? [],
+                game_data = reader.IsDBNull(2) ? null : reader.GetString(2),
+                date_start = reader.GetString(3),
+                date_end = reader.GetString(4),
+                user_agent = reader.IsDBNull(5) ? null : reader.GetString(5),
+            });
         }
-        return dates;
+        return sessions;
     }
 
     public async ValueTask DisposeAsync()
