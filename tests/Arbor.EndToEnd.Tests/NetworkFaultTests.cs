@@ -131,6 +131,41 @@ public sealed class NetworkFaultTests(ITestOutputHelper output) : IAsyncLifetime
         Report(fault, "start-up");
     }
 
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public async Task A_fault_on_every_request_of_start_up_plays_as_the_default_player_and_the_next_login_claims_that_play(NetworkFault fault)
+    {
+        var playerId = await _service.RegisterAsync("kim", Password);
+        _proxy.Fault = fault;
+        using (var host = new HeadlessHost(dataFolder: _folder))
+        {
+            var bridge = Install(host, login: "kim");
+            StepUntil(host, () => bridge.done, "start-up under the fault", FaultFrameSeconds);
+            Assert.Equal(LumoApp.DefaultPlayerId, LumoApp.playerData.id);
+            bridge.Save("state-offline");
+            bridge.ReportActivity("played while the network failed");
+            host.Pause();
+        }
+        Assert.True(File.Exists(Path.Combine(_folder, "sessionsCache_0.db")), "the default player's session is cached");
+
+        _proxy.Fault = NetworkFault.None;
+        using (var host = new HeadlessHost(dataFolder: _folder))
+        {
+            var bridge = Install(host, login: "kim");
+            StepUntil(host, () => bridge.done && !LumoSaveCache.isFlushing, "start-up after the fault");
+            Assert.Equal(playerId, LumoApp.playerData.id);
+            Assert.Equal("state-offline", bridge.savedData);
+            PlatformClient.FinishBeforeExit(host.Engine);
+        }
+        Assert.False(File.Exists(Path.Combine(_folder, "sessionsCache_0.db")), "the default player's sessions were claimed");
+        Assert.False(File.Exists(Path.Combine(_folder, "sessionsCache_" + playerId + ".db")), "every session was reported");
+        var stored = _service.SessionInfos(playerId);
+        Assert.Equal(2, stored.Count);
+        Assert.Single(stored, info => info.Contains("played while the network failed", StringComparison.Ordinal));
+        Assert.Equal("state-offline", await _service.SavedGameAsync(playerId));
+        Report(fault, "login");
+    }
+
     private ServerComm Install(HeadlessHost host, string login) => PlatformClient.Install(host.Engine, new PlatformClientOptions
     {
         Settings = new PlatformSettings { developmentURL = _proxy.BaseUrl, appToken = _service.Token, gameID = PlatformService.GameId },
