@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Arbor.Engine;
 using Arbor.Platform;
+using Pelcor.Framework.Utils;
 using Xunit.Abstractions;
 
 namespace Arbor.EndToEnd.Tests;
@@ -191,14 +192,14 @@ public sealed class NetworkFaultTests(ITestOutputHelper output) : IAsyncLifetime
             var now = clock.Elapsed;
             host.Step(frameSeconds ?? (float)(now - last).TotalSeconds);
             var frame = clock.Elapsed - now;
-            last = clock.Elapsed;
+            last = now;
             _longestFrame = frame > _longestFrame ? frame : _longestFrame;
         }
         Assert.True(_longestFrame < s_longestFrameAllowed, $"a frame took {_longestFrame.TotalMilliseconds:0.0} ms while waiting for {description}");
     }
 
     private int ReadCache(string playerId) =>
-        Pelcor.Framework.Utils.PelcorSerialization.FromJson<ReportSessionsData>(
+        PelcorSerialization.FromJson<ReportSessionsData>(
             File.ReadAllText(Path.Combine(_folder, "sessionsCache_" + playerId + ".db")))!.game_sessions.Count;
 
     private void Report(NetworkFault fault, string when) =>
