@@ -7,21 +7,21 @@ namespace Arbor.Progress;
 /// The par of each shipped puzzle: the fewest moves that solve it, as the puzzle checker found them and wrote them
 /// to the catalogue as ((puzzle-id moves) ...).
 /// </summary>
-public sealed class ParTable
+public sealed class PuzzleParTable
 {
     /// <summary>The resource the table is read from.</summary>
     public const string ResourceName = "catalogue/par";
 
     private readonly Dictionary<string, int> _par;
 
-    private ParTable(Dictionary<string, int> par) => _par = par;
+    private PuzzleParTable(Dictionary<string, int> par) => _par = par;
 
     /// <summary>A table that knows no puzzle.</summary>
-    public static ParTable Empty { get; } = new(new Dictionary<string, int>(StringComparer.Ordinal));
+    public static PuzzleParTable Empty { get; } = new(new Dictionary<string, int>(StringComparer.Ordinal));
 
     /// <summary>Reads a table in the catalogue's notation.</summary>
     /// <exception cref="CatalogueException">An entry is not a puzzle id with a whole, non-negative number of moves.</exception>
-    public static ParTable Parse(string text)
+    public static PuzzleParTable Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var par = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -47,11 +47,11 @@ public sealed class ParTable
                 throw new CatalogueException($"The par table names {Cell.StrValue(id)} twice.");
             }
         }
-        return new ParTable(par);
+        return new PuzzleParTable(par);
     }
 
     /// <summary>The shipped table; an empty one, with a warning, when it is missing or unreadable, so that play goes on without par.</summary>
-    public static ParTable Load(GameEngine engine)
+    public static PuzzleParTable Load(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Resources.LoadText(ResourceName) is not { } text)
