@@ -55,7 +55,7 @@ public sealed class PuzzleHints : Component
     public float clickPause { get; set; } = 0.3f;
 
     /// <summary>How many steps of the hint for the position on screen were given (0 to <see cref="StepCount"/>).</summary>
-    public int step => _step;
+    public int step => IsCurrent() ? _step : 0;
 
     /// <summary>The move the hint leads to, once the search answered; null before, or when there is no hint.</summary>
     public SolverMove? move => _move;
