@@ -184,7 +184,7 @@ public sealed class PuzzleWindowTests
         }
     }
 
-    private static Picture Save(RaylibWindow window, string name)
+    internal static Picture Save(RaylibWindow window, string name)
     {
         var path = Path.Combine(ScreenshotFolder, name);
         window.SaveScreen(path);
@@ -193,7 +193,7 @@ public sealed class PuzzleWindowTests
     }
 
     // Whether enough pixels of a rectangle (x, y from the top left, width, height) differ between two shots.
-    private static bool Differs(Picture a, Picture b, Vector4 area)
+    internal static bool Differs(Picture a, Picture b, Vector4 area)
     {
         var changed = 0;
         for (var y = (int)area.Y; y < area.Y + area.W; y += 2)

@@ -39,7 +39,6 @@ public static class PuzzleAidsArt
             hintButton = look,
             note = note,
             glow = glow,
-            buttonGlowDepth = PuzzleSceneArt.MenuDepth,
         });
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 using Arbor.Presentation;
 
 namespace Arbor.PuzzlePlay;
@@ -16,6 +17,7 @@ public sealed class HintGlow : Component
     private const float LeafGlowHeight = 72f;
     private const float LeafGlowMargin = 34f;
     private const float BreathSeconds = 1.6f;
+    private const float ButtonGlowMargin = 7f;
 
     private readonly List<GameObject> _marks = [];
     private readonly List<Widget> _widgets = [];
@@ -84,16 +86,17 @@ public sealed class HintGlow : Component
         }
     }
 
-    /// <summary>A glow around a rule button, just under its picture.</summary>
-    public void MarkButton(GameObject button, int depth)
+    /// <summary>A glow around a rule button, just under its picture and over the menu's board.</summary>
+    public void MarkButton(GameObject button)
     {
         ArgumentNullException.ThrowIfNull(button);
         var face = button.GetComponent<Widget>();
         var glow = new GameObject("Hint Glow", button).AddComponent<Panel>();
-        glow.Size = (face?.Size ?? new Vector2(200, 40)) + new Vector2(14, 14);
+        // Laid out with the button, which may not have its size yet when the menu has only just opened.
+        glow.Placement = Placement.SizeOnly(Length.Of(1, 2 * ButtonGlowMargin), Length.Of(1, 2 * ButtonGlowMargin));
         glow.Background = color;
         glow.CornerRadius = 12;
-        glow.Depth = depth;
+        glow.Depth = (face?.Depth ?? 0) - 1;
         Keep(glow.GameObject, glow, 0.95f);
     }
 

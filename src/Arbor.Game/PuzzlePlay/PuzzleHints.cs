@@ -48,9 +48,6 @@ public sealed class PuzzleHints : Component
     /// <summary>The marks of the first two steps.</summary>
     public HintGlow? glow { get; set; }
 
-    /// <summary>Depth of a rule button's glow in the menu.</summary>
-    public int buttonGlowDepth { get; set; }
-
     /// <summary>Seconds before each click of a played move, so that the player can follow it.</summary>
     public float clickPause { get; set; } = 0.3f;
 
@@ -274,7 +271,7 @@ public sealed class PuzzleHints : Component
             {
                 if (button.Name == _move.Key && !glow.Marks(button))
                 {
-                    glow.MarkButton(button, buttonGlowDepth);
+                    glow.MarkButton(button);
                 }
             }
         }
