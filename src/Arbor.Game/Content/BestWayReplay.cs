@@ -23,9 +23,6 @@ public sealed class BestWayReplay : Component
 
     public ExpressionTreesManager? controller { get; set; }
 
-    /// <summary>Switched off while the replay plays, so that the H key does not cut in.</summary>
-    public PuzzleHints? hints { get; set; }
-
     /// <summary>Seconds before each click of the replay.</summary>
     public float clickPause { get; set; } = 0.35f;
 
@@ -59,11 +56,9 @@ public sealed class BestWayReplay : Component
     {
         movesPlayed = 0;
         shown.StepAside();
-        if (hints is not null)
-        {
-            hints.Enabled = false;
-        }
-        // The whole replay holds the pointer, so that a click of the player's cannot cut in between two moves.
+        // The player's keys (undo, hints) do nothing while it plays, and the whole replay holds the pointer, so that a
+        // click of the player's cannot cut in between two moves.
+        etm.demonstrating = true;
         var ui = Engine.GetSystem<UiSystem>();
         var previous = ui.Pointer.Handler;
         ui.Pointer.Handler = ui.VirtualPointer;
@@ -101,9 +96,9 @@ public sealed class BestWayReplay : Component
         {
             ui.Pointer.Handler = previous;
             // Also run when the scene goes away mid-replay: then there is nothing to bring back.
-            if (hints is not null && IsAlive(hints))
+            if (IsAlive(etm))
             {
-                hints.Enabled = true;
+                etm.demonstrating = false;
             }
             if (IsAlive(shown))
             {

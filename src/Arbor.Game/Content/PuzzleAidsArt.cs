@@ -53,7 +53,7 @@ public static class PuzzleAidsArt
     }
 
     /// <summary>The card's lines for par and hints, and the button that replays the best way.</summary>
-    public static BestWayReplay SolvedCardAids(GameObject face, SolvedCard solved, ExpressionTreesManager controller, PuzzleHints hints, float bottom, Theme theme)
+    public static BestWayReplay SolvedCardAids(GameObject face, SolvedCard solved, ExpressionTreesManager controller, float bottom, Theme theme)
     {
         ArgumentNullException.ThrowIfNull(solved);
         ArgumentNullException.ThrowIfNull(theme);
@@ -67,7 +67,6 @@ public static class PuzzleAidsArt
             card = solved,
             button = button.GetComponent<Button>(),
             controller = controller,
-            hints = hints,
         });
     }
 

@@ -172,8 +172,8 @@ public static class PuzzleScene
         controllerObject.AddComponent(preview);
         var par = PuzzleParTable.Load(engine);
         PuzzleAidsArt.Par(header, controller, par, theme);
-        var hints = PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
-        PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, hints, theme.Spacing.Large + 76, theme);
+        PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
+        PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 76, theme);
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
         {

@@ -123,7 +123,7 @@ public sealed class PuzzleHints : Component
     }
 
     private static bool CanPlay(ExpressionTreesManager etm) =>
-        etm.actualPuzzleState is not null && !etm.isSolved && !etm.isAnimating && !etm.isAsleep && etm.uiCamera is not { Enabled: false };
+        etm.actualPuzzleState is not null && !etm.isSolved && !etm.isAnimating && !etm.isAsleep && !etm.demonstrating && etm.uiCamera is not { Enabled: false };
 
     private bool IsCurrent() =>
         controller is not null && ReferenceEquals(_position, controller.challenge) && _positionPuzzleStart == controller.puzzleStartTime;
