@@ -199,7 +199,7 @@ public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : ICla
     public void A_hint_marks_the_node_then_the_rule_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor hint test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
