@@ -62,7 +62,7 @@ public class PuzzleScreenFrameBenchmarks
     private static HeadlessHost Open(out ExpressionTreesManager controller, out VirtualPointer pointer)
     {
         var host = new HeadlessHost();
-        pointer = Stage.Of(host.Engine).UseVirtualPointer();
+        pointer = host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
         pointer.Position = new Vector2(40, 40);
         var catalogue = GameManager.instance.levelsAndPuzzles;
         var largest = catalogue.levels.SelectMany(l => l.puzzles)

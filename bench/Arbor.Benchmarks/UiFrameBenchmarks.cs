@@ -23,8 +23,7 @@ public class UiFrameBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
-        var stage = Stage.Of(_host.Engine);
-        _pointer = stage.UseVirtualPointer();
+        _pointer = _host.Engine.GetSystem<UiSystem>().UseVirtualPointer();
         new GameObject("UI Camera").AddComponent<UiCamera>();
         var root = new GameObject("Screen");
         root.AddComponent<Panel>().Size = VirtualScreen.Size;

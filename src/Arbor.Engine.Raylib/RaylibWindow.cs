@@ -119,6 +119,9 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         }
     }
 
+    /// <summary>Installs the frame systems over the window's input, draw list and sound card.</summary>
+    public void InstallSystems(GameEngine engine) => FrameSystems.Install(engine, Input, DrawList, Audio);
+
     /// <summary>Writes the virtual screen as last drawn to a PNG file (1280×720, whatever the window's size).</summary>
     public void SaveScreen(string path)
     {

@@ -134,7 +134,7 @@ public abstract class Component : EngineObject
 
     internal void CallAwake() => Awake();
 
-    internal void CallOnEnable() => OnEnable();
+    internal virtual void CallOnEnable() => OnEnable();
 
     internal void CallStart() => Start();
 
@@ -144,7 +144,7 @@ public abstract class Component : EngineObject
 
     internal void CallLateUpdate() => LateUpdate();
 
-    internal void CallOnDisable() => OnDisable();
+    internal virtual void CallOnDisable() => OnDisable();
 
     internal void CallOnDestroy() => OnDestroy();
 

@@ -183,7 +183,9 @@ public sealed partial class GameEngine
         }
     }
 
-    internal void UnloadSceneObjects()
+    /// <summary>Destroys the top objects of one scene, or (<paramref name="only"/> null) of every scene but the one
+    /// of objects kept across loads.</summary>
+    internal void UnloadSceneObjects(Scene? only)
     {
         // An OnDisable or OnDestroy may make new top objects of the scene going away: they go with it.
         for (int pass = 0; ; pass++)
@@ -191,7 +193,8 @@ public sealed partial class GameEngine
             bool any = false;
             foreach (var root in _roots.ToArray())
             {
-                if (!ReferenceEquals(root.GameObject.RootScene, Scenes.SurvivingScene))
+                var scene = root.GameObject.RootScene;
+                if (only is null ? !ReferenceEquals(scene, Scenes.SurvivingScene) : ReferenceEquals(scene, only))
                 {
                     any = true;
                     DestroyNow(root.GameObject);
@@ -203,7 +206,7 @@ public sealed partial class GameEngine
             }
             if (pass == MaxUnloadPasses)
             {
-                Log.Error($"Objects kept making objects while scene '{Scenes.ActiveScene.Name}' unloaded; the last ones stay.");
+                Log.Error($"Objects kept making objects while scene '{(only ?? Scenes.ActiveScene).Name}' unloaded; the last ones stay.");
                 return;
             }
         }
@@ -348,16 +351,16 @@ public sealed partial class GameEngine
                 DestroyNow(_destroyQueue[i]);
             }
             _destroyQueue.Clear();
-            if (Scenes.PendingLoad is null)
+            if (!Scenes.HasPendingChange)
             {
                 break;
             }
             if (loads == MaxSceneLoadsPerFrame)
             {
-                Log.Error($"More than {MaxSceneLoadsPerFrame} scene loads in one frame; the load of '{Scenes.PendingLoad.Name}' waits for the next frame.");
+                Log.Error($"More than {MaxSceneLoadsPerFrame} scene changes in one frame; {Scenes.PendingChangeDescription} waits for the next frame.");
                 break;
             }
-            Scenes.ApplyPendingLoad();
+            Scenes.ApplyPendingChange();
         }
         if (_dispatchDirty)
         {

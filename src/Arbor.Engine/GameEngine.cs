@@ -21,7 +21,7 @@ namespace Arbor.Engine;
 /// <item>tasks whose wait is over (<see cref="Component.StartTask"/>);</item>
 /// <item>every <see cref="Component.LateUpdate"/>, then every system's <see cref="IFrameSystem.AfterLateUpdate"/>;</item>
 /// <item>the end of the frame: requested destructions (<see cref="Component.OnDisable"/>, then
-/// <see cref="Component.OnDestroy"/>), then a requested scene load.</item>
+/// <see cref="Component.OnDestroy"/>), then the requested scene changes (loads, pushes, pops).</item>
 /// </list>
 /// <para>Game code reaches the engine through its components (<see cref="Component.Engine"/>); shared services are
 /// found in <see cref="Services"/>. Only the class-wide accessors the game keeps find their engine through
@@ -113,7 +113,7 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Makes this the engine of <see cref="Current"/> for the calling thread and async flow.</summary>
     public void MakeCurrent() => _current.Value = this;
 
-    /// <summary>Adds a per-frame service (UI camera, physics, audio, drawing). Systems run in the order added.</summary>
+    /// <summary>Adds a per-frame service (UI, world rendering, physics, audio, drawing). Systems run in the order added.</summary>
     public void AddSystem(IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
@@ -124,18 +124,29 @@ public sealed partial class GameEngine : IDisposable
         _systems.Add(system);
     }
 
-    /// <summary>The first added system of type <typeparamref name="T"/>, or null.</summary>
-    public T? GetSystem<T>()
+    /// <summary>The first added system of type <typeparamref name="T"/>.</summary>
+    /// <exception cref="InvalidOperationException">The engine has no such system: its backend did not install it.</exception>
+    public T GetSystem<T>()
+        where T : class =>
+        TryGetSystem<T>(out var system)
+            ? system
+            : throw new InvalidOperationException(
+                $"The engine has no {typeof(T).Name} system; the backend installs the frame systems (IEngineBackend.InstallSystems, done by HeadlessHost and the executable).");
+
+    /// <summary>The first added system of type <typeparamref name="T"/>, when there is one.</summary>
+    public bool TryGetSystem<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? system)
         where T : class
     {
-        foreach (var system in _systems)
+        foreach (var candidate in _systems)
         {
-            if (system is T match)
+            if (candidate is T match)
             {
-                return match;
+                system = match;
+                return true;
             }
         }
-        return null;
+        system = null;
+        return false;
     }
 
     /// <summary>Builds a copy of <paramref name="template"/> at the origin, under <paramref name="parent"/> or at the top of

@@ -1,3 +1,7 @@
+using Arbor.Engine.Audio;
+using Arbor.Engine.Drawing;
+using Arbor.Engine.Input;
+
 namespace Arbor.Engine;
 
 /// <summary>
@@ -32,6 +36,9 @@ public sealed class HeadlessBackend : IEngineBackend
     public void EndFrame()
     {
     }
+
+    /// <summary>Installs the frame systems with idle input, a draw list nobody shows, and silent audio.</summary>
+    public void InstallSystems(GameEngine engine) => FrameSystems.Install(engine, new DeviceInput(), new DrawList(), new SilentAudioDevice());
 
     /// <summary>Lets real time pass without a frame (a slow device, a long load).</summary>
     public void AdvanceRealTime(double seconds)

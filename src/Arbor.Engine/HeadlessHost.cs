@@ -2,7 +2,8 @@ namespace Arbor.Engine;
 
 /// <summary>
 /// Runs an engine without a window for tests and tools: frames of a fixed length, stepped by hand, with a private
-/// temporary data folder unless one is given. The log stays off the console and in memory.
+/// temporary data folder unless one is given, and the headless backend's frame systems. The log stays off the
+/// console and in memory.
 /// </summary>
 /// <example>
 /// <code>
@@ -40,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
                 MaxFixedStepsPerFrame = int.MaxValue,
             },
             _backend);
+        _backend.InstallSystems(Engine);
     }
 
     public GameEngine Engine { get; }

@@ -19,4 +19,7 @@ public interface IEngineBackend
 
     /// <summary>Presents what the frame drew.</summary>
     void EndFrame();
+
+    /// <summary>Gives an engine its frame systems over this backend's devices (see <see cref="FrameSystems"/>); once per engine.</summary>
+    void InstallSystems(GameEngine engine);
 }

@@ -1,8 +1,9 @@
 namespace Arbor.Engine;
 
 /// <summary>
-/// An engine-wide service that takes part in every frame: the UI camera (pointer hit tests before the components
-/// update), physics (trigger volumes after each fixed step), audio and drawing (after the late update).
+/// An engine-wide service that takes part in every frame, found by its type with <see cref="GameEngine.GetSystem{T}"/>:
+/// the UI system (pointer events before the components update), physics (trigger volumes after each fixed step),
+/// audio and drawing (after the late update); <see cref="FrameSystems"/> lists the ones every backend installs.
 /// Register one with <see cref="GameEngine.AddSystem"/>; systems run in the order they were added.
 /// Every hook has an empty default.
 /// </summary>

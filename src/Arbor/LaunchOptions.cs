@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arbor.Engine;
 using Arbor.Presentation;
 
 namespace Arbor.App;
@@ -8,7 +9,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-                     [--brackets textbook|explicit]
+                     [--brackets textbook|explicit] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -18,7 +19,11 @@ internal sealed record LaunchOptions
           --data-dir DIR     keep saved games and settings in DIR
           --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
                              default); the choice is kept in the settings for later runs
+          --version          print the game's version and stop
         """;
+
+    /// <summary>What --version prints: the game's name and version.</summary>
+    public static string VersionLine => $"Arbor {ApplicationVersion.Text}";
 
     public string? Scene { get; init; }
 
@@ -39,6 +44,8 @@ internal sealed record LaunchOptions
     public BracketStyle? Brackets { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 
     /// <summary>Reads the arguments; a mistake gives the reason in <paramref name="error"/> and null.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +73,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets":
                     var value = Value();

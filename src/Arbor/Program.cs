@@ -10,11 +10,12 @@ if (options is null)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
-if (options.ShowHelp)
+if (options.ShowHelp || options.ShowVersion)
 {
-    Console.WriteLine(LaunchOptions.Usage);
+    Console.WriteLine(options.ShowVersion ? LaunchOptions.VersionLine : LaunchOptions.Usage);
     return 0;
 }
+var crashes = CrashReporter.Install(options.DataDirectory);
 if (!options.Headless && DisplayCheck.Problem() is { } problem)
 {
     Console.Error.WriteLine(problem);
@@ -42,11 +43,8 @@ else
 using (window)
 {
     using var engine = new GameEngine(settings, backend);
-    if (window is not null)
-    {
-        window.RememberPlacement(engine);
-        Stage.Install(engine, window.Input, window.DrawList, window.Audio);
-    }
+    window?.RememberPlacement(engine);
+    backend.InstallSystems(engine);
     if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
     if (options.ListPuzzles)
     {
@@ -61,6 +59,7 @@ using (window)
         Console.Error.WriteLine($"Arbor: {e.Message}");
         return 2;
     }
+    crashes.Watch(engine.Log);
     try
     {
         engine.Run();

@@ -28,8 +28,8 @@ public sealed class PuzzleWindowTests
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            var stage = Stage.Install(engine, window.Input, window.DrawList, window.Audio);
-            var pointer = stage.UseVirtualPointer();
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
             // x + (9 − 5) is solved by one move: 9 − 5 becomes 4.
             PuzzleScene.Register(engine.Scenes, "leaves-03");
             engine.Scenes.Load(PuzzleScene.Name);
@@ -83,8 +83,8 @@ public sealed class PuzzleWindowTests
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            var stage = Stage.Install(engine, window.Input, window.DrawList, window.Audio);
-            var pointer = stage.UseVirtualPointer();
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
             // x − 2 = 5: adding 2 to both sides is a two-click rule.
             PuzzleScene.Register(engine.Scenes, "balance-01");
             engine.Scenes.Load(PuzzleScene.Name);
@@ -150,8 +150,8 @@ public sealed class PuzzleWindowTests
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            var stage = Stage.Install(engine, window.Input, window.DrawList, window.Audio);
-            var pointer = stage.UseVirtualPointer();
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
             Arbor.Presentation.BracketPreference.Write(engine.Preferences, Arbor.Presentation.BracketStyle.Textbook);
             // 2 × (x + 3): distributing the product over the sum.
             PuzzleScene.Register(engine.Scenes, "roots-01");

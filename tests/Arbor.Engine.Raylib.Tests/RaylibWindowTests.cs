@@ -14,7 +14,7 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
     public void TheScreenShowsWidgetsAndMeshesWhereTheEngineLaidThemOut()
     {
         using var engine = new GameEngine(new EngineSettings { LogToConsole = false }, new HeadlessBackend());
-        var stage = Stage.Install(engine, _window.Input, _window.DrawList, _window.Audio);
+        _window.InstallSystems(engine);
         var eye = new GameObject("eye");
         eye.Transform.LocalPosition = new Vector3(0, 0, 5);
         var camera = eye.AddComponent<PerspectiveCamera>();
@@ -50,8 +50,8 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
         var veiled = shot.GetPixel(1000, VirtualScreen.Height - 440);
         Assert.Equal(255, veiled.A);
         Assert.InRange(veiled.R, 245, 253);
+        Assert.Same(_window.DrawList, engine.GetSystem<FrameRenderer>().DrawList);
         engine.Shutdown();
-        Assert.NotNull(stage);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 namespace Arbor.Engine.Tests;
 
 /// <summary>A component that writes each of its callbacks to a journal, and can run a hook on any of them.</summary>
-public sealed class RecordingComponent : Component
+public sealed class RecordingComponent : Component, ISceneSuspendHandler
 {
     public Journal Journal { get; set; } = new();
 
@@ -29,6 +29,10 @@ public sealed class RecordingComponent : Component
     protected override void OnApplicationPause(bool paused) => Record(paused ? "Pause" : "Resume");
 
     protected override void OnApplicationQuit() => Record("Quit");
+
+    public void OnSceneSuspended() => Record("Suspended");
+
+    public void OnSceneResumed() => Record("Resumed");
 
     private void Record(string eventName)
     {

@@ -34,15 +34,22 @@ public sealed class AccountFloodTests
         await service.RegisterAsync("bert", answer: "Zorro Plateado", question: "3", gender: "1", age: "11");
         var begin = await service.PostAsync<RecoverProcessBeginData>("/user/recover/begin", ("us", "bert"));
 
-        // All 64 combinations of the three lists: before, one of them always proved the recovery.
-        var guesses = from question in begin.A1! from avatar in begin.A2! from age in begin.A3! select (question.Id!, avatar.Id!, age.Id!);
-        var replies = await Task.WhenAll(guesses.Select(g => service.PostAsync<RecoverProcessEndData>("/user/recover/end",
-            ("us", "bert"), ("tq", "2"), ("a1", g.Item1), ("a2", g.Item2), ("a3", g.Item3))));
+        // Every wrong combination of the three lists at once: before, the burst always reached the right one. The
+        // right one is held back and sent last, since a success forgives the failures checked before it.
+        var right = ("3", "1", "3"); // question 3, avatar 1, age 11 in the group 10 - 12
+        var guesses = (from question in begin.A1! from avatar in begin.A2! from age in begin.A3! select (question.Id!, avatar.Id!, age.Id!))
+            .Where(g => g != right).ToList();
+        var replies = await Task.WhenAll(guesses.Select(g => Answer(g)));
 
-        Assert.Equal(begin.A1!.Count * begin.A2!.Count * begin.A3!.Count, replies.Length);
+        Assert.Equal((begin.A1!.Count * begin.A2!.Count * begin.A3!.Count) - 1, replies.Length);
         var checkedAndSeen = replies.Count(r => r.S == (int)ERecoverProcessResult.Ok || r.M == MessageKeys.WrongAnswer);
         Assert.True(checkedAndSeen <= 4, $"{checkedAndSeen} answers were checked without blocking the account");
         Assert.True(replies.Count(r => r.M == MessageKeys.BlockedUser) >= replies.Length - 5);
+        Assert.Equal(MessageKeys.BlockedUser, (await Answer(right)).M);
+
+        Task<RecoverProcessEndData> Answer((string Question, string Avatar, string Age) g) =>
+            service.PostAsync<RecoverProcessEndData>("/user/recover/end",
+                ("us", "bert"), ("tq", "2"), ("a1", g.Question), ("a2", g.Avatar), ("a3", g.Age));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class DemoSceneTests
     public void The_play_button_opens_the_puzzle_screen()
     {
         using var host = new HeadlessHost();
-        var pointer = Stage.Of(host.Engine).UseVirtualPointer();
+        var pointer = host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
         host.Engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         PuzzleScene.Register(host.Engine.Scenes, null);
         host.Engine.Scenes.Load(DemoScene.Name);

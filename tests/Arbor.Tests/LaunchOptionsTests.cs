@@ -12,6 +12,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(error);
         Assert.Equal(new LaunchOptions { Scene = "Garden", Frames = 30, ScreenshotPath = "out/shot.png", DataDirectory = "/tmp/d" }, options);
         Assert.True(LaunchOptions.Parse(["--headless"], out _)!.Headless);
+        Assert.True(LaunchOptions.Parse(["--version"], out _)!.ShowVersion);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse([], out _));
     }
 

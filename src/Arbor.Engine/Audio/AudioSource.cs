@@ -2,11 +2,12 @@ namespace Arbor.Engine.Audio;
 
 /// <summary>
 /// Plays a clip from its object: volume (0 to 1), pitch (1 normal), looping, and fire-and-forget one-shots.
-/// Stops when disabled, and plays only while it could be (enabled on an active object). The stage's master volume
-/// and mute apply on top.
+/// Stops when disabled, and plays only while it could be (enabled on an active object). The
+/// <see cref="AudioMixer"/>'s master volume and mute apply on top.
 /// </summary>
 public sealed class AudioSource : Component
 {
+    private AudioMixer? _mixer;
     private int _voice;
     private float _appliedVolume = -1;
     private float _appliedPitch = -1;
@@ -20,7 +21,9 @@ public sealed class AudioSource : Component
     /// <summary>Whether the clip repeats until stopped; takes effect at the next <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
 
-    public bool IsPlaying => _voice != 0 && Stage.Of(Engine).Audio.IsPlaying(_voice);
+    public bool IsPlaying => _voice != 0 && Mixer.Device.IsPlaying(_voice);
+
+    private AudioMixer Mixer => _mixer ??= Engine.GetSystem<AudioMixer>();
 
     /// <summary>Plays <see cref="Clip"/> from its start, stopping what this source played before.</summary>
     public void Play()
@@ -36,17 +39,17 @@ public sealed class AudioSource : Component
             Log.Warning($"{Describe()} cannot play '{Clip.Name}': it is disabled, on an inactive object or destroyed.");
             return;
         }
-        var stage = Stage.Of(Engine);
-        _appliedVolume = Effective(stage, Volume);
+        var mixer = Mixer;
+        _appliedVolume = mixer.Effective(Volume);
         _appliedPitch = Pitch;
-        _voice = stage.Audio.Play(Clip, _appliedVolume, Pitch, Loop);
+        _voice = mixer.Device.Play(Clip, _appliedVolume, Pitch, Loop);
     }
 
     public void Stop()
     {
         if (_voice != 0)
         {
-            Stage.Of(Engine).Audio.Stop(_voice);
+            Mixer.Device.Stop(_voice);
             _voice = 0;
         }
     }
@@ -57,9 +60,10 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once with no source at all.</summary>
     public static void PlayClipOnce(GameEngine engine, AudioClip clip, float volume = 1f)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(clip);
-        var stage = Stage.Of(engine);
-        stage.Audio.Play(clip, Effective(stage, volume), 1f);
+        var mixer = engine.GetSystem<AudioMixer>();
+        mixer.Device.Play(clip, mixer.Effective(volume), 1f);
     }
 
     protected override void Update()
@@ -68,26 +72,24 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        var stage = Stage.Of(Engine);
-        if (!stage.Audio.IsPlaying(_voice))
+        var mixer = Mixer;
+        if (!mixer.Device.IsPlaying(_voice))
         {
             _voice = 0;
             return;
         }
-        var volume = Effective(stage, Volume);
+        var volume = mixer.Effective(Volume);
         if (volume != _appliedVolume)
         {
             _appliedVolume = volume;
-            stage.Audio.SetVolume(_voice, volume);
+            mixer.Device.SetVolume(_voice, volume);
         }
         if (Pitch != _appliedPitch)
         {
             _appliedPitch = Pitch;
-            stage.Audio.SetPitch(_voice, Pitch);
+            mixer.Device.SetPitch(_voice, Pitch);
         }
     }
 
     protected override void OnDisable() => Stop();
-
-    private static float Effective(Stage stage, float volume) => stage.Muted ? 0 : Math.Clamp(volume * stage.MasterVolume, 0, 1);
 }

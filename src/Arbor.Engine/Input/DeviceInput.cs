@@ -46,7 +46,7 @@ public sealed class DeviceInput : IPointerSource
 
     public bool ShiftHeld => IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
 
-    /// <summary>Forgets this frame's edges, keys, text and wheel movement; the stage calls it at the end of every frame.</summary>
+    /// <summary>Forgets this frame's edges, keys, text and wheel movement; the UI system calls it at the end of every frame.</summary>
     public void ClearFrameEvents()
     {
         Array.Clear(_down);

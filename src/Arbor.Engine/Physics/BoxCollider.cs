@@ -25,6 +25,9 @@ public sealed class BoxCollider : Component
 
     internal Matrix4x4 UiMatrix { get; set; }
 
+    /// <summary>The scene of the collider's tree, as last laid out.</summary>
+    internal Scene? UiScene { get; set; }
+
     internal int UiDepth { get; set; }
 
     internal int UiOrder { get; set; }
@@ -60,7 +63,7 @@ public sealed class BoxCollider : Component
         return (c - extent, c + extent);
     }
 
-    protected override void OnEnable() => Stage.Of(Engine).Physics.Add(this);
+    protected override void OnEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
 
-    protected override void OnDisable() => Stage.Of(Engine).Physics.Remove(this);
+    protected override void OnDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);
 }

@@ -6,7 +6,7 @@ namespace Arbor.Engine.Physics;
 /// </summary>
 public sealed class KinematicBody : Component
 {
-    protected override void OnEnable() => Stage.Of(Engine).Physics.Add(this);
+    protected override void OnEnable() => Engine.GetSystem<PhysicsWorld>().Add(this);
 
-    protected override void OnDisable() => Stage.Of(Engine).Physics.Remove(this);
+    protected override void OnDisable() => Engine.GetSystem<PhysicsWorld>().Remove(this);
 }

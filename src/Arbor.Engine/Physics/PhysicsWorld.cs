@@ -8,7 +8,7 @@ namespace Arbor.Engine.Physics;
 /// exact for rays (tested in each box's own frame) and for spheres and capsules (see <see cref="OrientedBox"/>);
 /// triggers compare world-aligned bounds. Touching counts as meeting.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IFrameSystem
 {
     // Shapes this close count as touching, so that a shape resting on a surface is found by the queries.
     private const float ContactSkin = 1e-6f;
@@ -103,6 +103,8 @@ public sealed class PhysicsWorld
     /// <paramref name="point2"/>, moved as a whole.</summary>
     public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.Everything) =>
         Sweep(point1, point2, radius, direction, out hit, maxDistance, layerMask);
+
+    void IFrameSystem.AfterFixedStep() => UpdateTriggers();
 
     /// <summary>Reports bodies entering and leaving trigger volumes; run after each fixed step.</summary>
     internal void UpdateTriggers()

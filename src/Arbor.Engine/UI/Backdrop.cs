@@ -10,4 +10,8 @@ public sealed class Backdrop : Component
 
     /// <summary>The bottom colour of a gradient; none for a flat backdrop.</summary>
     public Color? Bottom { get; set; }
+
+    protected override void OnEnable() => Engine.GetSystem<UiSystem>().Frame.Live.Add(this);
+
+    protected override void OnDisable() => Engine.GetSystem<UiSystem>().Frame.Live.Remove(this);
 }

@@ -135,9 +135,9 @@ public sealed class Dropdown : Widget, IPointerClickHandler
     protected override void Update()
     {
         // A press outside the dropdown and its list closes the list.
-        if (IsOpen && Stage.Of(Engine).Pointer.GetMouseButtonDown(0))
+        if (IsOpen && Engine.GetSystem<UiSystem>().Pointer.GetMouseButtonDown(0))
         {
-            var pressed = UiCamera.Active(Stage.Of(Engine))?.Pressed;
+            var pressed = Engine.GetSystem<UiSystem>().CameraOf(GameObject.Scene)?.Pressed;
             if (pressed is null || !pressed.Transform.IsChildOf(Transform))
             {
                 Close();

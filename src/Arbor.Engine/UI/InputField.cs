@@ -70,14 +70,14 @@ public sealed class InputField : Widget
 
     public event Action<string>? Submitted;
 
-    public bool IsFocused => IsAlive(GameObject) && ReferenceEquals(Stage.Of(Engine).Focused, this);
+    public bool IsFocused => IsAlive(GameObject) && ReferenceEquals(Engine.GetSystem<UiSystem>().Focused, this);
 
     public InputField() => Size = new Vector2(320, 48);
 
     /// <summary>Gives this field the keyboard.</summary>
     public void Focus()
     {
-        Stage.Of(Engine).Focused = this;
+        Engine.GetSystem<UiSystem>().Focused = this;
         // Focused by code during a frame (another field's Enter): this frame's keys were meant for someone else.
         _focusedInFrame = Engine.IsInFrame ? Clock.FrameCount : 0;
         _blink = 0;
@@ -93,11 +93,11 @@ public sealed class InputField : Widget
         }
         if (!Interactable || !IsInteractable)
         {
-            Stage.Of(Engine).Focused = null;
+            Engine.GetSystem<UiSystem>().Focused = null;
             return;
         }
         _blink += Clock.FrameDuration;
-        var input = Stage.Of(Engine).Input;
+        var input = Engine.GetSystem<UiSystem>().Input;
         foreach (var key in input.KeysPressed)
         {
             HandleKey(key, input);
@@ -117,7 +117,7 @@ public sealed class InputField : Widget
     {
         if (IsFocused)
         {
-            Stage.Of(Engine).Focused = null;
+            Engine.GetSystem<UiSystem>().Focused = null;
         }
     }
 
@@ -225,11 +225,11 @@ public sealed class InputField : Widget
                 break;
             case Key.Enter:
                 // Let go first, so that a handler may hand the keyboard to another field.
-                Stage.Of(Engine).Focused = null;
+                Engine.GetSystem<UiSystem>().Focused = null;
                 Submitted?.Invoke(_text);
                 break;
             case Key.Escape:
-                Stage.Of(Engine).Focused = null;
+                Engine.GetSystem<UiSystem>().Focused = null;
                 break;
         }
         _blink = 0;

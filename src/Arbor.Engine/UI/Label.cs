@@ -147,7 +147,7 @@ public class Label : Widget
     {
         if (_key is not null && IsAlive(GameObject))
         {
-            var localization = Stage.Of(Engine).Localization;
+            var localization = Engine.GetSystem<UiSystem>().Localization;
             if (localization.Version != _localizationVersion)
             {
                 _localizationVersion = localization.Version;

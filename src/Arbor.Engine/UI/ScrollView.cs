@@ -51,7 +51,7 @@ public sealed class ScrollView : Panel, IScrollHandler, IPointerPressHandler, IP
     {
         if (isDown)
         {
-            _dragStartPointer = Stage.Of(Engine).Pointer.MousePosition.Y;
+            _dragStartPointer = Engine.GetSystem<UiSystem>().Pointer.MousePosition.Y;
             _dragStartOffset = _offset;
         }
     }

@@ -35,7 +35,7 @@ public sealed class Scrollbar : Widget, IPointerPressHandler, IPointerDragHandle
         IsDragging = isDown;
         if (isDown)
         {
-            var p = Stage.Of(Engine).Pointer.MousePosition;
+            var p = Engine.GetSystem<UiSystem>().Pointer.MousePosition;
             OnDrag(new Vector2(p.X, p.Y));
         }
     }

@@ -38,7 +38,7 @@ public sealed class Slider : Widget, IPointerPressHandler, IPointerDragHandler
     {
         if (isDown)
         {
-            SetFromPointer(Stage.Of(Engine).Pointer.MousePosition);
+            SetFromPointer(Engine.GetSystem<UiSystem>().Pointer.MousePosition);
         }
     }
 

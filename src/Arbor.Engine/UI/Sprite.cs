@@ -21,7 +21,7 @@ public class Sprite : Widget
         set
         {
             _spriteName = value;
-            Picture = string.IsNullOrEmpty(value) ? null : Stage.Of(Engine).Sprites.Get(value);
+            Picture = string.IsNullOrEmpty(value) ? null : Engine.GetSystem<UiSystem>().Sprites.Get(value);
         }
     }
 

@@ -4,14 +4,17 @@ using Arbor.Engine.Physics;
 namespace Arbor.Engine.UI;
 
 /// <summary>
-/// Turns the pointer into events on the 2D screen: each frame, before the components update, it finds the
-/// topmost widget collider under the pointer (highest depth, then last drawn; inactive objects, disabled
-/// colliders, non-interactable canvas groups and clipped-away parts never count) and tells the objects hover
-/// enter and leave, press and release, click, drag and scroll. The first enabled UI camera of the engine acts;
-/// disabling it blocks all pointer events of the UI.
+/// Turns the pointer into events on the widgets of its scene: hover enter and leave, press and release, click, drag
+/// and scroll. Each frame, before the components update, the UI system finds the topmost widget collider under the
+/// pointer — top scene first, then highest depth, then last drawn; inactive objects, disabled colliders,
+/// non-interactable canvas groups and clipped-away parts never count, and a covered scene is passed over unless the
+/// scenes above let input through — and the camera of that collider's scene reports it. The first enabled UI camera
+/// of a scene serves it; disabling it blocks every pointer event of that scene.
 /// </summary>
 public sealed class UiCamera : Component
 {
+    private UiSystem? _ui;
+
     /// <summary>The layers whose colliders take pointer events.</summary>
     public int EventMask { get; set; } = Layers.Everything;
 
@@ -21,42 +24,23 @@ public sealed class UiCamera : Component
     /// <summary>The object the primary button went down on, while it stays down.</summary>
     public GameObject? Pressed { get; private set; }
 
-    /// <summary>The enabled UI camera of a stage, or null when none is (the UI then ignores the pointer).</summary>
-    public static UiCamera? Active(Stage stage) => stage.UiCameras.Count > 0 ? stage.UiCameras[0] : null;
-
-    /// <summary>The topmost widget collider at a screen point (virtual units, y upwards), as of the latest layout.</summary>
+    /// <summary>The topmost collider of this camera's scene at a screen point (virtual units, y upwards), as of the
+    /// latest layout, whatever lies over the scene.</summary>
     public bool Raycast(Vector3 screenPoint, out BoxCollider? hit)
     {
-        hit = null;
-        var point = new Vector2(screenPoint.X, screenPoint.Y);
-        var ui = Stage.Of(Engine).Ui;
-        var colliders = ui.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!c.UiReceivesPointer || !c.IsActiveAndEnabled || !Layers.InMask(c.GameObject.Layer, EventMask) || !ui.InsideClip(c.UiClip, point))
-            {
-                continue;
-            }
-            if (hit is not null && (c.UiDepth < hit.UiDepth || (c.UiDepth == hit.UiDepth && c.UiOrder < hit.UiOrder)))
-            {
-                continue;
-            }
-            if (Contains(c, point))
-            {
-                hit = c;
-            }
-        }
+        var rank = GameObject.Scene.Rank;
+        hit = Ui.TopmostCollider(new Vector2(screenPoint.X, screenPoint.Y), rank, rank, this);
         return hit is not null;
     }
 
-    internal void ProcessPointer()
-    {
-        var stage = Stage.Of(Engine);
-        var pointer = stage.Pointer;
-        var position = pointer.MousePosition;
-        var hitObject = Raycast(position, out var hit) ? hit!.GameObject : null;
+    internal bool Accepts(BoxCollider collider) => Layers.InMask(collider.GameObject.Layer, EventMask);
 
+    /// <summary>Reports this frame's pointer, given what it is over in this camera's scene (null: nothing there, or
+    /// input did not reach the scene).</summary>
+    internal void ProcessPointer(GameObject? hitObject)
+    {
+        var ui = Ui;
+        var pointer = ui.Pointer;
         if (!ReferenceEquals(hitObject, Hovered))
         {
             var left = Hovered;
@@ -74,9 +58,9 @@ public sealed class UiCamera : Component
         if (pointer.GetMouseButtonDown(0))
         {
             Pressed = hitObject;
-            stage.Focused = hitObject?.GetComponent<InputField>();
             Send(hitObject, static (c, _) => (c as IPointerPressHandler)?.OnPress(true), 0);
         }
+        var position = pointer.MousePosition;
         var point = new Vector2(position.X, position.Y);
         if (Pressed is not null && pointer.GetMouseButton(0) && EngineObject.IsAlive(Pressed))
         {
@@ -86,7 +70,7 @@ public sealed class UiCamera : Component
         {
             Release(hitObject);
         }
-        var scroll = stage.Input.Scroll;
+        var scroll = ui.Input.Scroll;
         if (scroll != 0)
         {
             for (var target = hitObject; target is not null; target = target.Parent)
@@ -99,6 +83,8 @@ public sealed class UiCamera : Component
             }
         }
     }
+
+    private UiSystem Ui => _ui ??= Engine.GetSystem<UiSystem>();
 
     private void Release(GameObject? hitObject)
     {
@@ -115,28 +101,17 @@ public sealed class UiCamera : Component
         }
     }
 
-    protected override void OnEnable() => Stage.Of(Engine).UiCameras.Add(this);
+    protected override void OnEnable() => Ui.Cameras.Add(this);
 
     protected override void OnDisable()
     {
-        Stage.Of(Engine).UiCameras.Remove(this);
+        Ui.Cameras.Remove(this);
         var left = Hovered;
         var released = Pressed;
         Hovered = null;
         Pressed = null;
         Send(left, static (c, _) => (c as IPointerHoverHandler)?.OnHover(false), 0);
         Send(released, static (c, _) => (c as IPointerPressHandler)?.OnPress(false), 0);
-    }
-
-    private static bool Contains(BoxCollider collider, Vector2 point)
-    {
-        if (!Matrix4x4.Invert(collider.UiMatrix, out var toLocal))
-        {
-            return false;
-        }
-        var local = Vector3.Transform(new Vector3(point, 0), toLocal);
-        var (center, size) = collider.LocalBox();
-        return MathF.Abs(local.X - center.X) <= size.X / 2 && MathF.Abs(local.Y - center.Y) <= size.Y / 2;
     }
 
     // Tells every enabled component of a living object; handlers may destroy or deactivate things as they go.

@@ -3,76 +3,117 @@ using System.Runtime.InteropServices;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Physics;
 using Arbor.Engine.UI.Layout;
-using Arbor.Engine.World;
 
 namespace Arbor.Engine.UI;
 
 /// <summary>
-/// One walk over the active objects per use: world matrices, alpha and interactivity passed down through panels
-/// and canvas groups, clip rectangles, and the lists of widgets, UI colliders, cameras and meshes that drawing and
-/// pointer tests need. Every list is reused, so a steady frame allocates nothing.
+/// One walk over the active objects per use: layout, world matrices, alpha and interactivity passed down through panels
+/// and canvas groups, clip rectangles, and the widgets (by scene) and widget colliders that drawing and pointer
+/// tests need. Only the trees that hold an enabled widget or backdrop are walked (3D worlds and plain logic are
+/// passed over), and every list is reused, so a steady frame allocates nothing.
 /// </summary>
-internal sealed class UiFrame(Stage stage)
+internal sealed class UiFrame(GameEngine engine)
 {
     private static readonly Comparison<Widget> s_widgetOrder = static (a, b) =>
         a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
-    private static readonly Comparison<PerspectiveCamera> s_cameraOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
-
-    private readonly List<Widget> _widgets = [];
+    // Widgets of each scene by the scene's rank: scenes draw in rank order, and depth only orders inside a scene.
+    private readonly List<List<Widget>> _widgetsByRank = [];
     private readonly List<BoxCollider> _colliders = [];
-    private readonly List<PerspectiveCamera> _cameras = [];
-    private readonly List<PrimitiveMesh> _meshes = [];
     private readonly List<Vector4> _clips = [];
+    private readonly HashSet<Transform> _uiRoots = [];
     private int _order;
-    private Backdrop? _backdrop;
+    private Scene? _scene;
+    private List<Widget> _sceneWidgets = [];
+    private int _backdropRank;
+
+    /// <summary>Enabled widgets and backdrops on active objects: the walk visits the trees they are in.</summary>
+    public HashSet<Component> Live { get; } = [];
 
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
 
-    public List<Vector4> Clips => _clips;
+    /// <summary>The backdrop of the highest scene that has one (the last found there), as of the latest walk.</summary>
+    public Backdrop? Backdrop { get; private set; }
 
     public void Gather()
     {
-        _widgets.Clear();
+        foreach (var widgets in _widgetsByRank)
+        {
+            widgets.Clear();
+        }
         _colliders.Clear();
-        _cameras.Clear();
-        _meshes.Clear();
         _clips.Clear();
         _order = 0;
-        _backdrop = null;
-        LayoutPass.Apply(stage.Engine);
-        var roots = stage.Engine.RootTransforms;
+        Backdrop = null;
+        _backdropRank = -1;
+        if (Live.Count == 0)
+        {
+            return;
+        }
+        _uiRoots.Clear();
+        // Widgets come in runs under one parent and one root: each is looked up and added once per run.
+        Transform? lastParent = null;
+        Transform? lastRoot = null;
+        foreach (var component in Live)
+        {
+            var parent = component.Transform.Parent;
+            if (parent is not null && ReferenceEquals(parent, lastParent))
+            {
+                continue;
+            }
+            lastParent = parent;
+            var root = parent?.Root ?? component.Transform;
+            if (!ReferenceEquals(root, lastRoot))
+            {
+                lastRoot = root;
+                _uiRoots.Add(root);
+            }
+        }
+        var roots = engine.RootTransforms;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], Matrix4x4.Identity, 1f, true, true, false, -1, 0);
+            var scene = roots[i].GameObject.RootScene;
+            if (scene is not { Rank: >= 0 } || !_uiRoots.Contains(roots[i]))
+            {
+                continue;
+            }
+            while (_widgetsByRank.Count <= scene.Rank)
+            {
+                _widgetsByRank.Add([]);
+            }
+            _scene = scene;
+            _sceneWidgets = _widgetsByRank[scene.Rank];
+            LayoutPass.Apply(roots[i]);
+            Visit(roots[i], 1f, true, true, false, -1, 0);
         }
+        _scene = null;
     }
 
+    /// <summary>Adds every widget, scene by scene from the bottom, by depth inside a scene.</summary>
     public void Draw(DrawList list)
     {
-        list.Clear();
-        list.Background = _backdrop?.Top ?? Backdrop.DefaultColor;
-        list.BackgroundBottom = _backdrop?.Bottom;
-        DrawWorld(list);
-        // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer makes a delegate each time).
-        CollectionsMarshal.AsSpan(_widgets).Sort(s_widgetOrder);
         var clip = -1;
-        foreach (var widget in _widgets)
+        foreach (var widgets in _widgetsByRank)
         {
-            if (widget.ClipIndex != clip)
+            // Sorting a span with a cached delegate allocates nothing (List.Sort with a comparer makes a delegate each time).
+            CollectionsMarshal.AsSpan(widgets).Sort(s_widgetOrder);
+            foreach (var widget in widgets)
             {
-                if (clip >= 0)
+                if (widget.ClipIndex != clip)
                 {
-                    list.EndClip();
+                    if (clip >= 0)
+                    {
+                        list.EndClip();
+                    }
+                    clip = widget.ClipIndex;
+                    if (clip >= 0)
+                    {
+                        var c = _clips[clip];
+                        list.BeginClip(c.X, c.Y, c.Z, c.W);
+                    }
                 }
-                clip = widget.ClipIndex;
-                if (clip >= 0)
-                {
-                    var c = _clips[clip];
-                    list.BeginClip(c.X, c.Y, c.Z, c.W);
-                }
+                widget.Draw(list);
             }
-            widget.Draw(list);
         }
         if (clip >= 0)
         {
@@ -92,41 +133,13 @@ internal sealed class UiFrame(Stage stage)
         return screenPoint.X >= c.X && screenPoint.X <= c.X + c.Z && y >= c.Y && y <= c.Y + c.W;
     }
 
-    private void DrawWorld(DrawList list)
-    {
-        if (_cameras.Count == 0)
-        {
-            return;
-        }
-        CollectionsMarshal.AsSpan(_cameras).Sort(s_cameraOrder);
-        foreach (var camera in _cameras)
-        {
-            var viewport = camera.ScreenViewport;
-            var position = camera.Transform.Position;
-            list.Begin3D(viewport.X, VirtualScreen.Height - viewport.Y - viewport.W, viewport.Z, viewport.W,
-                position, position + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView);
-            foreach (var mesh in _meshes)
-            {
-                if (Layers.InMask(mesh.GameObject.Layer, camera.CullingMask))
-                {
-                    list.Mesh(mesh.Shape, mesh.WorldMatrix, mesh.Color);
-                }
-            }
-            list.End3D();
-        }
-    }
-
-    private void Visit(Transform transform, Matrix4x4 parentWorld, float alpha, bool interactable, bool blocks, bool insideUi, int clip, int depth)
+    private void Visit(Transform transform, float alpha, bool interactable, bool blocks, bool insideUi, int clip, int depth)
     {
         var gameObject = transform.GameObject;
         if (!gameObject.ActiveSelf)
         {
             return;
         }
-        var world = Matrix4x4.CreateScale(transform.LocalScale)
-            * Matrix4x4.CreateFromQuaternion(transform.LocalRotation)
-            * Matrix4x4.CreateTranslation(transform.LocalPosition)
-            * parentWorld;
         var components = gameObject.Components;
 
         // Groups and widgets first: they decide what this object's colliders and children inherit.
@@ -152,6 +165,8 @@ internal sealed class UiFrame(Stage stage)
             insideUi = true;
             depth = ownWidget.Depth;
         }
+        // Only the 2D screen needs world matrices; the transforms keep them up to date.
+        var world = insideUi ? transform.LocalToWorldMatrix : default;
         var childClip = clip;
         for (var i = 0; i < components.Count; i++)
         {
@@ -163,7 +178,7 @@ internal sealed class UiFrame(Stage stage)
                     widget.IsInteractable = interactable;
                     widget.ClipIndex = clip;
                     widget.Order = _order++;
-                    _widgets.Add(widget);
+                    _sceneWidgets.Add(widget);
                     if (widget is Panel panel)
                     {
                         childAlpha *= panel.Alpha;
@@ -179,6 +194,7 @@ internal sealed class UiFrame(Stage stage)
                     {
                         collider.Widget = ownWidget;
                         collider.UiMatrix = world;
+                        collider.UiScene = _scene;
                         collider.UiDepth = depth;
                         collider.UiOrder = _order++;
                         collider.UiClip = clip;
@@ -186,22 +202,16 @@ internal sealed class UiFrame(Stage stage)
                         _colliders.Add(collider);
                     }
                     break;
-                case PerspectiveCamera camera when camera.Enabled:
-                    _cameras.Add(camera);
-                    break;
-                case Backdrop backdrop when backdrop.Enabled:
-                    _backdrop = backdrop;
-                    break;
-                case PrimitiveMesh mesh when mesh.Enabled:
-                    mesh.WorldMatrix = world;
-                    _meshes.Add(mesh);
+                case Backdrop backdrop when backdrop.Enabled && _scene!.Rank >= _backdropRank:
+                    Backdrop = backdrop;
+                    _backdropRank = _scene.Rank;
                     break;
             }
         }
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], world, childAlpha, interactable, blocks, insideUi, childClip, depth);
+            Visit(children[i], childAlpha, interactable, blocks, insideUi, childClip, depth);
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class PerspectiveCamera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
-    /// <summary>Cameras draw in increasing depth.</summary>
+    /// <summary>Cameras of one scene draw in increasing depth; the cameras of a higher scene draw after them.</summary>
     public int Depth { get; set; }
 
     public int CullingMask { get; set; } = Layers.Everything;
@@ -23,6 +23,10 @@ public sealed class PerspectiveCamera : Component
     /// <summary>The viewport in screen units (y upwards): x, y of the bottom left corner, width, height.</summary>
     public Vector4 ScreenViewport => new(
         Viewport.X * VirtualScreen.Width, Viewport.Y * VirtualScreen.Height, Viewport.Z * VirtualScreen.Width, Viewport.W * VirtualScreen.Height);
+
+    protected override void OnEnable() => Engine.GetSystem<WorldRenderer>().Add(this);
+
+    protected override void OnDisable() => Engine.GetSystem<WorldRenderer>().Remove(this);
 
     /// <summary>The ray from the camera through a screen point (virtual units, origin bottom left, y upwards).</summary>
     public Ray ScreenPointToRay(Vector3 screenPoint)

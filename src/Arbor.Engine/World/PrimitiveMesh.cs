@@ -13,5 +13,10 @@ public sealed class PrimitiveMesh : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The world placement as last drawn.</summary>
     internal Matrix4x4 WorldMatrix { get; set; }
+
+    protected override void OnEnable() => Engine.GetSystem<WorldRenderer>().Add(this);
+
+    protected override void OnDisable() => Engine.GetSystem<WorldRenderer>().Remove(this);
 }

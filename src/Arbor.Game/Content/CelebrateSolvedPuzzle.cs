@@ -35,7 +35,7 @@ public sealed class CelebrateSolvedPuzzle : StateStep
         var manager = GameManager.instance;
         var choice = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, id);
         _next = choice?.PuzzleId ?? id;
-        var note = choice is null ? "" : SolvedNote.For(choice, Stage.Of(Owner.Engine).Localization);
+        var note = choice is null ? "" : SolvedNote.For(choice, Owner.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization);
         card?.Show(Read(finalScore), !string.Equals(_next, id, StringComparison.Ordinal), note);
     }
 

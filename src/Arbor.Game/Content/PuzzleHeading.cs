@@ -35,7 +35,7 @@ public sealed class PuzzleHeading : Component
                 levelLabel.Text = "";
             }
         }
-        var localization = Stage.Of(Engine).Localization;
+        var localization = Engine.GetSystem<UiSystem>().Localization;
         var puzzle = controller.puzzleName;
         if ((!string.Equals(puzzle, _shownPuzzle, StringComparison.Ordinal) || localization.Version != _localizationVersion) && puzzleLabel is not null)
         {

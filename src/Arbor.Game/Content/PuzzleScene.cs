@@ -69,8 +69,7 @@ public static class PuzzleScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        var stage = Stage.Of(engine);
-        GameTextFiles.LoadInto(stage.Localization, engine.Resources.AssetsFolder);
+        GameTextFiles.LoadInto(engine.GetSystem<UiSystem>().Localization, engine.Resources.AssetsFolder);
         var theme = GardenTheme.Default;
         var gap = theme.Spacing.Large;
 

@@ -21,8 +21,8 @@ public static class RulesGalleryScene
         GardenScenery.Build();
         var engine = scene.Engine;
         var actions = Actions.instance.actions;
-        var stage = Stage.Of(engine);
-        RulePicture.RegisterPictures(stage);
+        var ui = engine.GetSystem<UiSystem>();
+        RulePicture.RegisterPictures(ui);
         var left = (VirtualScreen.Width - ((Columns * Button.X) + ((Columns - 1) * Gap.X))) / 2f;
         for (var i = 0; i < actions.Length; i++)
         {
@@ -41,7 +41,7 @@ public static class RulesGalleryScene
         // The page shows the English texts of the rules' file alone.
         var texts = engine.Resources.LoadText("localization/game/en/rules.json")
             ?? throw new InvalidDataException("The rules' texts are not in the assets.");
-        stage.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
+        ui.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
     }
 
     private static void Note(GameEngine engine, Template template, Vector2 centre)

@@ -49,7 +49,7 @@ public sealed class SolvedCard : Component
     /// <param name="note">A line about the level being finished, or empty.</param>
     public void Show(int moves, bool offersNext, string note = "")
     {
-        var texts = Stage.Of(Engine).Localization;
+        var texts = Engine.GetSystem<UiSystem>().Localization;
         if (movesLabel is not null)
         {
             movesLabel.Text = moves == 1

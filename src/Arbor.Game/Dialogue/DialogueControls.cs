@@ -1,5 +1,6 @@
 using Arbor.Engine;
 using Arbor.Engine.Input;
+using Arbor.Engine.UI;
 
 namespace Arbor.Dialogue;
 
@@ -10,12 +11,12 @@ namespace Arbor.Dialogue;
 /// <param name="PrimaryPressed">The primary pointer button went down this frame.</param>
 public readonly record struct DialogueControls(bool Return, bool Up, bool Down, bool PrimaryPressed)
 {
-    /// <summary>The controls of the current frame on <paramref name="stage"/>, the pointer read through its switch.</summary>
-    public static DialogueControls Read(Stage stage)
+    /// <summary>The controls of the current frame on <paramref name="ui"/>, the pointer read through its switch.</summary>
+    public static DialogueControls Read(UiSystem ui)
     {
-        ArgumentNullException.ThrowIfNull(stage);
-        var keys = stage.Input.KeysPressed;
+        ArgumentNullException.ThrowIfNull(ui);
+        var keys = ui.Input.KeysPressed;
         return new DialogueControls(
-            keys.Contains(Key.Enter), keys.Contains(Key.Up), keys.Contains(Key.Down), stage.Pointer.GetMouseButtonDown(0));
+            keys.Contains(Key.Enter), keys.Contains(Key.Up), keys.Contains(Key.Down), ui.Pointer.GetMouseButtonDown(0));
     }
 }

@@ -6,7 +6,7 @@ namespace Arbor.Dialogue;
 /// <summary>
 /// The dialogue engine's side of the screen: the player's controls of each frame, and the dialogue documents and
 /// speaker pictures it reads by name. The engine itself only plays conversations; whatever shows them supplies
-/// this, and the default reads the game engine's stage and packaged resources.
+/// this, and the default reads the game engine's UI system and packaged resources.
 /// </summary>
 public class DialogueSurface
 {
@@ -21,7 +21,7 @@ public class DialogueSurface
     public GameEngine Engine { get; }
 
     /// <summary>The keys and clicks of the current frame.</summary>
-    public virtual DialogueControls ReadControls() => DialogueControls.Read(Stage.Of(Engine));
+    public virtual DialogueControls ReadControls() => DialogueControls.Read(Engine.GetSystem<Arbor.Engine.UI.UiSystem>());
 
     /// <summary>The dialogue document of that name; an empty document when there is none.</summary>
     public virtual CML LoadDocument(string name)

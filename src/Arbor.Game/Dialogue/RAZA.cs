@@ -106,7 +106,7 @@ public class RAZA : Component
 
     /// <summary>
     /// Where the player's controls, the dialogue documents and the speaker pictures come from; by default the
-    /// game engine's stage and resources. Whatever presents the conversation may set its own.
+    /// game engine's UI system and resources. Whatever presents the conversation may set its own.
     /// </summary>
     public DialogueSurface Surface
     {

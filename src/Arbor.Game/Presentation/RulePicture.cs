@@ -12,7 +12,7 @@ namespace Arbor.Presentation;
 /// with no pattern show the bare card.
 /// </summary>
 /// <remarks>
-/// When it wakes, it registers the card under every rule key of the <see cref="RuleSheet"/> in the stage's sprite
+/// When it wakes, it registers the card under every rule key of the <see cref="RuleSheet"/> in the UI system's sprite
 /// library, so setting <see cref="Sprite.SpriteName"/> to a rule key works on it and on plain sprites alike.
 /// </remarks>
 public sealed class RulePicture : Sprite
@@ -39,14 +39,14 @@ public sealed class RulePicture : Sprite
     public static Picture Card => s_card.Value;
 
     /// <summary>Registers the card under every rule key of the sheet; names already taken are left alone.</summary>
-    public static void RegisterPictures(Stage stage)
+    public static void RegisterPictures(UiSystem ui)
     {
-        ArgumentNullException.ThrowIfNull(stage);
-        foreach (var key in RuleSheet.Of(stage.Engine).keys)
+        ArgumentNullException.ThrowIfNull(ui);
+        foreach (var key in RuleSheet.Of(ui.Engine).keys)
         {
-            if (!stage.Sprites.Contains(key))
+            if (!ui.Sprites.Contains(key))
             {
-                stage.Sprites.Register(key, Card);
+                ui.Sprites.Register(key, Card);
             }
         }
     }
@@ -63,7 +63,7 @@ public sealed class RulePicture : Sprite
 
     protected override void Awake()
     {
-        RegisterPictures(Stage.Of(Engine));
+        RegisterPictures(Engine.GetSystem<UiSystem>());
         Borders = CardBorders;
     }
 

@@ -40,7 +40,7 @@ public sealed class ActiveAction : Component
         var hasPicture = actionSprite is not null && RuleSprite.Show(actionSprite, action);
         if (label is not null)
         {
-            var explanation = Stage.Of(Engine).Localization.Get(action + "_explanation");
+            var explanation = Engine.GetSystem<UiSystem>().Localization.Get(action + "_explanation");
             // Without its picture the rule is named before its explanation.
             label.Text = hasPicture ? explanation : action + ": " + explanation;
         }

@@ -230,7 +230,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     // A comment whose key has no text in the current language is left out rather than shown as its key.
     private string CommentText(string key)
     {
-        var texts = Stage.Of(Engine).Localization;
+        var texts = Engine.GetSystem<UiSystem>().Localization;
         if (texts.Has(key))
         {
             return texts.Get(key);
@@ -471,10 +471,10 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     // then), while the screen takes no clicks, or while a text field has the keyboard.
     private void ReadKeys()
     {
-        var stage = Stage.Of(Engine);
-        var input = stage.Input;
+        var ui = Engine.GetSystem<UiSystem>();
+        var input = ui.Input;
         var keys = input.KeysPressed;
-        if (keys.Count == 0 || stage.Focused is not null || uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
+        if (keys.Count == 0 || ui.Focused is not null || uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
         {
             return;
         }

@@ -9,7 +9,7 @@ internal static class RuleSprite
     /// <summary>True when the rule has a picture and the sprite shows it.</summary>
     public static bool Show(Sprite sprite, string? key)
     {
-        var hasPicture = !string.IsNullOrEmpty(key) && Stage.Of(sprite.Engine).Sprites.Contains(key);
+        var hasPicture = !string.IsNullOrEmpty(key) && sprite.Engine.GetSystem<UiSystem>().Sprites.Contains(key);
         sprite.SpriteName = hasPicture ? key : null;
         sprite.Enabled = hasPicture;
         if (!hasPicture && !string.IsNullOrEmpty(key))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arbor.Engine.Drawing;
 
 namespace Arbor.PlatformService.Seeding;
 

@@ -89,13 +89,13 @@ public sealed class AudioTests
     public void OneShotsPlayBesideTheSourcesClip()
     {
         using var host = new HeadlessHost();
-        var device = (SilentAudioDevice)Stage.Of(host.Engine).Audio;
+        var device = (SilentAudioDevice)host.Engine.GetSystem<AudioMixer>().Device;
         var source = new GameObject("speaker").AddComponent<AudioSource>();
         source.Clip = SoundSynth.Tone("music", 220, 1f);
         source.Play();
 
         source.PlayOneShot(SoundSynth.Click());
-        Stage.Of(host.Engine).Muted = true;
+        host.Engine.GetSystem<AudioMixer>().Muted = true;
         source.PlayOneShot(SoundSynth.Bump());
 
         Assert.Equal(["music", "click", "bump"], device.Played);

@@ -22,7 +22,7 @@ public sealed class PhysicsTests
         using var host = new HeadlessHost();
         var near = Box("near", new Vector3(0, 0, -5), Vector3.One * 2);
         Box("far", new Vector3(0, 0, -10), Vector3.One * 2);
-        var world = Stage.Of(host.Engine).Physics;
+        var world = host.Engine.GetSystem<PhysicsWorld>();
 
         Assert.True(world.Raycast(Vector3.Zero, -Vector3.UnitZ * 3, out var hit));
 
@@ -39,7 +39,7 @@ public sealed class PhysicsTests
         Box("trigger", new Vector3(0, 0, -2), Vector3.One, trigger: true);
         Box("ignored layer", new Vector3(0, 0, -4), Vector3.One, layer: Layers.IgnoreRaycast);
         var ground = Box("ground", new Vector3(0, 0, -8), Vector3.One, layer: 8);
-        var world = Stage.Of(host.Engine).Physics;
+        var world = host.Engine.GetSystem<PhysicsWorld>();
         var mask = Layers.Everything & ~Layers.Mask(Layers.IgnoreRaycast);
 
         Assert.True(world.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit, 100, mask));
@@ -57,7 +57,7 @@ public sealed class PhysicsTests
         var turned = Box("turned", new Vector3(5, 0, 0), new Vector3(2, 2, 2));
         turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         turned.Transform.LocalScale = new Vector3(1, 3, 1);
-        var world = Stage.Of(host.Engine).Physics;
+        var world = host.Engine.GetSystem<PhysicsWorld>();
 
         Assert.True(world.Raycast(new Vector3(0, 2.5f, 0.3f), Vector3.UnitX, out var hit));
         Assert.Equal(5 - MathF.Sqrt(2) + 0.3f, hit.Distance, 3);

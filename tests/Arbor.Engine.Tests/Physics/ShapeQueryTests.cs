@@ -20,7 +20,7 @@ public sealed class ShapeQueryTests : IDisposable
         Box("cube", Vector3.Zero);
         Box("turned", new Vector3(10, 0, 0)).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         Box("tall", new Vector3(20, 0, 0)).Transform.LocalScale = new Vector3(1, 3, 1);
-        _world = Stage.Of(_host.Engine).Physics;
+        _world = _host.Engine.GetSystem<PhysicsWorld>();
     }
 
     public void Dispose() => _host.Dispose();

@@ -73,11 +73,11 @@ public sealed class UiCameraTests
     {
         using var ui = new UiHost();
         var target = Clickable(ui, "target", new Vector2(200, 200), 0);
-        var device = ui.Stage.Input;
+        var device = ui.Input;
         device.PointerPosition = new Vector2(200, 200);
         if (!virtualPointer)
         {
-            ui.Stage.Pointer.Handler = null;
+            ui.Screen.Pointer.Handler = null;
         }
         void Button(bool held)
         {
@@ -168,15 +168,15 @@ public sealed class UiCameraTests
     {
         using var ui = new UiHost();
         var target = Clickable(ui, "target", new Vector2(200, 200), 0);
-        ui.Stage.Input.PointerPosition = new Vector2(900, 600);
+        ui.Input.PointerPosition = new Vector2(900, 600);
         ui.Pointer.Position = new Vector2(200, 200);
 
         ui.Host.Step();
-        Assert.Equal(new Vector3(200, 200, 0), ui.Stage.Pointer.MousePosition);
-        ui.Stage.Pointer.Handler = null;
+        Assert.Equal(new Vector3(200, 200, 0), ui.Screen.Pointer.MousePosition);
+        ui.Screen.Pointer.Handler = null;
         ui.Host.Step();
 
-        Assert.Equal(new Vector3(900, 600, 0), ui.Stage.Pointer.MousePosition);
+        Assert.Equal(new Vector3(900, 600, 0), ui.Screen.Pointer.MousePosition);
         Assert.Equal(["enter", "leave"], target.Events);
     }
 

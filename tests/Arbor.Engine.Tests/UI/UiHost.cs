@@ -1,23 +1,29 @@
 using System.Numerics;
+using Arbor.Engine.Drawing;
 using Arbor.Engine.Input;
 using Arbor.Engine.UI;
 
 namespace Arbor.Engine.Tests.UI;
 
-/// <summary>A headless engine with a stage, a UI camera and the stage's virtual pointer in control.</summary>
+/// <summary>A headless engine with a UI camera and the UI system's virtual pointer in control.</summary>
 internal sealed class UiHost : IDisposable
 {
     public UiHost()
     {
         Host = new HeadlessHost();
-        Stage = Stage.Of(Host.Engine);
-        Pointer = Stage.UseVirtualPointer();
+        Screen = Host.Engine.GetSystem<UiSystem>();
+        DrawList = Host.Engine.GetSystem<FrameRenderer>().DrawList;
+        Pointer = Screen.UseVirtualPointer();
         Camera = new GameObject("UI Camera").AddComponent<UiCamera>();
     }
 
     public HeadlessHost Host { get; }
 
-    public Stage Stage { get; }
+    public UiSystem Screen { get; }
+
+    public DrawList DrawList { get; }
+
+    public DeviceInput Input => Screen.Input;
 
     public VirtualPointer Pointer { get; }
 

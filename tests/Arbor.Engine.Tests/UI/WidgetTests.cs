@@ -7,7 +7,7 @@ namespace Arbor.Engine.Tests.UI;
 
 public sealed class WidgetTests
 {
-    private static List<DrawCommand> Commands(UiHost ui, DrawKind kind) => [.. ui.Stage.DrawList.Commands.ToArray().Where(c => c.Kind == kind)];
+    private static List<DrawCommand> Commands(UiHost ui, DrawKind kind) => [.. ui.DrawList.Commands.ToArray().Where(c => c.Kind == kind)];
 
     [Fact]
     public void APanelsAlphaMultipliesItsWholeSubtreeAndCanvasGroupsToo()
@@ -87,7 +87,7 @@ public sealed class WidgetTests
         field.MaxLength = 6;
         var changes = new List<string>();
         field.ValueChanged += changes.Add;
-        var keys = ui.Stage.Input;
+        var keys = ui.Input;
 
         ui.Click(300, 300);
         Assert.True(field.IsFocused);
@@ -117,11 +117,11 @@ public sealed class WidgetTests
         field.Submitted += text => submitted = text;
 
         ui.Click(300, 300);
-        Type(ui, ui.Stage.Input, "pa55");
+        Type(ui, ui.Input, "pa55");
 
-        var shown = Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)).ToList();
+        var shown = Commands(ui, DrawKind.Text).Select(c => ui.DrawList.TextOf(c)).ToList();
         Assert.Equal(["••••"], shown);
-        Press(ui, ui.Stage.Input, Key.Enter);
+        Press(ui, ui.Input, Key.Enter);
         Assert.Equal("pa55", submitted);
         Assert.False(field.IsFocused);
     }
@@ -131,7 +131,7 @@ public sealed class WidgetTests
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
-        var keys = ui.Stage.Input;
+        var keys = ui.Input;
         const string Smile = "\U0001F600";
         ui.Click(300, 300);
 
@@ -171,11 +171,11 @@ public sealed class WidgetTests
 
         field.IsPassword = true;
         ui.Host.Step();
-        Assert.Equal(["••••"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+        Assert.Equal(["••••"], Commands(ui, DrawKind.Text).Select(c => ui.DrawList.TextOf(c)));
 
         field.IsPassword = false;
         ui.Host.Step();
-        Assert.Equal(["pa55"], Commands(ui, DrawKind.Text).Select(c => ui.Stage.DrawList.TextOf(c)));
+        Assert.Equal(["pa55"], Commands(ui, DrawKind.Text).Select(c => ui.DrawList.TextOf(c)));
     }
 
     [Theory]
@@ -204,12 +204,12 @@ public sealed class WidgetTests
         second.Submitted += text => submitted.Add("password " + text);
 
         ui.Click(300, 400);
-        Type(ui, ui.Stage.Input, "ann");
-        Press(ui, ui.Stage.Input, Key.Enter);
+        Type(ui, ui.Input, "ann");
+        Press(ui, ui.Input, Key.Enter);
 
         Assert.True(second.IsFocused);
         Assert.Equal(["user ann"], submitted);
-        Type(ui, ui.Stage.Input, "pw");
+        Type(ui, ui.Input, "pw");
         Assert.Equal(("ann", "pw"), (first.Text, second.Text));
     }
 
@@ -220,18 +220,18 @@ public sealed class WidgetTests
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
         var text = string.Concat(Enumerable.Range(0, 5000).Select(i => (char)('a' + (i % 26))));
         ui.Click(300, 300);
-        ui.Stage.Input.Clipboard.SetText(text);
-        ui.Stage.Input.PressKey(Key.LeftControl);
-        Press(ui, ui.Stage.Input, Key.V);
-        ui.Stage.Input.ReleaseKey(Key.LeftControl);
+        ui.Input.Clipboard.SetText(text);
+        ui.Input.PressKey(Key.LeftControl);
+        Press(ui, ui.Input, Key.V);
+        ui.Input.ReleaseKey(Key.LeftControl);
 
-        var tail = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        var tail = ui.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
         Assert.Equal(text.Length, field.CaretPosition);
         Assert.EndsWith(tail, text, StringComparison.Ordinal);
         Assert.InRange(tail.Length, 10, 40);
 
-        Press(ui, ui.Stage.Input, Key.Home);
-        var head = ui.Stage.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
+        Press(ui, ui.Input, Key.Home);
+        var head = ui.DrawList.TextOf(Assert.Single(Commands(ui, DrawKind.Text)));
         Assert.StartsWith(head, text, StringComparison.Ordinal);
         Assert.InRange(head.Length, 10, 40);
     }
@@ -242,10 +242,10 @@ public sealed class WidgetTests
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
 
-        Type(ui, ui.Stage.Input, "nope");
+        Type(ui, ui.Input, "nope");
         ui.Click(300, 300);
         ui.Click(900, 600);
-        Type(ui, ui.Stage.Input, "still no");
+        Type(ui, ui.Input, "still no");
 
         Assert.Equal("", field.Text);
     }
@@ -312,21 +312,21 @@ public sealed class WidgetTests
 
         ui.Click(300, 90);
         ui.MoveTo(300, 300);
-        ui.Stage.Input.Scroll = -5;
+        ui.Input.Scroll = -5;
         ui.Host.Step();
         ui.Click(300, 330);
 
         Assert.Equal(240, view.Offset);
         Assert.Equal(0.6f, bar.Value, 3);
         Assert.Equal(["enter", "down", "drag", "up", "click"], rowEvents.Events);
-        Assert.Contains(ui.Stage.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.BeginClip);
+        Assert.Contains(ui.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.BeginClip);
     }
 
     [Fact]
     public void ALabelWithAKeyFollowsTheLanguage()
     {
         using var ui = new UiHost();
-        var localization = ui.Stage.Localization;
+        var localization = ui.Screen.Localization;
         localization.SetTexts("en", new Dictionary<string, string> { ["play"] = "Play" });
         localization.SetTexts("es", new Dictionary<string, string> { ["play"] = "Jugar" });
         var label = ui.Widget<Label>("caption", new Vector2(100, 100), Vector2.Zero);
@@ -383,7 +383,7 @@ public sealed class WidgetTests
     {
         using var ui = new UiHost();
         var picture = new Picture(30, 30);
-        ui.Stage.Sprites.Register("panel", picture);
+        ui.Screen.Sprites.Register("panel", picture);
         var sprite = ui.Widget<Sprite>("frame", new Vector2(200, 200), new Vector2(300, 90));
         sprite.SpriteName = "panel";
         sprite.Borders = new Vector4(10, 10, 10, 10);

@@ -34,7 +34,7 @@ public sealed class ShippedWordingTests
         string puzzleId, string[] order, string node, string rule, string? secondNode)
     {
         using var screen = new PuzzleScreen(puzzleId, shippedCatalogue: true);
-        var comment = Stage.Of(screen.Host.Engine).Localization.Get(screen.Manager.levelsAndPuzzles.GetPuzzle(puzzleId).comment!);
+        var comment = screen.Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization.Get(screen.Manager.levelsAndPuzzles.GetPuzzle(puzzleId).comment!);
         var from = 0;
         foreach (var part in order)
         {

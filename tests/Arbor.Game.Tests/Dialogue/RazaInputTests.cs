@@ -23,11 +23,11 @@ public sealed class RazaInputTests : IDisposable
         """;
 
     private readonly DialogueStage _stage = new();
-    private readonly Stage _world;
+    private readonly Arbor.Engine.UI.UiSystem _world;
 
     public RazaInputTests()
     {
-        _world = Stage.Of(_stage.Host.Engine);
+        _world = _stage.Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>();
     }
 
     public void Dispose() => _stage.Dispose();

@@ -21,7 +21,7 @@ internal sealed class PlantStage : IDisposable
     public PlantStage(float maxWidth = 0f, float maxHeight = 0f, float frameDuration = 1f / 60f)
     {
         Host = new HeadlessHost(frameDuration: frameDuration);
-        Stage = Stage.Of(Host.Engine);
+        Ui = Host.Engine.GetSystem<UiSystem>();
         Plant = Add("Challenge", new Plant { plantName = "Challenge", maxWidth = maxWidth, maxHeight = maxHeight }, isTarget: false);
         Target = Add("Target", new Plant { plantName = "Target" }, isTarget: true);
         Animated = Add("Animated", new AnimatedPlant { plantName = "Animated" }, isTarget: false);
@@ -30,12 +30,14 @@ internal sealed class PlantStage : IDisposable
         var holder = new GameObject("Formula");
         holder.Transform.LocalPosition = new Vector3(640f, 100f, 0f);
         Formula = holder.AddComponent(formula);
-        new GameObject("UI Camera").AddComponent<UiCamera>();
+        Camera = new GameObject("UI Camera").AddComponent<UiCamera>();
     }
 
     public HeadlessHost Host { get; }
 
-    public Stage Stage { get; }
+    public UiSystem Ui { get; }
+
+    public UiCamera Camera { get; }
 
     public Plant Plant { get; }
 

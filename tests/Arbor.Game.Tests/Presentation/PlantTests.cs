@@ -216,7 +216,7 @@ public sealed class PlantTests : IDisposable
         var listener = new RecordingListener();
         var model = PlantStage.Layout("(+ x 3)");
         _stage.Plant.Draw(listener, model);
-        var pointer = _stage.Stage.UseVirtualPointer();
+        var pointer = _stage.Ui.UseVirtualPointer();
         pointer.Position = PlantStage.OnScreen(_stage.Plant, model.GetVisualNode("R").pos);
         _stage.Host.Step();
         pointer.Press();
@@ -236,7 +236,7 @@ public sealed class PlantTests : IDisposable
         var model = PlantStage.Layout("(+ x 3)");
         _stage.Plant.Draw(new RecordingListener(), model);
         var leaf = PlantStage.Drawn(_stage.Plant)["Challenge_L"].Transform;
-        var pointer = _stage.Stage.UseVirtualPointer();
+        var pointer = _stage.Ui.UseVirtualPointer();
         pointer.Position = PlantStage.OnScreen(_stage.Plant, model.GetVisualNode("L").pos);
         _stage.Host.Step();
         _stage.Host.Step();
@@ -253,14 +253,14 @@ public sealed class PlantTests : IDisposable
     {
         var model = PlantStage.Layout("(+ x 3)");
         _stage.Plant.Draw(null, model);
-        var pointer = _stage.Stage.UseVirtualPointer();
+        var pointer = _stage.Ui.UseVirtualPointer();
         pointer.Position = PlantStage.OnScreen(_stage.Plant, model.GetVisualNode("L").pos);
         pointer.Press();
         _stage.Host.Step();
         pointer.Release();
         _stage.Host.Step();
-        Assert.Equal("Challenge_L", UiCamera.Active(_stage.Stage)!.Hovered!.Name);
-        Assert.Equal(Vector3.One, UiCamera.Active(_stage.Stage)!.Hovered!.Transform.LocalScale);
+        Assert.Equal("Challenge_L", _stage.Camera.Hovered!.Name);
+        Assert.Equal(Vector3.One, _stage.Camera.Hovered!.Transform.LocalScale);
         Assert.DoesNotContain(_stage.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 

@@ -63,7 +63,7 @@ public sealed class RuleArtTests
     public void A_rule_picture_writes_its_pattern_on_the_card_in_a_size_that_fits()
     {
         using var host = new HeadlessHost();
-        var stage = Stage.Of(host.Engine);
+        var drawList = host.Engine.GetSystem<Arbor.Engine.Drawing.FrameRenderer>().DrawList;
         var item = new GameObject("Button");
         item.Transform.LocalPosition = new System.Numerics.Vector3(200, 200, 0);
         var picture = item.AddComponent<RulePicture>();
@@ -73,10 +73,10 @@ public sealed class RuleArtTests
         Assert.Contains("a", picture.shownText, StringComparison.Ordinal);
         host.Step();
 
-        var texts = Enumerable.Range(0, stage.DrawList.Count)
-            .Where(i => stage.DrawList[i].Kind == Arbor.Engine.Drawing.DrawKind.Text)
-            .Select(i => stage.DrawList[i]).ToList();
-        var lines = texts.GroupBy(c => c.Y).OrderBy(g => g.Key).Select(g => string.Concat(g.OrderBy(c => c.X).Select(c => stage.DrawList.TextOf(c))));
+        var texts = Enumerable.Range(0, drawList.Count)
+            .Where(i => drawList[i].Kind == Arbor.Engine.Drawing.DrawKind.Text)
+            .Select(i => drawList[i]).ToList();
+        var lines = texts.GroupBy(c => c.Y).OrderBy(g => g.Key).Select(g => string.Concat(g.OrderBy(c => c.X).Select(c => drawList.TextOf(c))));
         Assert.Equal(["a × (b + c)", "→ a × b + a × c"], lines);
         Assert.All(texts, c => Assert.InRange(c.X, 200 - 80, 200 + 80));
         Assert.True(texts[0].FontSize < 34f, "a long pattern is written smaller, on two lines");
@@ -90,7 +90,7 @@ public sealed class RuleArtTests
     public void The_menu_notes_follow_the_language()
     {
         using var host = new HeadlessHost();
-        var localization = Stage.Of(host.Engine).Localization;
+        var localization = host.Engine.GetSystem<UiSystem>().Localization;
         localization.SetTexts("en", new Dictionary<string, string> { [MenuArt.NoActionKey] = "Nothing fits." });
         localization.SetTexts("es", new Dictionary<string, string> { [MenuArt.NoActionKey] = "Nada sirve." });
         var note = host.Engine.Instantiate(MenuArt.NoActionDisplay);

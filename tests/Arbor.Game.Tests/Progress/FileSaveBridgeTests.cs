@@ -49,7 +49,7 @@ public sealed class FileSaveBridgeTests : IDisposable
 
     private static void Click(HeadlessHost host, GameObject target)
     {
-        var pointer = Stage.Of(host.Engine).UseVirtualPointer();
+        var pointer = host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
         pointer.Position = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
         host.Step();
         pointer.Press();

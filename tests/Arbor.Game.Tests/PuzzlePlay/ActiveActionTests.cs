@@ -12,8 +12,8 @@ public sealed class ActiveActionTests : IDisposable
 
     public ActiveActionTests()
     {
-        Stage.Of(_host.Engine).Localization.SetTexts("en", new Dictionary<string, string> { ["EqualityAdd_explanation"] = "Add the same to both sides" });
-        Stage.Of(_host.Engine).Sprites.Register("EqualityAdd", new Arbor.Engine.Drawing.Picture(1, 1));
+        _host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization.SetTexts("en", new Dictionary<string, string> { ["EqualityAdd_explanation"] = "Add the same to both sides" });
+        _host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Sprites.Register("EqualityAdd", new Arbor.Engine.Drawing.Picture(1, 1));
         var root = new GameObject("Banner");
         root.Transform.LocalPosition = new Vector3(0, -100, 0);
         _banner = root.AddComponent<ActiveAction>();

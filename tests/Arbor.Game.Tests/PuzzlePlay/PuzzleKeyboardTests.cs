@@ -113,7 +113,7 @@ public sealed class PuzzleKeyboardTests
     // Holds the keys for one frame, as a chord: modifiers first.
     private static void Press(PuzzleScreen screen, params Key[] chord)
     {
-        var input = Stage.Of(screen.Host.Engine).Input;
+        var input = screen.Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Input;
         foreach (var key in chord)
         {
             input.PressKey(key);

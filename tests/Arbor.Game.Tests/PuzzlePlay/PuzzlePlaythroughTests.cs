@@ -246,7 +246,7 @@ public sealed class PuzzlePlaythroughTests
     public void Preparing_a_puzzle_shows_its_comment_in_the_current_language_and_opens_its_levels_quick_reference(string puzzleId, string? commentKey, bool shown, int cards)
     {
         using var screen = new PuzzleScreen(puzzleId);
-        var texts = Arbor.Engine.Stage.Of(screen.Host.Engine).Localization;
+        var texts = screen.Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization;
 
         // A comment key without a text in the language is left out rather than shown to the player as a key.
         Assert.Equal(shown ? texts.Get(commentKey!) : "", screen.Controller.targetComment!.Text);

@@ -60,7 +60,7 @@ internal sealed class PuzzleScreen : IDisposable
         }
         Bridge = FakeSaveBridge.AddTo();
         Bridge.GameObject.KeepAcrossSceneLoads();
-        Pointer = Stage.Of(Host.Engine).UseVirtualPointer();
+        Pointer = Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
         Driver = new ScreenDriver(Host, Pointer);
         ArborGame.Configure(Host.Engine, new GameOptions { PuzzleId = puzzleId });
         Controller = Host.Engine.Find("/" + PuzzleScene.ControllerName)?.GetComponent<ExpressionTreesManager>()

@@ -57,7 +57,7 @@ public sealed class PuzzleScreenLayoutTests
     public void The_heading_follows_the_puzzle_and_the_language()
     {
         using var screen = new PuzzleScreen("leaves-03", shippedCatalogue: true);
-        var texts = Stage.Of(screen.Host.Engine).Localization;
+        var texts = screen.Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization;
 
         screen.Controller.PreparePuzzle("shares-01");
         texts.Language = "es";
@@ -110,7 +110,7 @@ public sealed class PuzzleScreenLayoutTests
         var card = screen.SolvedCardObject.GetComponent<Widget>()!.ScreenRect;
         AssertInsideAndApart(Frame(screen).Append(("solved card", card)));
 
-        var input = Stage.Of(screen.Host.Engine).Input;
+        var input = screen.Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Input;
         input.PressKey(Key.Enter);
         screen.Host.Step();
         input.ReleaseKey(Key.Enter);

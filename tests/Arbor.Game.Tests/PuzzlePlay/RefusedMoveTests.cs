@@ -13,7 +13,7 @@ public sealed class RefusedMoveTests
     public void A_result_too_big_for_the_bed_is_refused_with_a_note_before_anything_grows(string language, string note)
     {
         using var screen = new PuzzleScreen("balance-02", shippedCatalogue: true);
-        Stage.Of(screen.Host.Engine).Localization.Language = language;
+        screen.Host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization.Language = language;
         var controller = screen.Controller;
         // Adding the right side to both sides doubles it: 9, then 9 + 9, then (9 + 9) + (9 + 9) would not fit.
         AddRightSideToBothSides(screen);

@@ -43,14 +43,14 @@ public sealed class FocusScope : Component
             throw new ArgumentException($"'{control.GameObject.Path}' holds no button, toggle or input field to focus.", nameof(control));
         }
         Focused = control;
-        var stage = Stage.Of(Engine);
+        var ui = Engine.GetSystem<UiSystem>();
         if (control is InputField field)
         {
             field.Focus();
         }
-        else if (stage.Focused is not null && stage.Focused.Transform.IsChildOf(Transform))
+        else if (ui.Focused is not null && ui.Focused.Transform.IsChildOf(Transform))
         {
-            stage.Focused = null;
+            ui.Focused = null;
         }
         var target = control switch
         {
@@ -92,7 +92,7 @@ public sealed class FocusScope : Component
         {
             Focus(null);
         }
-        var typing = Stage.Of(Engine).Focused is { } field && IsAlive(field);
+        var typing = Engine.GetSystem<UiSystem>().Focused is { } field && IsAlive(field);
         switch (key)
         {
             case Key.Tab:
@@ -109,11 +109,11 @@ public sealed class FocusScope : Component
         }
     }
 
-    protected override void OnEnable() => FocusScopes.Of(Engine).Add(this);
+    protected override void OnEnable() => Engine.GetSystem<FocusScopes>().Add(this);
 
     protected override void OnDisable()
     {
-        FocusScopes.Of(Engine).Remove(this);
+        Engine.GetSystem<FocusScopes>().Remove(this);
         Focus(null);
     }
 

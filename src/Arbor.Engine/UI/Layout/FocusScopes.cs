@@ -3,23 +3,12 @@ using Arbor.Engine.Input;
 namespace Arbor.Engine.UI.Layout;
 
 /// <summary>
-/// Hands Tab, Enter and Esc to the topmost active <see cref="FocusScope"/> before the components update: the one on
-/// the highest widget depth, the latest enabled among equals.
+/// Hands Tab, Enter and Esc to the topmost active <see cref="FocusScope"/> before the components update: the one in
+/// the highest scene that input reaches, then on the highest widget depth, the latest enabled among equals.
 /// </summary>
-internal sealed class FocusScopes(GameEngine engine) : IFrameSystem
+internal sealed class FocusScopes(UiSystem ui) : IFrameSystem
 {
     private readonly List<FocusScope> _scopes = [];
-
-    public static FocusScopes Of(GameEngine engine)
-    {
-        if (engine.GetSystem<FocusScopes>() is { } scopes)
-        {
-            return scopes;
-        }
-        scopes = new FocusScopes(engine);
-        engine.AddSystem(scopes);
-        return scopes;
-    }
 
     public void Add(FocusScope scope) => _scopes.Add(scope);
 
@@ -31,11 +20,14 @@ internal sealed class FocusScopes(GameEngine engine) : IFrameSystem
         get
         {
             FocusScope? top = null;
+            var topRank = ui.LowestRankReached();
             for (var i = 0; i < _scopes.Count; i++)
             {
-                if (top is null || _scopes[i].Depth >= top.Depth)
+                var rank = _scopes[i].GameObject.Scene.Rank;
+                if (rank > topRank || (rank == topRank && (top is null || _scopes[i].Depth >= top.Depth)))
                 {
                     top = _scopes[i];
+                    topRank = rank;
                 }
             }
             return top;
@@ -48,7 +40,7 @@ internal sealed class FocusScopes(GameEngine engine) : IFrameSystem
         {
             return;
         }
-        var input = Stage.Of(engine).Input;
+        var input = ui.Input;
         var keys = input.KeysPressed;
         for (var i = 0; i < keys.Count; i++)
         {

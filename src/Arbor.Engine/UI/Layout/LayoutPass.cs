@@ -21,6 +21,9 @@ public static class LayoutPass
         }
     }
 
+    /// <summary>Lays out one top object's tree against the virtual screen.</summary>
+    internal static void Apply(Transform root) => Visit(root, LayoutRect.Screen, fixedAxis: null);
+
     // fixedAxis: the axis along which a stack has already sized the slot (0 x, 1 y); the widget takes the slot's length there.
     private static void Visit(Transform transform, LayoutRect slot, int? fixedAxis)
     {

@@ -70,12 +70,12 @@ public sealed class FocusScopeTests
     {
         if (shift)
         {
-            ui.Stage.Input.PressKey(Key.LeftShift);
+            ui.Input.PressKey(Key.LeftShift);
         }
-        ui.Stage.Input.PressKey(key);
+        ui.Input.PressKey(key);
         ui.Host.Step();
-        ui.Stage.Input.ReleaseKey(key);
-        ui.Stage.Input.ReleaseKey(Key.LeftShift);
+        ui.Input.ReleaseKey(key);
+        ui.Input.ReleaseKey(Key.LeftShift);
     }
 
     [Fact]

@@ -2,28 +2,38 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Arbor.PlatformService.Seeding;
+namespace Arbor.Engine.Drawing;
 
-/// <summary>Writes 8-bit RGB pictures as PNG files (no filtering, one compressed data chunk).</summary>
+/// <summary>Writes 8-bit RGB or RGBA pictures as PNG files (no filtering, one compressed data chunk).</summary>
 public static class PngEncoder
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <param name="rgb">Rows top to bottom, three bytes a pixel.</param>
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb) => Encode(width, height, rgb, channels: 3);
+
+    /// <summary>A picture with its transparency (straight alpha, as <see cref="Picture"/> keeps it).</summary>
+    public static byte[] Encode(Picture picture)
     {
-        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3)
+        ArgumentNullException.ThrowIfNull(picture);
+        return Encode(picture.Width, picture.Height, picture.Pixels, channels: 4);
+    }
+
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * channels)
         {
-            throw new ArgumentException("The pixel data does not match the picture's size.", nameof(rgb));
+            throw new ArgumentException("The pixel data does not match the picture's size.", nameof(pixels));
         }
+        var rowLength = width * channels;
         using var output = new MemoryStream();
         output.Write(Signature);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8; // bits per channel
-        header[9] = 2; // truecolour
+        header[9] = (byte)(channels == 4 ? 6 : 2); // truecolour, with alpha when there are four channels
         WriteChunk(output, "IHDR", header);
         using (var raw = new MemoryStream())
         {
@@ -32,7 +42,7 @@ public static class PngEncoder
                 for (var y = 0; y < height; y++)
                 {
                     zlib.WriteByte(0); // filter: none
-                    zlib.Write(rgb.Slice(y * width * 3, width * 3));
+                    zlib.Write(pixels.Slice(y * rowLength, rowLength));
                 }
             }
             WriteChunk(output, "IDAT", raw.ToArray());
