@@ -20,7 +20,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     [
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.M, Key.M), (KeyboardKey.V, Key.V),
         (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
@@ -38,6 +38,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     private int _frames;
     private bool _screenshotTaken;
     private bool _closed;
+    private string? _shownTitle;
 
     public RaylibWindow(WindowOptions options)
     {
@@ -98,6 +99,11 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
 
     public void EndFrame()
     {
+        if (!string.Equals(DrawList.WindowTitle, _shownTitle, StringComparison.Ordinal))
+        {
+            _shownTitle = DrawList.WindowTitle;
+            SetWindowTitle(_shownTitle);
+        }
         BeginTextureMode(_screen);
         _renderer.Draw(DrawList, VirtualScreen.Height);
         EndTextureMode();

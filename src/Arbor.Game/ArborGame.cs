@@ -1,7 +1,9 @@
 using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Expression;
+using Arbor.Platform;
 using Arbor.Progress;
+using Arbor.Scenes;
 
 namespace Arbor;
 
@@ -12,9 +14,9 @@ namespace Arbor;
 public static class ArborGame
 {
     /// <summary>
-    /// Registers the game's services (the rule registry, and a save bridge over the data folder unless one is
-    /// registered already) and scenes on <paramref name="engine"/>, checks <paramref name="options"/> and loads the
-    /// first scene.
+    /// Registers the game's services (the rule registry, a save bridge over the data folder and the offline platform
+    /// status unless they are registered already) and scenes on <paramref name="engine"/>, checks
+    /// <paramref name="options"/>, loads the first scene and, when asked, starts autoplay.
     /// </summary>
     /// <exception cref="GameOptionsException">The scene is unknown, or the puzzle is not in the catalogue or in no level.</exception>
     public static void Configure(GameEngine engine, GameOptions options)
@@ -32,20 +34,72 @@ public static class ArborGame
             FileSaveBridge.Install(engine);
         }
 
-        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        PlantsDemoScene.Register(engine.Scenes);
+        // Until the platform client stands in front of the game, the loading screen finds it ready at once, offline.
+        if (!engine.Services.TryGet<IPlatformStatus>(out _))
+        {
+            engine.Services.Add<IPlatformStatus>(new OfflinePlatformStatus());
+        }
+
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {
             throw new GameOptionsException(problem!);
         }
-        PuzzleScene.Register(engine.Scenes, options.PuzzleId);
+        RegisterScenes(engine.Scenes, options.PuzzleId);
 
-        var first = options.Scene ?? PuzzleScene.Name;
+        var first = options.Scene ?? (options.PuzzleId is null ? SceneNames.Start : SceneNames.Puzzle);
         if (!engine.Scenes.Contains(first))
         {
-            throw new GameOptionsException($"there is no scene called \"{first}\".");
+            throw new GameOptionsException($"there is no scene called \"{first}\" (--list-scenes lists them all).");
         }
         engine.Scenes.Load(first);
+        if (options.Autoplay)
+        {
+            Autoplayer.Start(engine, options.AutoplayOutput);
+        }
+    }
+
+    /// <summary>
+    /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
+    /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
+    /// when loaded directly) and the end show, then the demonstration scenes.
+    /// </summary>
+    public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(SceneNames.Start, scene => StartScene.Build(scene, IndexOf(scenes, SceneNames.Title)));
+        scenes.Register(SceneNames.Title, TitleScene.Build);
+        scenes.Register(SceneNames.Levels, LevelsScene.Build);
+        PuzzleScene.Register(scenes, puzzleId);
+        scenes.Register(SceneNames.EndShow, EndShowScene.Build);
+        scenes.Register(DemoScene.Name, DemoScene.Build);
+        PlantsDemoScene.Register(scenes);
+    }
+
+    /// <summary>The names of the registered scenes in build order, as --scene accepts them.</summary>
+    public static IReadOnlyList<string> SceneNamesOf(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        var names = new List<string>();
+        for (var index = 0; names.Count < scenes.Count; index++)
+        {
+            if (scenes.NameOf(index) is { } name)
+            {
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+
+    private static int IndexOf(SceneManager scenes, string name)
+    {
+        for (var index = 0; index < scenes.Count; index++)
+        {
+            if (scenes.NameOf(index) == name)
+            {
+                return index;
+            }
+        }
+        throw new InvalidOperationException($"No scene named \"{name}\" is registered.");
     }
 
     // Every engine the game configured has its own registry; code running without one shares the library's.

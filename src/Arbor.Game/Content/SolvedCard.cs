@@ -8,7 +8,7 @@ namespace Arbor.Content;
 
 /// <summary>
 /// The little celebration of a solved puzzle: a chime, a card that pops in with the number of moves, leaves that
-/// burst out around it, and a button for the next puzzle (Enter presses it too).
+/// burst out around it, a button for the next puzzle (Enter presses it too) and one back to the level selection (Esc).
 /// </summary>
 public sealed class SolvedCard : Component
 {
@@ -34,6 +34,9 @@ public sealed class SolvedCard : Component
     /// <summary>Clicking it chooses the next puzzle.</summary>
     public Button? nextButton { get; set; }
 
+    /// <summary>Clicking it (or Esc) chooses the way back to the level selection.</summary>
+    public Button? backButton { get; set; }
+
     /// <summary>Leaves that fly out from the card's centre as it grows, then fall and fade (<see cref="CelebrationLeaves"/>).</summary>
     public Transform[] burst { get; set; } = [];
 
@@ -41,6 +44,9 @@ public sealed class SolvedCard : Component
 
     /// <summary>Set once the player asked for the next puzzle; cleared by <see cref="Show"/>.</summary>
     public bool nextChosen { get; private set; }
+
+    /// <summary>Set once the player asked to go back to the level selection; cleared by <see cref="Show"/>.</summary>
+    public bool backChosen { get; private set; }
 
     public bool isShowing => _showing;
 
@@ -65,6 +71,7 @@ public sealed class SolvedCard : Component
             noteLabel.Text = note;
         }
         nextChosen = false;
+        backChosen = false;
         _showing = true;
         card?.Show();
         blocker?.SetActive(true);
@@ -92,6 +99,10 @@ public sealed class SolvedCard : Component
         if (nextButton is not null)
         {
             nextButton.Clicked += () => nextChosen = _showing;
+        }
+        if (backButton is not null)
+        {
+            backButton.Clicked += () => backChosen = _showing;
         }
         if (burst.Length > 0)
         {

@@ -4,7 +4,7 @@ namespace Arbor.Progress;
 
 /// <summary>
 /// Builds the level selection when its object is created: one page per level of the catalogue, stacked in
-/// <see cref="pages"/>, which the <see cref="Pager"/> of the same object moves.
+/// <see cref="pages"/>, which the <see cref="Pager"/> of the same object moves; the pager gets one page per level.
 /// </summary>
 public sealed class LevelsSceneManager : Component
 {
@@ -44,6 +44,8 @@ public sealed class LevelsSceneManager : Component
             return;
         }
         var catalogue = GameManager.instance.levelsAndPuzzles;
+        pager.numPages = catalogue.numLevels;
+        pager.DisplayPageNumber();
         for (var i = 0; i < catalogue.numLevels; i++)
         {
             var page = Engine.Instantiate(levelTemplate, parent: pages?.GameObject);

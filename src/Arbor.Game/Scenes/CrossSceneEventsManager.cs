@@ -56,6 +56,13 @@ public sealed class CrossSceneEventsManager : Component
         }
     }
 
+    /// <summary>Whether the engine's service (if it has one yet) has loaded a scene and not yet delivered its event there.</summary>
+    public static bool IsDeliveringIn(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Services.TryGet<CrossSceneEventsManager>(out var manager) && IsAlive(manager) && manager.isDelivering;
+    }
+
     /// <summary>
     /// Sends <paramref name="theEvent"/> to the first state machine of the object tagged <paramref name="tag"/>: at
     /// once when it is in the loaded scenes, else after loading the scene the table names for the tag.

@@ -13,6 +13,9 @@ public sealed class SendCrossSceneEvent : StateStep
 
     public string theEvent { get; init; } = "";
 
+    /// <summary>The sender's tag to pass on; the tag of this machine's object when null.</summary>
+    public StepValue<string>? senderTag { get; init; }
+
     /// <summary>Kept for scenes wired to it; the delivery always goes to the first machine on the tagged object.</summary>
     public EventTarget eventTarget { get; init; } = EventTarget.Broadcast;
 
@@ -21,7 +24,7 @@ public sealed class SendCrossSceneEvent : StateStep
         Finish();
         try
         {
-            CrossSceneEventsManager.instance.SendEventToTag(theEvent, Read(targetTag), OwnerTag);
+            CrossSceneEventsManager.instance.SendEventToTag(theEvent, Read(targetTag), senderTag is { } sender ? Read(sender) : OwnerTag);
         }
         catch (CrossSceneException e)
         {
