@@ -98,7 +98,7 @@ public sealed class CrossSceneEventsManager : Component
         var story = Engine.FindWithTag(StoryManagerTag);
         if (story is null)
         {
-            Log.Info("No Story/Manager tag in scene: " + tag);
+            Log.Debug("No Story/Manager tag in scene: " + tag);
         }
         else if (story.GetComponent<StateMachine>() is { } storyMachine)
         {
