@@ -6,17 +6,45 @@ namespace Arbor.Scenes;
 
 /// <summary>
 /// Turns a click on its object into an event for a state machine: the machines on <see cref="target"/>, or on its
-/// own object when none is given. A button that is not interactable sends nothing.
+/// own object when none is given. On a button it follows the button's clicks, so that a key pressing the button
+/// (Enter, Esc) counts too and a button that is not interactable sends nothing.
 /// </summary>
 public sealed class ClickToEvent : Component, IPointerClickHandler
 {
+    private Button? _button;
+
     public string eventName { get; set; } = "";
 
     public GameObject? target { get; set; }
 
     public void OnClick()
     {
-        if (eventName.Length == 0 || GameObject.GetComponent<Button>() is { Interactable: false })
+        if (_button is null)
+        {
+            Send();
+        }
+    }
+
+    protected override void Awake()
+    {
+        _button = GameObject.GetComponent<Button>();
+        if (_button is not null)
+        {
+            _button.Clicked += Send;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_button is not null)
+        {
+            _button.Clicked -= Send;
+        }
+    }
+
+    private void Send()
+    {
+        if (eventName.Length == 0)
         {
             return;
         }
