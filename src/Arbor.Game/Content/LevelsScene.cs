@@ -68,10 +68,10 @@ public static class LevelsScene
         heading.Color = PlantPalette.SignGreen;
         var pagerBox = UiBuilder.Stack("Pager", header, Placement.At(Anchors.Right, 240, theme.ButtonHeight), StackDirection.Horizontal, theme.Spacing.Medium);
         pagerBox.Alignment = StackAlignment.Center;
-        var left = Arrow("Previous", pagerBox.GameObject, "‹", -1, theme);
+        var left = Arrow("Previous", pagerBox.GameObject, "↑", -1, theme);
         var label = UiBuilder.Text("Page", pagerBox.GameObject, Placement.At(Anchors.Centre, 80, Length.Auto), theme, theme.TextSizes.Heading, bold: true);
         label.Alignment = TextAlignment.Center;
-        var right = Arrow("Next", pagerBox.GameObject, "›", 1, theme);
+        var right = Arrow("Next", pagerBox.GameObject, "↓", 1, theme);
         var keys = screen.AddComponent<FocusScope>();
         keys.CancelButton = back;
         keys.RingColor = theme.Palette.Focus;
@@ -141,7 +141,7 @@ public static class LevelsScene
             name.Color = theme.Palette.Ink;
             var puzzles = new GameObject("Puzzles", page);
             puzzles.Transform.LocalPosition = new Vector3(PuzzlesX, -64, 0);
-            var caption = Piece<Label>("New Rules", page, new Vector2(CommandsX, -92), Vector2.Zero, CardDepth + 2);
+            var caption = Piece<Label>("New Rules", page, new Vector2(CommandsX, -96), Vector2.Zero, CardDepth + 2);
             caption.Font = theme.BoldFont;
             caption.FontSize = theme.TextSizes.Small;
             caption.Color = theme.Palette.InkSoft;
@@ -165,7 +165,7 @@ public static class LevelsScene
     private static GameObject LockFront(GameObject page, Vector2 cardSize, Theme theme)
     {
         var front = new GameObject("Lock", page);
-        var veil = Piece<Sprite>("Veil", front, new Vector2(0, -84), new Vector2(cardSize.X - (2 * theme.Spacing.Large), cardSize.Y - 84 - theme.Spacing.Large + CardMargin), CardDepth + 5);
+        var veil = Piece<Sprite>("Veil", front, new Vector2(0, -78), new Vector2(cardSize.X - (2 * theme.Spacing.Large), cardSize.Y - 78 - theme.Spacing.Large + CardMargin), CardDepth + 5);
         veil.Pivot = new Vector2(0.5f, 1);
         // Opaque, so that it hides the rules caption of the page below it.
         veil.Color = Color.FromBytes(238, 230, 210);
