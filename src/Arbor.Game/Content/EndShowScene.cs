@@ -4,6 +4,7 @@ using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
 using Arbor.Presentation;
+using Arbor.Progress;
 using Arbor.Scenes;
 
 namespace Arbor.Content;
@@ -32,6 +33,7 @@ public static class EndShowScene
         new GameObject("UI Camera").AddComponent<UiCamera>();
         var machineObject = new GameObject(MachineName);
         machineObject.AddComponent(new WindowCaption { titleKey = "END_SHOW_TITLE" });
+        machineObject.AddComponent<DummySceneManager>();
 
         var column = UiBuilder.Stack("End Show Screen", null, Placement.At(Anchors.Centre, 900, 360), StackDirection.Vertical, theme.Spacing.Large);
         column.Alignment = StackAlignment.Center;

@@ -4,6 +4,7 @@ using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
 using Arbor.Presentation;
+using Arbor.Progress;
 using Arbor.Scenes;
 
 namespace Arbor.Content;
@@ -39,6 +40,7 @@ public static class TitleScene
         new GameObject("UI Camera").AddComponent<UiCamera>();
         var machineObject = new GameObject(MachineName);
         machineObject.AddComponent<WindowCaption>();
+        machineObject.AddComponent<DummySceneManager>();
 
         var column = UiBuilder.Stack("Title Screen", null, Placement.At(Anchors.Centre, 640, 420), StackDirection.Vertical, theme.Spacing.Large);
         column.Alignment = StackAlignment.Center;

@@ -134,4 +134,26 @@ public sealed class DesktopHabitsTests
 
         Assert.Equal(1, game.Manager.playerInfo.GetScore("six").playerBestScore);
     }
+
+    [Fact]
+    public void A_screen_laid_over_the_levels_or_a_puzzle_blocks_its_input_until_it_is_gone()
+    {
+        using var game = new GameScreens();
+        game.Host.Engine.Scenes.Register("Over", _ => new GameObject("Cover"));
+        game.ClickPlay();
+
+        game.Host.Engine.Scenes.Push("Over");
+        Assert.True(game.Pager.isBlocked);
+        game.Host.Engine.Scenes.Pop();
+        game.Host.Step();
+        Assert.False(game.Pager.isBlocked);
+
+        game.OpenPuzzle("one");
+        game.Host.Engine.Scenes.Push("Over");
+        Assert.True(game.Controller.isAsleep);
+        game.Host.Engine.Scenes.Pop();
+        Assert.False(game.Controller.isAsleep);
+        game.Move("", "AddEval");
+        Assert.True(game.Controller.isSolved);
+    }
 }
