@@ -14,9 +14,10 @@ namespace Arbor;
 public static class ArborGame
 {
     /// <summary>
-    /// Registers the game's services (the rule registry, a save bridge over the data folder and the offline platform
-    /// status unless they are registered already) and scenes on <paramref name="engine"/>, checks
-    /// <paramref name="options"/>, loads the first scene and, when asked, starts autoplay.
+    /// Registers the game's services (the rule registry; unless a save bridge is registered already, the platform
+    /// client's or, without platform options, one over the data folder; what the loading screen asks of the platform)
+    /// and scenes on <paramref name="engine"/>, checks <paramref name="options"/>, loads the first scene and, when
+    /// asked, starts autoplay.
     /// </summary>
     /// <exception cref="GameOptionsException">The scene is unknown, or the puzzle is not in the catalogue or in no level.</exception>
     public static void Configure(GameEngine engine, GameOptions options)
@@ -27,17 +28,24 @@ public static class ArborGame
 
         engine.Services.Add(new Actions());
         Actions.ResolveInstanceWith(RulesOfEngineInUse);
-        // Progress lives in the data folder until the platform client stands in front of it. The bridge must be
-        // there before the game manager is first read, which restores progress from it.
+        // The bridge must be there, with the saved game, before the game manager is first read, which restores
+        // progress from it.
         if (!engine.Services.TryGet<ISaveBridge>(out _))
         {
-            FileSaveBridge.Install(engine);
+            if (options.Platform is { } platform)
+            {
+                PlatformClient.WaitForSavedGame(engine, PlatformClient.Install(engine, platform));
+            }
+            else
+            {
+                FileSaveBridge.Install(engine);
+            }
         }
 
-        // Until the platform client stands in front of the game, the loading screen finds it ready at once, offline.
+        // The loading screen waits for the platform client; without one it finds the game ready at once, offline.
         if (!engine.Services.TryGet<IPlatformStatus>(out _))
         {
-            engine.Services.Add<IPlatformStatus>(new OfflinePlatformStatus());
+            engine.Services.Add<IPlatformStatus>(options.Platform is null ? new OfflinePlatformStatus() : new LumoAppStatus());
         }
 
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
@@ -61,7 +69,7 @@ public static class ArborGame
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly) and the end show, then the demonstration scenes.
+    /// when loaded directly), the quick reference and the end show, then the demonstration scenes.
     /// </summary>
     public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
     {
@@ -70,6 +78,7 @@ public static class ArborGame
         scenes.Register(SceneNames.Title, TitleScene.Build);
         scenes.Register(SceneNames.Levels, LevelsScene.Build);
         PuzzleScene.Register(scenes, puzzleId);
+        scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(scenes);

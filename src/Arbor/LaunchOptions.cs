@@ -9,7 +9,8 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-scenes] [--list-puzzles] [--autoplay] [--headless] [--frames N]
-                     [--screenshot PATH] [--data-dir DIR] [--brackets textbook|explicit] [--version]
+                     [--screenshot PATH] [--data-dir DIR] [--brackets textbook|explicit] [--platform URL] [--login NAME]
+                     [--version]
           --scene NAME       start on the screen NAME (Title, Levels, Puzzle, …) instead of the loading screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: where the player left off)
           --list-scenes      print the name of every screen --scene accepts, one a line, and stop (needs no window)
@@ -22,8 +23,13 @@ internal sealed record LaunchOptions
           --data-dir DIR     keep saved games and settings in DIR
           --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
                              default); the choice is kept in the settings for later runs
+          --platform URL     talk to the platform service at URL (its base path, ending in /wsmobile/v1)
+          --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
           --version          print the game's version and stop
         """;
+
+    /// <summary>The environment variable the password of <see cref="Login"/> comes from; never the command line.</summary>
+    public const string PasswordVariable = "ARBOR_PASSWORD";
 
     /// <summary>What --version prints: the game's name and version.</summary>
     public static string VersionLine => $"Arbor {ApplicationVersion.Text}";
@@ -51,6 +57,12 @@ internal sealed record LaunchOptions
 
     /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
     public BracketStyle? Brackets { get; init; }
+
+    /// <summary>The platform base URL, over the settings file and the environment.</summary>
+    public string? PlatformUrl { get; init; }
+
+    /// <summary>The player to log in as (with the password from <see cref="PasswordVariable"/>).</summary>
+    public string? Login { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -92,7 +104,7 @@ internal sealed record LaunchOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets" or "--platform" or "--login":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -124,6 +136,8 @@ internal sealed record LaunchOptions
                             "--scene" => options with { Scene = value },
                             "--puzzle" => options with { PuzzleId = value },
                             "--screenshot" => options with { ScreenshotPath = value },
+                            "--platform" => options with { PlatformUrl = value },
+                            "--login" => options with { Login = value },
                             _ => options with { DataDirectory = value },
                         };
                     }
@@ -146,6 +160,12 @@ internal sealed record LaunchOptions
         if (options.ListScenes && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null || options.ListPuzzles))
         {
             error = "--list-scenes prints the scene names and stops; leave out --scene, --puzzle, --list-puzzles and --screenshot.";
+            return null;
+        }
+        if (options.PlatformUrl is { } url
+            && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        {
+            error = $"--platform needs an http or https address, not \"{url}\".";
             return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)

@@ -42,6 +42,11 @@ else
 
 using (window)
 {
+    if (PlatformLaunch.Options(options, out var platformError) is not { } platformOptions)
+    {
+        Console.Error.WriteLine($"Arbor: {platformError}");
+        return 2;
+    }
     using var engine = new GameEngine(settings, backend);
     window?.RememberPlacement(engine);
     backend.InstallSystems(engine);
@@ -65,6 +70,7 @@ using (window)
         {
             Scene = options.Scene,
             PuzzleId = options.PuzzleId,
+            Platform = platformOptions,
             Autoplay = options.Autoplay,
             AutoplayOutput = options.Autoplay ? Console.Out : null,
         });
@@ -77,7 +83,12 @@ using (window)
     crashes.Watch(engine.Log);
     try
     {
-        engine.Run();
+        while (engine.Step())
+        {
+        }
+        // Closing the window, or the end of --frames, is a pause for the platform client.
+        Arbor.Platform.PlatformClient.FinishBeforeExit(engine);
+        engine.Shutdown();
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -17,6 +17,7 @@ public enum Key
     Escape,
     Tab,
     F11,
+    F12,
     M,
     V,
     Y,

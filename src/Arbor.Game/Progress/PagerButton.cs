@@ -3,20 +3,20 @@ using Arbor.Engine.UI;
 
 namespace Arbor.Progress;
 
-/// <summary>An arrow of a <see cref="Pager"/>: a click turns the pages by <see cref="pageOffset"/>.</summary>
-public sealed class PagerButton : Component, IPointerClickHandler
+/// <summary>An arrow of a <see cref="Pager"/>: a click turns <see cref="pageOffset"/> pages (−1 on the left arrow).</summary>
+public sealed class PagerButton : Component
 {
-    /// <summary>Pages to turn; the left (previous) arrow has −1.</summary>
     public int pageOffset { get; set; } = 1;
 
     public Pager? pager { get; set; }
 
-    public void OnClick()
+    protected override void Awake()
     {
-        if (GameObject.GetComponent<Button>() is { Interactable: false })
+        if (GameObject.GetComponent<Button>() is { } button)
         {
-            return;
+            button.Clicked += OnClick;
         }
-        pager?.ChangePage(pageOffset);
     }
+
+    public void OnClick() => pager?.ChangePage(pageOffset);
 }
