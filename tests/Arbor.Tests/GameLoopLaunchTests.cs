@@ -21,8 +21,9 @@ public sealed class GameLoopLaunchTests : IDisposable
 
         Assert.True(code == 0, errors);
         var names = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal([SceneNames.Start, SceneNames.Title, SceneNames.Levels, SceneNames.Puzzle, SceneNames.EndShow], names.Take(5));
-        foreach (var name in names.Take(5))
+        string[] screens = [SceneNames.Start, SceneNames.Title, SceneNames.Levels, SceneNames.Puzzle, SceneNames.QuickReference, SceneNames.EndShow];
+        Assert.Equal(screens, names.Take(screens.Length));
+        foreach (var name in screens)
         {
             var run = ProgramRun.Start(["--headless", "--scene", name, "--frames", "5", "--data-dir", _folder]);
             Assert.True(run.ExitCode == 0 && !run.Output.Contains("[error]", StringComparison.Ordinal), $"{name}: {run.Output}{run.Errors}");
@@ -30,23 +31,39 @@ public sealed class GameLoopLaunchTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_headless_solves_the_first_bed_by_par_saves_it_and_plays_the_same_way_every_time()
+    public void Autoplay_headless_solves_the_first_bed_by_par_plays_the_same_way_every_time_and_goes_on_where_it_stopped()
     {
-        var args = new[] { "--headless", "--autoplay", "--frames", "3600", "--data-dir", _folder };
+        var args = new[] { "--headless", "--autoplay", "--frames", "4800", "--data-dir", _folder };
 
-        var (code, output, errors) = ProgramRun.Start(args);
-
-        Assert.True(code == 0, errors);
-        var solved = output.Split('\n').Where(l => l.StartsWith("Solved ", StringComparison.Ordinal)).ToList();
+        var first = Solved(args);
         // The first bed's seventeen puzzles, then the next bed.
-        Assert.True(solved.Count > 17, output);
-        Assert.Equal("Solved leaves-01 in 1 move (par 1).", solved[0]);
-        Assert.StartsWith("Solved shares-01 ", solved[17], StringComparison.Ordinal);
-        Assert.All(solved, line => Assert.Matches(@"^Solved [a-z]+-\d\d in (\d+) moves? \(par \1\)\.$", line));
-        Assert.True(File.Exists(Path.Combine(_folder, "savedState.txt")));
+        Assert.True(first.Count > 17, string.Join("\n", first));
+        Assert.Equal("Solved leaves-01 in 1 move (par 1).", first[0]);
+        Assert.StartsWith("Solved shares-01 ", first[17], StringComparison.Ordinal);
+        Assert.All(first, line => Assert.Matches(@"^Solved [a-z]+-\d\d in (\d+) moves? \(par \1\)\.$", line));
 
+        // The platform client's start-up takes real time, so a run may reach a puzzle more or less in its frames.
         Directory.Delete(_folder, recursive: true);
-        var again = ProgramRun.Start(args);
-        Assert.Equal(solved, again.Output.Split('\n').Where(l => l.StartsWith("Solved ", StringComparison.Ordinal)));
+        var again = Solved(args);
+        Assert.Equal(first.Take(18), again.Take(18));
+
+        // Saved as it went: the next run in the same folder goes on after the last puzzle solved.
+        var next = Solved(args);
+        Assert.StartsWith($"Solved {NextAfter(again[^1])} ", next[0], StringComparison.Ordinal);
+    }
+
+    private static List<string> Solved(string[] args)
+    {
+        var (code, output, errors) = ProgramRun.Start(args);
+        Assert.True(code == 0, errors);
+        return [.. output.Split('\n').Where(l => l.StartsWith("Solved ", StringComparison.Ordinal)).Select(l => l.TrimEnd())];
+    }
+
+    // "Solved shares-05 in …" → "shares-06": the puzzle after it in play order.
+    private static string NextAfter(string line)
+    {
+        var id = line.Split(' ')[1];
+        var ids = ProgramRun.Start(["--list-puzzles"]).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return ids[Array.IndexOf(ids, id) + 1];
     }
 }
