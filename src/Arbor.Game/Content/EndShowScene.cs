@@ -21,6 +21,9 @@ public static class EndShowScene
     /// <summary>Name of the object with the show's state machine.</summary>
     public const string MachineName = "End Show";
 
+    /// <summary>Where the button that goes on to the title is found.</summary>
+    public const string ContinueButtonPath = "/End Show Screen/Continue";
+
     /// <summary>Seconds the show lasts before the title follows on its own.</summary>
     public const float ShowSeconds = 6;
 

@@ -43,6 +43,12 @@ public static class PuzzleScene
     /// </summary>
     public const string QuickReferenceEvent = "Puzzle / Quick Reference";
 
+    /// <summary>The state of the screen's machine while a puzzle is played.</summary>
+    public const string PlayState = "Play";
+
+    /// <summary>The state of the screen's machine while the solved card shows.</summary>
+    public const string SolvedState = "Solved";
+
     /// <summary>Name of the object that carries the <see cref="ExpressionTreesManager"/> and the state machine.</summary>
     public const string ControllerName = "ExpressionTrees";
 
@@ -216,9 +222,9 @@ public static class PuzzleScene
             .Variable("isLastPuzzle", false)
             .State("Arrive", s => s.Do(new AwaitCrossSceneEntry()).On(PlayEvent, "Entered").OnFinished("Start"))
             .State("Entered", s => s.Do(new SaveCrossSceneLastSenderTag { lastSenderTag = StepValue<string>.Variable("puzzleId") }).OnFinished("Start"))
-            .State("Start", s => s.Do(new PickFirstPuzzle(), new RunPuzzle()).OnFinished("Play"))
-            .State("Play", s => s.Do(new WaitForPuzzle()).OnFinished("Solved"))
-            .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, backEvent = BackEvent, gameDoneEvent = GameDoneEvent })
+            .State("Start", s => s.Do(new PickFirstPuzzle(), new RunPuzzle()).OnFinished(PlayState))
+            .State(PlayState, s => s.Do(new WaitForPuzzle()).OnFinished(SolvedState))
+            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, backEvent = BackEvent, gameDoneEvent = GameDoneEvent })
                 .OnFinished("Start").On(GameDoneEvent, "End Show"))
             .State("To Levels", s => s.Do(new SendCrossSceneEvent
             {

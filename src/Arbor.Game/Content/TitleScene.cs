@@ -28,6 +28,9 @@ public static class TitleScene
     /// <summary>Name of the object with the title's state machine.</summary>
     public const string MachineName = "Title";
 
+    /// <summary>Where the play button is found.</summary>
+    public const string PlayButtonPath = "/Title Screen/Play";
+
     private const int DialogDepth = 600;
 
     public static void Build(Scene scene)

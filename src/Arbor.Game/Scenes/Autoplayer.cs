@@ -76,7 +76,7 @@ public sealed class Autoplayer : Component
 
     private IEnumerator OnTitle()
     {
-        if (Engine.Find("/Title Screen/Play") is { } play && play.ActiveInHierarchy)
+        if (Engine.Find(TitleScene.PlayButtonPath) is { } play && play.ActiveInHierarchy)
         {
             yield return Click(play);
         }
@@ -84,7 +84,7 @@ public sealed class Autoplayer : Component
 
     private IEnumerator OnEndShow()
     {
-        if (Engine.Find("/End Show Screen/Continue") is { } go)
+        if (Engine.Find(EndShowScene.ContinueButtonPath) is { } go)
         {
             yield return Click(go);
         }
@@ -132,7 +132,7 @@ public sealed class Autoplayer : Component
         {
             yield break;
         }
-        if (machine.ActiveStateName == "Solved")
+        if (machine.ActiveStateName == PuzzleScene.SolvedState)
         {
             var card = Engine.Find("/Solved")?.GetComponent<SolvedCard>();
             if (card is { isShowing: true, nextButton: { } next } && card.card is { State: PanelState.Shown })
@@ -141,7 +141,7 @@ public sealed class Autoplayer : Component
             }
             yield break;
         }
-        if (machine.ActiveStateName != "Play" || controller.actualPuzzleState is null || controller.isAnimating || controller.isSolved)
+        if (machine.ActiveStateName != PuzzleScene.PlayState || controller.actualPuzzleState is null || controller.isAnimating || controller.isSolved)
         {
             yield break;
         }
