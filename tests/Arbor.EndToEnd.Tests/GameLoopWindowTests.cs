@@ -14,6 +14,7 @@ namespace Arbor.EndToEnd.Tests;
 /// selection on a page with solved and unsolved puzzles and on a closed bed's page, and the end show, saved as
 /// screenshots where the puzzle screen's go (<see cref="PuzzleWindowTests.ScreenshotFolder"/>).
 /// </summary>
+[Collection(InProcessWindows.Name)]
 public sealed class GameLoopWindowTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "arbor-e2e-loop-" + Guid.NewGuid().ToString("N"));

@@ -12,6 +12,7 @@ namespace Arbor.EndToEnd.Tests;
 /// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition, solved, and
 /// with a two-click rule waiting for its second node, written to <see cref="ScreenshotFolder"/>.
 /// </summary>
+[Collection(InProcessWindows.Name)]
 public sealed class PuzzleWindowTests
 {
     /// <summary>Where the screenshots go: $ARBOR_SCREENSHOTS, or "arbor-screenshots" in the temporary folder.</summary>
