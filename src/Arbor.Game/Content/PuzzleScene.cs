@@ -18,8 +18,8 @@ namespace Arbor.Content;
 /// The puzzle screen in a garden, laid out as rows: the level's and the puzzle's names with the rolling counter at
 /// the top; the target bed, the player's bed and a side column for the rules menu, the two-click banner and the
 /// solved card in the middle; undo and redo under the player's bed. Out-of-bounds triggers surround the player's
-/// bed. Its state machine runs the puzzle, registers the score when it is solved, celebrates and offers the next
-/// puzzle.
+/// bed. Its state machine runs the puzzle (after its tutorial, when it has one the player has not solved), registers
+/// the score when it is solved, celebrates and offers the next puzzle.
 /// </summary>
 public static class PuzzleScene
 {
@@ -208,21 +208,23 @@ public static class PuzzleScene
         {
             button.GetComponent<Button>()!.ClickSound = click;
         }
-        StateMachineFor(controllerObject, puzzleId ?? "", solved);
+        StateMachineFor(controllerObject, puzzleId ?? "", solved, PuzzleTutorial.Build(controller, theme));
     }
 
     // Arrive: entered through the cross-scene service, the sender's tag names the puzzle; loaded directly, the
-    // puzzle given at registration (or where the player left off) is played. Then puzzle after puzzle, until the
-    // player goes back to the levels or solves the garden's last puzzle.
-    private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved) =>
-        new StateMachineBuilder("Puzzle Screen")
+    // puzzle given at registration (or where the player left off) is played. Then puzzle after puzzle (a tutorial
+    // first where the puzzle has one), until the player goes back to the levels or solves the garden's last puzzle.
+    private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved, PuzzleTutorial tutorial)
+    {
+        var machine = new StateMachineBuilder("Puzzle Screen")
             .Variable("puzzleId", startId)
             .Variable("finalScore", 0)
             .Variable("openedNextLevel", false)
             .Variable("isLastPuzzle", false)
             .State("Arrive", s => s.Do(new AwaitCrossSceneEntry()).On(PlayEvent, "Entered").OnFinished("Start"))
             .State("Entered", s => s.Do(new SaveCrossSceneLastSenderTag { lastSenderTag = StepValue<string>.Variable("puzzleId") }).OnFinished("Start"))
-            .State("Start", s => s.Do(new PickFirstPuzzle(), new RunPuzzle()).OnFinished(PlayState))
+            .State("Start", s => s.Do(new PickFirstPuzzle(), tutorial.Picker).OnFinished("Run").On(PuzzleTutorial.StartEvent, PuzzleTutorial.FirstState))
+            .State("Run", s => s.Do(new RunPuzzle()).OnFinished(PlayState))
             .State(PlayState, s => s.Do(new WaitForPuzzle()).OnFinished(SolvedState))
             .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, backEvent = BackEvent, gameDoneEvent = GameDoneEvent })
                 .OnFinished("Start").On(GameDoneEvent, "End Show"))
@@ -233,8 +235,10 @@ public static class PuzzleScene
                 senderTag = StepValue<string>.Variable("puzzleId"),
             }))
             .State("End Show", s => s.Do(new LoadScene { sceneName = SceneNames.EndShow }))
-            .GlobalTransition(BackEvent, "To Levels")
-            .AddTo(controllerObject);
+            .GlobalTransition(BackEvent, "To Levels");
+        tutorial.AddStates(machine, PlayState);
+        machine.AddTo(controllerObject);
+    }
 
     // Where the player is: the level's name, then the puzzle's.
     private static PuzzleHeading Heading(GameObject header, Theme theme)

@@ -22,7 +22,10 @@ public static class PlantPictures
     /// <summary>A soft black ellipse fading out towards its edge.</summary>
     public static Picture Shadow => s_shadow.Value;
 
-    /// <summary>Paints a picture with four samples a pixel: x and y run from -1 to 1 across it, y upwards; a sample is straight colour and coverage.</summary>
+    /// <summary>
+    /// Paints a picture from <paramref name="sample"/>, four samples a pixel: x and y run from -1 to 1 across the
+    /// picture, y upwards, and a sample is straight colour and coverage.
+    /// </summary>
     internal static Picture Paint(int width, int height, Func<float, float, Vector4> sample)
     {
         var picture = new Picture(width, height);
