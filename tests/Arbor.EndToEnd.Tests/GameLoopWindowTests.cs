@@ -15,7 +15,7 @@ namespace Arbor.EndToEnd.Tests;
 /// screenshots where the puzzle screen's go (<see cref="PuzzleWindowTests.ScreenshotFolder"/>).
 /// </summary>
 [Collection(InProcessWindows.Name)]
-public sealed class GameLoopWindowTests : IDisposable
+public sealed class GameLoopWindowTests(InProcessWindow windows) : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "arbor-e2e-loop-" + Guid.NewGuid().ToString("N"));
 
@@ -41,7 +41,7 @@ public sealed class GameLoopWindowTests : IDisposable
             }
         }
         Directory.CreateDirectory(PuzzleWindowTests.ScreenshotFolder);
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor game loop test" });
+        var window = windows.Window;
         using var engine = new GameEngine(new EngineSettings { DataFolder = _data, LogToConsole = false }, window);
         window.InstallSystems(engine);
         var pointer = engine.GetSystem<UiSystem>().UseVirtualPointer();

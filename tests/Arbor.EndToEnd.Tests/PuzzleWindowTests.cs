@@ -13,7 +13,7 @@ namespace Arbor.EndToEnd.Tests;
 /// with a two-click rule waiting for its second node, written to <see cref="ScreenshotFolder"/>.
 /// </summary>
 [Collection(InProcessWindows.Name)]
-public sealed class PuzzleWindowTests
+public sealed class PuzzleWindowTests(InProcessWindow windows)
 {
     /// <summary>Where the screenshots go: $ARBOR_SCREENSHOTS, or "arbor-screenshots" in the temporary folder.</summary>
     public static string ScreenshotFolder =>
@@ -25,7 +25,7 @@ public sealed class PuzzleWindowTests
     public void A_puzzle_played_in_the_window_is_shown_at_rest_mid_transition_and_solved()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor puzzle test" });
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -80,7 +80,7 @@ public sealed class PuzzleWindowTests
     public void A_two_click_rule_shows_its_banner_beside_the_beds_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor banner test" });
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -147,7 +147,7 @@ public sealed class PuzzleWindowTests
     public void A_rule_under_the_pointer_shows_its_effect_on_the_selected_node_beside_the_menu_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor preview test" });
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
