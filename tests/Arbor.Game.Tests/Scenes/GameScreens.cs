@@ -4,6 +4,7 @@ using Arbor.Engine;
 using Arbor.Engine.Input;
 using Arbor.Engine.StateMachines;
 using Arbor.Engine.UI;
+using Arbor.Engine.World;
 using Arbor.Game.Tests.Progress;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
@@ -114,11 +115,20 @@ internal sealed class GameScreens : IDisposable
         Host.Step();
     });
 
-    // The title.
+    // The title, then the garden: the apprentice walks to where the paths cross and on into the greenhouse.
     public void ClickPlay()
     {
         WaitForScene(SceneNames.Title);
         Click("Play", () => Find("/Title Screen/Play"));
+        WaitForScene(SceneNames.Garden);
+        var walker = Find("/" + GardenScene.ApprenticeName).GetComponent<StateMachine>()!;
+        var camera = Host.Engine.FindWithTag(WorldPointer.MainCameraTag)!.GetComponent<PerspectiveCamera>()!;
+        foreach (var (what, stop) in (ReadOnlySpan<(string, Vector3)>)[("the crossing", GardenScene.Crossing), ("the greenhouse door", GardenScene.Doorway)])
+        {
+            Driver.Until("the apprentice standing", () => walker.ActiveStateName == GardenScene.IdleState);
+            var p = camera.WorldToScreenPoint(stop);
+            Driver.ClickAt(what, new Vector2(p.X, p.Y));
+        }
         WaitForScene(SceneNames.Levels);
         WaitForPagerIdle();
     }
