@@ -59,6 +59,16 @@ public static class GardenScene
     private static readonly Color Glass = Color.FromBytes(200, 232, 222);
     private static readonly Color Frame = Color.FromBytes(250, 246, 232);
 
+    /// <summary>Where <paramref name="world"/> shows on the screen through the garden's main camera, for a click.</summary>
+    public static Vector2 ScreenPointOf(GameEngine engine, Vector3 world)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var camera = engine.FindWithTag(WorldPointer.MainCameraTag)?.GetComponent<PerspectiveCamera>()
+            ?? throw new InvalidOperationException("The garden has no main camera.");
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);

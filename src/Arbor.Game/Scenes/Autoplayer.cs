@@ -7,7 +7,6 @@ using Arbor.Engine.Input;
 using Arbor.Engine.StateMachines;
 using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
-using Arbor.Engine.World;
 using Arbor.Expression;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
@@ -88,15 +87,13 @@ public sealed class Autoplayer : Component
     private IEnumerator OnGarden()
     {
         var apprentice = Engine.Find("/" + GardenScene.ApprenticeName);
-        var camera = Engine.FindWithTag(WorldPointer.MainCameraTag)?.GetComponent<PerspectiveCamera>();
-        if (apprentice?.GetComponent<StateMachine>() is not { } walker || camera is null || walker.ActiveStateName != GardenScene.IdleState)
+        if (apprentice?.GetComponent<StateMachine>() is not { } walker || walker.ActiveStateName != GardenScene.IdleState)
         {
             yield break;
         }
         foreach (var stop in (Vector3[])[GardenScene.Crossing, GardenScene.Doorway])
         {
-            var p = camera.WorldToScreenPoint(stop);
-            _pointer!.Position = new Vector2(p.X, p.Y);
+            _pointer!.Position = GardenScene.ScreenPointOf(Engine, stop);
             yield return null;
             _pointer.Press();
             yield return null;

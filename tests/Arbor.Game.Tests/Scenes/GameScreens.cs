@@ -4,7 +4,6 @@ using Arbor.Engine;
 using Arbor.Engine.Input;
 using Arbor.Engine.StateMachines;
 using Arbor.Engine.UI;
-using Arbor.Engine.World;
 using Arbor.Game.Tests.Progress;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
@@ -122,12 +121,10 @@ internal sealed class GameScreens : IDisposable
         Click("Play", () => Find("/Title Screen/Play"));
         WaitForScene(SceneNames.Garden);
         var walker = Find("/" + GardenScene.ApprenticeName).GetComponent<StateMachine>()!;
-        var camera = Host.Engine.FindWithTag(WorldPointer.MainCameraTag)!.GetComponent<PerspectiveCamera>()!;
         foreach (var (what, stop) in (ReadOnlySpan<(string, Vector3)>)[("the crossing", GardenScene.Crossing), ("the greenhouse door", GardenScene.Doorway)])
         {
             Driver.Until("the apprentice standing", () => walker.ActiveStateName == GardenScene.IdleState);
-            var p = camera.WorldToScreenPoint(stop);
-            Driver.ClickAt(what, new Vector2(p.X, p.Y));
+            Driver.ClickAt(what, GardenScene.ScreenPointOf(Host.Engine, stop));
         }
         WaitForScene(SceneNames.Levels);
         WaitForPagerIdle();
