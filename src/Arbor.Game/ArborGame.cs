@@ -2,6 +2,7 @@ using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Progress;
+using Pelcor.Framework.Localization;
 
 namespace Arbor;
 
@@ -30,6 +31,12 @@ public static class ArborGame
         if (!engine.Services.TryGet<ISaveBridge>(out _))
         {
             FileSaveBridge.Install(engine);
+        }
+
+        // The account screens start in the language asked for, else in the desktop's.
+        if (!engine.Services.TryGet<DeviceLanguage>(out _))
+        {
+            engine.Services.Add(DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, options.Language));
         }
 
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);

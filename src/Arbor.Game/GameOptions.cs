@@ -8,4 +8,7 @@ public sealed record GameOptions
 
     /// <summary>The puzzle the puzzle screen opens on; the catalogue's first when null.</summary>
     public string? PuzzleId { get; init; }
+
+    /// <summary>The language of the account screens; the desktop's locale decides when null.</summary>
+    public Pelcor.Framework.Localization.LanguageCode? Language { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Arbor.Engine;
 using Arbor.Presentation;
+using Pelcor.Framework.Localization;
 
 namespace Arbor.App;
 
@@ -9,7 +10,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-                     [--brackets textbook|explicit] [--version]
+                     [--brackets textbook|explicit] [--language CODE] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -19,6 +20,8 @@ internal sealed record LaunchOptions
           --data-dir DIR     keep saved games and settings in DIR
           --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
                              default); the choice is kept in the settings for later runs
+          --language CODE    show the account screens in the language CODE (EN, ES, FR, PT, …) instead of the
+                             desktop's (LC_ALL, LC_MESSAGES, LANG)
           --version          print the game's version and stop
         """;
 
@@ -42,6 +45,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
     public BracketStyle? Brackets { get; init; }
+
+    /// <summary>The account screens' language, or null for the desktop's.</summary>
+    public LanguageCode? Language { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -77,7 +83,7 @@ internal sealed record LaunchOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets" or "--language":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -101,6 +107,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { Brackets = brackets };
+                    }
+                    else if (arg == "--language")
+                    {
+                        if (!PelcorLocalizationSettings.TryParse(value, out var language) || language == LanguageCode.N)
+                        {
+                            error = $"--language needs a language code such as EN, ES, FR or PT_BR, not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { Language = language };
                     }
                     else
                     {

@@ -52,7 +52,7 @@ using (window)
     }
     try
     {
-        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId });
+        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId, Language = options.Language });
     }
     catch (GameOptionsException e)
     {
