@@ -23,14 +23,18 @@ public static class AccountScreens
     public static LumoAppUI Build()
     {
         var root = new GameObject(RootName);
-        var dimmer = root.AddComponent<Panel>();
-        dimmer.Placement = Placement.Fill;
+        root.AddComponent<Panel>().Placement = Placement.Fill;
         var dim = new GameObject("Background Dimmer", root).AddComponent<ModalBlocker>();
         dim.Depth = DimmerDepth;
         dim.Veil = Color.White;
         dim.Color = Color.Black.WithAlpha(0);
         dim.GameObject.SetActive(false);
 
+        var login = LoginPanel.Build(root);
+        var register = RegisterPanel.Build(root);
+        var terms = TermsAndPrivacyPanel.Build(root);
+        var delete = UserDeletePanel.Build(root);
+        var active = ActiveSessionPanel.Build(root);
         var alert = BuildAlert(root);
 
         var icon = new GameObject("Access Icon", root).AddComponent<Sprite>();
@@ -38,8 +42,23 @@ public static class AccountScreens
         icon.Placement = Placement.At(Anchors.BottomRight, 40, 40) with { Pivot = Anchors.Centre, X = -40, Y = 40 };
         icon.Depth = AccessIconDepth;
 
-        var ui = root.AddComponent(new LumoAppUI { backdroundDimmer = dim, accessIcon = icon.GameObject, alertPanel = alert });
-        return ui;
+        root.AddComponent(new BehaviourAlertPanel
+        {
+            alertPanel = alert.GameObject,
+            loginPanel = login.GameObject,
+            loginControls = [login.userNameField!.GameObject, login.passwordField!.GameObject, login.loginButton!.GameObject],
+        });
+        return root.AddComponent(new LumoAppUI
+        {
+            backdroundDimmer = dim,
+            accessIcon = icon.GameObject,
+            alertPanel = alert,
+            loginPanel = login,
+            registerPanel = register,
+            privacyPolicyPanel = terms,
+            deleteUserPanel = delete,
+            activeSessionPanel = active,
+        });
     }
 
     private static AlertPanel BuildAlert(GameObject root)

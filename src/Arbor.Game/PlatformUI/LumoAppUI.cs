@@ -20,6 +20,17 @@ public sealed class LumoAppUI : PelcorMonoSingleton<LumoAppUI>
 
     private int _fade;
 
+    public ActiveSessionPanel? activeSessionPanel { get; set; }
+
+    public LoginPanel? loginPanel { get; set; }
+
+    public RegisterPanel? registerPanel { get; set; }
+
+    /// <summary>The terms and privacy panel.</summary>
+    public TermsAndPrivacyPanel? privacyPolicyPanel { get; set; }
+
+    public UserDeletePanel? deleteUserPanel { get; set; }
+
     public AlertPanel? alertPanel { get; set; }
 
     /// <summary>A full-screen black widget laid between the game and the panels.</summary>
