@@ -11,4 +11,10 @@ public sealed record GameOptions
 
     /// <summary>The language of the account screens; the desktop's locale decides when null.</summary>
     public Pelcor.Framework.Localization.LanguageCode? Language { get; init; }
+
+    /// <summary>
+    /// The platform client's start, when the game talks to the platform: its bridge then carries progress, and
+    /// the game waits for the saved game before it restores it. Without it progress stays in the data folder.
+    /// </summary>
+    public Platform.PlatformClientOptions? Platform { get; init; }
 }

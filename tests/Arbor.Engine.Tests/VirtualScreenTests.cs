@@ -10,7 +10,7 @@ public sealed class VirtualScreenTests
     [InlineData(1280, 1024, 1f, 0f, 152f)]
     [InlineData(2000, 720, 1f, 360f, 0f)]
     [InlineData(640, 720, 0.5f, 0f, 180f)]
-    public void TheScreenFillsTheWindowWithBarsOnOneAxis(int width, int height, float scale, float x, float y)
+    public void The_screen_fills_the_window_with_bars_on_one_axis(int width, int height, float scale, float x, float y)
     {
         var fit = VirtualScreen.Fit(width, height);
 
@@ -19,7 +19,7 @@ public sealed class VirtualScreenTests
     }
 
     [Fact]
-    public void WindowPointsMapBackToVirtualUnits()
+    public void Window_points_map_back_to_virtual_units()
     {
         var fit = VirtualScreen.Fit(1920, 1200);
 
@@ -29,7 +29,7 @@ public sealed class VirtualScreenTests
     }
 
     [Fact]
-    public void AMinimisedWindowDoesNotDivideByZero()
+    public void A_minimised_window_does_not_divide_by_zero()
     {
         var fit = VirtualScreen.Fit(0, 0);
 

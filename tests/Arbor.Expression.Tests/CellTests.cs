@@ -3,7 +3,7 @@ namespace Arbor.Expression.Tests;
 public class CellTests
 {
     [Fact]
-    public void AccessorsReadPositions()
+    public void Accessors_read_positions()
     {
         var eq = Expr.Read("(= (+ (* 2 x) 3) 7)");
 
@@ -17,7 +17,7 @@ public class CellTests
     }
 
     [Fact]
-    public void AccessorsOfShortListsAndAtomsGiveAbsent()
+    public void Accessors_of_short_lists_and_atoms_give_absent()
     {
         var shortList = Expr.Read("(+ 1)");
 
@@ -30,7 +30,7 @@ public class CellTests
     }
 
     [Fact]
-    public void KindTestsTellNumbersStringsAndLists()
+    public void Kind_tests_tell_numbers_strings_and_lists()
     {
         Assert.True(Cell.IsNumber(Expr.Num(0)));
         Assert.True(Cell.IsZero(Expr.Num(0)));
@@ -50,7 +50,7 @@ public class CellTests
     }
 
     [Fact]
-    public void StringListsAndAliases()
+    public void String_lists_and_aliases()
     {
         var alias = Expr.Read("(Commutation (AddComm MulComm))");
 
@@ -65,7 +65,7 @@ public class CellTests
     }
 
     [Fact]
-    public void NewBranchReplacesOneNodeAndSharesTheRest()
+    public void New_branch_replaces_one_node_and_shares_the_rest()
     {
         var root = Expr.Read("(= (+ a b) c)");
         var z = "z";
@@ -79,7 +79,7 @@ public class CellTests
     }
 
     [Fact]
-    public void NewBranchThroughAUnaryNode()
+    public void New_branch_through_a_unary_node()
     {
         var root = Expr.Read("(* (u- x) y)");
 
@@ -90,13 +90,13 @@ public class CellTests
     [InlineData("X")]
     [InlineData("LX")]
     [InlineData("LLL")]
-    public void NewBranchOfABadPathIsAbsent(string path)
+    public void New_branch_of_a_bad_path_is_absent(string path)
     {
         Assert.Null(Cell.NewBranch(path, Expr.Read("(+ (* a b) c)"), "z"));
     }
 
     [Fact]
-    public void ToNodesListsPreOrderWithPaths()
+    public void To_nodes_lists_pre_order_with_paths()
     {
         var nodes = Cell.ToNodes(Expr.Read("(u- (+ a b))"));
 
@@ -116,7 +116,7 @@ public class CellTests
     [InlineData("(+ 2 x)", "(+ \"2\" x)", false)]
     [InlineData("(+ (* 2 x) y)", "(+ (* 2 x) y)", true)]
     [InlineData("(u- (u/ 0))", "(u- (u/ -0))", true)]
-    public void EqualityComparesShapeOperatorsNamesAndNumbers(string a, string b, bool equal)
+    public void Equality_compares_shape_operators_names_and_numbers(string a, string b, bool equal)
     {
         var left = Expr.Read(a);
         var right = Expr.Read(b);
@@ -130,7 +130,7 @@ public class CellTests
     }
 
     [Fact]
-    public void ValuesOfDifferentKindsAreNeverEqual()
+    public void Values_of_different_kinds_are_never_equal()
     {
         Assert.False(Cell.ValueEquals(Expr.Num(1), "1"));
         Assert.False(Cell.ValueEquals(Expr.Read("(x)"), "x"));
@@ -151,13 +151,13 @@ public class CellTests
     [InlineData(1234567f, "1234567")]
     [InlineData(-0f, "0")]
     [InlineData(-0.001f, "0")]
-    public void ToDisplayShowsAtMostTwoDecimals(float value, string expected)
+    public void To_display_shows_at_most_two_decimals(float value, string expected)
     {
         Assert.Equal(expected, Cell.ToDisplay(value));
     }
 
     [Fact]
-    public void ToDisplayOfAStringIsItsText()
+    public void To_display_of_a_string_is_its_text()
     {
         Assert.Equal("x", Cell.ToDisplay("x"));
     }
@@ -168,7 +168,7 @@ public class CellTests
     [InlineData("(a () b)", "(a () b)")]
     [InlineData("\"c d\"", "c d")]
     [InlineData("0.1", "0.1")]
-    public void AsStringPrintsPrefixForm(string text, string expected)
+    public void As_string_prints_prefix_form(string text, string expected)
     {
         Assert.Equal(expected, Cell.AsString(Expr.Read(text)));
     }
@@ -179,7 +179,7 @@ public class CellTests
     [InlineData(-123.456f)]
     [InlineData(3.4e38f)]
     [InlineData(1.4e-45f)]
-    public void AsStringOfANumberReadsBackToTheSameFloat(float value)
+    public void As_string_of_a_number_reads_back_to_the_same_float(float value)
     {
         Assert.Equal(value, Expr.Read(Cell.AsString(value)));
     }
@@ -192,7 +192,7 @@ public class CellTests
     [InlineData("x", true, "x")]
     [InlineData("()", false, "null")]
     [InlineData("(+ 1)", false, "1 + null")]
-    public void AsExpressionPrintsInfix(string text, bool withParentheses, string expected)
+    public void As_expression_prints_infix(string text, bool withParentheses, string expected)
     {
         Assert.Equal(expected, Cell.AsExpression(Expr.Read(text), withParentheses));
     }
@@ -206,7 +206,7 @@ public class CellTests
     [InlineData("(% x y)", false)]
     [InlineData("(+ x (y))", false)]
     [InlineData("()", false)]
-    public void IsExpressionChecksOperatorsAndArity(string text, bool expected)
+    public void Is_expression_checks_operators_and_arity(string text, bool expected)
     {
         Assert.Equal(expected, Cell.IsExpression(Expr.Read(text)));
     }

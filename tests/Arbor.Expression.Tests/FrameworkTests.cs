@@ -7,13 +7,13 @@ public class FrameworkTests
     [InlineData("L", "", "")]
     [InlineData("", "", "")]
     [InlineData("", "root", "root")]
-    public void ParentDropsTheLastLetter(string path, string defaultPath, string expected)
+    public void Parent_drops_the_last_letter(string path, string defaultPath, string expected)
     {
         Assert.Equal(expected, Action.Parent(path, defaultPath));
     }
 
     [Fact]
-    public void MovementsAreFirstMatch()
+    public void Movements_are_first_match()
     {
         var script = new Animations("");
         script.AddMovement("L", "", PathEquals);
@@ -27,7 +27,7 @@ public class FrameworkTests
     }
 
     [Fact]
-    public void RecordTypesKeepTheirNumbers()
+    public void Record_types_keep_their_numbers()
     {
         Assert.Equal([0, 1, 2], new[] { (int)PathEquals, (int)PathStartsWith, (int)CollapseSubtree });
         Assert.Equal([0, 1, 2], new[] { (int)Node, (int)Subtree, (int)CollapsedSubtree });
@@ -35,7 +35,7 @@ public class FrameworkTests
     }
 
     [Fact]
-    public void LinkReassignmentsSetTheLinkEnds()
+    public void Link_reassignments_set_the_link_ends()
     {
         var script = new Animations("L");
         script.AddLinkReassigment("LL", "R", ReplaceLink);
@@ -58,13 +58,13 @@ public class FrameworkTests
     [InlineData("N", "")]
     [InlineData("ALR", "AL")]
     [InlineData("AL", "A")]
-    public void DefaultLinkParentDropsTheLastLetterAndALeadingN(string key, string parent)
+    public void Default_link_parent_drops_the_last_letter_and_a_leading_n(string key, string parent)
     {
         Assert.Equal(parent, Animations.DefaultLinkParent(key));
     }
 
     [Fact]
-    public void DefineAnimationsAndGetBlocksMakeFreshRecords()
+    public void Define_animations_and_get_blocks_make_fresh_records()
     {
         var rule = Actions.instance.actions[Actions.Search("AddComm")];
 
@@ -77,7 +77,7 @@ public class FrameworkTests
     }
 
     [Fact]
-    public void SecondClickIsRefusedBySingleClickRulesAndForEquationsByDoubleClickRules()
+    public void Second_click_is_refused_by_single_click_rules_and_for_equations_by_double_click_rules()
     {
         var twoClick = new SecondNodeRule();
         var oneClick = Actions.instance.actions[Actions.Search("ToMulOne")];

@@ -7,7 +7,7 @@ namespace Arbor.Expression.Tests;
 public class ParserTests
 {
     [Fact]
-    public void ReadsAListOfAnOperatorAndNumbers()
+    public void Reads_a_list_of_an_operator_and_numbers()
     {
         var sum = Expr.Read("(+ 1 2)");
 
@@ -20,7 +20,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void ReadsNestedListsAndQuotedStrings()
+    public void Reads_nested_lists_and_quoted_strings()
     {
         var list = Expr.Read("(a (b 1.5) \"c d\")");
 
@@ -31,7 +31,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void EmptyListReadsAsAbsent()
+    public void Empty_list_reads_as_absent()
     {
         var empty = Expr.Read("()");
 
@@ -45,7 +45,7 @@ public class ParserTests
     [InlineData("")]
     [InlineData("  \t\n ")]
     [InlineData("; only a comment")]
-    public void EmptyInputGivesTheEofSentinel(string text)
+    public void Empty_input_gives_the_eof_sentinel(string text)
     {
         Assert.Same(Parser.EOF, Expr.Read(text));
     }
@@ -58,13 +58,13 @@ public class ParserTests
     [InlineData("1e3", 1000f)]
     [InlineData("1,000", 1000f)]
     [InlineData("7\r", 7f)]
-    public void NumericAtomsReadAsFloats(string text, float expected)
+    public void Numeric_atoms_read_as_floats(string text, float expected)
     {
         Assert.Equal(expected, Expr.Read(text));
     }
 
     [Fact]
-    public void NumbersReadAsThePlatformParserReadsThem()
+    public void Numbers_read_as_the_platform_parser_reads_them()
     {
         Gen.Select(Gen.Int[-20_000_000, 20_000_000], Gen.Single, (i, f) => (i, f)).Sample((i, f) =>
         {
@@ -79,7 +79,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void MinusZeroReadsAsNegativeZero()
+    public void Minus_zero_reads_as_negative_zero()
     {
         Assert.True(float.IsNegative((float)Expr.Read("-0")!));
         Assert.True(Cell.IsZero(Expr.Read("-0")));
@@ -96,19 +96,19 @@ public class ParserTests
     [InlineData("1x")]
     [InlineData("e")]
     [InlineData("x\r")]
-    public void OtherAtomsReadAsStrings(string text)
+    public void Other_atoms_read_as_strings(string text)
     {
         Assert.Equal(text, Expr.Read(text));
     }
 
     [Fact]
-    public void CommentRunsToTheEndOfItsLine()
+    public void Comment_runs_to_the_end_of_its_line()
     {
         Assert.Equal("(a b)", Cell.AsString(Expr.Read("(a ; a note (\nb)")));
     }
 
     [Fact]
-    public void CarriageReturnAfterAParenthesisIsAnAtomOfItsOwn()
+    public void Carriage_return_after_a_parenthesis_is_an_atom_of_its_own()
     {
         var list = Expr.Read("(\r\n(a)\r\n)");
 
@@ -122,7 +122,7 @@ public class ParserTests
     [InlineData("\"\\u0041\"", "A")]
     [InlineData("\"\\u00e9x\"", "\u00e9x")]
     [InlineData("\"(;)\"", "(;)")]
-    public void QuotedStringsResolveEscapes(string text, string expected)
+    public void Quoted_strings_resolve_escapes(string text, string expected)
     {
         Assert.Equal(expected, Expr.Read(text));
     }
@@ -137,14 +137,14 @@ public class ParserTests
     [InlineData("\"\\q\"", "Bad Escape: \\113")]
     [InlineData("\"\\u00G1\"", "Bad Escape: \\u00G1")]
     [InlineData("\"\\u-001\"", "Bad Escape: \\u-001")]
-    public void MalformedTextFailsWithItsMessage(string text, string message)
+    public void Malformed_text_fails_with_its_message(string text, string message)
     {
         var error = Assert.Throws<ArgumentException>(() => Expr.Read(text));
         Assert.Equal(message, error.Message);
     }
 
     [Fact]
-    public void ReadsOneValueAtATime()
+    public void Reads_one_value_at_a_time()
     {
         var parser = new Parser("a (b) 3");
 
@@ -155,7 +155,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void TokensCarryTheirCodes()
+    public void Tokens_carry_their_codes()
     {
         var parser = new Parser("(x)");
         parser.NextChar();
@@ -169,7 +169,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void AHundredThousandElementListReads()
+    public void A_hundred_thousand_element_list_reads()
     {
         var text = "(" + string.Join(" ", Enumerable.Range(0, 100_000)) + ")";
 
@@ -183,7 +183,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void ManyCommentLinesRead()
+    public void Many_comment_lines_read()
     {
         var text = new StringBuilder();
         for (var i = 0; i < 100_000; i++)
@@ -198,7 +198,7 @@ public class ParserTests
     [InlineData(100_000, true)]
     [InlineData(100_000, false)]
     [InlineData(Parser.MaxDepth + 1, true)]
-    public void NestingBeyondTheBoundFailsClearly(int depth, bool closed)
+    public void Nesting_beyond_the_bound_fails_clearly(int depth, bool closed)
     {
         var text = new string('(', depth) + "x" + (closed ? new string(')', depth) : "");
 
@@ -207,7 +207,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void NestingAtTheBoundReadsAndEveryOperationCopes()
+    public void Nesting_at_the_bound_reads_and_every_operation_copes()
     {
         // (u- (u- ... x)) as deep as the reader allows, built twice so equality has to walk it.
         var text = string.Concat(Enumerable.Repeat("(u- ", Parser.MaxDepth)) + "x" + new string(')', Parser.MaxDepth);
@@ -227,7 +227,7 @@ public class ParserTests
     }
 
     [Fact]
-    public void TheDeepestReadableExpressionFitsASmallThreadStack()
+    public void The_deepest_readable_expression_fits_a_small_thread_stack()
     {
         var text = string.Concat(Enumerable.Repeat("(+ 1 ", Parser.MaxDepth)) + "x" + new string(')', Parser.MaxDepth);
         Exception? failure = null;

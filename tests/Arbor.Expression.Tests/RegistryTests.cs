@@ -47,7 +47,7 @@ public class RegistryTests
     };
 
     [Fact]
-    public void EveryPositionHoldsItsRuleWithItsClassAndFlags()
+    public void Every_position_holds_its_rule_with_its_class_and_flags()
     {
         var registry = Actions.instance;
         Assert.Equal(Actions.Count, registry.actions.Length);
@@ -64,7 +64,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void SearchFindsKeysOnly()
+    public void Search_finds_keys_only()
     {
         Assert.Equal(1, Actions.Search("AddComm"));
         Assert.Equal(34, Actions.Search("ToMulOne"));
@@ -74,13 +74,13 @@ public class RegistryTests
     }
 
     [Fact]
-    public void TheRegistryIsOneSharedInstance()
+    public void The_registry_is_one_shared_instance()
     {
         Assert.Same(Actions.instance, Actions.instance);
     }
 
     [Fact]
-    public void AMisorderedOrIncompleteTableIsRefused()
+    public void A_misordered_or_incomplete_table_is_refused()
     {
         var slots = RuleTable.slots.ToArray();
         (slots[1], slots[2]) = (slots[2], slots[1]);
@@ -91,7 +91,7 @@ public class RegistryTests
     }
 
     [Fact]
-    public void ARuleWithTheWrongKeyIsRefused()
+    public void A_rule_with_the_wrong_key_is_refused()
     {
         var slots = RuleTable.slots.ToArray();
         slots[1] = new RuleSlot(1, "AddComm", _ => new ActionCommuteAdd("MulComm"));

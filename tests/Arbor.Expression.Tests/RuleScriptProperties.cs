@@ -10,7 +10,7 @@ namespace Arbor.Expression.Tests;
 public class RuleScriptProperties
 {
     [Fact]
-    public void EveryApplicationYieldsAWellFormedExpressionAndAPlayableScript()
+    public void Every_application_yields_a_well_formed_expression_and_a_playable_script()
     {
         var rules = Actions.instance.actions;
         var applications = new int[rules.Length];
@@ -46,7 +46,7 @@ public class RuleScriptProperties
     }
 
     [Fact]
-    public void TheRegistryFindsExactlyTheApplicableRules()
+    public void The_registry_finds_exactly_the_applicable_rules()
     {
         var registry = Actions.instance;
         var found = new List<int>();

@@ -25,19 +25,19 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void APlayableScriptHasNoProblems()
+    public void A_playable_script_has_no_problems()
     {
         Assert.Empty(ScriptChecker.Check(Product, Distributed, DistributionScript()));
     }
 
     [Fact]
-    public void AnEmptyScriptBetweenTreesOfTheSameShapeIsPlayable()
+    public void An_empty_script_between_trees_of_the_same_shape_is_playable()
     {
         Assert.Empty(ScriptChecker.Check(Expr.Read("(+ a b)"), Expr.Read("(* c d)"), new Animations("")));
     }
 
     [Fact]
-    public void AnOldNodeWithoutADestinationIsReported()
+    public void An_old_node_without_a_destination_is_reported()
     {
         var problems = ScriptChecker.Check(Expr.Read("(+ a (u- b))"), Expr.Read("(+ a b)"), new Animations(""));
 
@@ -45,7 +45,7 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void ANewNodeNobodyReachesIsReported()
+    public void A_new_node_nobody_reaches_is_reported()
     {
         var problems = ScriptChecker.Check(Expr.Read("(+ a b)"), Expr.Read("(+ a (u- b))"), new Animations(""));
 
@@ -53,7 +53,7 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void ACopiedSubtreeRootWithoutForceLinkIsReported()
+    public void A_copied_subtree_root_without_force_link_is_reported()
     {
         var script = new Animations("");
         script.AddMovement("L", "LL", PathStartsWith);
@@ -68,7 +68,7 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void AnUnfoldedRootHungFromItsDefaultParentIsStillReported()
+    public void An_unfolded_root_hung_from_its_default_parent_is_still_reported()
     {
         // At the root the default parent of "A" is the old root, which is drawn: only the ForceLink rule catches it.
         var script = new Animations("");
@@ -81,7 +81,7 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void LinkEndsThatAreNotDrawnAreReported()
+    public void Link_ends_that_are_not_drawn_are_reported()
     {
         var problems = ScriptChecker.Check(Product, Distributed, DistributionScript(s =>
         {
@@ -95,7 +95,7 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void BadNewSubtreePositionsAreReported()
+    public void Bad_new_subtree_positions_are_reported()
     {
         var problems = ScriptChecker.Check(Product, Distributed, DistributionScript(s =>
         {
@@ -108,7 +108,7 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void ACopyNeedsTheSameShapeInTheOldTree()
+    public void A_copy_needs_the_same_shape_in_the_old_tree()
     {
         var script = new Animations("");
         script.AddNewSubtree("L", "R", Subtree);
@@ -122,7 +122,7 @@ public class ScriptCheckerTests
     }
 
     [Fact]
-    public void KeysNamedByTheScriptMustBeDrawn()
+    public void Keys_named_by_the_script_must_be_drawn()
     {
         var problems = ScriptChecker.Check(Product, Distributed, DistributionScript(s =>
         {

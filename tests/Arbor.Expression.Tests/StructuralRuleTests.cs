@@ -74,7 +74,7 @@ public class StructuralRuleTests
 
     [Theory]
     [MemberData(nameof(Rules))]
-    public void RuleRewritesAnimatesAndColoursAsItsTableSays(
+    public void Rule_rewrites_animates_and_colours_as_its_table_says(
         string key, string p, string matched, string result, string shared, int newNumbers, string script, string blocks)
     {
         var rule = Registered(key);
@@ -157,13 +157,13 @@ public class StructuralRuleTests
     [InlineData("ToMulOne", "(+ x 1)", true)]
     [InlineData("ToMulOne", "(u- x)", true)]
     [InlineData("ToMulOne", "(= x 1)", false)]
-    public void RuleAppliesOnlyToItsPattern(string key, string text, bool applicable)
+    public void Rule_applies_only_to_its_pattern(string key, string text, bool applicable)
     {
         Assert.Equal(applicable, Registered(key).Applicable(Expr.Read(text)));
     }
 
     [Fact]
-    public void CommutingInsideAnEquationKeepsTheOtherSideShared()
+    public void Commuting_inside_an_equation_keeps_the_other_side_shared()
     {
         var equation = Expr.Read("(= (+ 2 x) 7)");
         var rule = Registered("AddComm");
@@ -175,7 +175,7 @@ public class StructuralRuleTests
     }
 
     [Fact]
-    public void ToMulOneAtTheRootHangsTheNewProductOnTheOldRoot()
+    public void To_mul_one_at_the_root_hangs_the_new_product_on_the_old_root()
     {
         var script = Registered("ToMulOne").DefineAnimations("", null);
 
@@ -185,7 +185,7 @@ public class StructuralRuleTests
     }
 
     [Fact]
-    public void ZeroProductShrinksTheWholeDiscardedFactor()
+    public void Zero_product_shrinks_the_whole_discarded_factor()
     {
         var script = Registered("MulZeroLeft").DefineAnimations("", null);
 

@@ -7,7 +7,7 @@ public sealed class CatalogueCheckerTests : IDisposable
     public void Dispose() => Directory.Delete(_assets, recursive: true);
 
     [Fact]
-    public void FlagsUnsolvableSolvedAndWeakPuzzlesAndParsTheRest()
+    public void Flags_unsolvable_solved_and_weak_puzzles_and_pars_the_rest()
     {
         Write(
             puzzles: """
@@ -34,7 +34,7 @@ public sealed class CatalogueCheckerTests : IDisposable
     }
 
     [Fact]
-    public void ParTableIsReplacedWhole()
+    public void Par_table_is_replaced_whole()
     {
         Write("()", "()", "()");
         ParTable.Write(_assets, "(\n (a 1)\n)\n");

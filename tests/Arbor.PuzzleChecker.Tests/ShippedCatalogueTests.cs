@@ -8,7 +8,7 @@ namespace Arbor.PuzzleChecker.Tests;
 public sealed class ShippedCatalogueTests(ShippedCatalogueFixture shipped) : IClassFixture<ShippedCatalogueFixture>
 {
     [Fact]
-    public void EveryPuzzleIsSolvableWithItsLevelsRulesAndNeedsOneItIntroduces()
+    public void Every_puzzle_is_solvable_with_its_levels_rules_and_needs_one_it_introduces()
     {
         var problems = shipped.Checks.Where(c => c.Problem is not null).Select(c => $"{c.PuzzleId}: {c.Problem}").ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
@@ -16,14 +16,14 @@ public sealed class ShippedCatalogueTests(ShippedCatalogueFixture shipped) : ICl
     }
 
     [Fact]
-    public void ParTableIsTheSolversAnswer()
+    public void Par_table_is_the_solvers_answer()
     {
         var shippedTable = File.ReadAllText(ParTable.PathIn(ShippedCatalogueFixture.AssetsFolder));
         Assert.Equal(ParTable.Format(shipped.Checks), shippedTable);
     }
 
     [Fact]
-    public void LevelsIntroduceEveryRuleOnceInTheOrderOfTheReferenceCards()
+    public void Levels_introduce_every_rule_once_in_the_order_of_the_reference_cards()
     {
         var cardOf = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var card = 0; card < QuickReferenceCards.actions.Count; card++)
@@ -54,7 +54,7 @@ public sealed class ShippedCatalogueTests(ShippedCatalogueFixture shipped) : ICl
     }
 
     [Fact]
-    public void EachLevelClimbsFromAShortFirstPuzzleWithoutAJumpOfMoreThanTwoMoves()
+    public void Each_level_climbs_from_a_short_first_puzzle_without_a_jump_of_more_than_two_moves()
     {
         Assert.True(shipped.Checks.Count >= 200, $"only {shipped.Checks.Count} puzzles");
         foreach (var level in shipped.Catalogue.levels)
@@ -77,7 +77,7 @@ public sealed class ShippedCatalogueTests(ShippedCatalogueFixture shipped) : ICl
     }
 
     [Fact]
-    public void EveryLevelAfterTheSecondHasReviewsThatMixItsRulesWithThoseOfTwoEarlierLevels()
+    public void Every_level_after_the_second_has_reviews_that_mix_its_rules_with_those_of_two_earlier_levels()
     {
         var introducedBy = shipped.Catalogue.levels
             .SelectMany(l => l.newActions.Select(key => (key, l.idx)))
@@ -100,7 +100,7 @@ public sealed class ShippedCatalogueTests(ShippedCatalogueFixture shipped) : ICl
     }
 
     [Fact]
-    public void NoPuzzleIsACopyOfAnotherUpToRenaming()
+    public void No_puzzle_is_a_copy_of_another_up_to_renaming()
     {
         var copies = shipped.Checks
             .Select(c => shipped.Catalogue.GetPuzzle(c.PuzzleId))
@@ -113,7 +113,7 @@ public sealed class ShippedCatalogueTests(ShippedCatalogueFixture shipped) : ICl
     }
 
     [Fact]
-    public void EveryLevelNameAndPuzzleCommentHasATextInEachOfTheFourLanguages()
+    public void Every_level_name_and_puzzle_comment_has_a_text_in_each_of_the_four_languages()
     {
         var texts = GameTextFiles.Read(ShippedCatalogueFixture.AssetsFolder);
         var keys = shipped.Catalogue.levels.Select(l => l.name)

@@ -187,7 +187,9 @@ public sealed class RegisterPanel : AccountPanel
         var name = userNameField?.Text ?? "";
         var password = passwordField?.Text ?? "";
         var answer = recoverPasswordAnswerField?.Text ?? "";
-        if (AccountFieldRules.UserNameProblem(name) ?? AccountFieldRules.PasswordProblem(password) ?? AccountFieldRules.AnswerProblem(answer) ?? AgeProblem(ageField?.Text ?? "") is { } problem)
+        var problem = AccountFieldRules.UserNameProblem(name) ?? AccountFieldRules.PasswordProblem(password)
+            ?? AccountFieldRules.AnswerProblem(answer) ?? AgeProblem(ageField?.Text ?? "");
+        if (problem is not null)
         {
             ShowResult(problem, EAlertType.Error);
             return;

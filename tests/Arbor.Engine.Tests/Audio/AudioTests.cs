@@ -18,7 +18,7 @@ public sealed class AudioTests
 
     [Theory]
     [MemberData(nameof(Synthesized))]
-    public void SynthesizedClipsStayInRangeAndStartAndEndSilent(string kind)
+    public void Synthesized_clips_stay_in_range_and_start_and_end_silent(string kind)
     {
         var clip = Make(kind);
 
@@ -30,7 +30,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void ASourcePlaysForTheClipsLengthLoopsAndStops()
+    public void A_source_plays_for_the_clips_length_loops_and_stops()
     {
         using var host = new HeadlessHost();
         var source = new GameObject("speaker").AddComponent<AudioSource>();
@@ -57,7 +57,7 @@ public sealed class AudioTests
     [InlineData("inactive object")]
     [InlineData("disabled source")]
     [InlineData("destroyed source")]
-    public void ASourceThatCannotRunDoesNotStartALoopThatNothingWouldStop(string why)
+    public void A_source_that_cannot_run_does_not_start_a_loop_that_nothing_would_stop(string why)
     {
         using var host = new HeadlessHost();
         var speaker = new GameObject("speaker");
@@ -86,7 +86,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void OneShotsPlayBesideTheSourcesClip()
+    public void One_shots_play_beside_the_sources_clip()
     {
         using var host = new HeadlessHost();
         var device = (SilentAudioDevice)host.Engine.GetSystem<AudioMixer>().Device;
@@ -103,7 +103,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void WavFilesLoadAndStereoIsMixedDown()
+    public void Wav_files_load_and_stereo_is_mixed_down()
     {
         var wav = Wav(channels: 2, rate: AudioClip.SampleRate, [16384, -16384, 32767, 32767]);
 
@@ -115,7 +115,7 @@ public sealed class AudioTests
     [Theory]
     [InlineData(1, 22050, "must be 16-bit PCM")]
     [InlineData(3, 44100, "must be 16-bit PCM")]
-    public void UnsupportedWavFormatsAreRefused(int channels, int rate, string reason)
+    public void Unsupported_wav_formats_are_refused(int channels, int rate, string reason)
     {
         var error = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("odd", Wav(channels, rate, [1, 2, 3])));
 
@@ -123,7 +123,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void SoundsLoadFromTheAssetsFolder()
+    public void Sounds_load_from_the_assets_folder()
     {
         var assets = Directory.CreateTempSubdirectory("arbor-assets-");
         try
@@ -145,7 +145,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void ATruncatedWavIsRefused()
+    public void A_truncated_wav_is_refused()
     {
         var wav = Wav(1, AudioClip.SampleRate, [1, 2, 3, 4]);
 

@@ -14,7 +14,7 @@ public sealed class PngDecoderTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryColourTypeAndRowFilterDecodes(int colourType, Func<int, int, byte[]> written, Func<int, int, (byte, byte, byte, byte)> expected)
+    public void Every_colour_type_and_row_filter_decodes(int colourType, Func<int, int, byte[]> written, Func<int, int, (byte, byte, byte, byte)> expected)
     {
         var png = TestPng.Encode(9, 11, colourType, written);
 
@@ -33,7 +33,7 @@ public sealed class PngDecoderTests
     [InlineData(2)]
     [InlineData(4)]
     [InlineData(8)]
-    public void PalettesOfEveryDepthDecodeWithTransparency(int depth)
+    public void Palettes_of_every_depth_decode_with_transparency(int depth)
     {
         byte[] palette = [10, 20, 30, 200, 100, 0];
         var png = TestPng.Encode(7, 3, 3, (x, y) => [(byte)((x + y) % 2)], depth, palette, transparency: [0]);
@@ -44,7 +44,7 @@ public sealed class PngDecoderTests
     }
 
     [Fact]
-    public void DamagedFilesAreRefusedWithAReason()
+    public void Damaged_files_are_refused_with_a_reason()
     {
         var good = TestPng.Encode(4, 4, 6, (x, y) => [1, 2, 3, 4]);
         var cases = new Dictionary<string, byte[]>
@@ -66,7 +66,7 @@ public sealed class PngDecoderTests
     }
 
     [Fact]
-    public void APaletteIndexOutsideThePaletteIsRefused()
+    public void A_palette_index_outside_the_palette_is_refused()
     {
         var png = TestPng.Encode(2, 2, 3, (x, y) => [5], palette: [1, 2, 3]);
 

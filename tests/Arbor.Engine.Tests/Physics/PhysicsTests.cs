@@ -17,7 +17,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void ARayHitsTheNearestBoxWithPointNormalAndDistance()
+    public void A_ray_hits_the_nearest_box_with_point_normal_and_distance()
     {
         using var host = new HeadlessHost();
         var near = Box("near", new Vector3(0, 0, -5), Vector3.One * 2);
@@ -33,7 +33,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void MasksDistanceAndTriggersDecideWhatCounts()
+    public void Masks_distance_and_triggers_decide_what_counts()
     {
         using var host = new HeadlessHost();
         Box("trigger", new Vector3(0, 0, -2), Vector3.One, trigger: true);
@@ -51,7 +51,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void TurnedScaledBoxesAndRaysFromInsideAreExact()
+    public void Turned_scaled_boxes_and_rays_from_inside_are_exact()
     {
         using var host = new HeadlessHost();
         var turned = Box("turned", new Vector3(5, 0, 0), new Vector3(2, 2, 2));
@@ -69,7 +69,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void ABodyEnteringATriggerIsReportedInTheFixedStepOnBothSides()
+    public void A_body_entering_a_trigger_is_reported_in_the_fixed_step_on_both_sides()
     {
         using var host = new HeadlessHost();
         var trigger = Box("out of bounds", new Vector3(10, 0, 0), new Vector3(2, 2, 2), trigger: true);
@@ -91,7 +91,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void AWidgetLeavingTheScreenSetsOffAnEdgeTrigger()
+    public void A_widget_leaving_the_screen_sets_off_an_edge_trigger()
     {
         using var host = new HeadlessHost();
         var edge = Box("right edge", new Vector3(VirtualScreen.Width + 50, 360, 0), new Vector3(100, 720, 10), trigger: true);
@@ -110,7 +110,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void ObjectsWithoutABodyNeverSetOffTriggers()
+    public void Objects_without_a_body_never_set_off_triggers()
     {
         using var host = new HeadlessHost();
         var trigger = Box("zone", Vector3.Zero, Vector3.One * 4, trigger: true);
@@ -123,7 +123,7 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void TheCameraRayThroughAScreenPointMeetsWhatShowsThere()
+    public void The_camera_ray_through_a_screen_point_meets_what_shows_there()
     {
         using var host = new HeadlessHost();
         var eye = new GameObject("camera");

@@ -8,7 +8,7 @@ public sealed class FontTests
     private static readonly Font s_font = Fonts.Regular;
 
     [Fact]
-    public void TheGameFontCoversTheGamesCharacters()
+    public void The_game_font_covers_the_games_characters()
     {
         var missing = "áéíóúñçãÁÉÍÓÚÑÇÃ¿¡×÷→àèìòùâêîôûäëïöüœŒ€“”‘’…–—"
             .Concat(Enumerable.Range(32, 95).Select(c => (char)c))
@@ -18,14 +18,14 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void AMissingCharacterPrintsAndMeasuresAsAQuestionMark()
+    public void A_missing_character_prints_and_measures_as_a_question_mark()
     {
         Assert.Equal('?', s_font.PrintedCodepoint('字'));
         Assert.Equal(s_font.Measure("a?b", 24), s_font.Measure("a字b", 24));
     }
 
     [Fact]
-    public void EmptyTextMeasuresZeroAndOneLineIsAsTallAsItsSize()
+    public void Empty_text_measures_zero_and_one_line_is_as_tall_as_its_size()
     {
         Assert.Equal(System.Numerics.Vector2.Zero, s_font.Measure("", 30));
         Assert.Equal(30, s_font.Measure("x", 30).Y);
@@ -33,7 +33,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void WidthIsTheSumOfThePartsAndTheWidestLineWins()
+    public void Width_is_the_sum_of_the_parts_and_the_widest_line_wins()
     {
         Gen.String[Gen.Char['a', 'z'], 0, 12].Select(Gen.String[Gen.Char[' ', '~'], 0, 12], Gen.Int[8, 140])
             .Sample((a, b, size) =>
@@ -50,13 +50,13 @@ public sealed class FontTests
     [InlineData(16.5f, 24)]
     [InlineData(33, 48)]
     [InlineData(500, 128)]
-    public void TextIsDrawnFromTheSmallestAtlasAtLeastItsSize(float size, int atlas)
+    public void Text_is_drawn_from_the_smallest_atlas_at_least_its_size(float size, int atlas)
     {
         Assert.Equal(atlas, Font.AtlasSizes[Font.AtlasIndexFor(size)]);
     }
 
     [Fact]
-    public void LargerTextIsWiderAndTheBaselineSitsInsideTheLine()
+    public void Larger_text_is_wider_and_the_baseline_sits_inside_the_line()
     {
         Assert.True(s_font.MeasureWidth("Garden", 48) > s_font.MeasureWidth("Garden", 24));
         Assert.InRange(s_font.Ascent(40), 20, 40);
@@ -66,7 +66,7 @@ public sealed class FontTests
     [InlineData(0)]
     [InlineData(12)]
     [InlineData(100)]
-    public void ADamagedFontFileIsRefusedWithAClearError(int keptBytes)
+    public void A_damaged_font_file_is_refused_with_a_clear_error(int keptBytes)
     {
         var data = s_font.Data.AsSpan(0, keptBytes).ToArray();
 
@@ -75,7 +75,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void AnUnknownFontNameIsReported()
+    public void An_unknown_font_name_is_reported()
     {
         var error = Assert.Throws<FileNotFoundException>(() => Fonts.Get("NoSuchFont"));
         Assert.Contains("NoSuchFont", error.Message, StringComparison.Ordinal);

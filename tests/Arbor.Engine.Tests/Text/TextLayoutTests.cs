@@ -21,13 +21,13 @@ public sealed class TextLayoutTests
     [InlineData("[[ff0000] and <<color=red>", "[ff0000] and <color=red>")]
     [InlineData("[nothex] [12345] <b>bold</b> [-]", "[nothex] [12345] <b>bold</b> ")]
     [InlineData("unclosed [ff0000", "unclosed [ff0000")]
-    public void MarkupIsRemovedFromWhatPrints(string text, string printed)
+    public void Markup_is_removed_from_what_prints(string text, string printed)
     {
         Assert.Equal(printed, Layout(text).PrintedText);
     }
 
     [Fact]
-    public void ColoursNestAndMultiplyTheLabelColour()
+    public void Colours_nest_and_multiply_the_label_colour()
     {
         var layout = Layout("a[ff0000]b<color=blue>c</color>d[-]e", colour: new Color(1, 1, 1, 0.5f));
 
@@ -38,7 +38,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void WithoutMarkupTagsPrintAsWritten()
+    public void Without_markup_tags_print_as_written()
     {
         Assert.Equal("[ff0000]x[-]", Layout("[ff0000]x[-]", markup: false).PrintedText);
         Assert.Equal("[[b]] <<i>", Markup.Escape("[b]] <i>"));
@@ -46,7 +46,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void WrappingBreaksBetweenWordsAndKeepsEveryLineInsideTheWidth()
+    public void Wrapping_breaks_between_words_and_keeps_every_line_inside_the_width()
     {
         var text = "Swap the two branches of the plant to grow the goal";
         var width = s_font.MeasureWidth("Swap the two branches", 20) + 1;
@@ -60,7 +60,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void AWordLongerThanTheWidthBreaksBetweenLetters()
+    public void A_word_longer_than_the_width_breaks_between_letters()
     {
         var width = s_font.MeasureWidth("mmmm", 20) + 0.5f;
 
@@ -70,7 +70,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void TheProcessedTextKeepsMarkupAndLaysOutTheSameAgain()
+    public void The_processed_text_keeps_markup_and_lays_out_the_same_again()
     {
         Gen.String[Gen.Char["ab [-]f0<>/=colr"], 0, 60].Select(Gen.Float[30, 200]).Sample((text, width) =>
         {
@@ -83,7 +83,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void ProcessedTextKeepsATagAtAWrapPoint()
+    public void Processed_text_keeps_a_tag_at_a_wrap_point()
     {
         var width = Math.Max(s_font.MeasureWidth("hello", 20), s_font.MeasureWidth("world", 20)) + 1;
 
@@ -97,7 +97,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAlignment.Left, 0)]
     [InlineData(TextAlignment.Center, 0.5f)]
     [InlineData(TextAlignment.Right, 1)]
-    public void LinesAlignInsideTheWrapWidth(TextAlignment alignment, float share)
+    public void Lines_align_inside_the_wrap_width(TextAlignment alignment, float share)
     {
         var layout = Layout("ab", 300, alignment: alignment);
 
@@ -106,7 +106,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void PrintedSizeOfUnwrappedTextIsTheFontMeasure()
+    public void Printed_size_of_unwrapped_text_is_the_font_measure()
     {
         Assert.Equal(s_font.Measure("one\ntwo three", 20), Layout("one\n[00ff00]two[-] three").PrintedSize);
         Assert.Equal(System.Numerics.Vector2.Zero, Layout("[ff0000][-]").PrintedSize);

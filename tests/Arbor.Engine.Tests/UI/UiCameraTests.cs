@@ -14,7 +14,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void TheHighestDepthUnderThePointerTakesTheClick()
+    public void The_highest_depth_under_the_pointer_takes_the_click()
     {
         using var ui = new UiHost();
         var low = Clickable(ui, "low", new Vector2(200, 200), depth: 5);
@@ -33,7 +33,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void HoverEntersAndLeavesOnce()
+    public void Hover_enters_and_leaves_once()
     {
         using var ui = new UiHost();
         var target = Clickable(ui, "target", new Vector2(300, 300), 0);
@@ -47,7 +47,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void AClickNeedsPressAndReleaseOnTheSameObjectAndDragsBetween()
+    public void A_click_needs_press_and_release_on_the_same_object_and_drags_between()
     {
         using var ui = new UiHost();
         var a = Clickable(ui, "a", new Vector2(100, 100), 0);
@@ -69,7 +69,7 @@ public sealed class UiCameraTests
     [InlineData(false, false)]
     [InlineData(true, true)]
     [InlineData(false, true)]
-    public void PressAndReleaseWithinOneFrameStillClick(bool virtualPointer, bool secondClickInOneFrame)
+    public void Press_and_release_within_one_frame_still_click(bool virtualPointer, bool secondClickInOneFrame)
     {
         using var ui = new UiHost();
         var target = Clickable(ui, "target", new Vector2(200, 200), 0);
@@ -114,7 +114,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void InactiveObjectsDisabledCollidersAndPassThroughGroupsAreSkipped()
+    public void Inactive_objects_disabled_colliders_and_pass_through_groups_are_skipped()
     {
         using var ui = new UiHost();
         var bottom = Clickable(ui, "bottom", new Vector2(200, 200), 0);
@@ -134,7 +134,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void ANonInteractableCanvasGroupBlocksItsWholeSubtree()
+    public void A_non_interactable_canvas_group_blocks_its_whole_subtree()
     {
         using var ui = new UiHost();
         var group = new GameObject("group");
@@ -150,7 +150,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void SwitchingTheUiCameraOffBlocksEveryEvent()
+    public void Switching_the_ui_camera_off_blocks_every_event()
     {
         using var ui = new UiHost();
         var target = Clickable(ui, "target", new Vector2(200, 200), 0);
@@ -164,7 +164,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void TheVirtualPointerOverridesTheDeviceAndLetsGoAgain()
+    public void The_virtual_pointer_overrides_the_device_and_lets_go_again()
     {
         using var ui = new UiHost();
         var target = Clickable(ui, "target", new Vector2(200, 200), 0);
@@ -181,7 +181,7 @@ public sealed class UiCameraTests
     }
 
     [Fact]
-    public void ATurnedAndScaledWidgetIsHitWhereItIsDrawn()
+    public void A_turned_and_scaled_widget_is_hit_where_it_is_drawn()
     {
         using var ui = new UiHost();
         var target = Clickable(ui, "bar", new Vector2(600, 300), 0);

@@ -10,7 +10,7 @@ public sealed class WidgetTests
     private static List<DrawCommand> Commands(UiHost ui, DrawKind kind) => [.. ui.DrawList.Commands.ToArray().Where(c => c.Kind == kind)];
 
     [Fact]
-    public void APanelsAlphaMultipliesItsWholeSubtreeAndCanvasGroupsToo()
+    public void A_panels_alpha_multiplies_its_whole_subtree_and_canvas_groups_too()
     {
         using var ui = new UiHost();
         var panel = ui.Widget<Panel>("panel", new Vector2(300, 300), new Vector2(400, 400));
@@ -29,7 +29,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void WidgetsDrawInDepthOrderThenHierarchyOrder()
+    public void Widgets_draw_in_depth_order_then_hierarchy_order()
     {
         using var ui = new UiHost();
         var top = ui.Widget<Sprite>("top", new Vector2(100, 100), new Vector2(10, 10), depth: 3);
@@ -46,7 +46,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ASpriteLandsOnScreenWithYFlippedAndPivotApplied()
+    public void A_sprite_lands_on_screen_with_y_flipped_and_pivot_applied()
     {
         using var ui = new UiHost();
         var sprite = ui.Widget<Sprite>("s", new Vector2(100, 100), new Vector2(40, 20));
@@ -59,7 +59,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AButtonClicksTintsAndRefusesWhenNotInteractable()
+    public void A_button_clicks_tints_and_refuses_when_not_interactable()
     {
         using var ui = new UiHost();
         var face = ui.Widget<Sprite>("button", new Vector2(200, 200), new Vector2(120, 40));
@@ -80,7 +80,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void TypingIntoAnInputFieldEditsAtTheCaret()
+    public void Typing_into_an_input_field_edits_at_the_caret()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
@@ -108,7 +108,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void APasswordFieldShowsDotsAndEnterSubmits()
+    public void A_password_field_shows_dots_and_enter_submits()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("secret", new Vector2(300, 300), new Vector2(300, 40));
@@ -127,7 +127,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void EditingKeepsCharactersBeyondTheBasicPlaneWhole()
+    public void Editing_keeps_characters_beyond_the_basic_plane_whole()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
@@ -162,7 +162,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void TurningThePasswordMaskOnOrOffRedrawsTheTextAtOnce()
+    public void Turning_the_password_mask_on_or_off_redraws_the_text_at_once()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("secret", new Vector2(300, 300), new Vector2(300, 40));
@@ -181,7 +181,7 @@ public sealed class WidgetTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void EnterCanHandTheKeyboardToTheNextFieldWhichWaitsForTheNextKeys(bool nextIsLater)
+    public void Enter_can_hand_the_keyboard_to_the_next_field_which_waits_for_the_next_keys(bool nextIsLater)
     {
         using var ui = new UiHost();
         InputField first, second;
@@ -214,7 +214,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AVeryLongTextShowsTheStretchAroundTheCaret()
+    public void A_very_long_text_shows_the_stretch_around_the_caret()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
@@ -237,7 +237,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AnUnfocusedFieldIgnoresTyping()
+    public void An_unfocused_field_ignores_typing()
     {
         using var ui = new UiHost();
         var field = ui.Widget<InputField>("name", new Vector2(300, 300), new Vector2(300, 40));
@@ -251,7 +251,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ADropdownOpensChoosesAndCloses()
+    public void A_dropdown_opens_chooses_and_closes()
     {
         using var ui = new UiHost();
         var dropdown = ui.Widget<Dropdown>("gender", new Vector2(400, 500), new Vector2(200, 40));
@@ -277,7 +277,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void SliderFollowsThePointerAndToggleFlips()
+    public void Slider_follows_the_pointer_and_toggle_flips()
     {
         using var ui = new UiHost();
         var slider = ui.Widget<Slider>("volume", new Vector2(300, 300), new Vector2(200, 30));
@@ -297,7 +297,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AScrollViewScrollsClipsAndMovesItsScrollbar()
+    public void A_scroll_view_scrolls_clips_and_moves_its_scrollbar()
     {
         using var ui = new UiHost();
         var view = ui.Widget<ScrollView>("list", new Vector2(300, 300), new Vector2(200, 100));
@@ -323,7 +323,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ALabelWithAKeyFollowsTheLanguage()
+    public void A_label_with_a_key_follows_the_language()
     {
         using var ui = new UiHost();
         var localization = ui.Screen.Localization;
@@ -345,7 +345,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ALabelDrawsEachColourRunWhereItsTextIsMeasured()
+    public void A_label_draws_each_colour_run_where_its_text_is_measured()
     {
         using var ui = new UiHost();
         var label = ui.Widget<Label>("formula", new Vector2(100, 600), Vector2.Zero);
@@ -379,7 +379,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void NamedSpritesComeFromTheLibraryAndBordersSliceThem()
+    public void Named_sprites_come_from_the_library_and_borders_slice_them()
     {
         using var ui = new UiHost();
         var picture = new Picture(30, 30);

@@ -18,7 +18,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task AGetWithAHeaderReturnsTheBody()
+    public async Task A_get_with_a_header_returns_the_body()
     {
         await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", Encoding.UTF8.GetBytes("¡hola, jardín!")));
 
@@ -33,7 +33,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task AFormPostSendsItsFieldsInOrderAsUtf8()
+    public async Task A_form_post_sends_its_fields_in_order_as_utf_8()
     {
         await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", "{}"u8.ToArray()));
         var form = new WebForm().Add("us", "Zoë & co").Add("psa", "a+b=c").Add("aw", "");
@@ -48,7 +48,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task AnEmptyFormStillPostsAnEmptyBody()
+    public async Task An_empty_form_still_posts_an_empty_body()
     {
         await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", []));
 
@@ -60,7 +60,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task AnErrorStatusFailsWithNoBody()
+    public async Task An_error_status_fails_with_no_body()
     {
         await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "404 Not Found", "missing"u8.ToArray()));
 
@@ -72,7 +72,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task NoListenerMeansAnErrorNotACrash()
+    public async Task No_listener_means_an_error_not_a_crash()
     {
         string url;
         await using (var server = new LocalHttpServer((r, s) => Task.CompletedTask))
@@ -87,7 +87,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task AbortEndsAStalledRequestAtOnce()
+    public async Task Abort_ends_a_stalled_request_at_once()
     {
         var release = new TaskCompletionSource();
         await using var server = new LocalHttpServer(async (r, s) => await release.Task);
@@ -106,7 +106,7 @@ public sealed class WebRequestTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task AReplyOverTheCapFails(bool announcesLength)
+    public async Task A_reply_over_the_cap_fails(bool announcesLength)
     {
         var body = new byte[5000];
         await using var server = new LocalHttpServer(async (r, s) =>
@@ -131,7 +131,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task AReplyAtTheCapIsKept()
+    public async Task A_reply_at_the_cap_is_kept()
     {
         await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", new byte[4096]));
 
@@ -145,7 +145,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task ADownloadedPngDecodesToAPicture()
+    public async Task A_downloaded_png_decodes_to_a_picture()
     {
         var png = TestPng.Encode(3, 2, colourType: 6, (x, y) => [(byte)(x * 100), (byte)(y * 200), 7, 255]);
         await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", png, "Content-Type: image/png\r\n"));
@@ -243,7 +243,7 @@ public sealed class WebRequestTests
     [InlineData("file:///etc/passwd")]
     [InlineData("not a url")]
     [InlineData("ftp://127.0.0.1/x")]
-    public void OnlyHttpAddressesAreRequested(string url)
+    public void Only_http_addresses_are_requested(string url)
     {
         var request = WebRequest.Get(url).Send();
 
@@ -252,7 +252,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public void HeadersWithLineBreaksAndDoubleSendsAreRefused()
+    public void Headers_with_line_breaks_and_double_sends_are_refused()
     {
         Assert.Throws<ArgumentException>(() => WebRequest.Get("http://127.0.0.1/").SetRequestHeader("X", "a\r\nHost: evil"));
         var request = WebRequest.Get("nope").Send();
@@ -260,7 +260,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public async Task ATaskWaitingForARequestResumesOnTheMainThreadWhenItIsDone()
+    public async Task A_task_waiting_for_a_request_resumes_on_the_main_thread_when_it_is_done()
     {
         await using var server = new LocalHttpServer((r, s) => LocalHttpServer.Send(s, "200 OK", "pong"u8.ToArray()));
         using var host = new HeadlessHost();

@@ -9,7 +9,7 @@ public sealed class GameTextFilesTests : IDisposable
     public void Dispose() => Directory.Delete(_assets, recursive: true);
 
     [Fact]
-    public void FilesOfALanguageFolderMergeIntoItsTable()
+    public void Files_of_a_language_folder_merge_into_its_table()
     {
         Write("en", "levels.json", """{ "LEVEL_A": "Leaves" }""");
         Write("en", "rules.json", """{ "AddComm_explanation": "Swap the two branches" }""");
@@ -29,7 +29,7 @@ public sealed class GameTextFilesTests : IDisposable
     [InlineData("""{ "LEVEL_A": 3 }""", "is not a JSON object of texts")]
     [InlineData("""{ "LEVEL_A": "x" """, "is not a JSON object of texts")]
     [InlineData("null", "holds no texts")]
-    public void AMalformedFileIsNamedInTheError(string json, string expected)
+    public void A_malformed_file_is_named_in_the_error(string json, string expected)
     {
         Write("en", "broken.json", json);
         var error = Assert.Throws<InvalidDataException>(() => GameTextFiles.Read(_assets));
@@ -38,7 +38,23 @@ public sealed class GameTextFilesTests : IDisposable
     }
 
     [Fact]
-    public void AKeyGivenByTwoFilesIsRefused()
+    public void A_text_that_is_missing_is_refused_with_the_file_named()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => GameTextFiles.Parse("""{ "LEVEL_A": null }""", "levels.json"));
+        Assert.Contains("levels.json gives the text \"LEVEL_A\" no value", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_with_half_a_surrogate_pair_is_refused_as_not_being_texts()
+    {
+        // Built here, not in test data, which would replace the lone half on its way through serialization.
+        var json = "{ \"LEVEL_A\": \"half a pair " + '\ud800' + "\" }";
+        var error = Assert.Throws<InvalidDataException>(() => GameTextFiles.Parse(json, "levels.json"));
+        Assert.Contains("levels.json is not a JSON object of texts", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_key_given_by_two_files_is_refused()
     {
         Write("en", "a.json", """{ "LEVEL_A": "Leaves" }""");
         Write("en", "b.json", """{ "LEVEL_A": "Other leaves" }""");
