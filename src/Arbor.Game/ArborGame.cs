@@ -2,6 +2,7 @@ using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Platform;
+using Arbor.PlatformUI;
 using Arbor.Progress;
 using Pelcor.Framework.Localization;
 
@@ -48,6 +49,7 @@ public static class ArborGame
         }
 
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        AccountScenes.RegisterAll(engine.Scenes);
         PlantsDemoScene.Register(engine.Scenes);
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {

@@ -58,6 +58,11 @@ public sealed partial class LumoApp
     public void GetPrivacyPolicy(SimpleDelegate<PrivacyData> privacyPolicyDelegate) =>
         StartTask(Catalogue("/catalog/privacy", PrivacyPolicyCacheKey, "Privacy Policy", privacyPolicyDelegate));
 
+    /// <summary>The kept copy of a catalogue (<see cref="SecurityQuestionCacheKey"/>, …), or an empty record when there is none or it cannot be read.</summary>
+    public static T CachedCatalogue<T>(string cacheKey)
+        where T : class, new() =>
+        Decode<T>(LumoCache.GetString(cacheKey, null)) ?? new T();
+
     private static T? Decode<T>(string? body)
         where T : class, new()
     {
@@ -128,19 +133,11 @@ public sealed partial class LumoApp
         {
             if (cacheKey == TermsCacheKey)
             {
-                Log.Info("Entra en error != null");
+                Log.Debug("Entra en error != null");
             }
-            var cached = LumoCache.GetString(cacheKey, null);
-            if (string.IsNullOrEmpty(cached))
-            {
-                record = new T();
-                DebugLine(Log, "Using a clear version for " + what + ".");
-            }
-            else
-            {
-                record = Decode<T>(cached) ?? new T();
-                DebugLine(Log, "Using cached version for " + what + ".");
-            }
+            var kept = LumoCache.GetString(cacheKey, null);
+            record = CachedCatalogue<T>(cacheKey);
+            DebugLine(Log, (string.IsNullOrEmpty(kept) ? "Using a clear version for " : "Using cached version for ") + what + ".");
         }
         callback(record);
     }

@@ -67,6 +67,7 @@ public sealed class ActiveSessionPanel : AccountPanel
         {
             return;
         }
+        client.SetInternetAvailable(internetAvailable);
         if (internetAvailable)
         {
             client.getTrophies();
@@ -117,7 +118,7 @@ public sealed class ActiveSessionPanel : AccountPanel
         const int depth = AccountWidgets.PanelDepth;
         var theme = AccountWidgets.Theme;
         var panel = AccountWidgets.PanelObject("Active Session Panel", root, depth, new ActiveSessionPanel());
-        var frame = AccountWidgets.Frame("Panel Active Session", panel.GameObject, 560, 380, depth + 1);
+        var frame = AccountWidgets.Frame("Panel Active Session", panel.GameObject, 560, 330, depth + 1);
         frame.Alignment = Arbor.Engine.UI.Layout.StackAlignment.Center;
         AccountWidgets.Title(frame.GameObject, "ACTIVE_SESSION_TITLE", SheetName, depth + 2);
         AccountWidgets.Text("Question", frame.GameObject, "ACTIVE_SESSION_QUESTION", SheetName, theme.TextSizes.Body, depth + 2,

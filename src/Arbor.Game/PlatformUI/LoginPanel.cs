@@ -128,6 +128,7 @@ public sealed class LoginPanel : AccountPanel
     {
         if (initialize && Client is { } client)
         {
+            client.SetInternetAvailable(internetAvailable);
             if (internetAvailable)
             {
                 client.getTrophies();
@@ -161,7 +162,7 @@ public sealed class LoginPanel : AccountPanel
     {
         const int depth = AccountWidgets.PanelDepth;
         var panel = AccountWidgets.PanelObject("Login Panel", root, depth, new LoginPanel());
-        var frame = AccountWidgets.Frame("Panel Login", panel.GameObject, 560, 540, depth + 1).GameObject;
+        var frame = AccountWidgets.Frame("Panel Login", panel.GameObject, 560, 470, depth + 1).GameObject;
         var theme = AccountWidgets.Theme;
         AccountWidgets.Title(frame, "LOGIN_TITLE", SheetName, depth + 2);
         panel.userNameField = AccountWidgets.Field("User Name", frame, "USER_NAME", SheetName, depth + 2, AccountFieldRules.MaxTypedUserNameLength);

@@ -11,11 +11,13 @@ namespace Arbor.PlatformUI;
 /// </summary>
 /// <remarks>
 /// The panel's object must be active when its scene starts: <see cref="OnStart"/> runs then, and a panel that
-/// starts hidden hides itself at once. A <see cref="Show"/> before that start is kept: the start does not hide it again.
+/// starts hidden hides itself at once. A <see cref="Show"/> or <see cref="Hide"/> before that start is kept for it.
 /// </remarks>
 public abstract class PanelBase : Component
 {
     private PanelTransition? _transition;
+    private bool _started;
+    private float? _showAtStart;
 
     /// <summary>Whether the panel is hidden when its scene starts.</summary>
     public bool startsHidden { get; set; } = true;
@@ -25,7 +27,7 @@ public abstract class PanelBase : Component
     public AudioClip? hideAudioClip { get; set; }
 
     /// <summary>Where the pop-in or pop-out stands; before the start, where the start will put it.</summary>
-    public PanelState State => _transition?.State ?? (startsHidden ? PanelState.Hidden : PanelState.Showing);
+    public PanelState State => _transition?.State ?? (_showAtStart is null && startsHidden ? PanelState.Hidden : PanelState.Showing);
 
     /// <summary>Whether the panel is showing or shown.</summary>
     public bool IsVisible => State is PanelState.Showing or PanelState.Shown;
@@ -33,18 +35,24 @@ public abstract class PanelBase : Component
     /// <summary>Pops the panel in after <paramref name="delay"/> seconds (a zero delay waits for the next frame).</summary>
     public void Show(float delay)
     {
+        if (!_started)
+        {
+            _showAtStart = delay;
+            return;
+        }
         Transition.Show(delay);
     }
 
     /// <summary>Pops the panel out; it goes inactive at the end. Before the start, the panel will start hidden.</summary>
     public void Hide()
     {
-        if (_transition is null)
+        if (!_started)
         {
+            _showAtStart = null;
             startsHidden = true;
             return;
         }
-        _transition.Hide();
+        Transition.Hide();
     }
 
     /// <summary>Runs once when the panel first starts, before it hides or shows itself.</summary>
@@ -64,20 +72,20 @@ public abstract class PanelBase : Component
 
     protected override void Start()
     {
-        var shownBeforeStart = _transition is not null;
         OnStart();
-        if (shownBeforeStart)
-        {
-            return;
-        }
+        _started = true;
         _ = Transition;
-        if (!startsHidden)
+        if (_showAtStart is { } delay)
+        {
+            Show(delay);
+        }
+        else if (!startsHidden)
         {
             Show(0);
         }
     }
 
-    // Made hidden (inactive, scale 0) on first use: at the start, or by a Show that comes before it.
+    // Made at the start, hidden (inactive, scale 0).
     private PanelTransition Transition
     {
         get

@@ -255,7 +255,14 @@ public sealed class RegisterPanel : AccountPanel
         genderDropdown!.ValueChanged += SetGender;
         privacyPolicyToggle!.Changed += AcceptProvacyPolicy;
         GetGenderHandler();
-        Client?.GetSecurityQuestions(GetSecurityQuestionsHandler);
+        if (Client is { } client)
+        {
+            client.GetSecurityQuestions(GetSecurityQuestionsHandler);
+        }
+        else
+        {
+            GetSecurityQuestionsHandler(LumoApp.CachedCatalogue<SecurityCuestionData>(LumoApp.SecurityQuestionCacheKey));
+        }
     }
 
     protected override void OnShow()
@@ -310,9 +317,9 @@ public sealed class RegisterPanel : AccountPanel
         const int depth = AccountWidgets.PanelDepth;
         var theme = AccountWidgets.Theme;
         var panel = AccountWidgets.PanelObject("Register Panel", root, depth, new RegisterPanel());
-        var frame = AccountWidgets.Frame("Panel Register", panel.GameObject, 1040, 660, depth + 1);
+        var frame = AccountWidgets.Frame("Panel Register", panel.GameObject, 1040, 600, depth + 1);
         AccountWidgets.Title(frame.GameObject, "REGISTER_TITLE", SheetName, depth + 2);
-        var grid = UiBuilder.Grid("Fields", frame.GameObject, Placement.At(Anchors.Centre, Length.Fill, 4 * 84), columns: 2, rowHeight: 78, theme.Spacing.Medium, depth + 2).GameObject;
+        var grid = UiBuilder.Grid("Fields", frame.GameObject, Placement.At(Anchors.Centre, Length.Fill, (4 * 78) + (3 * theme.Spacing.Medium)), columns: 2, rowHeight: 78, theme.Spacing.Medium, depth + 2).GameObject;
         panel.userNameField = AccountWidgets.Field("User Name", Cell(grid, "USER_NAME", depth), "USER_NAME", SheetName, depth + 2, AccountFieldRules.MaxTypedUserNameLength);
         panel.recoverPasswordQuestionDropdown = AccountWidgets.Choice("Question", Cell(grid, "QUESTION", depth), depth + 2);
         panel.passwordField = AccountWidgets.Field("Password", Cell(grid, "PASSWORD", depth), "PASSWORD", SheetName, depth + 2, AccountFieldRules.MaxPasswordLength, password: true);
@@ -320,8 +327,7 @@ public sealed class RegisterPanel : AccountPanel
         panel.confirmPasswordField = AccountWidgets.Field("Confirm Password", Cell(grid, "CONFIRM_PASSWORD", depth), "CONFIRM_PASSWORD", SheetName, depth + 2, AccountFieldRules.MaxPasswordLength, password: true);
         panel.genderDropdown = AccountWidgets.Choice("Gender", Cell(grid, "GENDER", depth), depth + 2);
         panel.ageField = AccountWidgets.Field("Age", Cell(grid, "AGE", depth), "AGE", SheetName, depth + 2, 3);
-        var privacy = AccountWidgets.Row("Privacy", grid, AccountWidgets.FieldHeight, depth + 2);
-        privacy.GetComponent<Panel>()!.Placement = Placement.At(Anchors.Bottom, Length.Fill, AccountWidgets.FieldHeight);
+        var privacy = AccountWidgets.Row("Privacy", frame.GameObject, AccountWidgets.FieldHeight, depth + 2, StackAlignment.Center);
         panel.privacyPolicyToggle = new GameObject("Privacy Toggle", privacy.GameObject).AddComponent<Toggle>();
         panel.privacyPolicyToggle.Placement = Placement.At(Anchors.Centre, 32, 32);
         panel.privacyPolicyToggle.Depth = depth + 3;

@@ -17,6 +17,8 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
     /// <summary>Width of the scrolling text areas.</summary>
     public const float TextWidth = 880;
 
+    private GameObject? _openLink;
+
     public Label? termsText { get; set; }
 
     public Label? privacyText { get; set; }
@@ -65,6 +67,7 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
     protected override void OnShow()
     {
         panelTP?.SetActive(true);
+        ShowArea(scrollPanelTerms?.GameObject.ActiveSelf != false);
         Top(scrollPanelTerms);
         Top(scrollPanelPrivacy);
         Request();
@@ -76,7 +79,11 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
         {
             client.GetPrivacyPolicy(GetPrivacyPolicyHandler);
             client.GetTerms(GetTermsHandler);
+            return;
         }
+        // Without a client the texts kept from the last run that had one are all there is.
+        GetPrivacyPolicyHandler(LumoApp.CachedCatalogue<PrivacyData>(LumoApp.PrivacyPolicyCacheKey));
+        GetTermsHandler(LumoApp.CachedCatalogue<TermsData>(LumoApp.TermsCacheKey));
     }
 
     private static string? Pick(string? french, string? spanish, string? english)
@@ -113,6 +120,8 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
 
     private void ShowArea(bool terms)
     {
+        // The link is offered only where there is a page it would open.
+        _openLink?.SetActive(WebLink.IsOpenable(terms ? termsConditions : noticePrivacy));
         scrollPanelTerms?.GameObject.SetActive(terms);
         scrollPanelPrivacy?.GameObject.SetActive(!terms);
     }
@@ -135,6 +144,7 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
         panel.scrollPanelPrivacy.GameObject.SetActive(false);
         var buttons = AccountWidgets.Row("Buttons", frame, theme.ButtonHeight, depth + 2, StackAlignment.Center);
         var open = AccountWidgets.Link("Open In Browser", buttons.GameObject, "OPEN_IN_BROWSER", SheetName, depth + 3);
+        panel._openLink = open.GameObject;
         open.Clicked += () =>
         {
             if (panel.scrollPanelTerms.GameObject.ActiveSelf)

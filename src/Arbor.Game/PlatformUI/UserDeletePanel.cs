@@ -107,7 +107,7 @@ public sealed class UserDeletePanel : AccountPanel
         const int depth = AccountWidgets.PanelDepth;
         var theme = AccountWidgets.Theme;
         var panel = AccountWidgets.PanelObject("Delete User Panel", root, depth, new UserDeletePanel());
-        var frame = AccountWidgets.Frame("Panel Delete User", panel.GameObject, 560, 420, depth + 1).GameObject;
+        var frame = AccountWidgets.Frame("Panel Delete User", panel.GameObject, 560, 340, depth + 1).GameObject;
         var title = AccountWidgets.Title(frame, "DELETE_TITLE", SheetName, depth + 2).GameObject;
         panel.userNameField = AccountWidgets.Field("User Name", frame, "USER_NAME", SheetName, depth + 2, AccountFieldRules.MaxTypedUserNameLength);
         panel.passwordField = AccountWidgets.Field("Password", frame, "PASSWORD", SheetName, depth + 2, AccountFieldRules.MaxPasswordLength, password: true);
