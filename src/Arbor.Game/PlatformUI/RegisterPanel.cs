@@ -78,8 +78,10 @@ public sealed class RegisterPanel : AccountPanel
         ValidateData();
     }
 
-    /// <summary>Keeps the built-in question and gender texts in the current language.</summary>
-    public void PelcorChangedLanguage(LanguageCode code)
+    /// <summary>Keeps the built-in question and gender texts in the current language (a hidden panel catches up when shown).</summary>
+    public void PelcorChangedLanguage(LanguageCode code) => Relabel();
+
+    private void Relabel()
     {
         var question = recoverPasswordQuestionDropdown?.Value ?? 0;
         var gender = genderDropdown?.Value ?? 0;
@@ -268,6 +270,7 @@ public sealed class RegisterPanel : AccountPanel
     protected override void OnShow()
     {
         panelRegister?.SetActive(true);
+        Relabel();
         ValidateData();
     }
 
