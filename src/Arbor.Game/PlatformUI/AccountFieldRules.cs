@@ -25,7 +25,7 @@ public static class AccountFieldRules
 
     public const int MaxAnswerLength = 64;
 
-    /// <summary>ERROR_NOT_ENOUGH_DATA for a blank name, ERROR_LENGTH_USER for a long one, ERROR_INVALID_USER for one with control, format (such as bidirectional overrides), separator, private or unassigned characters.</summary>
+    /// <summary>ERROR_NOT_ENOUGH_DATA for a blank name, ERROR_LENGTH_USER for a long one, ERROR_INVALID_USER for one with control, format (such as bidirectional overrides), line or paragraph separator, private or unassigned characters.</summary>
     public static string? UserNameProblem(string typed)
     {
         ArgumentNullException.ThrowIfNull(typed);
@@ -73,7 +73,8 @@ public static class AccountFieldRules
         UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
             or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse or UnicodeCategory.Surrogate
             or UnicodeCategory.OtherNotAssigned => true,
-        UnicodeCategory.SpaceSeparator => rune.Value != ' ',
+        // Every other space but the Ogham mark has the plain space as its compatibility form, which the platform keeps.
+        UnicodeCategory.SpaceSeparator => rune.Value == 0x1680,
         _ => false,
     };
 }
