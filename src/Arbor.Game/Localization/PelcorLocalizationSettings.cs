@@ -45,7 +45,7 @@ public sealed class PelcorLocalizationSettings
     }
 
     /// <summary>The settings of the resource <see cref="ResourceName"/>; defaults without sheets when it is missing or unreadable (logged).</summary>
-    internal static PelcorLocalizationSettings Load(GameEngine engine)
+    public static PelcorLocalizationSettings Load(GameEngine engine)
     {
         var text = engine.Resources.LoadText(ResourceName);
         if (text is null)
