@@ -12,7 +12,7 @@ public sealed class AccountScreenshotTests
     public static TheoryData<string, string> Panels()
     {
         var data = new TheoryData<string, string>();
-        foreach (var scene in new[] { AccountScenes.Login, AccountScenes.Register, AccountScenes.ActiveSession, AccountScenes.DeleteAccount, AccountScenes.Terms, AccountScenes.Privacy })
+        foreach (var scene in new[] { AccountScenes.Login, AccountScenes.Register, AccountScenes.ActiveSession, AccountScenes.DeleteAccount, AccountScenes.Terms, AccountScenes.Privacy, AccountScenes.RecoverStart })
         {
             data.Add(scene, "EN");
             data.Add(scene, "ES");

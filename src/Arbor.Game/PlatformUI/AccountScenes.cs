@@ -4,7 +4,7 @@ using Arbor.Engine.UI;
 namespace Arbor.PlatformUI;
 
 /// <summary>
-/// A scene for each account panel (--scene Login, Register, ActiveSession, DeleteAccount, Terms, Privacy): the account
+/// A scene for each account panel (--scene Login, Register, ActiveSession, DeleteAccount, Terms, Privacy, RecoverStart): the account
 /// screens over the game's backdrop with that panel up, in the language of --language, talking to the platform
 /// when the game has a client and working offline without one.
 /// </summary>
@@ -16,6 +16,7 @@ public static class AccountScenes
     public const string DeleteAccount = "DeleteAccount";
     public const string Terms = "Terms";
     public const string Privacy = "Privacy";
+    public const string RecoverStart = "RecoverStart";
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -26,6 +27,7 @@ public static class AccountScenes
         scenes.Register(DeleteAccount, _ => Build(ui => ui.deleteUserPanel));
         scenes.Register(Terms, _ => Build(ui => ui.privacyPolicyPanel, terms: true));
         scenes.Register(Privacy, _ => Build(ui => ui.privacyPolicyPanel, terms: false));
+        scenes.Register(RecoverStart, _ => Build(ui => ui.resetPasswordPanel));
     }
 
     private static void Build(Func<LumoAppUI, PanelBase?> panel, bool? terms = null)

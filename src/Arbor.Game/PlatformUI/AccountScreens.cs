@@ -35,6 +35,7 @@ public static class AccountScreens
         var terms = TermsAndPrivacyPanel.Build(root);
         var delete = UserDeletePanel.Build(root);
         var active = ActiveSessionPanel.Build(root);
+        var reset = PasswordResetPanel.Build(root);
         var alert = BuildAlert(root);
 
         var icon = new GameObject("Access Icon", root).AddComponent<Sprite>();
@@ -47,6 +48,10 @@ public static class AccountScreens
             alertPanel = alert.GameObject,
             loginPanel = login.GameObject,
             loginControls = [login.userNameField!.GameObject, login.passwordField!.GameObject, login.loginButton!.GameObject],
+            passwordResetPanel = reset.GameObject,
+            recoveryControls = [reset.userNameField!.GameObject, reset.findUserButton!.GameObject],
+            PM1 = reset.method1Panel!.GameObject,
+            PNewPassword = reset.newPasswordPanel!.GameObject,
         });
         return root.AddComponent(new LumoAppUI
         {
@@ -58,6 +63,7 @@ public static class AccountScreens
             privacyPolicyPanel = terms,
             deleteUserPanel = delete,
             activeSessionPanel = active,
+            resetPasswordPanel = reset,
         });
     }
 

@@ -77,7 +77,7 @@ public sealed class LoginPanel : AccountPanel
         Hide();
     }
 
-    public void RecoverPassword() => MoveTo(null);
+    public void RecoverPassword() => MoveTo(Root?.resetPasswordPanel);
 
     public void Register() => MoveTo(Root?.registerPanel);
 

@@ -31,6 +31,9 @@ public sealed class LumoAppUI : PelcorMonoSingleton<LumoAppUI>
 
     public UserDeletePanel? deleteUserPanel { get; set; }
 
+    /// <summary>The first step of a password recovery, which knows the later ones.</summary>
+    public PasswordResetPanel? resetPasswordPanel { get; set; }
+
     public AlertPanel? alertPanel { get; set; }
 
     /// <summary>A full-screen black widget laid between the game and the panels.</summary>
