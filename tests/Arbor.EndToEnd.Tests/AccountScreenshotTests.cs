@@ -12,7 +12,8 @@ public sealed class AccountScreenshotTests
     public static TheoryData<string, string> Panels()
     {
         var data = new TheoryData<string, string>();
-        foreach (var scene in new[] { AccountScenes.Login, AccountScenes.Register, AccountScenes.ActiveSession, AccountScenes.DeleteAccount, AccountScenes.Terms, AccountScenes.Privacy, AccountScenes.RecoverStart })
+        foreach (var scene in new[] { AccountScenes.Login, AccountScenes.Register, AccountScenes.ActiveSession, AccountScenes.DeleteAccount, AccountScenes.Terms, AccountScenes.Privacy,
+            AccountScenes.RecoverStart, AccountScenes.RecoverMethod1, AccountScenes.RecoverMethod2, AccountScenes.NewPassword })
         {
             data.Add(scene, "EN");
             data.Add(scene, "ES");

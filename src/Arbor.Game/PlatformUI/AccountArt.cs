@@ -36,8 +36,14 @@ public static class AccountArt
     public static Picture Cross(int size) => Badge(size, s_coral, (x, y) =>
         Near(x, y, new Vector2(-0.35f, -0.35f), new Vector2(0.35f, 0.35f), 0.12f) || Near(x, y, new Vector2(-0.35f, 0.35f), new Vector2(0.35f, -0.35f), 0.12f));
 
-    /// <summary>A soft tick that loops while a request runs.</summary>
-    public static AudioClip ProgressSound() => SoundSynth.Tone("account-progress", 660, 0.06f, 0.12f);
+    /// <summary>A soft wooden tick and a pause, looped while a request runs.</summary>
+    public static AudioClip ProgressSound()
+    {
+        var tick = SoundSynth.Click("account-tick", 0.25f).Samples;
+        var samples = new float[(int)(AudioClip.SampleRate * 0.8f)];
+        tick.CopyTo(samples, 0);
+        return new AudioClip("account-progress", samples);
+    }
 
     public static AudioClip SuccessSound() => SoundSynth.Chime("account-success", [523.25f, 659.25f, 783.99f]);
 

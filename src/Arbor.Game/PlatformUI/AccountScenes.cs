@@ -4,9 +4,10 @@ using Arbor.Engine.UI;
 namespace Arbor.PlatformUI;
 
 /// <summary>
-/// A scene for each account panel (--scene Login, Register, ActiveSession, DeleteAccount, Terms, Privacy, RecoverStart): the account
-/// screens over the game's backdrop with that panel up, in the language of --language, talking to the platform
-/// when the game has a client and working offline without one.
+/// A scene for each account panel (--scene Login, Register, ActiveSession, DeleteAccount, Terms, Privacy,
+/// RecoverStart, RecoverMethod1, RecoverMethod2, NewPassword): the account screens over the game's backdrop with
+/// that panel up, in the language of --language, talking to the platform when the game has a client and working
+/// offline without one.
 /// </summary>
 public static class AccountScenes
 {
@@ -17,6 +18,9 @@ public static class AccountScenes
     public const string Terms = "Terms";
     public const string Privacy = "Privacy";
     public const string RecoverStart = "RecoverStart";
+    public const string RecoverMethod1 = "RecoverMethod1";
+    public const string RecoverMethod2 = "RecoverMethod2";
+    public const string NewPassword = "NewPassword";
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -28,6 +32,9 @@ public static class AccountScenes
         scenes.Register(Terms, _ => Build(ui => ui.privacyPolicyPanel, terms: true));
         scenes.Register(Privacy, _ => Build(ui => ui.privacyPolicyPanel, terms: false));
         scenes.Register(RecoverStart, _ => Build(ui => ui.resetPasswordPanel));
+        scenes.Register(RecoverMethod1, _ => Build(ui => ui.resetPasswordPanel?.method1Panel));
+        scenes.Register(RecoverMethod2, _ => Build(ui => ui.resetPasswordPanel?.method2Panel));
+        scenes.Register(NewPassword, _ => Build(ui => ui.resetPasswordPanel?.newPasswordPanel));
     }
 
     private static void Build(Func<LumoAppUI, PanelBase?> panel, bool? terms = null)

@@ -37,6 +37,7 @@ public static class AccountScreens
         var active = ActiveSessionPanel.Build(root);
         var reset = PasswordResetPanel.Build(root);
         var alert = BuildAlert(root);
+        alert.passwordResetControls = [reset.userNameField!.GameObject, reset.findUserButton!.GameObject];
 
         var icon = new GameObject("Access Icon", root).AddComponent<Sprite>();
         icon.Picture = AccountArt.Spinner(64);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.UI;
+using Arbor.Platform;
 using Pelcor.Framework.Managers;
 
 namespace Arbor.PlatformUI;
@@ -45,7 +46,13 @@ public sealed class LumoAppUI : PelcorMonoSingleton<LumoAppUI>
     /// <summary>Whether the root makes sure its scene has a UI camera to deliver pointer events.</summary>
     public bool activeEventSystem { get; set; } = true;
 
-    public void SetAccessIconEnabled(bool isEnabled) => accessIcon?.SetActive(isEnabled);
+    public void SetAccessIconEnabled(bool isEnabled)
+    {
+        if (accessIcon is not null && accessIcon.ActiveSelf != isEnabled)
+        {
+            accessIcon.SetActive(isEnabled);
+        }
+    }
 
     public void EnableBackgroundDimmer() => FadeBackgroundDimmer(0, DimmerAlpha, 0.5f);
 
@@ -78,6 +85,11 @@ public sealed class LumoAppUI : PelcorMonoSingleton<LumoAppUI>
 
     protected override void Update()
     {
+        // The icon turns exactly while the client waits for the platform, whichever operation sent the request.
+        if (Engine.Services.TryGet<LumoComunications>(out var transport) && IsAlive(transport))
+        {
+            SetAccessIconEnabled(transport.requestsInFlight > 0);
+        }
         if (accessIcon is { ActiveSelf: true })
         {
             accessIcon.Transform.Rotate(Vector3.UnitZ, AlertPanel.IconTurnSpeed * Clock.FrameDuration);

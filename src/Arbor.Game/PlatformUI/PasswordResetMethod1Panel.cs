@@ -119,7 +119,12 @@ public sealed class PasswordResetMethod1Panel : AccountPanel
         panel.method1QuestionContinueButton = AccountWidgets.Button("Continue", frame, "CONTINUE", PasswordResetPanel.SheetName, 260, depth + 2);
         panel.method1QuestionContinueButton.Clicked += panel.PasswordResetContinue;
         panel.panel1Method = frame;
-        panel.GetComponent<FocusScope>()!.DefaultButton = panel.method1QuestionContinueButton;
+        // Esc, or the link, goes back to naming the account.
+        var back = AccountWidgets.Link("Close", frame, "CLOSE", PasswordResetPanel.SheetName, depth + 2);
+        back.Clicked += panel.Hide;
+        var scope = panel.GetComponent<FocusScope>()!;
+        scope.DefaultButton = panel.method1QuestionContinueButton;
+        scope.CancelButton = back;
         return panel;
     }
 }

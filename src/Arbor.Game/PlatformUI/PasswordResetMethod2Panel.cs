@@ -91,7 +91,12 @@ public sealed class PasswordResetMethod2Panel : AccountPanel
         panel.method2QuestionContinueButton = AccountWidgets.Button("Continue", frame, "CONTINUE", PasswordResetPanel.SheetName, 260, depth + 2);
         panel.method2QuestionContinueButton.Clicked += panel.PasswordResetContinue;
         panel.panel2Method = frame;
-        panel.GetComponent<FocusScope>()!.DefaultButton = panel.method2QuestionContinueButton;
+        // Esc, or the link, goes back to naming the account.
+        var back = AccountWidgets.Link("Close", frame, "CLOSE", PasswordResetPanel.SheetName, depth + 2);
+        back.Clicked += panel.Hide;
+        var scope = panel.GetComponent<FocusScope>()!;
+        scope.DefaultButton = panel.method2QuestionContinueButton;
+        scope.CancelButton = back;
         return panel;
     }
 }

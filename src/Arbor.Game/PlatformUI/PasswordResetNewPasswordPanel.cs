@@ -104,7 +104,12 @@ public sealed class PasswordResetNewPasswordPanel : AccountPanel
         panel.resetPasswordButton = AccountWidgets.Button("Reset Password", frame, "RESET_BUTTON", PasswordResetPanel.SheetName, 300, depth + 2);
         panel.resetPasswordButton.Clicked += panel.PasswordReset;
         panel.panelPasswordNew = frame;
-        panel.GetComponent<FocusScope>()!.DefaultButton = panel.resetPasswordButton;
+        // Esc, or the link, goes back to naming the account.
+        var back = AccountWidgets.Link("Close", frame, "CLOSE", PasswordResetPanel.SheetName, depth + 2);
+        back.Clicked += panel.Hide;
+        var scope = panel.GetComponent<FocusScope>()!;
+        scope.DefaultButton = panel.resetPasswordButton;
+        scope.CancelButton = back;
         panel.confirmNewPasswordField.Submitted += _ => panel.resetPasswordButton.OnClick();
         return panel;
     }

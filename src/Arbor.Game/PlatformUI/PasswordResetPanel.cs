@@ -108,7 +108,7 @@ public sealed class PasswordResetPanel : AccountPanel
     {
         const int depth = AccountWidgets.PanelDepth;
         var panel = AccountWidgets.PanelObject("Password Reset Panel", root, depth, new PasswordResetPanel());
-        var frame = AccountWidgets.Frame("Panel Password Reset", panel.GameObject, 560, 300, depth + 1).GameObject;
+        var frame = AccountWidgets.Frame("Panel Password Reset", panel.GameObject, 560, 250, depth + 1).GameObject;
         AccountWidgets.Title(frame, "RECOVER_TITLE", SheetName, depth + 2);
         panel.userNameField = AccountWidgets.Field("User Name", frame, "USER_NAME", SheetName, depth + 2, AccountFieldRules.MaxTypedUserNameLength);
         panel.findUserButton = AccountWidgets.Button("Find User", frame, "FIND_USER_BUTTON", SheetName, 300, depth + 2);

@@ -39,15 +39,12 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
     /// <summary>The web page of the terms.</summary>
     public string? termsConditions { get; set; }
 
-    /// <summary>The registration panel, where Close returns; null when the panel was opened on its own.</summary>
-    public PanelBase? returnTo { get; set; }
-
     protected override string Sheet => SheetName;
 
     public void Close()
     {
         Hide();
-        (returnTo ?? Root?.registerPanel)?.Show(PanelChangeDelay);
+        Root?.registerPanel?.Show(PanelChangeDelay);
     }
 
     public void ShowNoticePrivacy() => WebLink.Open(noticePrivacy, Log);

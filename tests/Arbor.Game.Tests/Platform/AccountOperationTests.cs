@@ -98,6 +98,24 @@ public sealed class AccountOperationTests : IAsyncDisposable
         Assert.True(host.Log.Contains("Using a clear version for Privacy Policy."));
     }
 
+    [Fact]
+    public void The_access_icon_turns_exactly_while_a_request_waits_for_the_platform()
+    {
+        var release = new TaskCompletionSource();
+        _platform.HoldUntil("/catalog/terms", release.Task);
+        using var host = Started();
+        var icon = Arbor.PlatformUI.AccountScreens.Build().accessIcon!;
+        host.StepUntil(() => !icon.ActiveSelf, "the icon at rest");
+        TermsData? terms = null;
+
+        LumoApp.Instance!.GetTerms(t => terms = t);
+        host.StepUntil(() => icon.ActiveSelf, "the icon while the terms are awaited");
+        var turned = icon.Transform.LocalRotation;
+        host.StepUntil(() => icon.Transform.LocalRotation != turned, "the icon to turn");
+        release.SetResult();
+        host.StepUntil(() => terms is not null && !icon.ActiveSelf, "the terms and the icon gone");
+    }
+
     public ValueTask DisposeAsync() => _platform.DisposeAsync();
 
     private PlatformHost Started(bool debug = false)
