@@ -1,5 +1,6 @@
 using Arbor.Content;
 using Arbor.Engine;
+using Arbor.Engine.Audio;
 using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
@@ -16,6 +17,10 @@ public static class AccountWidgets
     public const float FieldHeight = 46;
 
     public static Theme Theme => GardenTheme.Default;
+
+    // Sounds are plain sample data, the same for every engine.
+    private static readonly AudioClip s_press = SoundSynth.Click("account-press", 0.45f);
+    private static readonly AudioClip s_key = SoundSynth.Click("account-key", 0.12f);
 
     /// <summary>
     /// A panel's object: a screen-filling rectangle (so that it pops in about the screen's centre) whose canvas group
@@ -74,6 +79,7 @@ public static class AccountWidgets
         field.IsPassword = password;
         field.MaxLength = maxLength;
         Localize(field.GameObject, placeholderKey, sheet);
+        field.GameObject.AddComponent(new InputFieldOnValueChangeSound { audioClip = s_key });
         return field;
     }
 
@@ -93,6 +99,8 @@ public static class AccountWidgets
         var (button, label) = PuzzleSceneArt.GreenButton(name, parent, Placement.At(Anchors.Centre, width, Theme.ButtonHeight), depth, Theme);
         label.SupportsMarkup = false;
         Localize(label.GameObject, key, sheet);
+        button.AddComponent<ButtonScale>();
+        button.AddComponent(new ButtonSound { audioClip = s_press });
         return button.GetComponent<Button>()!;
     }
 
@@ -105,6 +113,7 @@ public static class AccountWidgets
         button.HoverColor = Theme.Palette.Ink;
         button.NormalColor = Theme.Palette.InkSoft;
         button.PressedColor = Theme.Palette.Ink;
+        label.GameObject.AddComponent(new ButtonSound { audioClip = s_press });
         return button;
     }
 
