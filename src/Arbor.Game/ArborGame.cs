@@ -2,7 +2,9 @@ using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Platform;
+using Arbor.PlatformUI;
 using Arbor.Progress;
+using Pelcor.Framework.Localization;
 using Arbor.Scenes;
 
 namespace Arbor;
@@ -48,6 +50,12 @@ public static class ArborGame
             engine.Services.Add<IPlatformStatus>(options.Platform is null ? new OfflinePlatformStatus() : new LumoAppStatus());
         }
 
+        // The account screens start in the language asked for, else in the desktop's.
+        if (!engine.Services.TryGet<DeviceLanguage>(out _))
+        {
+            engine.Services.Add(DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, options.Language));
+        }
+
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {
             throw new GameOptionsException(problem!);
@@ -69,7 +77,8 @@ public static class ArborGame
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly), the quick reference, the end show and the garden, then the demonstration scenes.
+    /// when loaded directly), the quick reference, the end show and the garden, the account panels, then the
+    /// demonstration scenes.
     /// </summary>
     public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
     {
@@ -81,6 +90,7 @@ public static class ArborGame
         scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(SceneNames.Garden, GardenScene.Build);
+        AccountScenes.RegisterAll(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(scenes);
     }

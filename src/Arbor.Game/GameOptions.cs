@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>The puzzle the puzzle screen opens on; where the player left off when null.</summary>
     public string? PuzzleId { get; init; }
 
+    /// <summary>The language of the account screens; the desktop's locale decides when null.</summary>
+    public Pelcor.Framework.Localization.LanguageCode? Language { get; init; }
+
     /// <summary>
     /// The platform client's start, when the game talks to the platform: its bridge then carries progress, and
     /// the game waits for the saved game before it restores it. Without it progress stays in the data folder.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Arbor.Engine;
 using Arbor.Presentation;
+using Pelcor.Framework.Localization;
 
 namespace Arbor.App;
 
@@ -10,7 +11,7 @@ internal sealed record LaunchOptions
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-scenes] [--list-puzzles] [--autoplay] [--headless] [--frames N]
                      [--screenshot PATH] [--data-dir DIR] [--fps N] [--brackets textbook|explicit] [--platform URL]
-                     [--login NAME] [--version]
+                     [--login NAME] [--language CODE] [--version]
           --scene NAME       start on the screen NAME (Title, Levels, Puzzle, …) instead of the loading screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: where the player left off)
           --list-scenes      print the name of every screen --scene accepts, one a line, and stop (needs no window)
@@ -26,6 +27,8 @@ internal sealed record LaunchOptions
                              default); the choice is kept in the settings for later runs
           --platform URL     talk to the platform service at URL (its base path, ending in /wsmobile/v1)
           --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
+          --language CODE    show the account screens in the language CODE (EN, ES, FR, PT, …) instead of the
+                             desktop's (LC_ALL, LC_MESSAGES, LANG)
           --version          print the game's version and stop
         """;
 
@@ -63,6 +66,9 @@ internal sealed record LaunchOptions
 
     /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
     public BracketStyle? Brackets { get; init; }
+
+    /// <summary>The account screens' language, or null for the desktop's.</summary>
+    public LanguageCode? Language { get; init; }
 
     /// <summary>The platform base URL, over the settings file and the environment.</summary>
     public string? PlatformUrl { get; init; }
@@ -110,7 +116,7 @@ internal sealed record LaunchOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets" or "--platform" or "--login":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets" or "--platform" or "--login" or "--language":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -143,6 +149,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { Brackets = brackets };
+                    }
+                    else if (arg == "--language")
+                    {
+                        if (!PelcorLocalizationSettings.TryParse(value, out var language) || language == LanguageCode.N)
+                        {
+                            error = $"--language needs a language code such as EN, ES, FR or PT_BR, not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { Language = language };
                     }
                     else
                     {

@@ -71,6 +71,7 @@ using (window)
         {
             Scene = options.Scene,
             PuzzleId = options.PuzzleId,
+            Language = options.Language,
             Platform = platformOptions,
             Autoplay = options.Autoplay,
             AutoplayOutput = options.Autoplay ? Console.Out : null,

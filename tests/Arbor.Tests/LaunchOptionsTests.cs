@@ -54,6 +54,24 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("es", Pelcor.Framework.Localization.LanguageCode.ES)]
+    [InlineData("PT_BR", Pelcor.Framework.Localization.LanguageCode.PT_BR)]
+    [InlineData("fr", Pelcor.Framework.Localization.LanguageCode.FR)]
+    public void The_language_is_read_by_its_code_in_any_case(string value, Pelcor.Framework.Localization.LanguageCode language) =>
+        Assert.Equal(language, LaunchOptions.Parse(["--language", value], out _)!.Language);
+
+    [Theory]
+    [InlineData("Spanish")]
+    [InlineData("N")]
+    [InlineData("44")]
+    [InlineData("es-ES")]
+    public void A_language_that_is_no_code_is_refused_with_examples(string value)
+    {
+        Assert.Null(LaunchOptions.Parse(["--language", value], out var error));
+        Assert.Equal($"--language needs a language code such as EN, ES, FR or PT_BR, not \"{value}\".", error);
+    }
+
+    [Theory]
     [InlineData("--scene")]
     [InlineData("--puzzle")]
     public void Listing_the_scenes_takes_no_scene_or_puzzle_to_open(string option)

@@ -236,6 +236,11 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     {
         if (_loginName is null && LumoAppPluginBridge.GetLoggedUserInfo() is { Length: > 0 } remembered)
         {
+            if (AccountScreens() is { activeSessionPanel: { } panel })
+            {
+                panel.Show(0);
+                return;
+            }
             ConfirmRememberedPlayer(remembered);
             return;
         }
@@ -368,8 +373,13 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
 
     private void ShowLoginPanel()
     {
-        // The desktop's login is the one the command line asked for; without it the player plays as the default
-        // player, as when the login panel is closed.
+        // The login the command line asked for comes first; else the login panel when the account screens are
+        // up; without them the player plays as the default player, as when the login panel is closed.
+        if (_loginName is null && AccountScreens() is { loginPanel: { } panel })
+        {
+            panel.Show(0);
+            return;
+        }
         if (_loginName is null)
         {
             Initialize(false);
@@ -539,6 +549,13 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         }
         callback(reply);
     }
+
+    /// <summary>Records what the active-session panel's probe found, before the trophies step reads it.</summary>
+    internal void SetInternetAvailable(bool available) => _internetAvailable = available;
+
+    // The account screens of this engine, when they were built.
+    private Arbor.PlatformUI.LumoAppUI? AccountScreens() =>
+        Engine.Services.TryGet<Arbor.PlatformUI.LumoAppUI>(out var ui) && IsAlive(ui) ? ui : null;
 
     private bool IsTheClient => ReferenceEquals(Instance, this);
 

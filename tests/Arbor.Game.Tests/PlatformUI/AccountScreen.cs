@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using StandIn = Arbor.EndToEnd.Tests.PlatformService;
+using Arbor.Engine;
+using Arbor.Engine.Input;
+using Arbor.Engine.UI;
+using Arbor.Platform;
+using Arbor.PlatformUI;
+using Pelcor.Framework.Localization;
+
+namespace Arbor.Game.Tests.PlatformUI;
+
+/// <summary>
+/// The account screens on a headless engine with the platform client talking to the stand-in service (or to
+/// nothing, offline), played through the virtual pointer and the keyboard. Waits for replies run frames as long as
+/// the real time between them, so the client's watchdog measures real time; other waits run game time.
+/// </summary>
+internal sealed class AccountScreen : IDisposable
+{
+    public AccountScreen(StandIn? service, LanguageCode language = LanguageCode.EN, Action<HeadlessHost>? beforeStart = null, string? dataFolder = null)
+    {
+        Host = new HeadlessHost(dataFolder: dataFolder);
+        Host.Engine.MakeCurrent();
+        Host.Engine.Services.Add(new DeviceLanguage { Requested = language });
+        Pointer = Host.Engine.GetSystem<UiSystem>().UseVirtualPointer();
+        Driver = new ScreenDriver(Host, Pointer);
+        new GameObject("UI Camera").AddComponent<UiCamera>();
+        Ui = AccountScreens.Build();
+        Seen = Ui.GameObject.AddComponent<AlertMessages>();
+        PlatformClient.Install(Host.Engine, new PlatformClientOptions
+        {
+            Settings = new PlatformSettings
+            {
+                developmentURL = service?.BaseUrl ?? "http://127.0.0.1:9/wsmobile/v1",
+                appToken = service?.Token ?? "0000",
+                gameID = StandIn.GameId,
+            },
+        });
+        beforeStart?.Invoke(Host);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public VirtualPointer Pointer { get; }
+
+    public ScreenDriver Driver { get; }
+
+    public LumoAppUI Ui { get; }
+
+    /// <summary>Every message the alert has put up, in order.</summary>
+    public AlertMessages Seen { get; }
+
+    public LumoApp Client => Host.Engine.Services.Get<LumoApp>();
+
+    public AlertPanel Alert => Ui.alertPanel!;
+
+    public void Click(string what, Component target) => Driver.Click(what, () => target.GameObject);
+
+    /// <summary>Clicks a field and types into it, first letting any message that leaving the last field put up go, as a player would.</summary>
+    public void Type(InputField field, string text)
+    {
+        Click(field.GameObject.Name, field);
+        if (Host.StepUntil(() => !Alert.GameObject.ActiveSelf, "the alert to go") > 0)
+        {
+            Click(field.GameObject.Name, field);
+        }
+        Driver.Do($"type \"{text}\" into {field.GameObject.Name}", () =>
+        {
+            Host.Engine.GetSystem<UiSystem>().Input.Type(text);
+            Host.Step();
+        });
+    }
+
+    public void Press(Key key)
+    {
+        Driver.Do("press " + key, () =>
+        {
+            var input = Host.Engine.GetSystem<UiSystem>().Input;
+            input.PressKey(key);
+            Host.Step();
+            input.ReleaseKey(key);
+            Host.Step();
+        });
+    }
+
+    /// <summary>Steps frames in real time until <paramref name="condition"/> holds.</summary>
+    public void UntilReal(string what, Func<bool> condition, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException($"Waited {seconds} s for {what}; the alert said: {string.Join(" | ", Seen.Messages)}");
+            }
+            Thread.Sleep(1);
+            var now = clock.Elapsed;
+            Host.Step(Math.Max(1e-4f, (float)(now - last).TotalSeconds));
+            last = now;
+        }
+    }
+
+    /// <summary>Waits for a panel to be up and at rest.</summary>
+    public void UntilShown(PanelBase panel) =>
+        UntilReal(panel.GameObject.Name + " to be up", () => panel.State == Arbor.Engine.UI.Layout.PanelState.Shown);
+
+    /// <summary>Waits until the alert shows <paramref name="key"/>'s text of <paramref name="sheet"/>.</summary>
+    public void UntilAlert(string key, string sheet) =>
+        UntilReal($"the alert \"{key}\"", () => Alert.IsVisible && Alert.shownMessage == PelcorLanguage.Get(key, sheet));
+
+    /// <summary>Waits until no alert is up.</summary>
+    public void UntilNoAlert() => UntilReal("the alert to go", () => !Alert.GameObject.ActiveSelf);
+
+    public void Dispose() => Host.Dispose();
+}
