@@ -40,6 +40,7 @@ public static class ArborGame
         }
         PuzzleScene.Register(engine.Scenes, options.PuzzleId);
         engine.Scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
+        engine.Scenes.Register(EndShowScene.Name, EndShowScene.Build);
 
         var first = options.Scene ?? PuzzleScene.Name;
         if (!engine.Scenes.Contains(first))

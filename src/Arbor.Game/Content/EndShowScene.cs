@@ -1,0 +1,198 @@
+using System.Numerics;
+using Arbor.Engine;
+using Arbor.Engine.Audio;
+using Arbor.Engine.StateMachines;
+using Arbor.Engine.Text;
+using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
+using Arbor.Localization;
+using Arbor.Presentation;
+using Arbor.PuzzlePlay;
+using Arbor.Scenes;
+
+namespace Arbor.Content;
+
+/// <summary>
+/// The show after the last bed of the garden is finished: a plant from each of a few beds, spread across the
+/// garden from the first to the last, grows up out of the lawn under a heading, the leaves burst, and the screen
+/// darkens into the title. The continue button (or Enter or Esc) goes there at once.
+/// </summary>
+public static class EndShowScene
+{
+    public const string Name = SceneNames.EndShow;
+
+    /// <summary>The object that carries the scene's state machine.</summary>
+    public const string ControllerName = "End Show Flow";
+
+    public const string ContinueButtonName = "Continue";
+
+    /// <summary>The event the scene's machine gets when the player asks to go on.</summary>
+    public const string ContinueEvent = "EndShow / Continue";
+
+    /// <summary>How many beds the show grows a plant from.</summary>
+    public const int PlantCount = 5;
+
+    /// <summary>Seconds the show plays before the screen darkens into the title.</summary>
+    public const float ShowTime = 5.5f;
+
+    public const float DarkenTime = 0.5f;
+
+    private const float GroundY = 96;
+    private const float BedSpacing = 240;
+    private static readonly Vector2 s_plantRoom = new(210, 300);
+    private const int HeadingDepth = 100;
+    private const int CurtainDepth = 1000;
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var engine = scene.Engine;
+        GameTextFiles.LoadInto(engine.GetSystem<UiSystem>().Localization, engine.Resources.AssetsFolder);
+        var theme = GardenTheme.Default;
+
+        GardenScenery.Build();
+        Sun();
+        new GameObject("UI Camera").AddComponent<UiCamera>();
+
+        var (button, label) = PuzzleSceneArt.GreenButton(ContinueButtonName, null,
+            Placement.At(Anchors.BottomRight, 250, 50) with { X = -theme.Spacing.Screen, Y = theme.Spacing.Screen }, HeadingDepth, theme);
+        label.Key = "ENDSHOW_CONTINUE";
+        var go = button.GetComponent<Button>()!;
+        go.ClickSound = SoundSynth.Click("click", 0.4f);
+        var keys = button.AddComponent<FocusScope>();
+        keys.DefaultButton = go;
+        keys.CancelButton = go;
+        keys.RingColor = theme.Palette.Focus;
+
+        var curtain = new GameObject("Curtain").AddComponent<Panel>();
+        curtain.Placement = Placement.Fill;
+        curtain.Background = Color.Black;
+        curtain.Alpha = 0;
+        curtain.Depth = CurtainDepth;
+
+        var controller = new GameObject(ControllerName);
+        go.Clicked += () =>
+        {
+            // One way out: a second click while the screen darkens must not start the darkening again.
+            go.Interactable = false;
+            StateMachine.SendEventTo(controller, ContinueEvent);
+        };
+        new StateMachineBuilder("End Show")
+            .State("Show", s => s.Do(new TriggerEndShow { endShowTemplate = ShowTemplate(theme) }).OnFinished("Darken"))
+            .State("Darken", s => s.Do(new FadeIn { frontCurtain = curtain, fadeInTime = DarkenTime }).OnFinished("Title"))
+            .State("Title", s => s.Do(new LoadScene { sceneName = SceneNames.Title }))
+            .GlobalTransition(ContinueEvent, "Darken")
+            .AddTo(controller);
+    }
+
+    // What the end show step instantiates; the garden plants its beds when it starts.
+    private static Template ShowTemplate(Theme theme) => new("Finished Garden", root =>
+    {
+        root.AddComponent(new TimedEndShow { part1Time = ShowTime, lifeTime = ShowTime + DarkenTime + 1 });
+        root.AddComponent(new FinishedGarden
+        {
+            bedTemplate = BedTemplate(theme),
+            bedCount = PlantCount,
+            rowCentre = new Vector2(640, GroundY),
+            bedSpacing = BedSpacing,
+            heading = Heading(root, theme),
+            leaves = Leaves(root),
+            growSound = SoundSynth.Rustle("grow", 0.4f, 0.15f),
+            chime = SoundSynth.Chime("garden chime", [392f, 523.25f, 659.25f, 783.99f, 1046.5f]),
+        });
+    });
+
+    // A plant on the lawn, growing from its foot, with the bed's name on a tag in front of it.
+    private static Template BedTemplate(Theme theme) => new("Garden Bed", bed =>
+    {
+        var pot = new GameObject("Pot", bed);
+        var holder = new GameObject("Plant", pot);
+        holder.Transform.LocalPosition = new Vector3(0, s_plantRoom.Y / 2, 0);
+        var plant = new Plant { plantName = "Garden " + bed.Name, centred = true, maxWidth = s_plantRoom.X, maxHeight = s_plantRoom.Y };
+        PlantArt.Equip(plant, isTarget: true);
+        holder.AddComponent(plant);
+        var drawing = pot.AddComponent(new TutorialFormula { nodesFont = PlantStyle.CreateLabelMeasure() });
+
+        var tag = new GameObject("Tag", bed).AddComponent<Sprite>();
+        tag.Size = new Vector2(BedSpacing - 24, 40);
+        tag.CornerRadius = 20;
+        tag.Color = PlantPalette.Cream;
+        tag.Depth = HeadingDepth - 2;
+        tag.Transform.LocalPosition = new Vector3(0, -40, 0);
+        var name = UiBuilder.Text("Name", tag.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Small, bold: true, depth: HeadingDepth - 1);
+        name.Color = theme.Palette.InkSoft;
+        bed.AddComponent(new GardenBed { pot = pot.Transform, drawing = drawing, nameLabel = name });
+    });
+
+    private static Widget Heading(GameObject root, Theme theme)
+    {
+        var card = new GameObject("Heading", root).AddComponent<Panel>();
+        card.Size = new Vector2(780, 150);
+        card.Background = theme.Palette.Surface;
+        card.CornerRadius = theme.CornerRadius;
+        card.Depth = HeadingDepth;
+        card.Transform.LocalPosition = new Vector3(640, 600, 0);
+        var shadow = new GameObject("Shadow", card.GameObject).AddComponent<Sprite>();
+        shadow.Size = card.Size;
+        shadow.CornerRadius = theme.CornerRadius + 2;
+        shadow.Color = theme.Palette.Shadow;
+        shadow.Depth = HeadingDepth - 1;
+        shadow.Transform.LocalPosition = new Vector3(4, -8, 0);
+        var title = UiBuilder.Text("Title", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Title, bold: true, "ENDSHOW_TITLE", HeadingDepth + 1);
+        title.Color = PlantPalette.SignGreen;
+        title.Transform.LocalPosition = new Vector3(0, 24, 0);
+        var line = UiBuilder.Text("Line", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Body, key: "ENDSHOW_LINE", depth: HeadingDepth + 1);
+        line.Color = theme.Palette.Ink;
+        line.Transform.LocalPosition = new Vector3(0, -32, 0);
+        return card;
+    }
+
+    // Leaves that burst out over the garden once it has grown.
+    private static CelebrationLeaves Leaves(GameObject root)
+    {
+        var centre = new GameObject("Leaves", root);
+        centre.Transform.LocalPosition = new Vector3(640, 400, 0);
+        var leaves = new Transform[14];
+        for (var i = 0; i < leaves.Length; i++)
+        {
+            var leaf = new GameObject("Leaf", centre).AddComponent<Sprite>();
+            leaf.Picture = PlantPictures.Leaf;
+            leaf.Size = new Vector2(44, 26);
+            leaf.Color = (i % 3) switch
+            {
+                0 => Color.White,
+                1 => Color.FromBytes(255, 214, 150),
+                _ => Color.FromBytes(196, 236, 150),
+            };
+            leaf.Depth = HeadingDepth + 10;
+            leaf.GameObject.SetActive(false);
+            leaves[i] = leaf.Transform;
+        }
+        return centre.AddComponent(new CelebrationLeaves { leaves = leaves });
+    }
+
+    // A slowly turning sun in the corner of the sky.
+    private static void Sun()
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalPosition = new Vector3(1150, 640, 0);
+        var rays = new GameObject("Rays", sun);
+        rays.AddComponent<SpiralRotation>().rpm = 3;
+        for (var i = 0; i < 8; i++)
+        {
+            var arm = new GameObject("Ray", rays);
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4);
+            var ray = new GameObject("Beam", arm).AddComponent<Sprite>();
+            ray.Size = new Vector2(34, 12);
+            ray.CornerRadius = 6;
+            ray.Color = Color.FromBytes(255, 226, 130, 200);
+            ray.Depth = -198;
+            ray.Transform.LocalPosition = new Vector3(74, 0, 0);
+        }
+        var disc = new GameObject("Disc", sun).AddComponent<Sprite>();
+        disc.Size = new Vector2(96, 96);
+        disc.CornerRadius = 48;
+        disc.Color = Color.FromBytes(255, 221, 120);
+        disc.Depth = -197;
+    }
+}
