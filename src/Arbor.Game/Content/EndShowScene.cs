@@ -37,9 +37,9 @@ public static class EndShowScene
 
     public const float DarkenTime = 0.5f;
 
-    private const float GroundY = 96;
+    private const float GroundY = 150;
     private const float BedSpacing = 240;
-    private static readonly Vector2 s_plantRoom = new(210, 300);
+    private static readonly Vector2 s_plantRoom = new(210, 330);
     private const int HeadingDepth = 100;
     private const int CurtainDepth = 1000;
 
@@ -51,11 +51,16 @@ public static class EndShowScene
         var theme = GardenTheme.Default;
 
         GardenScenery.Build();
+        // Hills higher than the puzzle screen's, as nothing covers the garden here.
+        GardenScenery.Round("Far Meadow", new Vector2(330, 40), new Vector2(1100, 430), Color.FromBytes(190, 222, 160), GardenScenery.SceneryDepth);
+        GardenScenery.Round("Near Meadow", new Vector2(1010, 10), new Vector2(1100, 390), Color.FromBytes(172, 212, 140), GardenScenery.SceneryDepth + 1);
         Sun();
         new GameObject("UI Camera").AddComponent<UiCamera>();
 
-        var (button, label) = PuzzleSceneArt.GreenButton(ContinueButtonName, null,
-            Placement.At(Anchors.BottomRight, 250, 50) with { X = -theme.Spacing.Screen, Y = theme.Spacing.Screen }, HeadingDepth, theme);
+        var heading = Heading(theme);
+        var (button, label) = PuzzleSceneArt.GreenButton(ContinueButtonName, heading.GameObject,
+            Placement.SizeOnly(260, 48), HeadingDepth + 2, theme);
+        button.Transform.LocalPosition = new Vector3(0, -62, 0);
         label.Key = "ENDSHOW_CONTINUE";
         var go = button.GetComponent<Button>()!;
         go.ClickSound = SoundSynth.Click("click", 0.4f);
@@ -78,7 +83,7 @@ public static class EndShowScene
             StateMachine.SendEventTo(controller, ContinueEvent);
         };
         new StateMachineBuilder("End Show")
-            .State("Show", s => s.Do(new TriggerEndShow { endShowTemplate = ShowTemplate(theme) }).OnFinished("Darken"))
+            .State("Show", s => s.Do(new TriggerEndShow { endShowTemplate = ShowTemplate(heading) }).OnFinished("Darken"))
             .State("Darken", s => s.Do(new FadeIn { frontCurtain = curtain, fadeInTime = DarkenTime }).OnFinished("Title"))
             .State("Title", s => s.Do(new LoadScene { sceneName = SceneNames.Title }))
             .GlobalTransition(ContinueEvent, "Darken")
@@ -86,16 +91,16 @@ public static class EndShowScene
     }
 
     // What the end show step instantiates; the garden plants its beds when it starts.
-    private static Template ShowTemplate(Theme theme) => new("Finished Garden", root =>
+    private static Template ShowTemplate(Widget heading) => new("Finished Garden", root =>
     {
         root.AddComponent(new TimedEndShow { part1Time = ShowTime, lifeTime = ShowTime + DarkenTime + 1 });
         root.AddComponent(new FinishedGarden
         {
-            bedTemplate = BedTemplate(theme),
+            bedTemplate = BedTemplate(GardenTheme.Default),
             bedCount = PlantCount,
             rowCentre = new Vector2(640, GroundY),
             bedSpacing = BedSpacing,
-            heading = Heading(root, theme),
+            heading = heading,
             leaves = Leaves(root),
             growSound = SoundSynth.Rustle("grow", 0.4f, 0.15f),
             chime = SoundSynth.Chime("garden chime", [392f, 523.25f, 659.25f, 783.99f, 1046.5f]),
@@ -107,7 +112,6 @@ public static class EndShowScene
     {
         var pot = new GameObject("Pot", bed);
         var holder = new GameObject("Plant", pot);
-        holder.Transform.LocalPosition = new Vector3(0, s_plantRoom.Y / 2, 0);
         var plant = new Plant { plantName = "Garden " + bed.Name, centred = true, maxWidth = s_plantRoom.X, maxHeight = s_plantRoom.Y };
         PlantArt.Equip(plant, isTarget: true);
         holder.AddComponent(plant);
@@ -118,20 +122,28 @@ public static class EndShowScene
         tag.CornerRadius = 20;
         tag.Color = PlantPalette.Cream;
         tag.Depth = HeadingDepth - 2;
-        tag.Transform.LocalPosition = new Vector3(0, -40, 0);
-        var name = UiBuilder.Text("Name", tag.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Small, bold: true, depth: HeadingDepth - 1);
+        tag.Transform.LocalPosition = new Vector3(0, -52, 0);
+        var soil = new GameObject("Soil", bed).AddComponent<Sprite>();
+        soil.Size = new Vector2(BedSpacing - 50, 30);
+        soil.CornerRadius = 15;
+        soil.Color = PlantPalette.Bark.WithAlpha(0.85f);
+        soil.Depth = GardenScenery.CardDepth;
+        soil.Transform.LocalPosition = new Vector3(0, -8, 0);
+        var name = UiBuilder.Text("Name", tag.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Small - 2, bold: true, depth: HeadingDepth - 1);
         name.Color = theme.Palette.InkSoft;
-        bed.AddComponent(new GardenBed { pot = pot.Transform, drawing = drawing, nameLabel = name });
+        bed.AddComponent(new GardenBed { pot = pot.Transform, plant = plant, drawing = drawing, nameLabel = name });
     });
 
-    private static Widget Heading(GameObject root, Theme theme)
+    // The card over the garden, with the way on; it stays when the show's own parts are gone.
+    private static Widget Heading(Theme theme)
     {
-        var card = new GameObject("Heading", root).AddComponent<Panel>();
-        card.Size = new Vector2(780, 150);
+        var card = new GameObject("Heading").AddComponent<Panel>();
+        card.Alpha = 0;
+        card.Size = new Vector2(780, 210);
         card.Background = theme.Palette.Surface;
         card.CornerRadius = theme.CornerRadius;
         card.Depth = HeadingDepth;
-        card.Transform.LocalPosition = new Vector3(640, 600, 0);
+        card.Transform.LocalPosition = new Vector3(640, 584, 0);
         var shadow = new GameObject("Shadow", card.GameObject).AddComponent<Sprite>();
         shadow.Size = card.Size;
         shadow.CornerRadius = theme.CornerRadius + 2;
@@ -140,10 +152,10 @@ public static class EndShowScene
         shadow.Transform.LocalPosition = new Vector3(4, -8, 0);
         var title = UiBuilder.Text("Title", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Title, bold: true, "ENDSHOW_TITLE", HeadingDepth + 1);
         title.Color = PlantPalette.SignGreen;
-        title.Transform.LocalPosition = new Vector3(0, 24, 0);
+        title.Transform.LocalPosition = new Vector3(0, 56, 0);
         var line = UiBuilder.Text("Line", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Body, key: "ENDSHOW_LINE", depth: HeadingDepth + 1);
         line.Color = theme.Palette.Ink;
-        line.Transform.LocalPosition = new Vector3(0, -32, 0);
+        line.Transform.LocalPosition = new Vector3(0, 4, 0);
         return card;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Audio;
 using Arbor.Engine.UI;
+using Arbor.Expression;
 using Arbor.Progress;
 
 namespace Arbor.Content;
@@ -59,7 +60,8 @@ public sealed class FinishedGarden : Component
 
     /// <summary>
     /// The levels that get a bed: <paramref name="count"/> of those that hold puzzles, spread evenly from the first
-    /// to the last (all of them when there are no more), each with its last puzzle.
+    /// to the last (all of them when there are no more), each with the puzzle whose target is the fullest plant
+    /// (the later one of equals).
     /// </summary>
     public static IReadOnlyList<(Level Level, Puzzle Puzzle)> PickBeds(LevelsAndPuzzles catalogue, int count)
     {
@@ -68,7 +70,8 @@ public sealed class FinishedGarden : Component
         var picked = planted.Count <= count || count < 2
             ? planted.Take(Math.Max(count, 0))
             : Enumerable.Range(0, count).Select(i => planted[(int)MathF.Round(i * (planted.Count - 1) / (float)(count - 1))]);
-        return [.. picked.Select(l => (l, catalogue.GetPuzzle(l.puzzles[^1])))];
+        return [.. picked.Select(l => (l, l.puzzles.Select((id, i) => (puzzle: catalogue.GetPuzzle(id), i))
+            .MaxBy(p => (Cell.ToNodes(p.puzzle.target).Count, p.i)).puzzle))];
     }
 
     // The catalogue is read once the scene runs: the game manager cannot be made while a scene or template builds.
@@ -97,6 +100,7 @@ public sealed class FinishedGarden : Component
         Place();
         while (_sprouted < _beds.Count && Growth(_sprouted) > 0)
         {
+            _beds[_sprouted].Seat();
             _sprouted++;
             Play(growSound, 0.5f);
         }

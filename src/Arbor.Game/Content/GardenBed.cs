@@ -1,6 +1,8 @@
+using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.UI;
 using Arbor.Expression;
+using Arbor.Presentation;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
 
@@ -11,6 +13,9 @@ public sealed class GardenBed : Component
 {
     /// <summary>Holds the plant; scaled from its foot as the plant grows.</summary>
     public Transform? pot { get; set; }
+
+    /// <summary>The plant, drawn by <see cref="drawing"/>, on a holder that <see cref="Seat"/> lifts.</summary>
+    public Plant? plant { get; set; }
 
     public TutorialFormula? drawing { get; set; }
 
@@ -31,6 +36,15 @@ public sealed class GardenBed : Component
         if (nameLabel is not null)
         {
             nameLabel.Text = levelName;
+        }
+    }
+
+    /// <summary>Stands the drawn plant on the pot's foot, whatever its depth; before drawing it stays centred there.</summary>
+    public void Seat()
+    {
+        if (plant is { visualModel: { } model, plantRoot: { } root })
+        {
+            plant.Transform.LocalPosition = new Vector3(0, model.visualRootNode.height * root.LocalScale.Y / 2, 0);
         }
     }
 }

@@ -48,7 +48,11 @@ public sealed class EndShowTests : IDisposable
         var leaves = show.GetComponentInChildren<CelebrationLeaves>()!;
         _driver.Until("every plant grown", () => garden.beds.Select((_, i) => garden.Growth(i)).All(g => g == 1));
         Assert.All(garden.beds, bed => Assert.Equal(1, bed.pot!.LocalScale.X, 3));
-        _driver.Frames("the grown garden", 1);
+        // Every plant stands on its bed, however deep its tree: the foot of its drawing sits on the bed's soil, just
+        // under the bed's foot, where a plant centred on the foot would hang far below.
+        _driver.Frames("the grown garden laid out", 1);
+        Assert.All(garden.beds, bed => Assert.InRange(
+            bed.plant!.GameObject.GetComponentsInChildren<Widget>().Min(w => w.ScreenRect.Y) - bed.Transform.Position.Y, -40f, 0f));
         Assert.True(leaves.isPlaying);
         Assert.Equal(0, Curtain.Alpha);
 
@@ -80,7 +84,7 @@ public sealed class EndShowTests : IDisposable
 
     public static TheoryData<int, int[]> Picks => new()
     {
-        // how many beds are asked for, the levels they come from
+        // how many beds are asked for, the levels they come from, each with its fullest target
         { 1, [0] },
         { 2, [0, 13] },
         { 5, [0, 3, 6, 10, 13] },
@@ -90,13 +94,15 @@ public sealed class EndShowTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Picks))]
-    public void The_beds_spread_from_the_first_level_to_the_last_each_with_its_last_puzzle(int count, int[] levels)
+    public void The_beds_spread_from_the_first_level_to_the_last_each_with_its_fullest_plant(int count, int[] levels)
     {
         var catalogue = GameManager.instance.levelsAndPuzzles;
         var beds = FinishedGarden.PickBeds(catalogue, count);
         Assert.Equal(levels, beds.Select(b => b.Level.idx));
-        Assert.All(beds, b => Assert.Equal(b.Level.puzzles[^1], b.Puzzle.id));
+        Assert.All(beds, b => Assert.Equal(b.Level.puzzles.Max(id => Size(catalogue.GetPuzzle(id))), Size(b.Puzzle)));
     }
+
+    private static int Size(Puzzle puzzle) => Arbor.Expression.Cell.ToNodes(puzzle.target).Count;
 
     private void GoOn(string way, GameObject button)
     {
