@@ -248,6 +248,17 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         Input.SetButton(1, IsMouseButtonDown(MouseButton.Right));
         Input.SetButton(2, IsMouseButtonDown(MouseButton.Middle));
         Input.Scroll = GetMouseWheelMove();
+        if (Input.SystemCursorVisible == IsCursorHidden())
+        {
+            if (Input.SystemCursorVisible)
+            {
+                ShowCursor();
+            }
+            else
+            {
+                HideCursor();
+            }
+        }
         foreach (var (from, to) in s_keys)
         {
             if (IsKeyPressed(from) || IsKeyPressedRepeat(from))

@@ -23,6 +23,12 @@ public sealed class PlatformSettings
     /// <summary>The SQLite file; a relative path is taken from the folder the service runs from.</summary>
     public string DatabasePath { get; set; } = "data/platform.db";
 
+    /// <summary>
+    /// When set, the service keeps its data in this PostgreSQL database instead of the SQLite file, with the same
+    /// tables. It may hold a password: give it through the environment, not the settings file.
+    /// </summary>
+    public string PostgresConnectionString { get; set; } = "";
+
     /// <summary>Scheme and host put in front of picture URLs; empty means the address the service listens on.</summary>
     public string PublicBaseUrl { get; set; } = "";
 
@@ -67,6 +73,11 @@ public sealed class PlatformSettings
         {
             throw new SettingsException("Platform:AppToken must be 40 lowercase hexadecimal characters.");
         }
+        if (PostgresConnectionString.Length > 0 && !IsConnectionString(PostgresConnectionString))
+        {
+            // Not echoed: the text may hold a password.
+            throw new SettingsException("Platform:PostgresConnectionString is not a PostgreSQL connection string (Host=...;Database=...;Username=...).");
+        }
         if (GameId <= 0)
         {
             throw new SettingsException("Platform:GameId must be a positive number.");
@@ -96,6 +107,19 @@ public sealed class PlatformSettings
         if (PublicBaseUrl.Length > 0 && !Uri.TryCreate(PublicBaseUrl, UriKind.Absolute, out _))
         {
             throw new SettingsException("Platform:PublicBaseUrl must be an absolute URL or empty.");
+        }
+    }
+
+    private static bool IsConnectionString(string text)
+    {
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(text);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
         }
     }
 }

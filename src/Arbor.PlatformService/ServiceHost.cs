@@ -54,7 +54,9 @@ public static class ServiceHost
         });
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
-        builder.Services.AddSingleton(_ => new PlatformDatabase(databasePath));
+        builder.Services.AddSingleton(_ => new PlatformDatabase(settings.PostgresConnectionString.Length > 0
+            ? new PostgresDialect(settings.PostgresConnectionString)
+            : new SqliteDialect(databasePath)));
         builder.Services.AddSingleton(new SecretHasher(settings.PasswordHashIterations));
         builder.Services.AddSingleton(new HashingQueue(settings.HashingThreads));
         builder.Services.AddRateLimiter(options =>

@@ -79,7 +79,12 @@ public sealed class MalformedRequestTests
     {
         await using var service = await TestService.StartAsync(environment: "Development");
         var id = await service.RegisterAsync("anna");
-        await service.QueryAsync<long>("CREATE TRIGGER full_disk BEFORE INSERT ON sessions BEGIN SELECT RAISE(ABORT, 'disk full'); END");
+        await service.QueryAsync<long>(TestDatabase.UsesPostgres
+            ? """
+              CREATE FUNCTION full_disk() RETURNS trigger LANGUAGE plpgsql AS $$ BEGIN RAISE EXCEPTION 'disk full'; END $$;
+              CREATE TRIGGER full_disk BEFORE INSERT ON sessions FOR EACH ROW EXECUTE FUNCTION full_disk();
+              """
+            : "CREATE TRIGGER full_disk BEFORE INSERT ON sessions BEGIN SELECT RAISE(ABORT, 'disk full'); END");
 
         using var response = await service.PostAsync("/game/reportsessions",
             TestService.ReportField(TestService.Session(id, "2026-01-01 10:00:00", "2026-01-01 10:10:00", "save")));

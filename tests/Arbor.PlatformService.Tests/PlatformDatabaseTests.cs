@@ -25,7 +25,7 @@ public sealed class PlatformDatabaseTests : IAsyncLifetime
     private Task InsertQuestionAsync(int id) => _database.WriteAsync(async (connection, transaction) =>
     {
         await using var command = Sql.Command(connection, transaction,
-            "INSERT INTO questions (id, question, status) VALUES ($id, 'q', '1')", ("$id", id));
+            "INSERT INTO questions (id, question, status) VALUES (@id, 'q', '1')", ("@id", id));
         await command.ExecuteNonQueryAsync();
     });
 

@@ -23,7 +23,8 @@ public sealed class SchemaUpgradeTests : IDisposable
         var hasher = new SecretHasher(1000);
         await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
         await connection.OpenAsync();
-        await using (var create = Sql.Command(connection, null, DatabaseSchema.Script + "PRAGMA user_version = 1;"
+        await using var dialect = new SqliteDialect(path);
+        await using (var create = Sql.Command(connection, null, dialect.Typed(DatabaseSchema.Script) + "PRAGMA user_version = 1;"
             + "INSERT INTO questions (id, question, status) VALUES (1, 'q', '1');"))
         {
             await create.ExecuteNonQueryAsync();
@@ -32,8 +33,8 @@ public sealed class SchemaUpgradeTests : IDisposable
         {
             await using var insert = Sql.Command(connection, null, """
                 INSERT INTO players (username, password_hash, avatar, age, status, question_id, answer_hash, recovery_method)
-                VALUES ($name, $hash, '1', '9', '1', 1, $hash, 2)
-                """, ("$name", name), ("$hash", hasher.Hash("pass-of-" + name)));
+                VALUES (@name, @hash, '1', '9', '1', 1, @hash, 2)
+                """, ("@name", name), ("@hash", hasher.Hash("pass-of-" + name)));
             await insert.ExecuteNonQueryAsync();
         }
         return path;

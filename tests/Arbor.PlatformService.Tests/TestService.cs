@@ -29,9 +29,12 @@ public sealed class TestService : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly string _folder;
 
-    private TestService(WebApplication app, string folder, Uri root, ManualClock clock)
+    private readonly PostgresScratchSchema? _schema;
+
+    private TestService(WebApplication app, string folder, Uri root, ManualClock clock, PostgresScratchSchema? schema)
     {
         _app = app;
+        _schema = schema;
         Clock = clock;
         _folder = folder;
         Root = root;
@@ -64,14 +67,27 @@ public sealed class TestService : IAsyncDisposable
             ["Platform:DemoPassword"] = "demo-pass",
             ["Logging:LogLevel:Default"] = "Warning",
         };
+        var schema = TestDatabase.UsesPostgres ? await PostgresScratchSchema.CreateAsync(await TestDatabase.ServerAsync()) : null;
+        if (schema is not null)
+        {
+            configuration["Platform:PostgresConnectionString"] = schema.ConnectionString;
+        }
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
         {
             configuration[key] = value;
         }
-        var app = ServiceHost.Build(["--urls", "http://127.0.0.1:0", "--environment", environment], configuration, clock);
-        await ServiceHost.PrepareDatabaseAsync(app);
-        await app.StartAsync();
-        return new TestService(app, folder, new Uri(app.Urls.First() + "/"), clock);
+        try
+        {
+            var app = ServiceHost.Build(["--urls", "http://127.0.0.1:0", "--environment", environment], configuration, clock);
+            await ServiceHost.PrepareDatabaseAsync(app);
+            await app.StartAsync();
+            return new TestService(app, folder, new Uri(app.Urls.First() + "/"), clock, schema);
+        }
+        catch when (schema is not null)
+        {
+            await schema.DisposeAsync();
+            throw;
+        }
     }
 
     public T GetService<T>() where T : notnull => _app.Services.GetRequiredService<T>();
@@ -169,7 +185,7 @@ public sealed class TestService : IAsyncDisposable
         UserAgent = "Linux 6.1 test",
     };
 
-    /// <summary>Runs a query straight on the database file, to see what is stored.</summary>
+    /// <summary>Runs a query straight on the database, to see what is stored.</summary>
     public async Task<T?> QueryAsync<T>(string sql, params (string Name, object? Value)[] parameters)
     {
         await using var connection = await GetService<PlatformDatabase>().OpenAsync();
@@ -197,6 +213,10 @@ public sealed class TestService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
+        if (_schema is not null)
+        {
+            await _schema.DisposeAsync();
+        }
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

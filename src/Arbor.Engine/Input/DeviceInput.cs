@@ -29,6 +29,9 @@ public sealed class DeviceInput : IPointerSource
     /// <summary>Text typed this frame.</summary>
     public string TypedText => _typed.ToString();
 
+    /// <summary>Whether the system draws its mouse cursor; a scene that draws its own pointer turns it off.</summary>
+    public bool SystemCursorVisible { get; set; } = true;
+
     /// <summary>The system clipboard, or a private one where the system has none.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 

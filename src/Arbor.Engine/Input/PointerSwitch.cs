@@ -13,8 +13,25 @@ public sealed class PointerSwitch : IPointerSource
 
     public DeviceInput Device { get; }
 
+    private IPointerSource? _handler;
+
     /// <summary>The source in control, or null for the device.</summary>
-    public IPointerSource? Handler { get; set; }
+    public IPointerSource? Handler
+    {
+        get => _handler;
+        set
+        {
+            if (!ReferenceEquals(_handler, value))
+            {
+                _handler = value;
+                Handovers++;
+            }
+        }
+    }
+
+    /// <summary>How many times control has passed from one source to another; a press begun under one source is
+    /// not finished by another.</summary>
+    public int Handovers { get; private set; }
 
     public IPointerSource Active => Handler ?? Device;
 

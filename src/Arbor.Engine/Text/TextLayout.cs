@@ -90,6 +90,26 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>How many printed characters come from the text before <paramref name="textIndex"/>.</summary>
+    public int PrintedCountBefore(int textIndex)
+    {
+        // The sources rise with the printed characters, so the count is the first one at or past the index.
+        int low = 0, high = _sources.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (_sources[middle] < textIndex)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        return low;
+    }
+
     /// <summary>The top of a line, measured down from the top of the layout.</summary>
     public static float LineTop(int line, float size) => line * Font.LinePitch(size);
 

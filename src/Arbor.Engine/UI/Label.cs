@@ -23,11 +23,33 @@ public class Label : Widget
     private string? _key;
     private int _localizationVersion = -1;
     private bool _dirty = true;
+    private int _visible = int.MaxValue;
+    private string? _shown;
 
+    /// <summary>The text shown: all of it, or while it is being typed (<see cref="ShowTyped"/>) the part typed so far.</summary>
     public string Text
     {
-        get => _text;
-        set => Change(ref _text, value ?? "");
+        get => _visible >= _text.Length ? _text : _shown ??= _text[.._visible];
+        set
+        {
+            Change(ref _text, value ?? "");
+            ShowUpTo(int.MaxValue);
+        }
+    }
+
+    /// <summary>
+    /// Shows the first <paramref name="length"/> characters of <paramref name="text"/>, laid out as the whole text
+    /// will be, so typed words never move. Typing further into the same text only moves the end: nothing is laid
+    /// out or allocated again.
+    /// </summary>
+    public void ShowTyped(string text, int length)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!ReferenceEquals(text, _text))
+        {
+            Change(ref _text, text);
+        }
+        ShowUpTo(Math.Clamp(length, 0, text.Length));
     }
 
     public Font Font
@@ -141,6 +163,10 @@ public class Label : Widget
         var size = FontSize * box.Scale;
         var tint = DrawColor;
         var printed = _layout.PrintedText.AsSpan();
+        if (_visible < _text.Length)
+        {
+            printed = printed[.._layout.PrintedCountBefore(_visible)];
+        }
         var shadow = ShadowColor.Fade(FinalAlpha);
         if (shadow.A > 0)
         {
@@ -155,7 +181,11 @@ public class Label : Widget
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            list.Text(Font, size, printed.Slice(run.Start, run.Length),
+            if (run.Start >= printed.Length)
+            {
+                break;
+            }
+            list.Text(Font, size, printed.Slice(run.Start, Math.Min(run.Length, printed.Length - run.Start)),
                 left + (run.X * scale), top + (TextLayout.LineTop(run.Line, FontSize) * scale), tintRuns ? run.Color.Multiply(color) : color);
         }
     }
@@ -176,6 +206,15 @@ public class Label : Widget
         {
             _dirty = false;
             _layout.Build(_text, Font, FontSize, Color.White, _markup, _wrap ? _size.X : 0, _alignment);
+        }
+    }
+
+    private void ShowUpTo(int length)
+    {
+        if (length != _visible)
+        {
+            _visible = length;
+            _shown = null;
         }
     }
 

@@ -14,6 +14,7 @@ namespace Arbor.Engine.UI;
 public sealed class UiCamera : Component
 {
     private UiSystem? _ui;
+    private int _handovers;
 
     /// <summary>The layers whose colliders take pointer events.</summary>
     public int EventMask { get; set; } = Layers.Everything;
@@ -47,6 +48,12 @@ public sealed class UiCamera : Component
             Hovered = hitObject;
             Send(left, static (c, _) => (c as IPointerHoverHandler)?.OnHover(false), 0);
             Send(hitObject, static (c, _) => (c as IPointerHoverHandler)?.OnHover(true), 0);
+        }
+        if (_handovers != pointer.Handovers)
+        {
+            // The pointer changed hands: a press the previous source began is dropped without a click.
+            _handovers = pointer.Handovers;
+            CancelPress();
         }
         var up = pointer.GetMouseButtonUp(0);
         if (up && pointer.GetMouseButtonDown(0) && pointer.GetMouseButton(0))
@@ -101,17 +108,26 @@ public sealed class UiCamera : Component
         }
     }
 
-    protected override void OnEnable() => Ui.Cameras.Add(this);
+    private void CancelPress()
+    {
+        var released = Pressed;
+        Pressed = null;
+        Send(released, static (c, _) => (c as IPointerPressHandler)?.OnPress(false), 0);
+    }
+
+    protected override void OnEnable()
+    {
+        Ui.Cameras.Add(this);
+        _handovers = Ui.Pointer.Handovers;
+    }
 
     protected override void OnDisable()
     {
         Ui.Cameras.Remove(this);
         var left = Hovered;
-        var released = Pressed;
         Hovered = null;
-        Pressed = null;
         Send(left, static (c, _) => (c as IPointerHoverHandler)?.OnHover(false), 0);
-        Send(released, static (c, _) => (c as IPointerPressHandler)?.OnPress(false), 0);
+        CancelPress();
     }
 
     // Tells every enabled component of a living object; handlers may destroy or deactivate things as they go.

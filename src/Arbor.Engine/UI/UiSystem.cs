@@ -71,10 +71,9 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.BeforeUpdate()
     {
-        if (ReferenceEquals(Pointer.Handler, _virtualPointer))
-        {
-            _virtualPointer?.Step();
-        }
+        // Stepped even while another source has control, so that what it did meanwhile (a tester's or an
+        // autoplayer's click while a scene held the pointer) is spent then and not replayed when control returns.
+        _virtualPointer?.Step();
         Frame.Gather();
         ProcessPointer();
         // A field in a scene that input no longer reaches (another was laid over it) loses the keyboard too.

@@ -14,6 +14,9 @@ internal sealed class DialogueSharedState
     /// <summary>Created by the first dialogue engine of the game engine, then kept as long as the game engine lives.</summary>
     public CMLGameKeys? GameKeys { get; set; }
 
+    /// <summary>The game-key store, made now when no dialogue engine has made it yet.</summary>
+    public CMLGameKeys Keys => GameKeys ??= new CMLGameKeys();
+
     public string Language { get; set; } = "";
 
     public EventHandler<RAZAEvent>? DialogueStartFailed { get; set; }

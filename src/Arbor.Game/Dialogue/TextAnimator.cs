@@ -34,7 +34,6 @@ public sealed class TextAnimator
         var added = skipLocalization ? text : label.Engine.GetSystem<UiSystem>().Localization.Get(text);
         this.text = label.Process(current + added);
         textIndex = Math.Min(current.Length, this.text.Length);
-        textBuffer = this.text[..textIndex];
         label.Text = current;
         if (audio is not null)
         {
@@ -63,7 +62,8 @@ public sealed class TextAnimator
     /// <summary>A sound plays on every letter whose count is a multiple of this; below 1, none plays.</summary>
     public int charsPerSound { get; }
 
-    public string textBuffer { get; private set; }
+    /// <summary>The text typed so far (made when asked for: typing itself allocates nothing).</summary>
+    public string textBuffer => text[..textIndex];
 
     public int textIndex { get; private set; }
 
@@ -93,7 +93,7 @@ public sealed class TextAnimator
                 }
             }
         }
-        label.Text = textBuffer;
+        label.ShowTyped(text, textIndex);
         time -= deltaTime;
         if (soundDue && sound is not null)
         {
@@ -105,7 +105,6 @@ public sealed class TextAnimator
     /// <summary>Takes one visible character, with the spaces, line feeds and markup tags before it.</summary>
     public void AddChar()
     {
-        var start = textIndex;
         while (textIndex < text.Length)
         {
             var c = text[textIndex];
@@ -123,15 +122,13 @@ public sealed class TextAnimator
             textIndex++;
             break;
         }
-        textBuffer += text[start..textIndex];
     }
 
     /// <summary>Shows the whole text at once.</summary>
     public void AddAll()
     {
         textIndex = text.Length;
-        textBuffer = text;
-        label.Text = text;
+        label.ShowTyped(text, text.Length);
     }
 
     // The index after a markup tag starting at index, or 0 when none starts there: "[…]" as a whole, and the

@@ -51,16 +51,31 @@ public static class GameTextFiles
         return languages;
     }
 
-    private static Dictionary<string, string> ReadFile(string file)
+    private static Dictionary<string, string> ReadFile(string file) => Parse(File.ReadAllText(file), file);
+
+    /// <summary>The texts of one file's content; <paramref name="source"/> names the file in errors.</summary>
+    /// <exception cref="InvalidDataException">The content is not a JSON object of texts.</exception>
+    public static Dictionary<string, string> Parse(string json, string source)
     {
+        Dictionary<string, string?> texts;
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))
-                ?? throw new InvalidDataException($"{file} holds no texts.");
+            texts = JsonSerializer.Deserialize<Dictionary<string, string?>>(json)
+                ?? throw new InvalidDataException($"{source} holds no texts.");
         }
-        catch (JsonException e)
+        // A lone surrogate in the content cannot be transcoded for the JSON reader.
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            throw new InvalidDataException($"{file} is not a JSON object of texts: {e.Message}", e);
+            throw new InvalidDataException($"{source} is not a JSON object of texts: {e.Message}", e);
         }
+        // A null would reach the labels as a missing text.
+        foreach (var (key, text) in texts)
+        {
+            if (text is null)
+            {
+                throw new InvalidDataException($"{source} gives the text \"{key}\" no value.");
+            }
+        }
+        return texts!;
     }
 }

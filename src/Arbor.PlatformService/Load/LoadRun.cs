@@ -7,49 +7,99 @@ using Arbor.PlatformService.Storage;
 namespace Arbor.PlatformService.Load;
 
 /// <summary>
-/// Starts a throw-away service and lets each client, as its own registered player, report one session and load
-/// its game again, over and over, until the time is up. Every load must return the save just reported.
+/// Starts a throw-away service and lets each client, as a player of its own, register and log in, then report
+/// one session and load its game again, over and over, until the time is up. Every load must return the save just
+/// reported, and every report answered as processed must be stored at the end.
 /// </summary>
 public static class LoadRun
 {
-    public static async Task<LoadFigures> RunAsync(int clients, TimeSpan duration)
+    private const string Register = "user/register";
+    private const string Login = "user/session";
+    private const string Report = "game/reportsessions";
+    private const string Load = "game/loadgame";
+    private const string Password = "load-pass";
+
+    /// <param name="postgresServer">A PostgreSQL server (a role that may create schemas) to run on; SQLite when null.</param>
+    public static async Task<LoadFigures> RunAsync(int clients, TimeSpan duration, string? postgresServer = null)
     {
         await using var service = await ThrowAwayService.StartAsync(clients, new Dictionary<string, string?>
         {
-            // Every client registers from the one loopback address at once.
-            ["Platform:RequestsPerMinutePerAddress"] = (clients * 2).ToString(CultureInfo.InvariantCulture),
-        });
-        var players = await Task.WhenAll(Enumerable.Range(0, clients).Select(i =>
-            service.RegisterAsync(string.Create(CultureInfo.InvariantCulture, $"load{i}"), "load-pass")));
-        var stop = Stopwatch.StartNew();
-        var results = await Task.WhenAll(players.Select(p => ClientAsync(service, p, stop, duration)));
-        var seconds = stop.Elapsed.TotalSeconds;
+            // Every client registers and logs in from the one loopback address at once.
+            ["Platform:RequestsPerMinutePerAddress"] = (clients * 3).ToString(CultureInfo.InvariantCulture),
+        }, postgresServer);
+        // Everyone signs in first, all at once; then the reports and loads run for the duration, each client at
+        // least once, so a slow sign-in cannot leave a run without any.
+        var signIn = Stopwatch.StartNew();
+        var results = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => SignInAsync(service, i)));
+        var signInSeconds = signIn.Elapsed.TotalSeconds;
+        var play = Stopwatch.StartNew();
+        await Task.WhenAll(results.Select(r => PlayAsync(service, r, play, duration)));
+        var playSeconds = play.Elapsed.TotalSeconds;
+        var seconds = signInSeconds + playSeconds;
 
-        long stored;
         var database = service.App.Services.GetRequiredService<PlatformDatabase>();
-        await using (var connection = await database.OpenAsync())
-        {
-            await using var count = Sql.Command(connection, null, "SELECT COUNT(*) FROM sessions");
-            stored = (long)(await count.ExecuteScalarAsync() ?? 0L);
-        }
-        var latencies = results.SelectMany(r => r.Latencies).Order().ToArray();
-        return new LoadFigures(clients, seconds, latencies.Length, results.Sum(r => r.Errors), results.Sum(r => r.Reports), stored,
-            Percentile(latencies, 0.50), Percentile(latencies, 0.99));
+        var stored = await StoredPerPlayerAsync(database);
+        var acknowledged = results.Where(r => r.PlayerId is not null).ToDictionary(r => long.Parse(r.PlayerId!, CultureInfo.InvariantCulture), r => r.Reports);
+        var lost = acknowledged.Sum(a => Math.Max(0, a.Value - stored.GetValueOrDefault(a.Key)));
+
+        var endpoints = new[] { (Register, signInSeconds), (Login, signInSeconds), (Report, playSeconds), (Load, playSeconds) }
+            .Select(e => EndpointFigures.Of(e.Item1, [.. results.SelectMany(r => r.Latencies[e.Item1])], e.Item2))
+            .ToList();
+        var all = results.SelectMany(r => r.Latencies.Values.SelectMany(l => l)).Order().ToArray();
+        return new LoadFigures(database.Kind, clients, seconds, all.Length, results.Sum(r => r.Errors), results.Sum(r => r.Busy),
+            results.Sum(r => r.Reports), stored.Values.Sum(), lost, Percentile(all, 0.50), Percentile(all, 0.99), endpoints);
     }
 
-    private sealed record ClientResult(List<double> Latencies, long Errors, long Reports);
-
-    private static async Task<ClientResult> ClientAsync(ThrowAwayService service, string playerId, Stopwatch clock, TimeSpan duration)
+    private sealed class ClientResult
     {
-        var latencies = new List<double>();
-        long errors = 0, reports = 0;
-        var start = new DateTime(2026, 1, 1, 8, 0, 0);
-        for (var n = 0; clock.Elapsed < duration; n++)
+        public Dictionary<string, List<double>> Latencies { get; } = new()
         {
-            var save = string.Create(CultureInfo.InvariantCulture, $"save-{playerId}-{n}");
+            [Register] = [],
+            [Login] = [],
+            [Report] = [],
+            [Load] = [],
+        };
+
+        public string? PlayerId { get; set; }
+
+        public long Errors { get; set; }
+
+        public long Busy { get; set; }
+
+        public long Reports { get; set; }
+    }
+
+    private static async Task<ClientResult> SignInAsync(ThrowAwayService service, int index)
+    {
+        var result = new ClientResult();
+        var name = string.Create(CultureInfo.InvariantCulture, $"load{index}");
+        var registered = await UntilNotBusyAsync(service, result, Register, r => r?.M,
+            () => service.PostAsync<UserRegistrationData>(Register,
+                ("us", name), ("psa", Password), ("psb", Password), ("qs", "1"), ("aw", "Ana"), ("gn", "1"), ("ed", "10"), ("pp", "True")));
+        result.PlayerId = registered is { S: (int)EUserRegistrationResult.Ok } ? registered.PlayerData?.Id : null;
+        var login = result.PlayerId is null ? null : await UntilNotBusyAsync(service, result, Login, r => r?.M,
+            () => service.PostAsync<UserLoginData>(Login, ("us", name), ("ps", Password)));
+        if (result.PlayerId is null || login is not { S: (int)EUserSessionResult.Ok } || login.PlayerData?.Id != result.PlayerId)
+        {
+            result.PlayerId = null;
+            result.Errors++;
+        }
+        return result;
+    }
+
+    private static async Task PlayAsync(ThrowAwayService service, ClientResult result, Stopwatch clock, TimeSpan duration)
+    {
+        if (result.PlayerId is null)
+        {
+            return;
+        }
+        var start = new DateTime(2026, 1, 1, 8, 0, 0);
+        for (var n = 0; n == 0 || clock.Elapsed < duration; n++)
+        {
+            var save = string.Create(CultureInfo.InvariantCulture, $"save-{result.PlayerId}-{n}");
             var session = new GameSessionData
             {
-                PlayerId = playerId,
+                PlayerId = result.PlayerId,
                 GameId = ThrowAwayService.GameId,
                 GameInfo = [string.Create(CultureInfo.InvariantCulture, $"puzzle,{n},solved")],
                 GameData = save,
@@ -58,27 +108,58 @@ public static class LoadRun
                 UserAgent = "load run",
             };
             var sessions = JsonSerializer.Serialize(new ReportSessionsData { GameSessions = [session] }, ProtocolJson.Options);
-            var began = Stopwatch.GetTimestamp();
-            var report = await service.PostAsync<ReportSessionsResultData>("game/reportsessions", ("game_sessions", sessions));
-            latencies.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            var report = await TimedAsync(result, Report, () => service.PostAsync<ReportSessionsResultData>(Report, ("game_sessions", sessions)));
             if (report is { S: (int)EReportSessionsResult.Ok, Processed: 1 })
             {
-                reports++;
+                result.Reports++;
             }
             else
             {
-                errors++;
+                result.Errors++;
             }
-            began = Stopwatch.GetTimestamp();
-            var game = await service.PostAsync<GameData>("game/loadgame",
-                ("player_id", playerId), ("game_id", ThrowAwayService.GameId.ToString(CultureInfo.InvariantCulture)));
-            latencies.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            var game = await TimedAsync(result, Load, () => service.PostAsync<GameData>(Load,
+                ("player_id", result.PlayerId), ("game_id", ThrowAwayService.GameId.ToString(CultureInfo.InvariantCulture))));
             if (game?.GameDataText != save)
             {
-                errors++;
+                result.Errors++;
             }
         }
-        return new ClientResult(latencies, errors, reports);
+    }
+
+    // Registrations and logins queue for the password hasher; a full queue answers "busy", and the client tries again.
+    private static async Task<T?> UntilNotBusyAsync<T>(ThrowAwayService service, ClientResult result, string path, Func<T?, string?> message, Func<Task<T?>> send)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var reply = await TimedAsync(result, path, send);
+            if (message(reply) != MessageKeys.ServerBusy || attempt == 50)
+            {
+                return reply;
+            }
+            result.Busy++;
+            await Task.Delay(Random.Shared.Next(20, 100));
+        }
+    }
+
+    private static async Task<T?> TimedAsync<T>(ClientResult result, string path, Func<Task<T?>> send)
+    {
+        var began = Stopwatch.GetTimestamp();
+        var reply = await send();
+        result.Latencies[path].Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+        return reply;
+    }
+
+    private static async Task<Dictionary<long, long>> StoredPerPlayerAsync(PlatformDatabase database)
+    {
+        var stored = new Dictionary<long, long>();
+        await using var connection = await database.OpenAsync();
+        await using var count = Sql.Command(connection, null, "SELECT player_id, COUNT(*) FROM sessions GROUP BY player_id");
+        await using var reader = await count.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            stored[reader.GetInt64(0)] = reader.GetInt64(1);
+        }
+        return stored;
     }
 
     /// <summary>The value below which <paramref name="fraction"/> of the sorted values lie.</summary>

@@ -3,20 +3,26 @@ using System.Net.Http.Json;
 using System.Security.Cryptography;
 using Arbor.PlatformService.Http;
 using Arbor.PlatformService.Protocol;
+using Arbor.PlatformService.Storage;
 
 namespace Arbor.PlatformService.Load;
 
-/// <summary>The service on a free loopback port with a database of its own, deleted afterwards, and a client for it.</summary>
+/// <summary>
+/// The service on a free loopback port with a database of its own (a SQLite file, or a schema on a PostgreSQL
+/// server), deleted afterwards, and a client for it.
+/// </summary>
 public sealed class ThrowAwayService : IAsyncDisposable
 {
     public const int GameId = 27;
 
     private readonly string _folder;
+    private readonly PostgresScratchSchema? _schema;
 
-    private ThrowAwayService(WebApplication app, string folder, HttpClient http)
+    private ThrowAwayService(WebApplication app, string folder, HttpClient http, PostgresScratchSchema? schema)
     {
         App = app;
         _folder = folder;
+        _schema = schema;
         Http = http;
     }
 
@@ -27,7 +33,8 @@ public sealed class ThrowAwayService : IAsyncDisposable
 
     /// <param name="settings">Settings laid over the load defaults (a random token, cheap hashes, warnings only).</param>
     /// <param name="connections">How many connections the client may open at once.</param>
-    public static async Task<ThrowAwayService> StartAsync(int connections, IDictionary<string, string?>? settings = null)
+    /// <param name="postgresServer">A PostgreSQL server (a role that may create schemas) to keep the data in; SQLite when null.</param>
+    public static async Task<ThrowAwayService> StartAsync(int connections, IDictionary<string, string?>? settings = null, string? postgresServer = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "arbor-load-" + Guid.NewGuid().ToString("N"));
         var token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
@@ -39,6 +46,11 @@ public sealed class ThrowAwayService : IAsyncDisposable
             ["Platform:PasswordHashIterations"] = "1000",
             ["Logging:LogLevel:Default"] = "Warning",
         };
+        var schema = postgresServer is null ? null : await PostgresScratchSchema.CreateAsync(postgresServer);
+        if (schema is not null)
+        {
+            configuration["Platform:PostgresConnectionString"] = schema.ConnectionString;
+        }
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
         {
             configuration[key] = value;
@@ -52,7 +64,7 @@ public sealed class ThrowAwayService : IAsyncDisposable
             Timeout = TimeSpan.FromMinutes(2),
         };
         http.DefaultRequestHeaders.Add(AppTokenCheck.HeaderName, token);
-        return new ThrowAwayService(app, folder, http);
+        return new ThrowAwayService(app, folder, http, schema);
     }
 
     /// <summary>Registers a player and returns its id.</summary>
@@ -85,7 +97,10 @@ public sealed class ThrowAwayService : IAsyncDisposable
         Http.Dispose();
         await App.StopAsync();
         await App.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (_schema is not null)
+        {
+            await _schema.DisposeAsync();
+        }
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Arbor.PlatformService.Security;
 using Arbor.PlatformService.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Arbor.PlatformService.Seeding;
 
@@ -16,23 +16,23 @@ public sealed class Seeder(PlatformDatabase database, PlatformSettings settings,
         foreach (var q in data.Questions)
         {
             await ExecuteAsync(connection, transaction, """
-                INSERT INTO questions (id, question, status) VALUES ($id, $text, $status)
+                INSERT INTO questions (id, question, status) VALUES (@id, @text, @status)
                 ON CONFLICT (id) DO UPDATE SET question = excluded.question, status = excluded.status
-                """, ("$id", q.Id), ("$text", q.Question), ("$status", q.Status));
+                """, ("@id", q.Id), ("@text", q.Question), ("@status", q.Status));
         }
         foreach (var a in data.Answers)
         {
             await ExecuteAsync(connection, transaction, """
-                INSERT INTO answers (id, question_id, answer, status) VALUES ($id, $question, $text, '1')
+                INSERT INTO answers (id, question_id, answer, status) VALUES (@id, @question, @text, '1')
                 ON CONFLICT (id) DO UPDATE SET question_id = excluded.question_id, answer = excluded.answer
-                """, ("$id", a.Id), ("$question", a.Question), ("$text", a.Answer));
+                """, ("@id", a.Id), ("@question", a.Question), ("@text", a.Answer));
         }
         foreach (var ((kind, language), body) in data.Documents)
         {
             await ExecuteAsync(connection, transaction, """
-                INSERT INTO documents (kind, language, body) VALUES ($kind, $language, $body)
+                INSERT INTO documents (kind, language, body) VALUES (@kind, @language, @body)
                 ON CONFLICT (kind, language) DO UPDATE SET body = excluded.body
-                """, ("$kind", kind), ("$language", language), ("$body", body));
+                """, ("@kind", kind), ("@language", language), ("@body", body));
         }
         foreach (var app in data.Apps)
         {
@@ -48,30 +48,30 @@ public sealed class Seeder(PlatformDatabase database, PlatformSettings settings,
             $"{game.Slug}.png", $"{game.Slug}-icon.png", settings.AppStoreLink, settings.GooglePlayLink, settings.WindowsStoreLink,
             "", settings.CurrentVersion, settings.CurrentVersion, settings.CurrentVersion), game.Colour));
 
-    private static async Task WriteAppAsync(SqliteConnection connection, SqliteTransaction transaction, AppRecord app, string colour)
+    private static async Task WriteAppAsync(DbConnection connection, DbTransaction transaction, AppRecord app, string colour)
     {
         await ExecuteAsync(connection, transaction, """
             INSERT INTO apps (id, slug, title, brief, picture, icon_picture, appstore, googleplay, windows_store, apk,
                               ios_version, android_version, windows_version, recommended)
-            VALUES ($id, $slug, $title, $brief, $picture, $icon, $appstore, $googleplay, $windows, $apk, $ios, $android, $winver, 1)
+            VALUES (@id, @slug, @title, @brief, @picture, @icon, @appstore, @googleplay, @windows, @apk, @ios, @android, @winver, 1)
             ON CONFLICT (id) DO UPDATE SET slug = excluded.slug, title = excluded.title, brief = excluded.brief,
                 picture = excluded.picture, icon_picture = excluded.icon_picture, appstore = excluded.appstore,
                 googleplay = excluded.googleplay, windows_store = excluded.windows_store, apk = excluded.apk,
                 ios_version = excluded.ios_version, android_version = excluded.android_version,
                 windows_version = excluded.windows_version
             """,
-            ("$id", app.Id), ("$slug", app.Slug), ("$title", app.Title), ("$brief", app.Brief), ("$picture", app.Picture),
-            ("$icon", app.IconPicture), ("$appstore", app.AppStore), ("$googleplay", app.GooglePlay), ("$windows", app.WindowsStore),
-            ("$apk", app.Apk), ("$ios", app.IosVersion), ("$android", app.AndroidVersion), ("$winver", app.WindowsVersion));
+            ("@id", app.Id), ("@slug", app.Slug), ("@title", app.Title), ("@brief", app.Brief), ("@picture", app.Picture),
+            ("@icon", app.IconPicture), ("@appstore", app.AppStore), ("@googleplay", app.GooglePlay), ("@windows", app.WindowsStore),
+            ("@apk", app.Apk), ("@ios", app.IosVersion), ("@android", app.AndroidVersion), ("@winver", app.WindowsVersion));
         await WritePictureAsync(connection, transaction, app.Picture, PictureArt.Banner(colour));
         await WritePictureAsync(connection, transaction, app.IconPicture, PictureArt.Icon(colour));
     }
 
-    private static Task WritePictureAsync(SqliteConnection connection, SqliteTransaction transaction, string name, byte[] png) =>
+    private static Task WritePictureAsync(DbConnection connection, DbTransaction transaction, string name, byte[] png) =>
         ExecuteAsync(connection, transaction, """
-            INSERT INTO pictures (name, content) VALUES ($name, $content)
+            INSERT INTO pictures (name, content) VALUES (@name, @content)
             ON CONFLICT (name) DO UPDATE SET content = excluded.content
-            """, ("$name", name), ("$content", png));
+            """, ("@name", name), ("@content", png));
 
     /// <summary>Adds the demo players that do not exist yet; the number added.</summary>
     public async Task<int> WritePlayersAsync(SeedData data)
@@ -106,7 +106,7 @@ public sealed class Seeder(PlatformDatabase database, PlatformSettings settings,
     }
 
     private static async Task ExecuteAsync(
-        SqliteConnection connection, SqliteTransaction transaction, string text, params (string, object?)[] parameters)
+        DbConnection connection, DbTransaction transaction, string text, params (string, object?)[] parameters)
     {
         await using var command = Sql.Command(connection, transaction, text, parameters);
         await command.ExecuteNonQueryAsync();

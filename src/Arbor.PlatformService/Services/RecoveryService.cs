@@ -3,7 +3,7 @@ using Arbor.PlatformService.Http;
 using Arbor.PlatformService.Protocol;
 using Arbor.PlatformService.Security;
 using Arbor.PlatformService.Storage;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Arbor.PlatformService.Services;
 
@@ -62,10 +62,10 @@ public sealed class RecoveryService(
         }
     }
 
-    private static async Task<List<QuestionData>> OfferedQuestionsAsync(SqliteConnection connection) =>
+    private static async Task<List<QuestionData>> OfferedQuestionsAsync(DbConnection connection) =>
         (await CatalogStore.QuestionsAsync(connection, activeOnly: true)).Take(OfferedQuestions).ToList();
 
-    private static async Task<PlayerRecord?> FindAsync(SqliteConnection connection, string typedName) =>
+    private static async Task<PlayerRecord?> FindAsync(DbConnection connection, string typedName) =>
         UserName.ForLookUp(typedName) is { } name ? await PlayerStore.FindByNameAsync(connection, null, name, typedName) : null;
 
     /// <param name="address">The client's address: only it may then set the new password.</param>

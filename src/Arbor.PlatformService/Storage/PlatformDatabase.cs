@@ -1,10 +1,11 @@
+using System.Data.Common;
 using System.Threading.Channels;
-using Microsoft.Data.Sqlite;
 
 namespace Arbor.PlatformService.Storage;
 
 /// <summary>
-/// The service's SQLite file. Reads run side by side (write-ahead log). Writes queue for one writer, which runs
+/// The service's database: a SQLite file by default, or a PostgreSQL database (see <see cref="DatabaseDialect"/>).
+/// Reads run side by side (in SQLite through its write-ahead log). Writes queue for one writer, which runs
 /// every write waiting at that moment in one transaction, each inside a savepoint of its own, and commits them
 /// together: a failing write is undone alone, and every caller hears back only once its write is on disk.
 /// </summary>
@@ -12,37 +13,30 @@ public sealed class PlatformDatabase : IAsyncDisposable
 {
     private const int MaxBatch = 256;
 
-    private readonly string _connectionString;
+    private readonly DatabaseDialect _dialect;
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
 
+    /// <summary>The SQLite file at <paramref name="path"/>, created with its folder when missing.</summary>
     public PlatformDatabase(string path)
+        : this(new SqliteDialect(path))
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            ForeignKeys = true,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+    }
+
+    /// <param name="dialect">The database; disposed with this.</param>
+    public PlatformDatabase(DatabaseDialect dialect)
+    {
+        _dialect = dialect;
         _writer = Task.Run(WriteLoopAsync);
     }
 
-    public async Task<SqliteConnection> OpenAsync()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync();
-        return connection;
-    }
+    /// <summary>"SQLite" or "PostgreSQL".</summary>
+    public string Kind => _dialect.Name;
+
+    public async Task<DbConnection> OpenAsync() => await _dialect.Source.OpenConnectionAsync();
 
     /// <summary>Runs <paramref name="work"/> inside the writer's transaction and returns its result once it is committed.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work)
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var write = new PendingWrite(async (connection, transaction) => await work(connection, transaction));
         if (!_writes.Writer.TryWrite(write))
@@ -52,15 +46,15 @@ public sealed class PlatformDatabase : IAsyncDisposable
         return (T)(await write.Done.Task)!;
     }
 
-    public Task WriteAsync(Func<SqliteConnection, SqliteTransaction, Task> work) => WriteAsync(async (connection, transaction) =>
+    public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work) => WriteAsync(async (connection, transaction) =>
     {
         await work(connection, transaction);
         return true;
     });
 
-    private sealed class PendingWrite(Func<SqliteConnection, SqliteTransaction, Task<object?>> work)
+    private sealed class PendingWrite(Func<DbConnection, DbTransaction, Task<object?>> work)
     {
-        public Func<SqliteConnection, SqliteTransaction, Task<object?>> Work { get; } = work;
+        public Func<DbConnection, DbTransaction, Task<object?>> Work { get; } = work;
 
         public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -110,7 +104,7 @@ public sealed class PlatformDatabase : IAsyncDisposable
     private async Task RunBatchAsync(List<PendingWrite> batch)
     {
         await using var connection = await OpenAsync();
-        await using var transaction = connection.BeginTransaction();
+        await using var transaction = await connection.BeginTransactionAsync();
         for (var i = 0; i < batch.Count; i++)
         {
             var savepoint = "w" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -132,16 +126,15 @@ public sealed class PlatformDatabase : IAsyncDisposable
         await transaction.CommitAsync();
     }
 
-    /// <summary>Creates the tables when the file is new, or brings an older file up to date; true when the file was new.</summary>
+    /// <summary>Creates the tables when the database is new, or brings an older one up to date; true when it was new.</summary>
     public async Task<bool> EnsureSchemaAsync()
     {
         var created = await WriteAsync(async (connection, transaction) =>
         {
-            await using var read = Sql.Command(connection, transaction, "PRAGMA user_version");
-            var version = Convert.ToInt32(await read.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+            var version = await _dialect.ReadVersionAsync(connection, transaction);
             for (var next = version; next < DatabaseSchema.Upgrades.Length; next++)
             {
-                await using var upgrade = Sql.Command(connection, transaction, DatabaseSchema.Upgrades[next]);
+                await using var upgrade = Sql.Command(connection, transaction, _dialect.Typed(DatabaseSchema.Upgrades[next]));
                 await upgrade.ExecuteNonQueryAsync();
             }
             if (version < 2)
@@ -150,18 +143,13 @@ public sealed class PlatformDatabase : IAsyncDisposable
             }
             if (version < DatabaseSchema.Upgrades.Length)
             {
-                await using var mark = Sql.Command(connection, transaction,
-                    $"PRAGMA user_version = {DatabaseSchema.Upgrades.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-                await mark.ExecuteNonQueryAsync();
+                await _dialect.WriteVersionAsync(connection, transaction, DatabaseSchema.Upgrades.Length);
             }
             return version == 0;
         });
         if (created)
         {
-            // The journal mode cannot change inside a transaction; it stays with the file once set.
-            await using var connection = await OpenAsync();
-            await using var journal = Sql.Command(connection, null, "PRAGMA journal_mode = WAL");
-            await journal.ExecuteNonQueryAsync();
+            await _dialect.AfterCreateAsync();
         }
         return created;
     }
@@ -171,5 +159,6 @@ public sealed class PlatformDatabase : IAsyncDisposable
     {
         _writes.Writer.TryComplete();
         await _writer;
+        await _dialect.DisposeAsync();
     }
 }

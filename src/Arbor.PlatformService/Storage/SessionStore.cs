@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Arbor.PlatformService.Protocol;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Arbor.PlatformService.Storage;
 
@@ -17,7 +17,7 @@ public static class SessionStore
     /// per so many sessions of a player in a game, and only the first few new sessions of a report count.
     /// </summary>
     public static async Task<(int Processed, int NotProcessed, int Trophies)> StoreAsync(
-        SqliteConnection connection, SqliteTransaction transaction, IReadOnlyList<GameSessionData?> sessions, SessionRules rules)
+        DbConnection connection, DbTransaction transaction, IReadOnlyList<GameSessionData?> sessions, SessionRules rules)
     {
         var earningLeft = rules.TrophySessionsPerReport;
         var players = new Dictionary<long, bool>();
@@ -26,10 +26,10 @@ public static class SessionStore
         var processed = 0;
         await using var insert = Sql.Command(connection, transaction, """
             INSERT INTO sessions (player_id, game_id, game_info, game_data, date_start, date_end, end_ticks, user_agent, content_hash, earns_trophy)
-            VALUES ($player, $game, $info, $data, $start, $end, $ticks, $agent, $hash, $earns)
+            VALUES (@player, @game, @info, @data, @start, @end, @ticks, @agent, @hash, @earns)
             ON CONFLICT (player_id, content_hash) DO NOTHING
-            """, ("$player", 0L), ("$game", 0), ("$info", ""), ("$data", null), ("$start", ""), ("$end", ""), ("$ticks", 0L),
-            ("$agent", null), ("$hash", Array.Empty<byte>()), ("$earns", 1));
+            """, ("@player", 0L), ("@game", 0), ("@info", ""), ("@data", null), ("@start", ""), ("@end", ""), ("@ticks", 0L),
+            ("@agent", null), ("@hash", Array.Empty<byte>()), ("@earns", 1));
         foreach (var session in sessions)
         {
             if (session is null
@@ -48,17 +48,17 @@ public static class SessionStore
                 var before = await CountAsync(connection, transaction, playerId, session.GameId);
                 count = (before, before);
             }
-            insert.Parameters["$player"].Value = playerId;
-            insert.Parameters["$game"].Value = session.GameId;
-            insert.Parameters["$info"].Value = JsonSerializer.Serialize(session.GameInfo ?? [], ProtocolJson.Options);
-            insert.Parameters["$data"].Value = (object?)session.GameData ?? DBNull.Value;
-            insert.Parameters["$start"].Value = session.DateStart;
-            insert.Parameters["$end"].Value = session.DateEnd;
-            insert.Parameters["$ticks"].Value = end.Ticks;
-            insert.Parameters["$agent"].Value = (object?)session.UserAgent ?? DBNull.Value;
-            insert.Parameters["$hash"].Value = SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(session, ProtocolJson.Options));
+            insert.Parameters["@player"].Value = playerId;
+            insert.Parameters["@game"].Value = session.GameId;
+            insert.Parameters["@info"].Value = JsonSerializer.Serialize(session.GameInfo ?? [], ProtocolJson.Options);
+            insert.Parameters["@data"].Value = (object?)session.GameData ?? DBNull.Value;
+            insert.Parameters["@start"].Value = session.DateStart;
+            insert.Parameters["@end"].Value = session.DateEnd;
+            insert.Parameters["@ticks"].Value = end.Ticks;
+            insert.Parameters["@agent"].Value = (object?)session.UserAgent ?? DBNull.Value;
+            insert.Parameters["@hash"].Value = SHA256.HashData(JsonSerializer.SerializeToUtf8Bytes(session, ProtocolJson.Options));
             var earns = earningLeft > 0;
-            insert.Parameters["$earns"].Value = earns ? 1 : 0;
+            insert.Parameters["@earns"].Value = earns ? 1 : 0;
             if (await insert.ExecuteNonQueryAsync() == 1 && earns)
             {
                 count.After++;
@@ -82,23 +82,23 @@ public static class SessionStore
     }
 
     /// <summary>The player's sessions in the game that count towards trophies.</summary>
-    public static async Task<long> CountAsync(SqliteConnection connection, SqliteTransaction? transaction, long playerId, int gameId)
+    public static async Task<long> CountAsync(DbConnection connection, DbTransaction? transaction, long playerId, int gameId)
     {
         await using var command = Sql.Command(connection, transaction,
-            "SELECT COUNT(*) FROM sessions WHERE player_id = $player AND game_id = $game AND earns_trophy = 1",
-            ("$player", playerId), ("$game", gameId));
+            "SELECT COUNT(*) FROM sessions WHERE player_id = @player AND game_id = @game AND earns_trophy = 1",
+            ("@player", playerId), ("@game", gameId));
         return (long)(await command.ExecuteScalarAsync() ?? 0L);
     }
 
     /// <summary>The save of the player's session in the game that ended last (ties go to the one reported last), or null.</summary>
-    public static async Task<(string GameData, string DateEnd)?> NewestSaveAsync(SqliteConnection connection, long playerId, int gameId)
+    public static async Task<(string GameData, string DateEnd)?> NewestSaveAsync(DbConnection connection, long playerId, int gameId)
     {
         await using var command = Sql.Command(connection, null, """
             SELECT game_data, date_end FROM sessions
-            WHERE player_id = $player AND game_id = $game AND game_data IS NOT NULL AND game_data <> ''
+            WHERE player_id = @player AND game_id = @game AND game_data IS NOT NULL AND game_data <> ''
             ORDER BY end_ticks DESC, id DESC
             LIMIT 1
-            """, ("$player", playerId), ("$game", gameId));
+            """, ("@player", playerId), ("@game", gameId));
         await using var reader = await command.ExecuteReaderAsync();
         return await reader.ReadAsync() ? (reader.GetString(0), reader.GetString(1)) : null;
     }

@@ -1,23 +1,29 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Arbor.PlatformService.Storage;
 
-/// <summary>Builds parameterized commands: values only ever travel as parameters, never inside the SQL text.</summary>
+/// <summary>
+/// Builds parameterized commands: values only ever travel as parameters, never inside the SQL text. Parameters
+/// are named "@name", which both SQLite and PostgreSQL read.
+/// </summary>
 public static class Sql
 {
-    public static SqliteCommand Command(
-        SqliteConnection connection, SqliteTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
+    public static DbCommand Command(
+        DbConnection connection, DbTransaction? transaction, string text, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = text;
         command.Transaction = transaction;
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
         }
         return command;
     }
 
-    public static string? NullableText(this SqliteDataReader reader, int ordinal) =>
+    public static string? NullableText(this DbDataReader reader, int ordinal) =>
         reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
 }

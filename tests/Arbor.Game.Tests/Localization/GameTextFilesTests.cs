@@ -38,6 +38,22 @@ public sealed class GameTextFilesTests : IDisposable
     }
 
     [Fact]
+    public void A_text_that_is_missing_is_refused_with_the_file_named()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => GameTextFiles.Parse("""{ "LEVEL_A": null }""", "levels.json"));
+        Assert.Contains("levels.json gives the text \"LEVEL_A\" no value", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_with_half_a_surrogate_pair_is_refused_as_not_being_texts()
+    {
+        // Built here, not in test data, which would replace the lone half on its way through serialization.
+        var json = "{ \"LEVEL_A\": \"half a pair " + '\ud800' + "\" }";
+        var error = Assert.Throws<InvalidDataException>(() => GameTextFiles.Parse(json, "levels.json"));
+        Assert.Contains("levels.json is not a JSON object of texts", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_key_given_by_two_files_is_refused()
     {
         Write("en", "a.json", """{ "LEVEL_A": "Leaves" }""");
