@@ -16,6 +16,7 @@ public enum Key
     Tab,
     F11,
     M,
+    Q,
     V,
     Y,
     Z,
