@@ -14,7 +14,7 @@ namespace Arbor.Engine.Raylib;
 /// differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens where
 /// the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
-public sealed class RaylibWindow : IEngineBackend, IDisposable
+public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
 {
     private static readonly (KeyboardKey From, Key To)[] s_keys =
     [
@@ -22,7 +22,7 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.M, Key.M), (KeyboardKey.Q, Key.Q), (KeyboardKey.V, Key.V),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.M, Key.M), (KeyboardKey.Q, Key.Q), (KeyboardKey.V, Key.V),
         (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
         (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
@@ -74,6 +74,8 @@ public sealed class RaylibWindow : IEngineBackend, IDisposable
     public IAudioDevice Audio => _audio;
 
     public double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
+
+    public bool IsFocused => IsWindowFocused();
 
     /// <summary>Frames presented so far.</summary>
     public int Frames => _frames;

@@ -1,6 +1,7 @@
 using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Expression;
+using Arbor.Platform;
 using Arbor.Progress;
 
 namespace Arbor;
@@ -12,9 +13,9 @@ namespace Arbor;
 public static class ArborGame
 {
     /// <summary>
-    /// Registers the game's services (the rule registry, and a save bridge over the data folder unless one is
-    /// registered already) and scenes on <paramref name="engine"/>, checks <paramref name="options"/> and loads the
-    /// first scene.
+    /// Registers the game's services (the rule registry, and unless a save bridge is registered already the
+    /// platform client's or, without platform options, one over the data folder) and scenes on
+    /// <paramref name="engine"/>, checks <paramref name="options"/> and loads the first scene.
     /// </summary>
     /// <exception cref="GameOptionsException">The scene is unknown, or the puzzle is not in the catalogue or in no level.</exception>
     public static void Configure(GameEngine engine, GameOptions options)
@@ -25,11 +26,18 @@ public static class ArborGame
 
         engine.Services.Add(new Actions());
         Actions.ResolveInstanceWith(RulesOfEngineInUse);
-        // Progress lives in the data folder until the platform client stands in front of it. The bridge must be
-        // there before the game manager is first read, which restores progress from it.
+        // The bridge must be there, with the saved game, before the game manager is first read, which restores
+        // progress from it.
         if (!engine.Services.TryGet<ISaveBridge>(out _))
         {
-            FileSaveBridge.Install(engine);
+            if (options.Platform is { } platform)
+            {
+                PlatformClient.WaitForSavedGame(engine, PlatformClient.Install(engine, platform));
+            }
+            else
+            {
+                FileSaveBridge.Install(engine);
+            }
         }
 
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);

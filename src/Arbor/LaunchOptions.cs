@@ -9,7 +9,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-                     [--brackets textbook|explicit] [--version]
+                     [--brackets textbook|explicit] [--platform URL] [--login NAME] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -19,8 +19,13 @@ internal sealed record LaunchOptions
           --data-dir DIR     keep saved games and settings in DIR
           --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
                              default); the choice is kept in the settings for later runs
+          --platform URL     talk to the platform service at URL (its base path, ending in /wsmobile/v1)
+          --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
           --version          print the game's version and stop
         """;
+
+    /// <summary>The environment variable the password of <see cref="Login"/> comes from; never the command line.</summary>
+    public const string PasswordVariable = "ARBOR_PASSWORD";
 
     /// <summary>What --version prints: the game's name and version.</summary>
     public static string VersionLine => $"Arbor {ApplicationVersion.Text}";
@@ -42,6 +47,12 @@ internal sealed record LaunchOptions
 
     /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
     public BracketStyle? Brackets { get; init; }
+
+    /// <summary>The platform base URL, over the settings file and the environment.</summary>
+    public string? PlatformUrl { get; init; }
+
+    /// <summary>The player to log in as (with the password from <see cref="PasswordVariable"/>).</summary>
+    public string? Login { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -77,7 +88,7 @@ internal sealed record LaunchOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets" or "--platform" or "--login":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -109,6 +120,8 @@ internal sealed record LaunchOptions
                             "--scene" => options with { Scene = value },
                             "--puzzle" => options with { PuzzleId = value },
                             "--screenshot" => options with { ScreenshotPath = value },
+                            "--platform" => options with { PlatformUrl = value },
+                            "--login" => options with { Login = value },
                             _ => options with { DataDirectory = value },
                         };
                     }
@@ -126,6 +139,12 @@ internal sealed record LaunchOptions
         if (options.ListPuzzles && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null))
         {
             error = "--list-puzzles prints the puzzle ids and stops; leave out --scene, --puzzle and --screenshot.";
+            return null;
+        }
+        if (options.PlatformUrl is { } url
+            && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        {
+            error = $"--platform needs an http or https address, not \"{url}\".";
             return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)

@@ -42,6 +42,11 @@ else
 
 using (window)
 {
+    if (PlatformLaunch.Options(options, out var platformError) is not { } platformOptions)
+    {
+        Console.Error.WriteLine($"Arbor: {platformError}");
+        return 2;
+    }
     using var engine = new GameEngine(settings, backend);
     window?.RememberPlacement(engine);
     backend.InstallSystems(engine);
@@ -52,7 +57,7 @@ using (window)
     }
     try
     {
-        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId });
+        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId, Platform = platformOptions });
     }
     catch (GameOptionsException e)
     {
@@ -62,7 +67,12 @@ using (window)
     crashes.Watch(engine.Log);
     try
     {
-        engine.Run();
+        while (engine.Step())
+        {
+        }
+        // Closing the window, or the end of --frames, is a pause for the platform client.
+        Arbor.Platform.PlatformClient.FinishBeforeExit(engine);
+        engine.Shutdown();
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {

@@ -5,7 +5,15 @@ namespace Arbor.EndToEnd.Tests;
 /// <summary>Runs the built game in a virtual display of its own, of a chosen screen size, and collects its output.</summary>
 internal static class XvfbProgram
 {
-    public static (int ExitCode, string Output) Run(string screen, params string[] args)
+    /// <summary>Runs it in a screen of <paramref name="screen"/> ("1280x720") with <paramref name="args"/>, and
+    /// returns its exit code and everything it wrote.</summary>
+    /// <exception cref="TimeoutException">It did not end within 90 seconds (it is then killed).</exception>
+    public static (int ExitCode, string Output) Run(string screen, params string[] args) => Run(screen, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs it with <paramref name="environment"/> laid over the test's own (a null value removes a
+    /// variable); the platform's variables are left out unless given, so that a developer's own never leak in.</summary>
+    /// <inheritdoc cref="Run(string, string[])" path="/exception"/>
+    public static (int ExitCode, string Output) Run(string screen, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run")
         {
@@ -13,6 +21,14 @@ internal static class XvfbProgram
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        foreach (var name in (string[])["ARBOR_PLATFORM_URL", "ARBOR_PLATFORM_TOKEN", "ARBOR_GAME_ID", "ARBOR_PLATFORM_DEBUG", "ARBOR_PASSWORD"])
+        {
+            start.Environment.Remove(name);
+        }
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         foreach (var arg in (string[])["-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
         {
             start.ArgumentList.Add(arg);

@@ -90,7 +90,8 @@ public sealed class CrashReporterTests : IDisposable
             new Dictionary<string, string?> { [CrashReporter.ForceCrashVariable] = "1" });
 
         Assert.Equal(CrashReporter.ExitCode, code);
-        Assert.Equal("", output);
+        // The crash is told on the error stream; the output holds only the start's own lines.
+        Assert.DoesNotContain("crash", output, StringComparison.OrdinalIgnoreCase);
         var report = Assert.Single(Directory.GetFiles(Path.Combine(_dataFolder, "crash-reports")));
         Assert.Contains($"A report of it is in {report}", errors, StringComparison.Ordinal);
         var text = File.ReadAllText(report);

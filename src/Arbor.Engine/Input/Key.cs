@@ -15,6 +15,7 @@ public enum Key
     Escape,
     Tab,
     F11,
+    F12,
     M,
     Q,
     V,

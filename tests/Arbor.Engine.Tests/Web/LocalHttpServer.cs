@@ -36,8 +36,9 @@ internal sealed class LocalHttpServer : IAsyncDisposable
             {
                 client = await _listener.AcceptTcpClientAsync(_stop.Token);
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException || _stop.IsCancellationRequested)
             {
+                // Stopping the listener may end the accept with a socket error or a disposed socket, not a cancellation.
                 return;
             }
             _ = Task.Run(async () =>

@@ -1,0 +1,83 @@
+using Arbor.Platform;
+
+namespace Arbor.Game.Tests.Platform;
+
+public sealed class PlatformSettingsTests : IDisposable
+{
+    private const string Token = FakePlatform.Token;
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "arbor-platform-settings-" + Guid.NewGuid().ToString("N") + ".json");
+
+    public void Dispose() => File.Delete(_file);
+
+    [Fact]
+    public void The_environment_replaces_the_file_and_the_command_line_replaces_the_base_url_and_its_probe()
+    {
+        File.WriteAllText(_file, """{"developmentURL":"https://dev.example/wsmobile/v1","siteRoot":"http://dev.example/","appToken":"","gameID":5,"debug":false}""");
+        var environment = new Dictionary<string, string>
+        {
+            [PlatformSettings.TokenVariable] = Token,
+            [PlatformSettings.GameIdVariable] = "27",
+            [PlatformSettings.DebugVariable] = "true",
+        };
+
+        var settings = PlatformSettings.Load(_file, name => environment.GetValueOrDefault(name), "http://127.0.0.1:5080/wsmobile/v1");
+
+        Assert.Equal(Token, settings.appToken);
+        Assert.Equal(27, settings.gameID);
+        Assert.True(settings.debug);
+        Assert.Equal("http://127.0.0.1:5080/wsmobile/v1", settings.BaseUrl(settings.urlType));
+        Assert.Equal("http://127.0.0.1:5080/", settings.ProbeUrl);
+        Assert.Null(settings.OfflineReason);
+    }
+
+    [Theory]
+    [InlineData("", "https://p.example/wsmobile/v1", "no application token")]
+    [InlineData("0123456789ABCDEF0123456789abcdef01234567", "https://p.example/wsmobile/v1", "not 40 lowercase hexadecimal")]
+    [InlineData(Token, "", "no base URL")]
+    [InlineData(Token, "ftp://p.example/wsmobile/v1", "not an http or https address")]
+    [InlineData(Token, "http://p.example/wsmobile/v1", "token in the clear")]
+    [InlineData(Token, "http://127.0.0.1:5080/wsmobile/v1", null)]
+    [InlineData(Token, "http://localhost:5080/wsmobile/v1", null)]
+    [InlineData(Token, "https://p.example/wsmobile/v1", null)]
+    public void Settings_the_client_cannot_use_safely_keep_it_offline_with_the_reason(string token, string url, string? reason)
+    {
+        var settings = new PlatformSettings { appToken = token, developmentURL = url, gameID = 27 };
+
+        if (reason is null)
+        {
+            Assert.Null(settings.OfflineReason);
+        }
+        else
+        {
+            Assert.Contains(reason, settings.OfflineReason, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("{not json", null)]
+    [InlineData(null, "twenty-seven")]
+    public void A_malformed_file_or_variable_is_a_clear_error(string? file, string? gameId)
+    {
+        if (file is not null)
+        {
+            File.WriteAllText(_file, file);
+        }
+
+        var error = Assert.Throws<InvalidDataException>(() =>
+            PlatformSettings.Load(_file, name => name == PlatformSettings.GameIdVariable ? gameId : null, null));
+
+        Assert.Contains(file is null ? PlatformSettings.GameIdVariable : _file, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_settings_file_holds_no_token()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Arbor", PlatformSettings.FileName);
+
+        var settings = PlatformSettings.Load(shipped, _ => null, null);
+
+        Assert.True(File.Exists(shipped), shipped);
+        Assert.Equal("", settings.appToken);
+        Assert.Contains("no application token", settings.OfflineReason, StringComparison.Ordinal);
+    }
+}
