@@ -17,8 +17,8 @@ namespace Arbor.Content;
 /// The puzzle screen in a garden, laid out as rows: the level's and the puzzle's names with the rolling counter at
 /// the top; the target bed, the player's bed and a side column for the rules menu, the two-click banner and the
 /// solved card in the middle; undo and redo under the player's bed. Out-of-bounds triggers surround the player's
-/// bed. Its state machine runs the puzzle, registers the score when it is solved, celebrates and offers the next
-/// puzzle.
+/// bed. Its state machine runs the puzzle (after its tutorial, when it has one the player has not solved), registers
+/// the score when it is solved, celebrates and offers the next puzzle.
 /// </summary>
 public static class PuzzleScene
 {
@@ -179,19 +179,23 @@ public static class PuzzleScene
         {
             button.GetComponent<Button>()!.ClickSound = click;
         }
-        StateMachineFor(controllerObject, puzzleId ?? "", solved);
+        StateMachineFor(controllerObject, puzzleId ?? "", solved, PuzzleTutorial.Build(controller, theme));
     }
 
-    private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved) =>
-        new StateMachineBuilder("Puzzle Screen")
+    private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved, PuzzleTutorial tutorial)
+    {
+        var machine = new StateMachineBuilder("Puzzle Screen")
             .Variable("puzzleId", startId)
             .Variable("finalScore", 0)
             .Variable("openedNextLevel", false)
             .Variable("isLastPuzzle", false)
-            .State("Start", s => s.Do(new PickFirstPuzzle(), new RunPuzzle()).OnFinished("Play"))
+            .State("Start", s => s.Do(new PickFirstPuzzle(), tutorial.Picker).OnFinished("Run").On(PuzzleTutorial.StartEvent, PuzzleTutorial.FirstState))
+            .State("Run", s => s.Do(new RunPuzzle()).OnFinished("Play"))
             .State("Play", s => s.Do(new WaitForPuzzle()).OnFinished("Solved"))
-            .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved }).OnFinished("Start"))
-            .AddTo(controllerObject);
+            .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved }).OnFinished("Start"));
+        tutorial.AddStates(machine, "Play");
+        machine.AddTo(controllerObject);
+    }
 
     // Where the player is: the level's name, then the puzzle's.
     private static PuzzleHeading Heading(GameObject header, Theme theme)

@@ -9,8 +9,8 @@ using Arbor.Presentation;
 namespace Arbor.Content;
 
 /// <summary>
-/// The speech balloon every scene talks in: a cream balloon along the foot of the screen with the speaker's name,
-/// the typed page, a small leaf as the end-of-page marker and up to four option buttons for choices. It carries the
+/// The speech balloon every scene talks in: a cream balloon (along the foot of the screen unless a scene places it)
+/// with the speaker's portrait and name, the typed page, a small leaf as the end-of-page marker and up to four option buttons for choices. It carries the
 /// dialogue presenter and is found by its tag, so a scene step starts a conversation by naming
 /// <see cref="Tag"/>.
 /// </summary>
@@ -21,20 +21,30 @@ public static class SpeechBalloon
     private const float Width = 900;
     private const float Height = 178;
     private const float Bottom = 22;
+    private const float AvatarSize = 116;
+    private const float Inset = 24;
     private const int Depth = 700;
 
     private static readonly AudioClip s_patter = SoundSynth.Click("patter", 0.1f);
 
-    /// <summary>Builds the balloon in the current scene, playing <paramref name="fileName"/> when started.</summary>
-    public static DialogueRAZA Build(Theme theme, string fileName)
+    /// <summary>Where the balloon stands unless a scene places it: along the foot of the screen.</summary>
+    public static readonly LayoutRect FootOfScreen = new((VirtualScreen.Width - Width) / 2, Bottom, Width, Height);
+
+    /// <summary>Builds the balloon along the foot of the screen, playing <paramref name="fileName"/> when started.</summary>
+    public static DialogueRAZA Build(Theme theme, string fileName) => Build(theme, fileName, FootOfScreen);
+
+    /// <summary>Builds the balloon in <paramref name="place"/> (screen units, origin at the bottom left), playing
+    /// <paramref name="fileName"/> when started.</summary>
+    public static DialogueRAZA Build(Theme theme, string fileName, LayoutRect place)
     {
         ArgumentNullException.ThrowIfNull(theme);
+        var (width, height) = (place.Width, place.Height);
         var root = new GameObject("Speech Balloon") { Tag = Tag };
-        root.Transform.LocalPosition = new Vector3(VirtualScreen.Width / 2f, Bottom + (Height / 2), 0);
+        root.Transform.LocalPosition = new Vector3(place.Centre, 0);
         root.AddComponent<AudioSource>();
 
         var balloon = new GameObject("Balloon", root).AddComponent<Sprite>();
-        balloon.Size = new Vector2(Width, Height);
+        balloon.Size = new Vector2(width, height);
         balloon.CornerRadius = theme.CornerRadius;
         balloon.Color = PlantPalette.Cream;
         balloon.Depth = Depth;
@@ -42,10 +52,20 @@ public static class SpeechBalloon
         balloon.GameObject.AddComponent(new Arbor.Engine.Physics.BoxCollider { FitToWidget = true });
 
         var rim = new GameObject("Rim", root).AddComponent<Sprite>();
-        rim.Size = new Vector2(Width + 8, Height + 8);
+        rim.Size = new Vector2(width + 8, height + 8);
         rim.CornerRadius = theme.CornerRadius + 4;
         rim.Color = PlantPalette.DarkBark.WithAlpha(0.55f);
         rim.Depth = Depth - 1;
+
+        // The speaker's portrait stands at the left, its top level with the name; the text runs beside it.
+        var left = (-width / 2) + Inset;
+        var top = (height / 2) - 16;
+        var avatar = new GameObject("Avatar", root).AddComponent<Sprite>();
+        avatar.Size = new Vector2(AvatarSize, AvatarSize);
+        avatar.Pivot = new Vector2(0, 1);
+        avatar.Depth = Depth + 2;
+        avatar.Transform.LocalPosition = new Vector3(left, Math.Min(top, AvatarSize / 2), 0);
+        var textLeft = left + AvatarSize + Inset;
 
         var name = new GameObject("Speaker", root).AddComponent<Label>();
         name.Font = theme.BoldFont;
@@ -53,42 +73,43 @@ public static class SpeechBalloon
         name.Color = PlantPalette.SignGreen;
         name.Pivot = new Vector2(0, 1);
         name.Depth = Depth + 2;
-        name.Transform.LocalPosition = new Vector3((-Width / 2) + 32, (Height / 2) - 16, 0);
+        name.Transform.LocalPosition = new Vector3(textLeft, top, 0);
 
         var text = new GameObject("Page", root).AddComponent<Label>();
         text.Font = theme.Font;
         text.FontSize = theme.TextSizes.Body + 2;
         text.Color = theme.Palette.Ink;
         text.Wrap = true;
-        text.Size = new Vector2(Width - 64, Height - 60);
+        text.Size = new Vector2((width / 2) - textLeft - 32, height - 60);
         text.Pivot = new Vector2(0, 1);
         text.Depth = Depth + 2;
-        text.Transform.LocalPosition = new Vector3((-Width / 2) + 32, (Height / 2) - 50, 0);
+        text.Transform.LocalPosition = new Vector3(textLeft, top - 34, 0);
 
         var marker = new GameObject("End Of Page", root).AddComponent<Sprite>();
         marker.Picture = PlantPictures.Leaf;
         marker.Size = new Vector2(40, 16);
         marker.Color = PlantPalette.SignGreen;
         marker.Depth = Depth + 3;
-        marker.Transform.LocalPosition = new Vector3((Width / 2) - 40, (-Height / 2) + 22, 0);
+        marker.Transform.LocalPosition = new Vector3((width / 2) - 40, (-height / 2) + 22, 0);
 
         var options = new Button[RAZA.maxLinesToShow];
         for (var i = 0; i < options.Length; i++)
         {
             var (button, label) = PuzzleSceneArt.GreenButton("Option " + (i + 1), root,
-                Placement.SizeOnly(Width - 80, 34), Depth + 4, theme);
-            button.Transform.LocalPosition = new Vector3(0, (Height / 2) - 58 - (i * 38), 0);
+                Placement.SizeOnly((width / 2) - textLeft - 32, 34), Depth + 4, theme);
+            button.Transform.LocalPosition = new Vector3((textLeft + (width / 2) - 32) / 2, (height / 2) - 58 - (i * 38), 0);
             label.FontSize = theme.TextSizes.Small + 2;
             options[i] = button.GetComponent<Button>()!;
         }
 
-        return root.AddComponent(new DialogueRAZA
+        var presenter = root.AddComponent(new DialogueRAZA
         {
             FileName = fileName,
             label = text,
             background = balloon,
             endLine = marker,
             otherWidgets = [rim],
+            avatar = avatar,
             nameLabel = name,
             optionButtons = options,
             csound = s_patter,
@@ -100,5 +121,8 @@ public static class SpeechBalloon
             fadeinTime = 0.25f,
             fadeoutTime = 0.3f,
         });
+        presenter.Surface = new BalloonSurface(root.Engine);
+        root.AddComponent(new ConversationContext { presenter = presenter });
+        return presenter;
     }
 }

@@ -22,8 +22,11 @@ public static class PlantPictures
     /// <summary>A soft black ellipse fading out towards its edge.</summary>
     public static Picture Shadow => s_shadow.Value;
 
-    // x and y run from -1 to 1 across the picture, y upwards; the result is straight colour and coverage.
-    private static Picture Paint(int width, int height, Func<float, float, Vector4> sample)
+    /// <summary>
+    /// Paints a picture from <paramref name="sample"/>, four samples a pixel: x and y run from -1 to 1 across the
+    /// picture, y upwards, and a sample is straight colour and coverage.
+    /// </summary>
+    internal static Picture Paint(int width, int height, Func<float, float, Vector4> sample)
     {
         var picture = new Picture(width, height);
         for (var py = 0; py < height; py++)

@@ -124,6 +124,12 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
 
     public ExpressionTreesCallback? expressionTreesCallback { get; set; }
 
+    /// <summary>
+    /// Set while a tutorial plays the puzzle for the player: the player's keys do nothing, and a puzzle the
+    /// demonstration solved still takes its clicks, so that it can undo its move and hand the puzzle over.
+    /// </summary>
+    public bool demonstrating { get; set; }
+
     /// <summary>Tells the player why a move was refused; absent, a refusal is only heard.</summary>
     public PuzzleNote? refusedMoveNote { get; set; }
 
@@ -468,13 +474,14 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
     }
 
     // The keys act only while the player can play: never on a solved puzzle (the solved card takes the clicks
-    // then), while the screen takes no clicks, or while a text field has the keyboard.
+    // then), during a tutorial's demonstration, while the screen takes no clicks, or while a text field has the
+    // keyboard.
     private void ReadKeys()
     {
         var ui = Engine.GetSystem<UiSystem>();
         var input = ui.Input;
         var keys = input.KeysPressed;
-        if (keys.Count == 0 || ui.Focused is not null || uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
+        if (keys.Count == 0 || demonstrating || ui.Focused is not null || uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
         {
             return;
         }
@@ -564,7 +571,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         movsCounter?.MoveCounter(movementCount);
         _session.Arrive();
         ShowState(_session.actualPuzzleState!);
-        if (!isSolved)
+        if (!isSolved || demonstrating)
         {
             EnableInput();
         }

@@ -43,7 +43,8 @@ internal sealed class PuzzleScreen : IDisposable
     private static readonly string[] s_colors = ["#FFE98ACC", "#FF9B85CC", "#8CCBF2CC", "#C3A8EBCC", "#9EE0B8CC", "#FFC48ACC"];
 
     /// <param name="shippedCatalogue">Plays the catalogue of the assets folder instead of the small one above.</param>
-    public PuzzleScreen(string puzzleId, bool shippedCatalogue = false)
+    /// <param name="watchTutorial">Returns while a puzzle's tutorial plays, instead of once it has handed the puzzle over.</param>
+    public PuzzleScreen(string puzzleId, bool shippedCatalogue = false, bool watchTutorial = false)
     {
         Host = new HeadlessHost();
         if (!shippedCatalogue)
@@ -66,6 +67,10 @@ internal sealed class PuzzleScreen : IDisposable
         Controller = Host.Engine.Find("/" + PuzzleScene.ControllerName)?.GetComponent<ExpressionTreesManager>()
             ?? throw new InvalidOperationException("The puzzle screen was not built: " + string.Join(Environment.NewLine, Host.Log.Entries.Select(e => e.ToString())));
         Driver.Until("the puzzle on screen", () => Controller.actualPuzzleState is not null);
+        if (!watchTutorial)
+        {
+            WaitForHandOver();
+        }
         Driver.Frames("a first frame at rest", 1);
     }
 
@@ -98,6 +103,10 @@ internal sealed class PuzzleScreen : IDisposable
         WaitForMenu();
         Driver.Click($"the rule {ruleKey}", () => RuleButton(ruleKey));
     }
+
+    /// <summary>Waits until no tutorial plays the puzzle: the player has the pointer.</summary>
+    public void WaitForHandOver() =>
+        Driver.Until("the tutorial to hand the puzzle over", () => !Controller.demonstrating, maxFrames: 3000);
 
     public void WaitForMenu() =>
         Driver.Until("the actions menu to slide out", () => Controller.actionsMenu is { isRunning: false });
