@@ -1,5 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Arbor.Engine.Raylib;
 
@@ -7,7 +7,7 @@ namespace Arbor.Engine.Raylib;
 /// Whether a window can be opened at all. The native library crashes the process when it finds no display, so
 /// this is asked first: on Linux and the BSDs the X display named by DISPLAY must answer on its socket.
 /// </summary>
-public static class DisplayCheck
+public static partial class DisplayCheck
 {
     /// <summary>Null when a window can be opened, otherwise why not, in one line with what to do instead.</summary>
     public static string? Problem(string? display = null)
@@ -41,8 +41,7 @@ public static class DisplayCheck
         if (host.Length == 0 || host == "unix")
         {
             var socketPath = $"/tmp/.X11-unix/X{number}";
-            return CanConnect(new UnixDomainSocketEndPoint(socketPath), AddressFamily.Unix)
-                || CanConnect(new UnixDomainSocketEndPoint("\0" + socketPath), AddressFamily.Unix);
+            return LocalSocketAnswers(socketPath, abstractName: false) || LocalSocketAnswers(socketPath, abstractName: true);
         }
         if (host.StartsWith('/'))
         {
@@ -61,17 +60,51 @@ public static class DisplayCheck
         }
     }
 
-    private static bool CanConnect(EndPoint endPoint, AddressFamily family)
+    // A plain connect through the C library: the managed socket stack would cost more at start-up than the whole
+    // check is worth. The abstract name is the path behind a zero byte (Linux).
+    private static unsafe bool LocalSocketAnswers(string path, bool abstractName)
     {
-        try
-        {
-            using var socket = new Socket(family, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
-            return true;
-        }
-        catch (SocketException)
+        const int unixFamily = 1;
+        const int stream = 1;
+        var address = default(UnixAddress);
+        address.Family = unixFamily;
+        var offset = abstractName ? 1 : 0;
+        var name = System.Text.Encoding.UTF8.GetBytes(path);
+        if (name.Length + offset >= UnixAddress.PathLength)
         {
             return false;
         }
+        name.CopyTo(new Span<byte>(address.Path, UnixAddress.PathLength)[offset..]);
+        var socket = Socket(unixFamily, stream, 0);
+        if (socket < 0)
+        {
+            return false;
+        }
+        try
+        {
+            return Connect(socket, &address, sizeof(ushort) + offset + name.Length) == 0;
+        }
+        finally
+        {
+            _ = Close(socket);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "socket")]
+    private static partial int Socket(int domain, int type, int protocol);
+
+    [LibraryImport("libc", EntryPoint = "connect")]
+    private static unsafe partial int Connect(int socket, UnixAddress* address, int length);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int socket);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct UnixAddress
+    {
+        public const int PathLength = 108;
+
+        public ushort Family;
+        public fixed byte Path[PathLength];
     }
 }

@@ -6,7 +6,7 @@ using EngineColor = Arbor.Engine.Color;
 
 namespace Arbor.Engine.Raylib;
 
-/// <summary>Draws a <see cref="DrawList"/> into the current render target; keeps the GPU copies of pictures and fonts.</summary>
+/// <summary>Draws a <see cref="DrawList"/> into the current framebuffer; keeps the GPU copies of pictures and fonts.</summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     private const int RoundSegments = 8;
@@ -17,13 +17,18 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<Picture> _expired = [];
     private int _frame;
 
-    public unsafe void Draw(DrawList list, int targetHeight)
+    /// <summary>
+    /// Draws the list into the current framebuffer, the virtual screen at the target's area with the bars colour
+    /// around it. The window's own framebuffer is shown opaque whatever its alpha; an off-screen one is made opaque,
+    /// since it is read back and copied.
+    /// </summary>
+    public unsafe void Draw(DrawList list, in DrawTarget target, Raylib_cs.Color bars, bool offScreen)
     {
         _frame++;
-        ClearBackground(ToRaylib(list.Background));
+        Begin(list, target, bars);
         if (list.BackgroundBottom is { } bottom)
         {
-            DrawRectangleGradientV(0, 0, VirtualScreen.Width, targetHeight, ToRaylib(list.Background), ToRaylib(bottom));
+            DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, ToRaylib(list.Background), ToRaylib(bottom));
         }
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
@@ -73,24 +78,30 @@ internal sealed class RaylibRenderer : IDisposable
                     }
                     break;
                 case DrawKind.BeginClip:
-                    BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    var clip = target.ToFramebuffer(c.X, c.Y, c.Width, c.Height);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(clip.X, clip.Y, clip.Width, clip.Height);
                     break;
                 case DrawKind.EndClip:
                     EndScissorMode();
                     break;
                 case DrawKind.Begin3D:
-                    Begin3D(c, targetHeight);
+                    Begin3D(c, target);
                     break;
                 case DrawKind.End3D:
                     EndMode3D();
-                    Rlgl.Viewport(0, 0, VirtualScreen.Width, targetHeight);
+                    Rlgl.Viewport(target.X, target.FramebufferHeight - (target.Y + target.Height), target.Width, target.Height);
                     break;
                 case DrawKind.Mesh:
                     DrawMesh(c, color);
                     break;
             }
         }
-        MakeOpaque(targetHeight);
+        if (offScreen)
+        {
+            MakeOpaque();
+        }
         UnloadUnusedTextures();
     }
 
@@ -112,24 +123,49 @@ internal sealed class RaylibRenderer : IDisposable
 
     // Blending translucent widgets also blends the target's alpha below 1; the screen itself must stay opaque, or
     // the window would show through it and screenshots would come out partly transparent.
-    private static void MakeOpaque(int targetHeight)
+    private static void MakeOpaque()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, true);
-        DrawRectangle(0, 0, VirtualScreen.Width, targetHeight, Raylib_cs.Color.White);
+        DrawRectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
     }
 
+    // The virtual screen's units map onto the target's area by the viewport and an orthographic projection, so
+    // a window of another size is drawn straight into, without a texture in between.
+    private static void Begin(DrawList list, in DrawTarget target, Raylib_cs.Color bars)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(target.X, target.FramebufferHeight - (target.Y + target.Height), target.Width, target.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, VirtualScreen.Width, VirtualScreen.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (target.IsExact)
+        {
+            ClearBackground(ToRaylib(list.Background));
+            return;
+        }
+        // Clearing ignores the viewport but keeps to the scissor box.
+        ClearBackground(bars);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(target.X, target.FramebufferHeight - (target.Y + target.Height), target.Width, target.Height);
+        ClearBackground(ToRaylib(list.Background));
+        Rlgl.DisableScissorTest();
+    }
+
     private static float Roundness(in DrawCommand c) => Math.Clamp(2 * c.Radius / Math.Max(1, Math.Min(c.Width, c.Height)), 0, 1);
 
-    private static void Begin3D(in DrawCommand c, int targetHeight)
+    private static void Begin3D(in DrawCommand c, in DrawTarget target)
     {
         var m = c.Matrix;
         var camera = new Camera3D(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33), m.M44, CameraProjection.Perspective);
         // The camera draws into its own part of the screen; raylib's viewport counts from the bottom.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport((int)c.X, targetHeight - (int)(c.Y + c.Height), (int)c.Width, (int)c.Height);
+        var viewport = target.ViewportOf(c.X, c.Y, c.Width, c.Height);
+        Rlgl.Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         BeginMode3D(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();

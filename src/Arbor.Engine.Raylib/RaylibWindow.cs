@@ -10,9 +10,9 @@ namespace Arbor.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: it opens as large as fits the monitor (at most 1280×720), is resizable, F11 for full screen.
-/// The game draws into a fixed 1280×720 virtual screen that is scaled into the window with bars where the shapes
-/// differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens where
-/// the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
+/// The game draws a fixed 1280×720 virtual screen straight into the window, scaled by the viewport with bars where
+/// the shapes differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens
+/// where the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
 public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
 {
@@ -34,7 +34,10 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly RaylibRenderer _renderer = new();
     private readonly RaylibAudioDevice _audio;
-    private readonly RenderTexture2D _screen;
+    private RenderTexture2D? _screen;
+    private string? _nextWindowShot;
+    private TimeSpan _firstFrameAt;
+    private TimeSpan _lastFrameAt;
     private int _frames;
     private bool _screenshotTaken;
     private bool _closed;
@@ -47,7 +50,8 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
             throw new InvalidOperationException(problem);
         }
         SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Uncapped frames must not wait for the monitor either.
+        var flags = options.FramesPerSecond > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
         if (options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
@@ -60,9 +64,7 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
             Place(WindowPlacement.Choose(monitors, GetCurrentMonitor(), null));
         }
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
-        _screen = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
-        SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        SetTargetFPS(options.FramesPerSecond);
         _audio = new RaylibAudioDevice();
         Input.Clipboard = new RaylibClipboard();
     }
@@ -83,6 +85,9 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
     /// <summary>Seconds from the process start to the first presented frame; null before it.</summary>
     public double? FirstFrameAfterStart { get; private set; }
 
+    /// <summary>Seconds from the process start to the last presented frame; null before the first.</summary>
+    public double? LastFrameAfterStart => FirstFrameAfterStart + (_lastFrameAt - _firstFrameAt).TotalSeconds;
+
     public bool BeginFrame(out float frameDuration)
     {
         frameDuration = Math.Clamp(GetFrameTime(), 0f, 0.1f);
@@ -100,20 +105,29 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
 
     public void EndFrame()
     {
-        BeginTextureMode(_screen);
-        _renderer.Draw(DrawList, VirtualScreen.Height);
-        EndTextureMode();
-
-        var fit = VirtualScreen.Fit(GetScreenWidth(), GetScreenHeight());
         BeginDrawing();
-        ClearBackground(s_bars);
-        DrawTexturePro(_screen.Texture, new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height),
-            new Rectangle(fit.Offset.X, fit.Offset.Y, VirtualScreen.Width * fit.Scale, VirtualScreen.Height * fit.Scale),
-            Vector2.Zero, 0, Raylib_cs.Color.White);
-        EndDrawing();
-
-        _frames++;
-        FirstFrameAfterStart ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _renderer.Draw(DrawList, DrawTarget.InWindow(GetRenderWidth(), GetRenderHeight()), s_bars, offScreen: false);
+        var windowShot = _nextWindowShot;
+        _nextWindowShot = null;
+        try
+        {
+            if (windowShot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Export(LoadImageFromScreen(), windowShot);
+            }
+        }
+        finally
+        {
+            EndDrawing();
+            _frames++;
+            _lastFrameAt = _clock.Elapsed;
+            if (FirstFrameAfterStart is null)
+            {
+                FirstFrameAfterStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                _firstFrameAt = _lastFrameAt;
+            }
+        }
         if (_options.ScreenshotPath is { } path && _frames == _options.ScreenshotFrame)
         {
             SaveScreen(path);
@@ -124,33 +138,74 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
     /// <summary>Installs the frame systems over the window's input, draw list and sound card.</summary>
     public void InstallSystems(GameEngine engine) => FrameSystems.Install(engine, Input, DrawList, Audio);
 
-    /// <summary>Writes the virtual screen as last drawn to a PNG file (1280×720, whatever the window's size).</summary>
+    /// <summary>Writes the window's own pixels of the next frame, bars and scaling included, to a PNG file.</summary>
+    internal void SaveNextWindowFrame(string path) => _nextWindowShot = path;
+
+    /// <summary>
+    /// Writes the virtual screen as last drawn to a PNG file (1280×720, whatever the window's size). The frame is
+    /// drawn again off-screen for it (the window shows it drawn straight into its own framebuffer), so it can be
+    /// asked for at any time between frames and its pixels do not depend on the window.
+    /// </summary>
     public void SaveScreen(string path)
     {
-        var full = Path.GetFullPath(path);
+        DrawOffScreen();
+        Export(TextureImage(), path);
+    }
+
+    // Made on first use: a window whose screen is never saved needs no texture.
+    private RenderTexture2D Screen
+    {
+        get
+        {
+            if (_screen is not { } screen)
+            {
+                screen = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+                SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
+                _screen = screen;
+            }
+            return screen;
+        }
+    }
+
+    private void DrawOffScreen()
+    {
+        BeginTextureMode(Screen);
+        _renderer.Draw(DrawList, DrawTarget.Exact, s_bars, offScreen: true);
+        EndTextureMode();
+    }
+
+    private Image TextureImage()
+    {
+        var image = LoadImageFromTexture(Screen.Texture);
+        ImageFlipVertical(ref image);
+        return image;
+    }
+
+    /// <summary>Writes the image to a PNG file in place of any file there, and unloads it.</summary>
+    private static void Export(Image image, string path)
+    {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"The screenshot cannot be saved in {Path.GetDirectoryName(full)}: {e.Message}", e);
-        }
-        var temporary = full + ".tmp.png";
-        var image = LoadImageFromTexture(_screen.Texture);
-        try
-        {
-            ImageFlipVertical(ref image);
+            var full = Path.GetFullPath(path);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"The screenshot cannot be saved in {Path.GetDirectoryName(full)}: {e.Message}", e);
+            }
+            var temporary = full + ".tmp.png";
             if (!ExportImage(image, temporary))
             {
                 throw new IOException($"The screenshot could not be written to {full}.");
             }
+            File.Move(temporary, full, overwrite: true);
         }
         finally
         {
             UnloadImage(image);
         }
-        File.Move(temporary, full, overwrite: true);
     }
 
     /// <summary>The window's place on the desktop and its size, as the desktop reports them.</summary>
@@ -201,7 +256,10 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
         _closed = true;
         _renderer.Dispose();
         _audio.Dispose();
-        UnloadRenderTexture(_screen);
+        if (_screen is { } screen)
+        {
+            UnloadRenderTexture(screen);
+        }
         CloseWindow();
     }
 

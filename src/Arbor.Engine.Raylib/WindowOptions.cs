@@ -14,4 +14,7 @@ public sealed class WindowOptions
 
     /// <summary>End the run after this many frames; null runs until the window closes.</summary>
     public int? MaxFrames { get; init; }
+
+    /// <summary>Frames a second the loop is held to; 0 runs as fast as it can, without waiting for the monitor.</summary>
+    public int FramesPerSecond { get; init; } = 60;
 }

@@ -85,7 +85,7 @@ public sealed class Preferences
         }
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string?>>(bytes);
+            var values = JsonSerializer.Deserialize(bytes, PreferencesJson.Default.DictionaryStringString);
             if (values is not null && !values.ContainsValue(null))
             {
                 return new(values!, StringComparer.Ordinal);
@@ -118,7 +118,7 @@ public sealed class Preferences
     {
         if (!_inMemoryOnly)
         {
-            _folder.TryWriteText(FileName, JsonSerializer.Serialize(_values));
+            _folder.TryWriteText(FileName, JsonSerializer.Serialize(_values!, PreferencesJson.Default.DictionaryStringString));
         }
     }
 }

@@ -9,7 +9,7 @@ internal sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-                     [--brackets textbook|explicit] [--platform URL] [--login NAME] [--version]
+                     [--fps N] [--brackets textbook|explicit] [--platform URL] [--login NAME] [--version]
           --scene NAME       start in the scene NAME instead of the puzzle screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
@@ -17,12 +17,15 @@ internal sealed record LaunchOptions
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
           --data-dir DIR     keep saved games and settings in DIR
+          --fps N            hold the window to N frames a second (default 60; 0 runs uncapped, to measure frame cost)
           --brackets STYLE   write formulas with textbook brackets ("2x = 6") or explicit ones ("(2 × x) = 6", the
                              default); the choice is kept in the settings for later runs
           --platform URL     talk to the platform service at URL (its base path, ending in /wsmobile/v1)
           --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
           --version          print the game's version and stop
         """;
+
+    private const int MaxFramesPerSecond = 1000;
 
     /// <summary>The environment variable the password of <see cref="Login"/> comes from; never the command line.</summary>
     public const string PasswordVariable = "ARBOR_PASSWORD";
@@ -44,6 +47,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public string? DataDirectory { get; init; }
+
+    /// <summary>Frames a second the window is held to; 0 is uncapped.</summary>
+    public int FramesPerSecond { get; init; } = 60;
 
     /// <summary>The bracket style to keep in the settings, or null to leave the player's choice as it is.</summary>
     public BracketStyle? Brackets { get; init; }
@@ -88,7 +94,7 @@ internal sealed record LaunchOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--brackets" or "--platform" or "--login":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets" or "--platform" or "--login":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -103,6 +109,15 @@ internal sealed record LaunchOptions
                             return null;
                         }
                         options = options with { Frames = frames };
+                    }
+                    else if (arg == "--fps")
+                    {
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps > MaxFramesPerSecond)
+                        {
+                            error = $"--fps needs a whole number of frames a second from 0 (uncapped) to {MaxFramesPerSecond}, not \"{value}\".";
+                            return null;
+                        }
+                        options = options with { FramesPerSecond = fps };
                     }
                     else if (arg == "--brackets")
                     {

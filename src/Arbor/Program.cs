@@ -36,6 +36,7 @@ else
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.Frames ?? 1,
         MaxFrames = options.Frames,
+        FramesPerSecond = options.FramesPerSecond,
     });
     backend = window;
 }
@@ -79,9 +80,11 @@ using (window)
         Console.Error.WriteLine($"Arbor: {e.Message}");
         return 1;
     }
-    if (window?.FirstFrameAfterStart is double seconds)
+    if (window is { FirstFrameAfterStart: double first, LastFrameAfterStart: double last })
     {
-        engine.Log.Debug($"First frame presented {seconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after start.");
+        // Read by the side-by-side harness in bench/.
+        engine.Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First frame presented {first:0.000} s after start; {window.Frames} frames presented by {last:0.000} s."));
     }
 }
 return 0;

@@ -7,10 +7,11 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = LaunchOptions.Parse(["--scene", "Garden", "--frames", "30", "--screenshot", "out/shot.png", "--data-dir", "/tmp/d"], out var error);
+        var options = LaunchOptions.Parse(["--scene", "Garden", "--frames", "30", "--screenshot", "out/shot.png", "--data-dir", "/tmp/d", "--fps", "0"], out var error);
 
         Assert.Null(error);
-        Assert.Equal(new LaunchOptions { Scene = "Garden", Frames = 30, ScreenshotPath = "out/shot.png", DataDirectory = "/tmp/d" }, options);
+        Assert.Equal(new LaunchOptions { Scene = "Garden", Frames = 30, ScreenshotPath = "out/shot.png", DataDirectory = "/tmp/d", FramesPerSecond = 0 }, options);
+        Assert.Equal(60, LaunchOptions.Parse([], out _)!.FramesPerSecond);
         Assert.True(LaunchOptions.Parse(["--headless"], out _)!.Headless);
         Assert.True(LaunchOptions.Parse(["--version"], out _)!.ShowVersion);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse([], out _));
@@ -19,6 +20,9 @@ public sealed class LaunchOptionsTests
     [Theory]
     [InlineData("--frames", "0", "--frames needs a whole number of frames of at least 1, not \"0\".")]
     [InlineData("--frames", "ten", "--frames needs a whole number of frames of at least 1, not \"ten\".")]
+    [InlineData("--fps", "-1", "--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"-1\".")]
+    [InlineData("--fps", "1001", "--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"1001\".")]
+    [InlineData("--fps", "fast", "--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"fast\".")]
     [InlineData("--scene", "--headless", "--scene needs a value.")]
     [InlineData("--fullscreen", "", "Unknown option \"--fullscreen\".")]
     public void MistakesAreExplained(string option, string value, string message)

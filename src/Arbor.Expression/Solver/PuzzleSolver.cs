@@ -73,7 +73,7 @@ public sealed class PuzzleSolver
         private readonly int _targetHash;
         private readonly SolverLimits _limits;
         private readonly KnownPositions _known = new();
-        private readonly List<Reached> _reachedBy = [];
+        private readonly PagedList<Reached> _reachedBy = new();
         private readonly PositionExpander[] _expanders;
         private readonly BatchPositions _batch;
         private bool _boundMet;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Text.Json;
 using Arbor.Engine;
 using Arbor.Engine.UI;
 using Arbor.Expression;
+using Arbor.Localization;
 using Arbor.Presentation;
 
 namespace Arbor.Content;
@@ -11,6 +11,8 @@ namespace Arbor.Content;
 public static class RulesGalleryScene
 {
     public const string Name = "rules-gallery";
+
+    private const string RulesTexts = "localization/game/en/rules.json";
 
     private const int Columns = 6;
     private static readonly Vector2 Button = new(196f, 62f);
@@ -39,9 +41,9 @@ public static class RulesGalleryScene
         Note(engine, MenuArt.NoActionDisplay, new Vector2(330f, 70f));
         Note(engine, MenuArt.HelpDisplay, new Vector2(950f, 70f));
         // The page shows the English texts of the rules' file alone.
-        var texts = engine.Resources.LoadText("localization/game/en/rules.json")
+        var texts = engine.Resources.LoadText(RulesTexts)
             ?? throw new InvalidDataException("The rules' texts are not in the assets.");
-        ui.Localization.SetTexts("en", JsonSerializer.Deserialize<Dictionary<string, string>>(texts)!);
+        ui.Localization.SetTexts("en", GameTextFiles.Parse(texts, RulesTexts));
     }
 
     private static void Note(GameEngine engine, Template template, Vector2 centre)

@@ -60,7 +60,7 @@ public static class GameTextFiles
         Dictionary<string, string?> texts;
         try
         {
-            texts = JsonSerializer.Deserialize<Dictionary<string, string?>>(json)
+            texts = JsonSerializer.Deserialize(json, TextFileJson.Default.DictionaryStringString)
                 ?? throw new InvalidDataException($"{source} holds no texts.");
         }
         // A lone surrogate in the content cannot be transcoded for the JSON reader.

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Arbor.Engine;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Progress;
 
@@ -23,7 +22,7 @@ public sealed class GameManagerSettings
         GameManagerSettings? settings;
         try
         {
-            settings = PelcorSerialization.FromJson<GameManagerSettings>(text);
+            settings = string.IsNullOrWhiteSpace(text) ? null : System.Text.Json.JsonSerializer.Deserialize(text, SettingsJson.Default.GameManagerSettings);
         }
         catch (System.Text.Json.JsonException e)
         {

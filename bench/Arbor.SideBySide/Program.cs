@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Globalization;
+using Arbor.SideBySide;
+
+// The game beside a raw Raylib-cs program of comparable load, started in turn in one virtual display for several
+// rounds (which one goes first alternates), with the ratios game / raw of each figure as min / median / max:
+//   dotnet run -c Release --project bench/Arbor.SideBySide -- [--rounds N] [--frames N] [--puzzle ID]... [--scene NAME]...
+// Both are published first as ./play publishes the game: Release, ReadyToRun.
+var inv = CultureInfo.InvariantCulture;
+var rounds = 5;
+var frames = 600;
+var screens = new List<(string Label, string[] Args)>();
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--rounds" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, inv, out var r) && r > 0:
+            rounds = r;
+            i++;
+            break;
+        case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, inv, out var f) && f > 1:
+            frames = f;
+            i++;
+            break;
+        case "--puzzle" or "--scene" when i + 1 < args.Length:
+            screens.Add((args[i + 1], [args[i], args[i + 1]]));
+            i++;
+            break;
+        default:
+            Console.Error.WriteLine("usage: Arbor.SideBySide [--rounds N] [--frames N (at least 2)] [--puzzle ID]... [--scene NAME]...");
+            return 2;
+    }
+}
+if (screens.Count == 0)
+{
+    // The largest puzzle and the first one.
+    screens.AddRange([("shares-09", ["--puzzle", "shares-09"]), ("leaves-01", ["--puzzle", "leaves-01"])]);
+}
+
+var root = FindRepositoryRoot();
+var game = Publish(root, "src/Arbor/Arbor.csproj", "artifacts/play", "Arbor");
+var raw = Publish(root, "bench/Arbor.RawReference/Arbor.RawReference.csproj", "artifacts/raw-reference", "Arbor.RawReference");
+var work = Directory.CreateTempSubdirectory("arbor-side-by-side-");
+try
+{
+    using var display = new VirtualDisplay("1920x1080x24");
+    var startUp = new Ratio("start-up to a first-frame screenshot", "ms");
+    var firstFrame = new Ratio("first frame presented", "ms");
+    var memory = new Ratio("peak RSS", "MiB");
+    var frameRatios = screens.Select(s => new Ratio($"uncapped frame, {s.Label}", "ms")).ToList();
+    var extraMemory = new List<double>();
+    var loadBefore = LoadAverage();
+    for (var round = 0; round < rounds; round++)
+    {
+        // Alternating who goes first spreads a change in the machine's load over both.
+        var gameFirst = round % 2 == 0;
+        var shotOfGame = Path.Combine(work.FullName, $"game-{round}.png");
+        var shotOfRaw = Path.Combine(work.FullName, $"raw-{round}.png");
+        var (g, r) = InTurn(gameFirst,
+            () => MeasuredRun.Of(game, [.. screens[0].Args, "--data-dir", DataDir(work, round, 0), "--screenshot", shotOfGame, "--frames", "1"], display.Name, shotOfGame),
+            () => MeasuredRun.Of(raw, ["--screenshot", shotOfRaw, "--frames", "1"], display.Name, shotOfRaw));
+        startUp.Add(g.ScreenshotSeconds!.Value * 1000, r.ScreenshotSeconds!.Value * 1000);
+        for (var s = 0; s < screens.Count; s++)
+        {
+            string[] gameArgs = [.. screens[s].Args, "--data-dir", DataDir(work, round, s + 1), "--fps", "0", "--frames", frames.ToString(inv)];
+            string[] rawArgs = ["--fps", "0", "--frames", frames.ToString(inv)];
+            var (gameRun, rawRun) = InTurn(gameFirst,
+                () => MeasuredRun.Of(game, gameArgs, display.Name, null),
+                () => MeasuredRun.Of(raw, rawArgs, display.Name, null));
+            frameRatios[s].Add(gameRun.FrameMilliseconds, rawRun.FrameMilliseconds);
+            if (s == 0)
+            {
+                // Taken from a run without a screenshot: saving one is part of the start-up figure, not of the first frame.
+                firstFrame.Add(gameRun.FirstFrameSeconds * 1000, rawRun.FirstFrameSeconds * 1000);
+                memory.Add(gameRun.PeakBytes / 1048576.0, rawRun.PeakBytes / 1048576.0);
+                extraMemory.Add((gameRun.PeakBytes - rawRun.PeakBytes) / 1048576.0);
+            }
+        }
+        Console.Error.WriteLine(string.Create(inv, $"round {round + 1} of {rounds} done"));
+    }
+    Console.WriteLine(string.Create(inv,
+        $"{rounds} rounds, {frames} uncapped frames a run, {Environment.ProcessorCount} cores, load average {loadBefore} before and {LoadAverage()} after"));
+    Console.WriteLine("| figure | game (median) | raw (median) | game / raw: min / median / max |");
+    Console.WriteLine("|---|---|---|---|");
+    foreach (var ratio in (Ratio[])[startUp, firstFrame, memory, .. frameRatios])
+    {
+        Console.WriteLine(ratio.Row());
+    }
+    var extra = extraMemory.Order().ToList();
+    Console.WriteLine(string.Create(inv, $"peak RSS above the raw program: {extra[0]:0} / {extra[extra.Count / 2]:0} / {extra[^1]:0} MiB"));
+    return 0;
+}
+finally
+{
+    work.Delete(recursive: true);
+}
+
+static (MeasuredRun Game, MeasuredRun Raw) InTurn(bool gameFirst, Func<MeasuredRun> game, Func<MeasuredRun> raw)
+{
+    if (gameFirst)
+    {
+        var first = game();
+        return (first, raw());
+    }
+    var second = raw();
+    return (game(), second);
+}
+
+// A fresh data folder for each run, so that no run starts from what an earlier one saved.
+static string DataDir(DirectoryInfo work, int round, int run) => Path.Combine(work.FullName, string.Create(CultureInfo.InvariantCulture, $"data-{round}-{run}"));
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
+static string Publish(string root, string project, string output, string name)
+{
+    var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, UseShellExecute = false };
+    foreach (var arg in (string[])["publish", project, "-c", "Release", "--use-current-runtime", "--self-contained", "false",
+        "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet"])
+    {
+        start.ArgumentList.Add(arg);
+    }
+    using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
+    process.WaitForExit();
+    if (process.ExitCode != 0)
+    {
+        throw new InvalidOperationException($"Publishing {project} failed with {process.ExitCode}.");
+    }
+    return Path.Combine(root, output, name);
+}
+
+static string FindRepositoryRoot()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Arbor.slnx")))
+        {
+            return dir.FullName;
+        }
+    }
+    throw new InvalidOperationException("The runner must run from inside the repository.");
+}

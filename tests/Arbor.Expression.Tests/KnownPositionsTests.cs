@@ -1,0 +1,33 @@
+namespace Arbor.Expression.Tests;
+
+public class KnownPositionsTests
+{
+    /// <summary>
+    /// Thousands of positions, so that the hash table grows several times, with hashes that repeat (chains of
+    /// different positions under one hash) or are all distinct (one slot each, clustered by probing).
+    /// </summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(int.MaxValue)]
+    public void Every_added_position_is_found_by_value_and_no_other(int distinctHashes)
+    {
+        var known = new KnownPositions();
+        var root = Expr.Read("(+ x 0)")!;
+        int HashOf(int i) => distinctHashes == int.MaxValue ? i * 1024 : i % distinctHashes;
+        const int count = 5000;
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(i, known.Add(Cell.NewBranch("R", root, (float)i)!, HashOf(i)));
+        }
+
+        Assert.Equal(count, known.Count);
+        for (var i = 0; i < count; i++)
+        {
+            Assert.True(known.ContainsReplaced(root, "R", (float)i, HashOf(i)), $"position {i}");
+            Assert.Equal(Expr.Read($"(+ x {i})"), known[i]);
+        }
+        // A number never added, under a hash in use and under one never used.
+        Assert.False(known.ContainsReplaced(root, "R", -1f, HashOf(3)));
+        Assert.False(known.ContainsReplaced(root, "R", 3f, -5));
+    }
+}
