@@ -26,5 +26,6 @@ awk '/(Passed|Failed)! +- +Failed:/ {
          if ($i == "Skipped:") s += $(i+1);
        }
      }
-     END { printf "Total: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+     /Test Run Aborted/ { a++ }
+     END { printf "Total: %d passed, %d failed, %d skipped%s\n", p, f, s, (a ? sprintf(", %d test run(s) aborted by a crashed test host", a) : "") }' "$log"
 exit $status

@@ -3,6 +3,7 @@ using Arbor.Engine;
 using Arbor.Expression;
 using Arbor.Platform;
 using Arbor.Progress;
+using Arbor.Scenes;
 
 namespace Arbor;
 
@@ -41,6 +42,7 @@ public static class ArborGame
         }
 
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        engine.Scenes.Register(SceneNames.Garden, GardenScene.Build);
         PlantsDemoScene.Register(engine.Scenes);
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {

@@ -28,23 +28,31 @@ internal sealed class PlatformService : IAsyncDisposable
 
     public string BaseUrl => Origin + "/wsmobile/v1";
 
-    public static async Task<PlatformService> StartAsync()
+    /// <summary>Settings laid over the test defaults ("Platform:RequestsPerMinutePerAddress", …).</summary>
+    private IReadOnlyDictionary<string, string?> _extraSettings = new Dictionary<string, string?>();
+
+    public static async Task<PlatformService> StartAsync(IReadOnlyDictionary<string, string?>? settings = null)
     {
-        var service = new PlatformService();
+        var service = new PlatformService { _extraSettings = settings ?? new Dictionary<string, string?>() };
         await service.StartAgainAsync();
         return service;
     }
 
     public async Task StartAgainAsync()
     {
-        _app = ServiceHost.Build(["--urls", Origin], new Dictionary<string, string?>
+        var settings = new Dictionary<string, string?>
         {
             ["Platform:AppToken"] = Token,
             ["Platform:GameId"] = GameId.ToString(CultureInfo.InvariantCulture),
             ["Platform:DatabasePath"] = DatabasePath,
             ["Platform:PasswordHashIterations"] = "1000",
             ["Logging:LogLevel:Default"] = "Warning",
-        });
+        };
+        foreach (var (name, value) in _extraSettings)
+        {
+            settings[name] = value;
+        }
+        _app = ServiceHost.Build(["--urls", Origin], settings);
         await ServiceHost.PrepareDatabaseAsync(_app);
         await _app.StartAsync();
         Origin = _app.Urls.First();
@@ -87,6 +95,32 @@ internal sealed class PlatformService : IAsyncDisposable
             infos.Add(reader.GetString(0));
         }
         return infos;
+    }
+
+    /// <summary>Every stored session of a player, in the order stored, as the client's record.</summary>
+    public List<Arbor.Platform.GameSessionData> StoredSessions(string playerId)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT game_id, game_info, game_data, date_start, date_end, user_agent FROM sessions WHERE player_id = $player ORDER BY id";
+        command.Parameters.AddWithValue("$player", long.Parse(playerId, CultureInfo.InvariantCulture));
+        var sessions = new List<Arbor.Platform.GameSessionData>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            sessions.Add(new Arbor.Platform.GameSessionData
+            {
+                player_id = playerId,
+                game_id = reader.GetInt32(0),
+                game_info = System.Text.Json.JsonSerializer.Deserialize<List<string>>(reader.GetString(1)) ?? [],
+                game_data = reader.IsDBNull(2) ? null : reader.GetString(2),
+                date_start = reader.GetString(3),
+                date_end = reader.GetString(4),
+                user_agent = reader.IsDBNull(5) ? null : reader.GetString(5),
+            });
+        }
+        return sessions;
     }
 
     public async ValueTask DisposeAsync()

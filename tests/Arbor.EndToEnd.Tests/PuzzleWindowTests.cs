@@ -2,6 +2,7 @@ using System.Numerics;
 using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
+using Arbor.Engine.Input;
 using Arbor.Engine.Raylib;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
@@ -11,10 +12,20 @@ namespace Arbor.EndToEnd.Tests;
 /// <summary>
 /// The puzzle screen in a real window (under Xvfb without a display), played through the virtual pointer, with
 /// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition, solved, and
-/// with a two-click rule waiting for its second node, written to <see cref="ScreenshotFolder"/>.
+/// with a two-click rule waiting for its second node, and a hint's first two steps, written to <see cref="ScreenshotFolder"/>.
+/// The tests share one class because a process has one window at a time.
 /// </summary>
-public sealed class PuzzleWindowTests
+public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : IClassFixture<PuzzleWindowTests.OneWindow>
 {
+    /// <summary>One window for every test here: the native library keeps one window a process, and opening a second
+    /// after closing the first crashes it now and then inside its own start-up.</summary>
+    public sealed class OneWindow : IDisposable
+    {
+        public RaylibWindow Window { get; } = new(new WindowOptions { Title = "Arbor puzzle test" });
+
+        public void Dispose() => Window.Dispose();
+    }
+
     /// <summary>Where the screenshots go: $ARBOR_SCREENSHOTS, or "arbor-screenshots" in the temporary folder.</summary>
     public static string ScreenshotFolder =>
         Environment.GetEnvironmentVariable("ARBOR_SCREENSHOTS") is { Length: > 0 } folder
@@ -25,7 +36,7 @@ public sealed class PuzzleWindowTests
     public void A_puzzle_played_in_the_window_is_shown_at_rest_mid_transition_and_solved()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor puzzle test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -80,7 +91,7 @@ public sealed class PuzzleWindowTests
     public void A_two_click_rule_shows_its_banner_beside_the_beds_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor banner test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -147,7 +158,7 @@ public sealed class PuzzleWindowTests
     public void A_rule_under_the_pointer_shows_its_effect_on_the_selected_node_beside_the_menu_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor preview test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -186,10 +197,67 @@ public sealed class PuzzleWindowTests
     }
 
     [Fact]
+    public void A_hint_marks_the_node_then_the_rule_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        var window = shared.Window;
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            window.InstallSystems(engine);
+            var ui = engine.GetSystem<Arbor.Engine.UI.UiSystem>();
+            var pointer = ui.UseVirtualPointer();
+            // x + (9 − 5): the hint leads to 9 − 5 and its SubEval.
+            PuzzleScene.Register(engine.Scenes, "leaves-03");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            var hints = controller.GameObject.GetComponent<PuzzleHints>()!;
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+            void PressH() => driver.Do("press H", () =>
+            {
+                ui.Input.PressKey(Key.H);
+                Assert.True(engine.Step());
+                ui.Input.ReleaseKey(Key.H);
+                Assert.True(engine.Step());
+            });
+
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Frames("let the screen settle", 10);
+            var rest = Save(window, "hint-rest.png");
+
+            PressH();
+            driver.Until("the node's mark", () => hints.step == 1);
+            driver.WaitSeconds("the glow to breathe in", 0.3);
+            var node = Save(window, "hint-node.png");
+
+            PressH();
+            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+            driver.WaitSeconds("the rule's glow", 0.3);
+            var rule = Save(window, "hint-rule.png");
+
+            Assert.Equal(("R", "SubEval", 2), (hints.move!.Path, hints.move.Key, hints.step));
+            Assert.Equal(0, controller.movementCount);
+            // The glow lies round the right-hand branch of the plant; the menu with its marked rule slides in at the side.
+            var branch = controller.challengePlant!.plantRoot!.Find("Challenge_R")!.Position;
+            var area = new Vector4(branch.X - 60, VirtualScreen.Height - branch.Y - 60, 120, 120);
+            Assert.True(Differs(rest, node, area), "the node shot shows no glow on 9 − 5");
+            Assert.True(Differs(node, rule, new Vector4(980, 100, 280, 400)), "the rule shot shows no menu");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void The_quick_reference_opened_from_a_puzzle_lies_over_it_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        using var window = new RaylibWindow(new WindowOptions { Title = "Arbor quick reference test" });
+        var window = shared.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);

@@ -16,6 +16,7 @@ public enum Key
     Tab,
     F11,
     F12,
+    H,
     M,
     Q,
     V,

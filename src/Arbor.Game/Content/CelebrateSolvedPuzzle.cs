@@ -22,6 +22,9 @@ public sealed class CelebrateSolvedPuzzle : StateStep
 
     public StepValue<int> finalScore { get; init; } = StepValue<int>.Variable("finalScore");
 
+    /// <summary>The par the card sets the moves against; none when null.</summary>
+    public PuzzleParTable? par { get; init; }
+
     /// <summary>Activity id of the report of a finished puzzle.</summary>
     public int activityId { get; init; } = 1;
 
@@ -36,7 +39,7 @@ public sealed class CelebrateSolvedPuzzle : StateStep
         var choice = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, id);
         _next = choice?.PuzzleId ?? id;
         var note = choice is null ? "" : SolvedNote.For(choice, Owner.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Localization);
-        card?.Show(Read(finalScore), !string.Equals(_next, id, StringComparison.Ordinal), note);
+        card?.Show(Read(finalScore), !string.Equals(_next, id, StringComparison.Ordinal), note, par?.For(id), etm.session.hintsUsed);
     }
 
     protected override void OnUpdate()

@@ -54,7 +54,7 @@ public static class PuzzleScene
     private const float MenuButtonHeight = 44;
     private const float BannerHeight = 200;
     private const float PreviewHeight = 96;
-    private const float SolvedCardHeight = 270;
+    private const float SolvedCardHeight = 360;
     private const float StepButtonWidth = 124;
 
     // Over the menu and its notes, under the solved card.
@@ -105,7 +105,7 @@ public static class PuzzleScene
         var side = UiBuilder.Box("Side", beds, Placement.Fill with { Width = SideWidth }).GameObject;
 
         var footer = UiBuilder.Stack("Footer", screen, Placement.Fill with { Height = FooterHeight }, StackDirection.Horizontal, gap).GameObject;
-        UiBuilder.Box("Under Target", footer, Placement.Fill with { Width = TargetBedWidth });
+        var underTarget = UiBuilder.Box("Under Target", footer, Placement.Fill with { Width = TargetBedWidth });
         var steps = UiBuilder.Stack("Steps", footer, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Medium);
         steps.Alignment = StackAlignment.Center;
         var underSide = UiBuilder.Box("Under Side", footer, Placement.Fill with { Width = SideWidth });
@@ -174,15 +174,19 @@ public static class PuzzleScene
         });
         heading.controller = controller;
         controllerObject.AddComponent(preview);
+        var par = PuzzleParTable.Load(engine);
+        PuzzleAidsArt.Par(header, controller, par, theme);
+        PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
+        PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 76, theme);
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
         {
             button.GetComponent<Button>()!.ClickSound = click;
         }
-        StateMachineFor(controllerObject, puzzleId ?? "", solved, PuzzleTutorial.Build(controller, theme));
+        StateMachineFor(controllerObject, puzzleId ?? "", solved, par, PuzzleTutorial.Build(controller, theme));
     }
 
-    private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved, PuzzleTutorial tutorial)
+    private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved, PuzzleParTable par, PuzzleTutorial tutorial)
     {
         var machine = new StateMachineBuilder("Puzzle Screen")
             .Variable("puzzleId", startId)
@@ -192,7 +196,7 @@ public static class PuzzleScene
             .State("Start", s => s.Do(new PickFirstPuzzle(), tutorial.Picker).OnFinished("Run").On(PuzzleTutorial.StartEvent, PuzzleTutorial.FirstState))
             .State("Run", s => s.Do(new RunPuzzle()).OnFinished("Play"))
             .State("Play", s => s.Do(new WaitForPuzzle()).OnFinished("Solved"))
-            .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved }).OnFinished("Start"));
+            .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par }).OnFinished("Start"));
         tutorial.AddStates(machine, "Play");
         machine.AddTo(controllerObject);
     }
@@ -419,8 +423,8 @@ public static class PuzzleScene
         }
         var title = UiBuilder.Text("Title", card, Placement.At(Anchors.Top, Length.Auto, Length.Auto) with { Y = -theme.Spacing.Large }, theme, theme.TextSizes.Title, bold: true, "PUZZLE_SOLVED", 501);
         title.Color = PlantPalette.SignGreen;
-        var moves = UiBuilder.Text("Moves", card, Placement.At(Anchors.Centre, Length.Auto, Length.Auto) with { Y = 30 }, theme, theme.TextSizes.Body, depth: 501);
-        var note = UiBuilder.Text("Note", card, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto), theme, theme.TextSizes.Small - 2, depth: 501);
+        var moves = UiBuilder.Text("Moves", card, Placement.At(Anchors.Centre, Length.Auto, Length.Auto) with { Y = 70 }, theme, theme.TextSizes.Body, depth: 501);
+        var note = UiBuilder.Text("Note", card, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto) with { Y = -24 }, theme, theme.TextSizes.Small - 2, depth: 501);
         note.Wrap = true;
         note.Alignment = TextAlignment.Center;
         var (next, nextLabel) = PuzzleSceneArt.GreenButton("Next", card, Placement.At(Anchors.Bottom, 220, 56) with { Y = theme.Spacing.Large + 12 }, 502, theme);

@@ -17,6 +17,13 @@ public sealed class LumoComunications : PelcorMonoSingleton<LumoComunications>
     /// <summary>Seconds of frame time a platform request may run before the watchdog aborts it.</summary>
     public const float TIME_OUT = 5.0f;
 
+    /// <summary>
+    /// The longest platform reply accepted, in bytes: many times the largest real one (a saved game of the service's
+    /// greatest length), small enough to decode within a frame. A longer reply fails the request: it is not the
+    /// service's, and must not count as an answer, whatever it says.
+    /// </summary>
+    public const int MaxReplyBytes = 1024 * 1024;
+
     // The probe has no watchdog of its own; its own time limit keeps an unanswered probe from holding start-up.
     private static readonly TimeSpan s_probeTimeout = TimeSpan.FromSeconds(TIME_OUT);
 
@@ -119,6 +126,7 @@ public sealed class LumoComunications : PelcorMonoSingleton<LumoComunications>
 
     private WebRequest Send(WebRequest request)
     {
+        request.MaxReplyBytes = MaxReplyBytes;
         request.SetRequestHeader(TokenHeader, Settings.appToken).Send();
         _sent.Add(request);
         StartTask(WaitForRequest(request));

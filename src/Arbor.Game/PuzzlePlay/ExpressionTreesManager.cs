@@ -180,6 +180,9 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
 
     public string puzzleName => _session.puzzleName;
 
+    /// <summary>The catalogue id of the puzzle prepared last; empty before the first.</summary>
+    public string puzzleId { get; private set; } = "";
+
     /// <summary>Whether the rule at a registry position is allowed in this puzzle.</summary>
     public bool IsValidAction(int position) => (uint)position < (uint)_validActions.Length && _validActions[position];
 
@@ -199,6 +202,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         puzzleStartTime = Clock.RealTimeSinceStartup;
         movsCounter?.ResetCounter(0);
         _level = level;
+        this.puzzleId = puzzleId;
         _gameManager!.activeQRButtons = level.quickReferenceLimit;
         _validActions = validActions;
         if (targetComment is not null)

@@ -22,6 +22,7 @@ public sealed class PuzzleSession
     private int _numUndo;
     private int _numRedo;
     private int _actionsCount;
+    private int _hintsUsed;
     private string _puzzleName = "";
 
     /// <summary>The puzzle's display name, as activity texts write it.</summary>
@@ -54,6 +55,9 @@ public sealed class PuzzleSession
 
     public int numRedo => _numRedo;
 
+    /// <summary>Steps of hints given in this puzzle; they are only shown, never held against the score.</summary>
+    public int hintsUsed => _hintsUsed;
+
     /// <summary>Entries of the actions log.</summary>
     public int actionsCount => _actionsCount;
 
@@ -74,6 +78,7 @@ public sealed class PuzzleSession
         _actionsCount = 0;
         _numUndo = 0;
         _numRedo = 0;
+        _hintsUsed = 0;
         _actualPuzzleState = null;
         _nextPuzzleState = first;
     }
@@ -152,6 +157,9 @@ public sealed class PuzzleSession
         _backStack.Pop();
         _nextPuzzleState = _actualPuzzleState;
     }
+
+    /// <summary>Counts one step of a hint given.</summary>
+    public void CountHint() => _hintsUsed++;
 
     /// <summary>
     /// Appends one entry to the actions log: the id, then "," and each path given, with B for the root path.

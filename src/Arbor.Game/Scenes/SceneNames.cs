@@ -5,6 +5,7 @@ public static class SceneNames
 {
     public const string Start = "Start";
     public const string Title = "Title";
+    public const string Garden = "Garden";
     public const string Levels = "Levels";
     public const string Puzzle = "Puzzle";
     public const string QuickReference = "QuickReference";

@@ -69,6 +69,23 @@ public sealed class TransportTests : IAsyncLifetime
         www.Abort();
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_reply_longer_than_the_platform_limit_fails_even_when_it_reads_as_success(int over, bool accepted)
+    {
+        const string head = """{"s":1000,"m":"OK","processed":1,"noprocessed":0,"trophies":0,"padding":" """;
+        _platform.Reply("/game/reportsessions", head + new string('x', LumoComunications.MaxReplyBytes + over - head.Length - 2) + "\"}");
+        using var host = new PlatformHost(PlatformHost.SettingsFor(null));
+        LumoComunications.Instance!.Settings = PlatformHost.SettingsFor(_platform);
+
+        var www = LumoComunications.POST("/game/reportsessions", new WebForm().Add("game_sessions", "{}"));
+        host.StepUntil(() => www.IsDone, "the reply");
+
+        Assert.Equal(accepted, www.Error is null);
+        Assert.Equal(accepted ? LumoComunications.MaxReplyBytes : 0, www.Bytes.Length);
+    }
+
     [Fact]
     public void The_probe_goes_to_the_site_root_without_the_token_and_calls_one_of_its_callbacks()
     {
