@@ -263,7 +263,7 @@ public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : ICla
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
             window.InstallSystems(engine);
             var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            ArborGame.Configure(engine, new GameOptions { PuzzleId = "roots-01" });
+            ArborGame.Configure(engine, new GameOptions { PuzzleId = "roots-06" });
             var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
             var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
             driver.Until("the puzzle", () => controller.actualPuzzleState is not null);

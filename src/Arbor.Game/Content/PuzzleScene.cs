@@ -109,7 +109,7 @@ public static class PuzzleScene
         var steps = UiBuilder.Stack("Steps", footer, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Medium);
         steps.Alignment = StackAlignment.Center;
         var underSide = UiBuilder.Box("Under Side", footer, Placement.Fill with { Width = SideWidth });
-        QuickReferenceButton(underSide.GameObject, theme);
+        var cards = QuickReferenceButton(underSide.GameObject, theme);
         var undo = StepButton("Undo", steps.GameObject, "PUZZLE_UNDO", PuzzleEventNames.Back, theme);
         var redo = StepButton("Redo", steps.GameObject, "PUZZLE_REDO", PuzzleEventNames.Forward, theme);
 
@@ -173,6 +173,7 @@ public static class PuzzleScene
             refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 24, 0)),
         });
         heading.controller = controller;
+        cards.puzzle = controller;
         controllerObject.AddComponent(preview);
         var par = PuzzleParTable.Load(engine);
         PuzzleAidsArt.Par(header, controller, par, theme);
@@ -304,13 +305,13 @@ public static class PuzzleScene
     }
 
     // The cards of the rules, laid over the puzzle by this button or the Q key.
-    private static void QuickReferenceButton(GameObject parent, Theme theme)
+    private static QuickReferenceOpener QuickReferenceButton(GameObject parent, Theme theme)
     {
         var (button, label) = PuzzleSceneArt.GreenButton(QuickReferenceButtonName, parent, Placement.At(Anchors.Centre, 180, theme.ButtonHeight), 30, theme);
         label.Key = "QUICKREF_OPEN";
         var look = button.GetComponent<Button>()!;
         look.ClickSound = SoundSynth.Click("click", 0.4f);
-        button.AddComponent(new QuickReferenceOpener { button = look });
+        return button.AddComponent(new QuickReferenceOpener { button = look });
     }
 
     // The menu is made one column to the right of the side column, beyond the screen's edge, and slides into it.

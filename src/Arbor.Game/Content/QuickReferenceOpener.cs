@@ -1,13 +1,15 @@
 using Arbor.Engine;
 using Arbor.Engine.Input;
 using Arbor.Engine.UI;
+using Arbor.PuzzlePlay;
 using Arbor.Scenes;
 
 namespace Arbor.Content;
 
 /// <summary>
 /// Opens the quick reference over the puzzle screen, from its button or the Q key: the cards are laid over the
-/// puzzle as a scene of their own, and the puzzle below waits as it was until they are taken away again.
+/// puzzle as a scene of their own, and the puzzle below sleeps as it was (no clicks, no keys) until they are taken
+/// away again.
 /// </summary>
 public sealed class QuickReferenceOpener : Component, ISceneSuspendHandler
 {
@@ -15,6 +17,9 @@ public sealed class QuickReferenceOpener : Component, ISceneSuspendHandler
 
     /// <summary>The puzzle screen's button that opens the cards.</summary>
     public Button? button { get; set; }
+
+    /// <summary>The puzzle under the cards; its own keys (Esc unselects) must not hear the cards' keys.</summary>
+    public ExpressionTreesManager? puzzle { get; set; }
 
     /// <summary>Lays the quick reference over this screen, unless something covers it already or is about to.</summary>
     public void Open()
@@ -28,9 +33,17 @@ public sealed class QuickReferenceOpener : Component, ISceneSuspendHandler
         Engine.Scenes.Push(SceneNames.QuickReference);
     }
 
-    void ISceneSuspendHandler.OnSceneSuspended() => _covered = true;
+    void ISceneSuspendHandler.OnSceneSuspended()
+    {
+        _covered = true;
+        puzzle?.PrepareToSleep();
+    }
 
-    void ISceneSuspendHandler.OnSceneResumed() => _covered = false;
+    void ISceneSuspendHandler.OnSceneResumed()
+    {
+        _covered = false;
+        puzzle?.Reawake();
+    }
 
     protected override void Awake()
     {
