@@ -20,7 +20,7 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
     [
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.Q, Key.Q), (KeyboardKey.V, Key.V),
         (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
@@ -41,6 +41,7 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
     private int _frames;
     private bool _screenshotTaken;
     private bool _closed;
+    private string? _shownTitle;
 
     public RaylibWindow(WindowOptions options)
     {
@@ -105,6 +106,11 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
 
     public void EndFrame()
     {
+        if (!string.Equals(DrawList.WindowTitle, _shownTitle, StringComparison.Ordinal))
+        {
+            _shownTitle = DrawList.WindowTitle;
+            SetWindowTitle(_shownTitle);
+        }
         BeginDrawing();
         _renderer.Draw(DrawList, DrawTarget.InWindow(GetRenderWidth(), GetRenderHeight()), s_bars, offScreen: false);
         var windowShot = _nextWindowShot;

@@ -14,9 +14,10 @@ namespace Arbor;
 public static class ArborGame
 {
     /// <summary>
-    /// Registers the game's services (the rule registry, and unless a save bridge is registered already the
-    /// platform client's or, without platform options, one over the data folder) and scenes on
-    /// <paramref name="engine"/>, checks <paramref name="options"/> and loads the first scene.
+    /// Registers the game's services (the rule registry; unless a save bridge is registered already, the platform
+    /// client's or, without platform options, one over the data folder; what the loading screen asks of the platform)
+    /// and scenes on <paramref name="engine"/>, checks <paramref name="options"/>, loads the first scene and, when
+    /// asked, starts autoplay.
     /// </summary>
     /// <exception cref="GameOptionsException">The scene is unknown, or the puzzle is not in the catalogue or in no level.</exception>
     public static void Configure(GameEngine engine, GameOptions options)
@@ -41,23 +42,74 @@ public static class ArborGame
             }
         }
 
-        engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        engine.Scenes.Register(SceneNames.Garden, GardenScene.Build);
-        PlantsDemoScene.Register(engine.Scenes);
+        // The loading screen waits for the platform client; without one it finds the game ready at once, offline.
+        if (!engine.Services.TryGet<IPlatformStatus>(out _))
+        {
+            engine.Services.Add<IPlatformStatus>(options.Platform is null ? new OfflinePlatformStatus() : new LumoAppStatus());
+        }
+
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {
             throw new GameOptionsException(problem!);
         }
-        PuzzleScene.Register(engine.Scenes, options.PuzzleId);
-        engine.Scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
-        engine.Scenes.Register(EndShowScene.Name, EndShowScene.Build);
+        RegisterScenes(engine.Scenes, options.PuzzleId);
 
-        var first = options.Scene ?? PuzzleScene.Name;
+        var first = options.Scene ?? (options.PuzzleId is null ? SceneNames.Start : SceneNames.Puzzle);
         if (!engine.Scenes.Contains(first))
         {
-            throw new GameOptionsException($"there is no scene called \"{first}\".");
+            throw new GameOptionsException($"there is no scene called \"{first}\" (--list-scenes lists them all).");
         }
         engine.Scenes.Load(first);
+        if (options.Autoplay)
+        {
+            Autoplayer.Start(engine, options.AutoplayOutput);
+        }
+    }
+
+    /// <summary>
+    /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
+    /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
+    /// when loaded directly), the quick reference, the end show and the garden, then the demonstration scenes.
+    /// </summary>
+    public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(SceneNames.Start, scene => StartScene.Build(scene, IndexOf(scenes, SceneNames.Title)));
+        scenes.Register(SceneNames.Title, TitleScene.Build);
+        scenes.Register(SceneNames.Levels, LevelsScene.Build);
+        PuzzleScene.Register(scenes, puzzleId);
+        scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
+        scenes.Register(SceneNames.EndShow, EndShowScene.Build);
+        scenes.Register(SceneNames.Garden, GardenScene.Build);
+        scenes.Register(DemoScene.Name, DemoScene.Build);
+        PlantsDemoScene.Register(scenes);
+    }
+
+    /// <summary>The names of the registered scenes in build order, as --scene accepts them.</summary>
+    public static IReadOnlyList<string> SceneNamesOf(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        var names = new List<string>();
+        for (var index = 0; names.Count < scenes.Count; index++)
+        {
+            if (scenes.NameOf(index) is { } name)
+            {
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+
+    private static int IndexOf(SceneManager scenes, string name)
+    {
+        for (var index = 0; index < scenes.Count; index++)
+        {
+            if (scenes.NameOf(index) == name)
+            {
+                return index;
+            }
+        }
+        throw new InvalidOperationException($"No scene named \"{name}\" is registered.");
     }
 
     // Every engine the game configured has its own registry; code running without one shares the library's.

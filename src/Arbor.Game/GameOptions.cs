@@ -3,10 +3,10 @@ namespace Arbor;
 /// <summary>What the game was asked to start with.</summary>
 public sealed record GameOptions
 {
-    /// <summary>The first scene; the puzzle screen when null.</summary>
+    /// <summary>The first scene; the start (loading) screen when null, or the puzzle screen when a puzzle is given.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The puzzle the puzzle screen opens on; the catalogue's first when null.</summary>
+    /// <summary>The puzzle the puzzle screen opens on; where the player left off when null.</summary>
     public string? PuzzleId { get; init; }
 
     /// <summary>
@@ -14,4 +14,10 @@ public sealed record GameOptions
     /// the game waits for the saved game before it restores it. Without it progress stays in the data folder.
     /// </summary>
     public Platform.PlatformClientOptions? Platform { get; init; }
+
+    /// <summary>Whether the virtual pointer plays the game (see <see cref="Scenes.Autoplayer"/>).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Where autoplay writes its line per solved puzzle; the log when null.</summary>
+    public TextWriter? AutoplayOutput { get; init; }
 }

@@ -8,11 +8,15 @@ namespace Arbor.App;
 internal sealed record LaunchOptions
 {
     public const string Usage = """
-        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-puzzles] [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR]
-                     [--fps N] [--brackets textbook|explicit] [--platform URL] [--login NAME] [--version]
-          --scene NAME       start in the scene NAME instead of the puzzle screen
-          --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: the first)
+        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-scenes] [--list-puzzles] [--autoplay] [--headless] [--frames N]
+                     [--screenshot PATH] [--data-dir DIR] [--fps N] [--brackets textbook|explicit] [--platform URL]
+                     [--login NAME] [--version]
+          --scene NAME       start on the screen NAME (Title, Levels, Puzzle, …) instead of the loading screen
+          --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: where the player left off)
+          --list-scenes      print the name of every screen --scene accepts, one a line, and stop (needs no window)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
+          --autoplay         let the game play itself from where it stands, solving each puzzle by the shortest route
+                             through the real buttons; one line per solved puzzle
           --headless         run without a window (no display needed)
           --frames N         stop after N frames
           --screenshot PATH  save frame N (--frames, 1 by default) as a PNG and stop; needs a window
@@ -41,6 +45,12 @@ internal sealed record LaunchOptions
 
     /// <summary>Print the playable puzzle ids and stop; the run is headless.</summary>
     public bool ListPuzzles { get; init; }
+
+    /// <summary>Print the scene names and stop; the run is headless.</summary>
+    public bool ListScenes { get; init; }
+
+    /// <summary>The virtual pointer plays the game.</summary>
+    public bool Autoplay { get; init; }
 
     public int? Frames { get; init; }
 
@@ -87,6 +97,12 @@ internal sealed record LaunchOptions
                     break;
                 case "--list-puzzles":
                     options = options with { ListPuzzles = true, Headless = true };
+                    break;
+                case "--list-scenes":
+                    options = options with { ListScenes = true, Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
@@ -154,6 +170,11 @@ internal sealed record LaunchOptions
         if (options.ListPuzzles && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null))
         {
             error = "--list-puzzles prints the puzzle ids and stops; leave out --scene, --puzzle and --screenshot.";
+            return null;
+        }
+        if (options.ListScenes && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null || options.ListPuzzles))
+        {
+            error = "--list-scenes prints the scene names and stops; leave out --scene, --puzzle, --list-puzzles and --screenshot.";
             return null;
         }
         if (options.PlatformUrl is { } url

@@ -56,9 +56,25 @@ using (window)
     {
         return PuzzleLaunch.List(Console.Out, Console.Error);
     }
+    if (options.ListScenes)
+    {
+        ArborGame.RegisterScenes(engine.Scenes);
+        foreach (var name in ArborGame.SceneNamesOf(engine.Scenes))
+        {
+            Console.WriteLine(name);
+        }
+        return 0;
+    }
     try
     {
-        ArborGame.Configure(engine, new GameOptions { Scene = options.Scene, PuzzleId = options.PuzzleId, Platform = platformOptions });
+        ArborGame.Configure(engine, new GameOptions
+        {
+            Scene = options.Scene,
+            PuzzleId = options.PuzzleId,
+            Platform = platformOptions,
+            Autoplay = options.Autoplay,
+            AutoplayOutput = options.Autoplay ? Console.Out : null,
+        });
     }
     catch (GameOptionsException e)
     {

@@ -52,7 +52,7 @@ public sealed class PlatformPlayTests : IAsyncLifetime
         Assert.Contains(sessions, info => info.Contains("leaves-01", StringComparison.Ordinal));
         Assert.Equal(savedState, await _service.SavedGameAsync(playerId));
 
-        var again = XvfbProgram.Run("1280x720", Online(), "--data-dir", elsewhere, "--frames", "30", "--platform", _service.BaseUrl, "--login", "kim");
+        var again = XvfbProgram.Run("1280x720", Online(), "--scene", "Puzzle", "--data-dir", elsewhere, "--frames", "30", "--platform", _service.BaseUrl, "--login", "kim");
 
         Assert.True(again.ExitCode == 0, again.Output);
         Assert.Contains($"Opening puzzle {secondPuzzle}.", again.Output, StringComparison.Ordinal);

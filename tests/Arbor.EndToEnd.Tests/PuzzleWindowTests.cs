@@ -15,17 +15,9 @@ namespace Arbor.EndToEnd.Tests;
 /// with a two-click rule waiting for its second node, and a hint's first two steps, written to <see cref="ScreenshotFolder"/>.
 /// The tests share one class because a process has one window at a time.
 /// </summary>
-public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : IClassFixture<PuzzleWindowTests.OneWindow>
+[Collection(InProcessWindows.Name)]
+public sealed class PuzzleWindowTests(InProcessWindow windows)
 {
-    /// <summary>One window for every test here: the native library keeps one window a process, and opening a second
-    /// after closing the first crashes it now and then inside its own start-up.</summary>
-    public sealed class OneWindow : IDisposable
-    {
-        public RaylibWindow Window { get; } = new(new WindowOptions { Title = "Arbor puzzle test" });
-
-        public void Dispose() => Window.Dispose();
-    }
-
     /// <summary>Where the screenshots go: $ARBOR_SCREENSHOTS, or "arbor-screenshots" in the temporary folder.</summary>
     public static string ScreenshotFolder =>
         Environment.GetEnvironmentVariable("ARBOR_SCREENSHOTS") is { Length: > 0 } folder
@@ -36,7 +28,7 @@ public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : ICla
     public void A_puzzle_played_in_the_window_is_shown_at_rest_mid_transition_and_solved()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = shared.Window;
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -91,7 +83,7 @@ public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : ICla
     public void A_two_click_rule_shows_its_banner_beside_the_beds_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = shared.Window;
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -158,7 +150,7 @@ public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : ICla
     public void A_rule_under_the_pointer_shows_its_effect_on_the_selected_node_beside_the_menu_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = shared.Window;
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -200,7 +192,7 @@ public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : ICla
     public void A_hint_marks_the_node_then_the_rule_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = shared.Window;
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
@@ -257,7 +249,7 @@ public sealed class PuzzleWindowTests(PuzzleWindowTests.OneWindow shared) : ICla
     public void The_quick_reference_opened_from_a_puzzle_lies_over_it_in_the_window()
     {
         var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = shared.Window;
+        var window = windows.Window;
         try
         {
             using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);

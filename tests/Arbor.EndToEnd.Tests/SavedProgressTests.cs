@@ -25,7 +25,7 @@ public sealed class SavedProgressTests : IDisposable
     {
         var folder = Path.Combine(_root, "not", "yet");
 
-        var first = Run("--data-dir", folder, "--frames", "30");
+        var first = Run("--scene", "Puzzle", "--data-dir", folder, "--frames", "30");
 
         Assert.True(first.ExitCode == 0, $"The program ended with {first.ExitCode}: {first.Output}");
         Assert.True(Directory.Exists(folder), "the data folder is made at start");
@@ -43,7 +43,7 @@ public sealed class SavedProgressTests : IDisposable
         Assert.Contains($"Opening puzzle {firstPuzzle}.", first.Output, StringComparison.Ordinal);
         var saved = File.ReadAllText(Path.Combine(folder, FileSaveBridge.FileName));
 
-        var second = Run("--data-dir", folder, "--frames", "30");
+        var second = Run("--scene", "Puzzle", "--data-dir", folder, "--frames", "30");
 
         Assert.True(second.ExitCode == 0, $"The program ended with {second.ExitCode}: {second.Output}");
         Assert.Contains($"Opening puzzle {secondPuzzle}.", second.Output, StringComparison.Ordinal);

@@ -1,8 +1,10 @@
 using Arbor.Content;
 using Arbor.Engine;
+using Arbor.Engine.StateMachines;
 using Arbor.Expression;
 using Arbor.Game.Tests.Progress;
 using Arbor.Progress;
+using Arbor.Scenes;
 using Pelcor.Framework.Managers;
 
 namespace Arbor.Game.Tests;
@@ -62,7 +64,7 @@ public sealed class ArborGameTests
     }
 
     [Theory]
-    [InlineData("Nowhere", null, "there is no scene called \"Nowhere\".")]
+    [InlineData("Nowhere", null, "there is no scene called \"Nowhere\" (--list-scenes lists them all).")]
     [InlineData(null, "no-such-puzzle", "there is no puzzle called \"no-such-puzzle\" in the catalogue (--list-puzzles lists them all).")]
     public void Options_the_game_cannot_start_with_are_refused_with_the_reason(string? scene, string? puzzleId, string reason)
     {
@@ -74,14 +76,26 @@ public sealed class ArborGameTests
     }
 
     [Fact]
-    public void Without_options_the_game_opens_the_puzzle_screen()
+    public void Without_options_the_game_opens_the_loading_screen_which_hands_over_to_the_title()
     {
         using var host = new HeadlessHost();
 
         ArborGame.Configure(host.Engine, new GameOptions());
         host.Step();
 
+        Assert.Equal(SceneNames.Start, host.Engine.Scenes.ActiveScene.Name);
+        host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == SceneNames.Title, "the title after the loading screen");
+    }
+
+    [Fact]
+    public void A_puzzle_asked_for_opens_the_puzzle_screen_on_it()
+    {
+        using var host = new HeadlessHost();
+
+        ArborGame.Configure(host.Engine, new GameOptions { PuzzleId = "leaves-02" });
+        host.StepFrames(2);
+
         Assert.Equal(PuzzleScene.Name, host.Engine.Scenes.ActiveScene.Name);
-        Assert.NotNull(host.Engine.Find("/" + PuzzleScene.ControllerName));
+        Assert.Equal("leaves-02", host.Engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<StateMachine>()!.Variables.Get<string>("puzzleId"));
     }
 }

@@ -14,6 +14,8 @@ public sealed class LaunchOptionsTests
         Assert.Equal(60, LaunchOptions.Parse([], out _)!.FramesPerSecond);
         Assert.True(LaunchOptions.Parse(["--headless"], out _)!.Headless);
         Assert.True(LaunchOptions.Parse(["--version"], out _)!.ShowVersion);
+        Assert.Equal(new LaunchOptions { ListScenes = true, Headless = true }, LaunchOptions.Parse(["--list-scenes"], out _));
+        Assert.True(LaunchOptions.Parse(["--autoplay"], out _)!.Autoplay);
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse([], out _));
     }
 
@@ -49,6 +51,15 @@ public sealed class LaunchOptionsTests
     {
         Assert.Null(LaunchOptions.Parse(["--brackets", value], out var error));
         Assert.Equal($"--brackets is \"textbook\" or \"explicit\", not \"{value}\".", error);
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--puzzle")]
+    public void Listing_the_scenes_takes_no_scene_or_puzzle_to_open(string option)
+    {
+        Assert.Null(LaunchOptions.Parse(["--list-scenes", option, "Title"], out var error));
+        Assert.Equal("--list-scenes prints the scene names and stops; leave out --scene, --puzzle, --list-puzzles and --screenshot.", error);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ internal sealed class LinuxPackageCheck(string archive, string version, TextWrit
     private List<string> RunForAScreenshot(string executable, Dictionary<string, string?> environment, string folder)
     {
         var shot = Path.Combine(folder, "shot.png");
-        List<string> gameArgs = ["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")];
+        List<string> gameArgs = ["--scene", "Puzzle", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")];
         var run = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? ChildProcess.Run("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", executable, .. gameArgs], s_timeout, environment, folder)
             : ChildProcess.Run(executable, gameArgs, s_timeout, environment, folder);

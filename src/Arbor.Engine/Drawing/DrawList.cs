@@ -20,6 +20,9 @@ public sealed class DrawList
     /// <summary>When set, the backdrop fades from <see cref="Background"/> at the top to this at the bottom.</summary>
     public Color? BackgroundBottom { get; set; }
 
+    /// <summary>The title of the window that shows the list; kept from frame to frame.</summary>
+    public string WindowTitle { get; set; } = "Arbor";
+
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);

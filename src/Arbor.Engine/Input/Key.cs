@@ -11,6 +11,8 @@ public enum Key
     Down,
     Home,
     End,
+    PageUp,
+    PageDown,
     Enter,
     Escape,
     Tab,

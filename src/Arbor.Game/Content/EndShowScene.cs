@@ -7,6 +7,7 @@ using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
 using Arbor.Presentation;
+using Arbor.Progress;
 using Arbor.PuzzlePlay;
 using Arbor.Scenes;
 
@@ -21,21 +22,24 @@ public static class EndShowScene
 {
     public const string Name = SceneNames.EndShow;
 
-    /// <summary>The object that carries the scene's state machine.</summary>
-    public const string ControllerName = "End Show Flow";
+    /// <summary>Name of the object with the scene's state machine (the show itself is "End Show").</summary>
+    public const string MachineName = "End Show Flow";
 
-    public const string ContinueButtonName = "Continue";
+    /// <summary>Where the button that goes on to the title is found.</summary>
+    public const string ContinueButtonPath = "/" + HeadingName + "/Continue";
 
-    /// <summary>The event the scene's machine gets when the player asks to go on.</summary>
-    public const string ContinueEvent = "EndShow / Continue";
+    /// <summary>The player goes on to the title before the show ends.</summary>
+    public const string ContinueEvent = "End Show / Continue";
 
     /// <summary>How many beds the show grows a plant from.</summary>
     public const int PlantCount = 5;
 
     /// <summary>Seconds the show plays before the screen darkens into the title.</summary>
-    public const float ShowTime = 5.5f;
+    public const float ShowSeconds = 5.5f;
 
     public const float DarkenTime = 0.5f;
+
+    private const string HeadingName = "Heading";
 
     private const float GroundY = 150;
     private const float BedSpacing = 240;
@@ -47,7 +51,7 @@ public static class EndShowScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        GameTextFiles.LoadInto(engine.GetSystem<UiSystem>().Localization, engine.Resources.AssetsFolder);
+        GameTextFiles.EnsureLoaded(engine);
         var theme = GardenTheme.Default;
 
         GardenScenery.Build();
@@ -58,12 +62,12 @@ public static class EndShowScene
         new GameObject("UI Camera").AddComponent<UiCamera>();
 
         var heading = Heading(theme);
-        var (button, label) = PuzzleSceneArt.GreenButton(ContinueButtonName, heading.GameObject,
+        var (button, label) = PuzzleSceneArt.GreenButton("Continue", heading.GameObject,
             Placement.SizeOnly(260, 48), HeadingDepth + 2, theme);
         button.Transform.LocalPosition = new Vector3(0, -62, 0);
-        label.Key = "ENDSHOW_CONTINUE";
+        label.Key = "END_SHOW_CONTINUE";
         var go = button.GetComponent<Button>()!;
-        go.ClickSound = SoundSynth.Click("click", 0.4f);
+        go.ClickSound = ScreenButtons.Click;
         var keys = button.AddComponent<FocusScope>();
         keys.DefaultButton = go;
         keys.CancelButton = go;
@@ -75,7 +79,9 @@ public static class EndShowScene
         curtain.Alpha = 0;
         curtain.Depth = CurtainDepth;
 
-        var controller = new GameObject(ControllerName);
+        var controller = new GameObject(MachineName);
+        controller.AddComponent(new WindowCaption { titleKey = "END_SHOW_TITLE" });
+        controller.AddComponent<DummySceneManager>();
         go.Clicked += () =>
         {
             // One way out: a second click while the screen darkens must not start the darkening again.
@@ -93,7 +99,7 @@ public static class EndShowScene
     // What the end show step instantiates; the garden plants its beds when it starts.
     private static Template ShowTemplate(Widget heading) => new("Finished Garden", root =>
     {
-        root.AddComponent(new TimedEndShow { part1Time = ShowTime, lifeTime = ShowTime + DarkenTime + 1 });
+        root.AddComponent(new TimedEndShow { part1Time = ShowSeconds, lifeTime = ShowSeconds + DarkenTime + 1 });
         root.AddComponent(new FinishedGarden
         {
             bedTemplate = BedTemplate(GardenTheme.Default),
@@ -137,7 +143,7 @@ public static class EndShowScene
     // The card over the garden, with the way on; it stays when the show's own parts are gone.
     private static Widget Heading(Theme theme)
     {
-        var card = new GameObject("Heading").AddComponent<Panel>();
+        var card = new GameObject(HeadingName).AddComponent<Panel>();
         card.Alpha = 0;
         card.Size = new Vector2(780, 210);
         card.Background = theme.Palette.Surface;
@@ -150,10 +156,10 @@ public static class EndShowScene
         shadow.Color = theme.Palette.Shadow;
         shadow.Depth = HeadingDepth - 1;
         shadow.Transform.LocalPosition = new Vector3(4, -8, 0);
-        var title = UiBuilder.Text("Title", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Title, bold: true, "ENDSHOW_TITLE", HeadingDepth + 1);
+        var title = UiBuilder.Text("Title", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Title, bold: true, "END_SHOW_GROWN", HeadingDepth + 1);
         title.Color = PlantPalette.SignGreen;
         title.Transform.LocalPosition = new Vector3(0, 56, 0);
-        var line = UiBuilder.Text("Line", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Body, key: "ENDSHOW_LINE", depth: HeadingDepth + 1);
+        var line = UiBuilder.Text("Line", card.GameObject, Placement.SizeOnly(Length.Auto, Length.Auto), theme, theme.TextSizes.Body, key: "END_SHOW_THANKS", depth: HeadingDepth + 1);
         line.Color = theme.Palette.Ink;
         line.Transform.LocalPosition = new Vector3(0, 4, 0);
         return card;

@@ -42,6 +42,28 @@ public static class NextPuzzle
         return new NextPuzzleChoice(FirstUnsolved(level, player), NextPuzzleKind.GameDone, level);
     }
 
+    /// <summary>Where the player left off: the first unsolved puzzle of the open levels, or the catalogue's first when every open one is solved.</summary>
+    public static string WhereToResume(LevelsAndPuzzles catalogue, PlayerInfo player)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        ArgumentNullException.ThrowIfNull(player);
+        foreach (var level in catalogue.levels)
+        {
+            if (!player.IsLevelActive(level.idx))
+            {
+                continue;
+            }
+            foreach (var id in level.puzzles)
+            {
+                if (player.GetScore(id).playerBestScore == 0)
+                {
+                    return id;
+                }
+            }
+        }
+        return First(catalogue);
+    }
+
     /// <summary>The first puzzle of the first level.</summary>
     public static string First(LevelsAndPuzzles catalogue)
     {

@@ -16,29 +16,10 @@ public sealed class PickFirstPuzzle : StateStep
         if (string.IsNullOrEmpty(Read(puzzleId)))
         {
             var manager = GameManager.instance;
-            var id = FirstUnsolved(manager.levelsAndPuzzles, manager.playerInfo) ?? NextPuzzle.First(manager.levelsAndPuzzles);
+            var id = NextPuzzle.WhereToResume(manager.levelsAndPuzzles, manager.playerInfo);
             Log.Debug($"Opening puzzle {id}.");
             Write(puzzleId, id);
         }
         Finish();
-    }
-
-    private static string? FirstUnsolved(LevelsAndPuzzles catalogue, PlayerInfo player)
-    {
-        foreach (var level in catalogue.levels)
-        {
-            if (!player.IsLevelActive(level.idx))
-            {
-                continue;
-            }
-            foreach (var id in level.puzzles)
-            {
-                if (player.GetScore(id).playerBestScore == 0)
-                {
-                    return id;
-                }
-            }
-        }
-        return null;
     }
 }

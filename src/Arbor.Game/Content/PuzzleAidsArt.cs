@@ -57,8 +57,8 @@ public static class PuzzleAidsArt
     {
         ArgumentNullException.ThrowIfNull(solved);
         ArgumentNullException.ThrowIfNull(theme);
-        solved.parLabel = Line("Par", face, 36, theme);
-        solved.hintsLabel = Line("Hints", face, 10, theme);
+        solved.parLabel = Line("Par", face, 71, theme);
+        solved.hintsLabel = Line("Hints", face, 45, theme);
         var (button, label) = PuzzleSceneArt.GreenButton(BestWayButtonName, face, Placement.At(Anchors.Bottom, 250, 40) with { Y = bottom }, 502, theme);
         label.Key = "PUZZLE_BEST_WAY";
         label.FontSize = theme.TextSizes.Small;

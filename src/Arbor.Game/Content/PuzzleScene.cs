@@ -10,6 +10,7 @@ using Arbor.Localization;
 using Arbor.Presentation;
 using Arbor.Progress;
 using Arbor.PuzzlePlay;
+using Arbor.Scenes;
 
 namespace Arbor.Content;
 
@@ -22,7 +23,31 @@ namespace Arbor.Content;
 /// </summary>
 public static class PuzzleScene
 {
-    public const string Name = "Puzzle";
+    public const string Name = SceneNames.Puzzle;
+
+    /// <summary>The tag of the object with the screen's state machine, where the level selection sends the player.</summary>
+    public const string Tag = "PuzzleScreen";
+
+    /// <summary>Opens the puzzle named by the sender's tag (a puzzle button's), or where the player left off when it is empty.</summary>
+    public const string PlayEvent = "Puzzle / Play";
+
+    /// <summary>Back to the level selection: the header's button, the solved card's, or Esc with nothing selected.</summary>
+    public const string BackEvent = "Puzzle / Back";
+
+    /// <summary>The last puzzle of the garden is solved and the player goes on: the end show follows.</summary>
+    public const string GameDoneEvent = "Puzzle / Game Done";
+
+    /// <summary>
+    /// Opens the quick reference over the puzzle screen. The screen's machine handles it in every state; the
+    /// quick reference's button and its key send it.
+    /// </summary>
+    public const string QuickReferenceEvent = "Puzzle / Quick Reference";
+
+    /// <summary>The state of the screen's machine while a puzzle is played.</summary>
+    public const string PlayState = "Play";
+
+    /// <summary>The state of the screen's machine while the solved card shows.</summary>
+    public const string SolvedState = "Solved";
 
     /// <summary>Name of the object that carries the <see cref="ExpressionTreesManager"/> and the state machine.</summary>
     public const string ControllerName = "ExpressionTrees";
@@ -54,14 +79,17 @@ public static class PuzzleScene
     private const float MenuButtonHeight = 44;
     private const float BannerHeight = 200;
     private const float PreviewHeight = 96;
-    private const float SolvedCardHeight = 360;
+    private const float SolvedCardHeight = 440;
     private const float StepButtonWidth = 124;
 
     // Over the menu and its notes, under the solved card.
     private const int BannerDepth = PuzzleSceneArt.MenuDepth + 50;
 
     /// <summary>Registers the scene, starting on <paramref name="puzzleId"/> (the catalogue's first puzzle when null).</summary>
-    /// <remarks>The builder leaves the game manager alone: it is created by the controller once the scene is built.</remarks>
+    /// <remarks>
+    /// The builder leaves the game manager alone: it is created by the controller once the scene is built. Entered
+    /// through the cross-scene service, the screen plays the puzzle of the sender's tag instead.
+    /// </remarks>
     public static void Register(SceneManager scenes, string? puzzleId = null)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -72,7 +100,7 @@ public static class PuzzleScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        GameTextFiles.LoadInto(engine.GetSystem<UiSystem>().Localization, engine.Resources.AssetsFolder);
+        GameTextFiles.EnsureLoaded(engine);
         var theme = GardenTheme.Default;
         var gap = theme.Spacing.Large;
 
@@ -83,6 +111,8 @@ public static class PuzzleScene
             StackDirection.Vertical, theme.Spacing.Medium).GameObject;
 
         var header = UiBuilder.Stack("Header", screen, Placement.Fill with { Height = HeaderHeight }, StackDirection.Horizontal, gap).GameObject;
+        var controllerObject = new GameObject(ControllerName) { Tag = Tag };
+        var toLevels = ScreenButtons.Make("Levels", header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), "PUZZLE_TO_LEVELS", BackEvent, controllerObject, 10, theme);
         var heading = Heading(header, theme);
         var counter = Counter(header, theme);
 
@@ -135,7 +165,6 @@ public static class PuzzleScene
         triggers.AddRange(OutOfBoundsTriggers(challengeCard.GetComponent<Panel>()!.ScreenRect, challengeArea.ScreenRect));
         var solved = SolvedCardObject(camera, side, theme);
 
-        var controllerObject = new GameObject(ControllerName);
         var controller = controllerObject.AddComponent(new ExpressionTreesManager
         {
             challengePlant = challengePlant,
@@ -178,7 +207,11 @@ public static class PuzzleScene
         var par = PuzzleParTable.Load(engine);
         PuzzleAidsArt.Par(header, controller, par, theme);
         PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
-        PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 76, theme);
+        PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 116, theme);
+        controllerObject.AddComponent(new PuzzleSceneManager { expressionTreesManager = controller });
+        controllerObject.AddComponent(new WindowCaption { titleKey = "PUZZLE_TITLE" });
+        var keys = screen.AddComponent<FocusScope>();
+        screen.AddComponent(new PuzzleEscape { keys = keys, controller = controller, back = toLevels });
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
         {
@@ -187,6 +220,9 @@ public static class PuzzleScene
         StateMachineFor(controllerObject, puzzleId ?? "", solved, par, PuzzleTutorial.Build(controller, theme));
     }
 
+    // Arrive: entered through the cross-scene service, the sender's tag names the puzzle; loaded directly, the
+    // puzzle given at registration (or where the player left off) is played. Then puzzle after puzzle (a tutorial
+    // first where the puzzle has one), until the player goes back to the levels or solves the garden's last puzzle.
     private static void StateMachineFor(GameObject controllerObject, string startId, SolvedCard solved, PuzzleParTable par, PuzzleTutorial tutorial)
     {
         var machine = new StateMachineBuilder("Puzzle Screen")
@@ -194,11 +230,22 @@ public static class PuzzleScene
             .Variable("finalScore", 0)
             .Variable("openedNextLevel", false)
             .Variable("isLastPuzzle", false)
+            .State("Arrive", s => s.Do(new AwaitCrossSceneEntry()).On(PlayEvent, "Entered").OnFinished("Start"))
+            .State("Entered", s => s.Do(new SaveCrossSceneLastSenderTag { lastSenderTag = StepValue<string>.Variable("puzzleId") }).OnFinished("Start"))
             .State("Start", s => s.Do(new PickFirstPuzzle(), tutorial.Picker).OnFinished("Run").On(PuzzleTutorial.StartEvent, PuzzleTutorial.FirstState))
-            .State("Run", s => s.Do(new RunPuzzle()).OnFinished("Play"))
-            .State("Play", s => s.Do(new WaitForPuzzle()).OnFinished("Solved"))
-            .State("Solved", s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par }).OnFinished("Start"));
-        tutorial.AddStates(machine, "Play");
+            .State("Run", s => s.Do(new RunPuzzle()).OnFinished(PlayState))
+            .State(PlayState, s => s.Do(new WaitForPuzzle()).OnFinished(SolvedState))
+            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par, backEvent = BackEvent, gameDoneEvent = GameDoneEvent })
+                .OnFinished("Start").On(GameDoneEvent, "End Show"))
+            .State("To Levels", s => s.Do(new SendCrossSceneEvent
+            {
+                targetTag = LevelsScene.Tag,
+                theEvent = LevelsScene.ReturnedEvent,
+                senderTag = StepValue<string>.Variable("puzzleId"),
+            }))
+            .State("End Show", s => s.Do(new LoadScene { sceneName = SceneNames.EndShow }))
+            .GlobalTransition(BackEvent, "To Levels");
+        tutorial.AddStates(machine, PlayState);
         machine.AddTo(controllerObject);
     }
 
@@ -424,13 +471,17 @@ public static class PuzzleScene
         }
         var title = UiBuilder.Text("Title", card, Placement.At(Anchors.Top, Length.Auto, Length.Auto) with { Y = -theme.Spacing.Large }, theme, theme.TextSizes.Title, bold: true, "PUZZLE_SOLVED", 501);
         title.Color = PlantPalette.SignGreen;
-        var moves = UiBuilder.Text("Moves", card, Placement.At(Anchors.Centre, Length.Auto, Length.Auto) with { Y = 70 }, theme, theme.TextSizes.Body, depth: 501);
-        var note = UiBuilder.Text("Note", card, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto) with { Y = -24 }, theme, theme.TextSizes.Small - 2, depth: 501);
+        var moves = UiBuilder.Text("Moves", card, Placement.At(Anchors.Centre, Length.Auto, Length.Auto) with { Y = 105 }, theme, theme.TextSizes.Body, depth: 501);
+        var note = UiBuilder.Text("Note", card, Placement.At(Anchors.Centre, Length.Of(1, -2 * theme.Spacing.Medium), Length.Auto) with { Y = 11 }, theme, theme.TextSizes.Small - 2, depth: 501);
         note.Wrap = true;
         note.Alignment = TextAlignment.Center;
-        var (next, nextLabel) = PuzzleSceneArt.GreenButton("Next", card, Placement.At(Anchors.Bottom, 220, 56) with { Y = theme.Spacing.Large + 12 }, 502, theme);
+        var (next, nextLabel) = PuzzleSceneArt.GreenButton("Next", card, Placement.At(Anchors.Bottom, 220, 56) with { Y = theme.Spacing.Large + 52 }, 502, theme);
+        var (back, backLabel) = PuzzleSceneArt.GreenButton("Back", card, Placement.At(Anchors.Bottom, 220, 44) with { Y = theme.Spacing.Large }, 502, theme);
+        backLabel.Key = "PUZZLE_BACK_TO_LEVELS";
+        backLabel.FontSize = theme.TextSizes.Small;
         var keys = card.AddComponent<FocusScope>();
         keys.DefaultButton = next.GetComponent<Button>();
+        keys.CancelButton = back.GetComponent<Button>();
         keys.RingColor = theme.Palette.Focus;
         var solved = root.AddComponent<SolvedCard>();
         solved.card = pop;
@@ -440,6 +491,7 @@ public static class PuzzleScene
         solved.nextLabel = nextLabel;
         solved.noteLabel = note;
         solved.nextButton = next.GetComponent<Button>();
+        solved.backButton = back.GetComponent<Button>();
         solved.burst = [.. burst];
         solved.chime = SoundSynth.Chime("chime", [523.25f, 659.25f, 783.99f, 1046.5f]);
         return solved;

@@ -8,7 +8,8 @@ namespace Arbor.Content;
 
 /// <summary>
 /// The little celebration of a solved puzzle: a chime, a card that pops in with the number of moves set against par
-/// and the hints used, leaves that burst out around it, and a button for the next puzzle (Enter presses it too).
+/// and the hints used, leaves that burst out around it, a button for the next puzzle (Enter presses it too) and one
+/// back to the level selection (Esc).
 /// </summary>
 public sealed class SolvedCard : Component
 {
@@ -41,6 +42,9 @@ public sealed class SolvedCard : Component
     /// <summary>Clicking it chooses the next puzzle.</summary>
     public Button? nextButton { get; set; }
 
+    /// <summary>Clicking it (or Esc) chooses the way back to the level selection.</summary>
+    public Button? backButton { get; set; }
+
     /// <summary>Leaves that fly out from the card's centre as it grows, then fall and fade (<see cref="CelebrationLeaves"/>).</summary>
     public Transform[] burst { get; set; } = [];
 
@@ -48,6 +52,9 @@ public sealed class SolvedCard : Component
 
     /// <summary>Set once the player asked for the next puzzle; cleared by <see cref="Show"/>.</summary>
     public bool nextChosen { get; private set; }
+
+    /// <summary>Set once the player asked to go back to the level selection; cleared by <see cref="Show"/>.</summary>
+    public bool backChosen { get; private set; }
 
     public bool isShowing => _showing;
 
@@ -96,6 +103,7 @@ public sealed class SolvedCard : Component
         }
         nextChosen = false;
         _aside = false;
+        backChosen = false;
         _showing = true;
         card?.Show();
         blocker?.SetActive(true);
@@ -153,6 +161,10 @@ public sealed class SolvedCard : Component
         if (nextButton is not null)
         {
             nextButton.Clicked += () => nextChosen = _showing && !_aside;
+        }
+        if (backButton is not null)
+        {
+            backButton.Clicked += () => backChosen = _showing && !_aside;
         }
         if (burst.Length > 0)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Arbor.Engine;
+using Arbor.Engine.UI;
 
 namespace Arbor.Localization;
 
@@ -21,6 +22,19 @@ public static class GameTextFiles
         {
             table.SetTexts(language, texts);
         }
+    }
+
+    /// <summary>Loads the texts into the engine's localization table the first time a screen asks for them.</summary>
+    /// <exception cref="InvalidDataException">A file is not a JSON object of texts, or two files give one key.</exception>
+    public static void EnsureLoaded(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Services.TryGet<Loaded>(out _))
+        {
+            return;
+        }
+        LoadInto(engine.GetSystem<UiSystem>().Localization, engine.Resources.AssetsFolder);
+        engine.Services.Add(new Loaded());
     }
 
     /// <summary>Every language's texts, by language code (the folder's name).</summary>
@@ -78,4 +92,7 @@ public static class GameTextFiles
         }
         return texts!;
     }
+
+    // Marks an engine whose table holds the texts already: a scene change need not read the files again.
+    private sealed class Loaded;
 }

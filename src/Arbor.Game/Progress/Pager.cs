@@ -7,38 +7,42 @@ using Arbor.Engine.UI;
 namespace Arbor.Progress;
 
 /// <summary>
-/// Pages stacked downwards <see cref="pageHeight"/> apart in one container, turned one at a time by two arrows: a
-/// turn slides the container over <see cref="scrollingTime"/> seconds, with every click of the screen blocked until
-/// it ends. The label shows "page/pages".
+/// Pages stacked from the top down in one container, shown one at a time: two arrows scroll the container by one
+/// page, a label tells the page ("3/14"). While it scrolls, and while another screen covers it, every click of
+/// the screen is blocked (the UI camera is switched off). It starts blocked; <see cref="YouAreOn"/> lets input in.
 /// </summary>
-public sealed class Pager : Component
+public sealed class Pager : Component, ISceneSuspendHandler
 {
     private int _activePage = 1;
     private bool _scrolling;
     private float _elapsedTime;
     private float _initialY;
     private float _finalY;
+    private bool _blocked;
 
     public GameObject? leftPageButton { get; set; }
 
     public GameObject? rightPageButton { get; set; }
 
+    /// <summary>Shows the active page and the page count separated by "/".</summary>
     public Label? pagesLabel { get; set; }
 
-    /// <summary>The container of the pages, moved up to bring a lower page into view.</summary>
+    /// <summary>The moving container of the pages.</summary>
     public Transform? pages { get; set; }
 
     public int numPages { get; set; } = 1;
 
-    public float scrollingTime { get; set; } = 0.3f;
+    /// <summary>Seconds of one scroll.</summary>
+    public float scrollingTime { get; set; } = 0.35f;
 
     public AudioClip? movingSound { get; set; }
 
     public float movingVolume { get; set; } = 1f;
 
-    /// <summary>Switched off to block every click of the screen while the pages slide or the screen is covered.</summary>
+    /// <summary>Switched off to block every click of the screen while scrolling or covered.</summary>
     public UiCamera? uiCamera { get; set; }
 
+    /// <summary>The distance between two pages.</summary>
     public float pageHeight { get; set; } = 600;
 
     /// <summary>The page shown, from 1.</summary>
@@ -46,19 +50,38 @@ public sealed class Pager : Component
 
     public bool isScrolling => _scrolling;
 
-    protected override void Awake()
+    /// <summary>True while the pager takes no input: before <see cref="YouAreOn"/>, while scrolling and while covered.</summary>
+    public bool isBlocked => _blocked;
+
+    /// <summary>Jumps to <paramref name="page"/> at once (kept within 1 to <see cref="numPages"/>); the camera is left as it is.</summary>
+    public void SetToPage(int page)
     {
-        _initialY = 0;
-        _activePage = 1;
+        _activePage = Math.Clamp(page, 1, Math.Max(1, numPages));
+        _initialY = pageHeight * (_activePage - 1);
+        _finalY = _initialY;
+        _scrolling = false;
+        PlaceContainer(_initialY);
         DisplayPageNumber();
-        foreach (var arrow in new[] { leftPageButton, rightPageButton })
+        EnableArrows();
+    }
+
+    /// <summary>Starts a scroll by <paramref name="delta"/> pages. A change that would leave the pages does nothing.</summary>
+    public void ChangePage(int delta)
+    {
+        var target = _activePage + delta;
+        if (delta == 0 || target < 1 || target > numPages || _scrolling)
         {
-            if (arrow?.GetComponent<PagerButton>() is { } button)
-            {
-                button.pager = this;
-            }
+            return;
         }
         BlockInput();
+        _activePage = target;
+        _finalY = pageHeight * (_activePage - 1);
+        _elapsedTime = 0;
+        _scrolling = true;
+        if (movingSound is not null)
+        {
+            AudioSource.PlayClipOnce(Engine, movingSound, movingVolume);
+        }
     }
 
     public void DisplayPageNumber()
@@ -71,6 +94,7 @@ public sealed class Pager : Component
 
     public void BlockInput()
     {
+        _blocked = true;
         SetArrow(leftPageButton, false);
         SetArrow(rightPageButton, false);
         if (uiCamera is not null)
@@ -81,6 +105,7 @@ public sealed class Pager : Component
 
     public void EnableInput()
     {
+        _blocked = false;
         EnableArrows();
         if (uiCamera is not null)
         {
@@ -88,41 +113,39 @@ public sealed class Pager : Component
         }
     }
 
-    /// <summary>Shows a page at once; the camera is left as it is.</summary>
-    public void SetToPage(int page)
-    {
-        _scrolling = false;
-        _activePage = page;
-        _initialY = pageHeight * (page - 1);
-        PlaceContainer(_initialY);
-        DisplayPageNumber();
-        EnableArrows();
-    }
-
-    /// <summary>Slides <paramref name="delta"/> pages on; a turn past the first or the last page is refused.</summary>
-    public void ChangePage(int delta)
-    {
-        var page = _activePage + delta;
-        if (_scrolling || page < 1 || page > numPages)
-        {
-            return;
-        }
-        BlockInput();
-        _activePage = page;
-        _finalY = pageHeight * (page - 1);
-        _elapsedTime = 0;
-        _scrolling = true;
-        if (movingSound is not null)
-        {
-            AudioSource.PlayClipOnce(Engine, movingSound, movingVolume);
-        }
-    }
-
+    /// <summary>The screen became the active one.</summary>
     public void YouAreOn() => EnableInput();
 
-    public void Reawake() => EnableInput();
-
+    /// <summary>Another screen was laid over this one.</summary>
     public void PrepareToSleep() => BlockInput();
+
+    /// <summary>The screen laid over this one is gone.</summary>
+    public void Reawake()
+    {
+        if (!_scrolling)
+        {
+            EnableInput();
+        }
+    }
+
+    void ISceneSuspendHandler.OnSceneSuspended() => PrepareToSleep();
+
+    void ISceneSuspendHandler.OnSceneResumed() => Reawake();
+
+    protected override void Awake()
+    {
+        _initialY = 0;
+        _activePage = 1;
+        DisplayPageNumber();
+        foreach (var arrow in new[] { leftPageButton, rightPageButton })
+        {
+            if (arrow?.GetComponent<PagerButton>() is { } pagerButton)
+            {
+                pagerButton.pager = this;
+            }
+        }
+        BlockInput();
+    }
 
     protected override void Update()
     {
@@ -131,7 +154,7 @@ public sealed class Pager : Component
             return;
         }
         _elapsedTime += Clock.FrameDuration;
-        var t = scrollingTime > 0 ? Math.Min(_elapsedTime / scrollingTime, 1) : 1;
+        var t = scrollingTime <= 0 ? 1 : Math.Min(_elapsedTime / scrollingTime, 1);
         PlaceContainer(_initialY + ((_finalY - _initialY) * t));
         if (t >= 1)
         {
@@ -142,19 +165,19 @@ public sealed class Pager : Component
         }
     }
 
-    private void EnableArrows()
-    {
-        SetArrow(leftPageButton, _activePage > 1);
-        SetArrow(rightPageButton, _activePage < numPages);
-    }
-
     private void PlaceContainer(float y)
     {
         if (pages is not null)
         {
-            var position = pages.LocalPosition;
-            pages.LocalPosition = new Vector3(position.X, y, position.Z);
+            var p = pages.LocalPosition;
+            pages.LocalPosition = new Vector3(p.X, y, p.Z);
         }
+    }
+
+    private void EnableArrows()
+    {
+        SetArrow(leftPageButton, _activePage > 1);
+        SetArrow(rightPageButton, _activePage < numPages);
     }
 
     private static void SetArrow(GameObject? arrow, bool enabled)

@@ -19,7 +19,6 @@ public sealed class EndShowTests : IDisposable
         FakeSaveBridge.AddTo().GameObject.KeepAcrossSceneLoads();
         _driver = new ScreenDriver(_host, _host.Engine.GetSystem<UiSystem>().UseVirtualPointer());
         ArborGame.Configure(_host.Engine, new GameOptions { Scene = EndShowScene.Name });
-        _host.Engine.Scenes.Register(SceneNames.Title, _ => new GameObject("Gate"));
         _driver.Until("the show", () => Garden is not null);
     }
 
@@ -29,7 +28,7 @@ public sealed class EndShowTests : IDisposable
 
     private Panel Curtain => _host.Engine.Find("Curtain")!.GetComponent<Panel>()!;
 
-    private bool OnTitle => _host.Engine.Find("Gate") is not null;
+    private bool OnTitle => _host.Engine.Scenes.ActiveScene.Name == SceneNames.Title;
 
     [Fact]
     public void The_garden_grows_a_plant_of_every_picked_bed_bursts_its_leaves_and_darkens_into_the_title()
@@ -57,9 +56,9 @@ public sealed class EndShowTests : IDisposable
         Assert.Equal(0, Curtain.Alpha);
 
         _driver.Until("the darkening", () => Curtain.Alpha > 0);
-        Assert.True(_host.Clock.Time >= EndShowScene.ShowTime, $"the show darkened at {_host.Clock.Time} s");
+        Assert.True(_host.Clock.Time >= EndShowScene.ShowSeconds, $"the show darkened at {_host.Clock.Time} s");
         _driver.Until("the title", () => OnTitle);
-        Assert.True(_host.Clock.Time >= EndShowScene.ShowTime + EndShowScene.DarkenTime);
+        Assert.True(_host.Clock.Time >= EndShowScene.ShowSeconds + EndShowScene.DarkenTime);
         Assert.Null(Garden);
     }
 
@@ -69,7 +68,7 @@ public sealed class EndShowTests : IDisposable
     [MemberData(nameof(WaysOn))]
     public void The_player_can_go_on_at_once_and_asking_twice_does_not_darken_the_screen_twice(string way)
     {
-        var button = _host.Engine.Find(EndShowScene.ContinueButtonName)!;
+        var button = _host.Engine.Find(EndShowScene.ContinueButtonPath)!;
         GoOn(way, button);
         _driver.Frames("the darkening under way", 10);
         var darkness = Curtain.Alpha;
@@ -79,7 +78,7 @@ public sealed class EndShowTests : IDisposable
         _driver.Frames("a frame after asking again", 1);
         Assert.True(Curtain.Alpha > darkness, "asking again started the darkening over");
         _driver.Until("the title", () => OnTitle, maxFrames: (int)(EndShowScene.DarkenTime * 60) + 5);
-        Assert.True(_host.Clock.Time < EndShowScene.ShowTime);
+        Assert.True(_host.Clock.Time < EndShowScene.ShowSeconds);
     }
 
     public static TheoryData<int, int[]> Picks => new()
