@@ -3,6 +3,7 @@ using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Raylib;
+using Arbor.Engine.StateMachines;
 using Arbor.Engine.UI;
 using Arbor.Progress;
 using Arbor.Scenes;
@@ -52,6 +53,13 @@ public sealed class GameLoopWindowTests(InProcessWindow windows) : IDisposable
         driver.Frames("let the title settle", 20);
         var title = Save(window, "title.png");
         driver.Click("Play", () => engine.Find("/Title Screen/Play")!);
+        driver.Until("the garden", () => engine.Scenes.ActiveScene.Name == SceneNames.Garden);
+        var walker = engine.Find("/" + GardenScene.ApprenticeName)!.GetComponent<StateMachine>()!;
+        foreach (var (what, stop) in (ReadOnlySpan<(string, Vector3)>)[("the crossing", GardenScene.Crossing), ("the greenhouse door", GardenScene.Doorway)])
+        {
+            driver.Until("the apprentice standing", () => walker.ActiveStateName == GardenScene.IdleState);
+            driver.ClickAt(what, GardenScene.ScreenPointOf(engine, stop));
+        }
         driver.Until("the level selection", () => engine.Scenes.ActiveScene.Name == SceneNames.Levels && engine.Find("/" + LevelsScene.RootName)!.GetComponent<Pager>()!.isBlocked == false);
         // Away from the buttons, so that the shot shows none lit up.
         pointer.Position = new Vector2(640, 10);

@@ -15,6 +15,21 @@ internal static class XvfbProgram
     /// <inheritdoc cref="Run(string, string[])" path="/exception"/>
     public static (int ExitCode, string Output) Run(string screen, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        // The window library, on Xvfb's software GL, now and then dies of SIGSEGV inside its own start-up, before the
+        // window is placed and "Window at …" is written (about one start in fifty on a loaded machine). Such a start
+        // is tried again, twice at most; a crash once the window is open, or any other failure, is the test's to judge.
+        var result = RunOnce(screen, environment, args);
+        for (var retry = 0; retry < 2 && result.ExitCode == SegmentationFault && !result.Output.Contains("Window at ", StringComparison.Ordinal); retry++)
+        {
+            result = RunOnce(screen, environment, args);
+        }
+        return result;
+    }
+
+    private const int SegmentationFault = 139;
+
+    private static (int ExitCode, string Output) RunOnce(string screen, IReadOnlyDictionary<string, string?> environment, string[] args)
+    {
         var start = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,

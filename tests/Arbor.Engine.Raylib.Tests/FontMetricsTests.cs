@@ -21,7 +21,7 @@ public sealed class FontMetricsTests
 
     [Theory]
     [MemberData(nameof(Texts))]
-    public void HeadlessMeasureEqualsTheRenderer(string fontName, string text, float size)
+    public void Headless_measure_equals_the_renderer(string fontName, string text, float size)
     {
         var font = Fonts.Get(fontName);
         using var fonts = new RaylibFonts();

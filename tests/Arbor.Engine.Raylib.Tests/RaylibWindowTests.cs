@@ -11,7 +11,7 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
     private readonly RaylibWindow _window = fixture.Window;
 
     [Fact]
-    public void TheScreenShowsWidgetsAndMeshesWhereTheEngineLaidThemOut()
+    public void The_screen_shows_widgets_and_meshes_where_the_engine_laid_them_out()
     {
         using var engine = new GameEngine(new EngineSettings { LogToConsole = false }, new HeadlessBackend());
         _window.InstallSystems(engine);
@@ -58,7 +58,7 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
     [InlineData(1280, 720, 200, 100, 200, 620)]
     [InlineData(640, 720, 320, 360, 640, 360)]
     [InlineData(640, 720, 10, 100, 20, 880)]
-    public void TheMouseIsReadInVirtualUnitsWithYUpwardsWhateverTheWindowSize(int width, int height, int mouseX, int mouseY, float x, float y)
+    public void The_mouse_is_read_in_virtual_units_with_y_upwards_whatever_the_window_size(int width, int height, int mouseX, int mouseY, float x, float y)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);
         Raylib_cs.Raylib.PollInputEvents();
@@ -72,7 +72,7 @@ public sealed class RaylibWindowTests(WindowFixture fixture)
     }
 
     [Fact]
-    public void WithoutASoundCardSoundsArePretendedAndNothingFails()
+    public void Without_a_sound_card_sounds_are_pretended_and_nothing_fails()
     {
         var clip = Arbor.Engine.Audio.SoundSynth.Chime("chime", [523f, 659f]);
 

@@ -10,7 +10,7 @@ namespace Arbor.Tests;
 public sealed class ExecutableTests
 {
     [Fact]
-    public void WithoutADisplayItSaysHowToRunAndExitsNonZero()
+    public void Without_a_display_it_says_how_to_run_and_exits_non_zero()
     {
         var (code, output, errors) = ProgramRun.Start([], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
@@ -22,7 +22,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void HeadlessItRunsTheDemoWithoutADisplay()
+    public void Headless_it_runs_the_demo_without_a_display()
     {
         var (code, _, errors) = ProgramRun.Start(["--headless", "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null });
 
@@ -30,7 +30,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsReported()
+    public void An_unknown_scene_is_reported()
     {
         var (code, _, errors) = ProgramRun.Start(["--headless", "--scene", "Nowhere"]);
 
@@ -39,7 +39,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void AScreenshotThatCannotBeWrittenIsReported()
+    public void A_screenshot_that_cannot_be_written_is_reported()
     {
         Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this test opens a window: run it under xvfb-run (./test.sh does)");
         var blocker = Path.GetTempFileName();
@@ -57,7 +57,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void TheDemoScreenshotShowsTheLabelTheSpriteAndTheCubeWhereTheyArePlaced()
+    public void The_demo_screenshot_shows_the_label_the_sprite_and_the_cube_where_they_are_placed()
     {
         Assert.True(Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this test opens a window: run it under xvfb-run (./test.sh does)");
         var path = Path.Combine(Path.GetTempPath(), $"arbor-demo-{Guid.NewGuid():N}.png");

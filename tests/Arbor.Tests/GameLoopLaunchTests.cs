@@ -33,7 +33,7 @@ public sealed class GameLoopLaunchTests : IDisposable
     [Fact]
     public void Autoplay_headless_solves_the_first_bed_by_par_plays_the_same_way_every_time_and_goes_on_where_it_stopped()
     {
-        var args = new[] { "--headless", "--autoplay", "--frames", "4800", "--data-dir", _folder };
+        var args = new[] { "--headless", "--autoplay", "--frames", "6400", "--data-dir", _folder };
 
         var first = Solved(args);
         // The first bed's seventeen puzzles, then the next bed.

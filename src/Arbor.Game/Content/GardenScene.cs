@@ -32,12 +32,19 @@ public static class GardenScene
     /// <summary>Sent within the apprentice's machine when a walk reaches its end.</summary>
     public const string Arrived = "arrived";
 
+    /// <summary>The apprentice's state while standing, waiting for a click.</summary>
+    public const string IdleState = "Idle";
+
     /// <summary>Where the apprentice comes in (outside the gate) and the spot inside it that the first walk goes to.</summary>
     public static readonly Vector3 Entrance = new(0, 0, 21f);
     public static readonly Vector3 FirstStop = new(0, 0, 3.5f);
 
+    /// <summary>Where the paths cross, and the greenhouse doorway beyond it: the way a player walks to the levels.</summary>
+    public static readonly Vector3 Crossing = new(5, 0, 1);
+    public static readonly Vector3 Doorway = new(7, 0, -7.4f);
+
     /// <summary>The conversations of the garden's people, documents in assets/dialogues.</summary>
-    public const string HeadGardenerConversation = "dialogues/gate_welcome";
+    public const string HeadGardenerConversation = "dialogues/story_gardener";
     public const string BeekeeperConversation = "dialogues/beekeeper_hello";
     public const string BotanistConversation = "dialogues/botanist_hello";
 
@@ -51,6 +58,16 @@ public static class GardenScene
     private static readonly Color Soil = Color.FromBytes(110, 78, 52);
     private static readonly Color Glass = Color.FromBytes(200, 232, 222);
     private static readonly Color Frame = Color.FromBytes(250, 246, 232);
+
+    /// <summary>Where <paramref name="world"/> shows on the screen through the garden's main camera, for a click.</summary>
+    public static Vector2 ScreenPointOf(GameEngine engine, Vector3 world)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var camera = engine.FindWithTag(WorldPointer.MainCameraTag)?.GetComponent<PerspectiveCamera>()
+            ?? throw new InvalidOperationException("The garden has no main camera.");
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
 
     public static void Build(Scene scene)
     {
@@ -117,15 +134,15 @@ public static class GardenScene
                 .Do(Walking(true), new ActionSetAnimatorSpeed { animatedObject = self, speed = 1f })
                 .Do(new ActionCharacterMoveTo { targetPosition = target, targetRadius = 0.15f, arrivedEvent = Arrived })
                 .Do(Listen())
-                .On(Arrived, "Idle").On(GroundTouched, "Walk").On(CharacterTouched, "Approach"))
-            .State("Idle", s => s
+                .On(Arrived, IdleState).On(GroundTouched, "Walk").On(CharacterTouched, "Approach"))
+            .State(IdleState, s => s
                 .Do(new ActionStopCharacterMotor(), Walking(false))
                 .Do(Listen())
                 .On(GroundTouched, "Walk").On(CharacterTouched, "Approach"))
             .State("Walk", s => s
                 .Do(Walking(true), new ActionCharacterMoveTo { targetPosition = target, targetRadius = 0.15f, arrivedEvent = Arrived })
                 .Do(Listen())
-                .On(Arrived, "Idle").On(CharacterTouched, "Approach"))
+                .On(Arrived, IdleState).On(CharacterTouched, "Approach"))
             .State("Approach", s => s
                 .Do(Walking(true), new ActionCharacterMoveTo { targetPosition = talkPosition, targetRadius = 1.5f, arrivedEvent = Arrived })
                 .Do(Listen())
@@ -133,7 +150,7 @@ public static class GardenScene
             .State("Talk", s => s
                 .Do(new ActionStopCharacterMotor(), Walking(false), new FaceSpeaker { speaker = talkTo, conversation = conversation })
                 .Do(new StartDialogueAction { targetTag = SpeechBalloon.Tag, conversation = conversation })
-                .OnFinished("Idle"))
+                .OnFinished(IdleState))
             .AddTo(apprentice);
         return apprentice;
     }

@@ -65,7 +65,7 @@ public static class TitleScene
             .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking"))
             .State("Asking", s => s.Do(new ActivateObject { gameObject = dialog }).On(StayEvent, "Idle").On(LeaveEvent, "Leaving"))
             .State("Leaving", s => s.Do(new QuitGame()))
-            .State("Play", s => s.Do(new LoadScene { sceneName = SceneNames.Levels }))
+            .State("Play", s => s.Do(new LoadScene { sceneName = SceneNames.Garden }))
             .AddTo(machineObject);
     }
 

@@ -15,7 +15,7 @@ namespace Arbor.Scenes;
 
 /// <summary>
 /// Plays the game as a player would, through the virtual pointer: from wherever the game stands it goes from the
-/// title to the level selection, turns the pages to the first unsolved puzzle, opens it, clicks the solver's
+/// title through the garden to the level selection, turns the pages to the first unsolved puzzle, opens it, clicks the solver's
 /// shortest solution move by move on the plant and the rules menu, and goes on with the solved card's button —
 /// through the real buttons, with the real animations, saving as it goes. It writes one line per solved puzzle.
 /// </summary>
@@ -61,6 +61,7 @@ public sealed class Autoplayer : Component
             var step = scene switch
             {
                 SceneNames.Title => OnTitle(),
+                SceneNames.Garden => OnGarden(),
                 SceneNames.Levels => OnLevels(),
                 SceneNames.Puzzle => OnPuzzle(),
                 SceneNames.EndShow => OnEndShow(),
@@ -79,6 +80,29 @@ public sealed class Autoplayer : Component
         if (Engine.Find(TitleScene.PlayButtonPath) is { } play && play.ActiveInHierarchy)
         {
             yield return Click(play);
+        }
+    }
+
+    // Through the garden as a player would: a click on the path where it crosses, then one on the greenhouse doorway.
+    private IEnumerator OnGarden()
+    {
+        var apprentice = Engine.Find("/" + GardenScene.ApprenticeName);
+        if (apprentice?.GetComponent<StateMachine>() is not { } walker || walker.ActiveStateName != GardenScene.IdleState)
+        {
+            yield break;
+        }
+        foreach (var stop in (Vector3[])[GardenScene.Crossing, GardenScene.Doorway])
+        {
+            _pointer!.Position = GardenScene.ScreenPointOf(Engine, stop);
+            yield return null;
+            _pointer.Press();
+            yield return null;
+            _pointer.Release();
+            yield return new WaitUntil(() => !IsAlive(apprentice) || walker.ActiveStateName == GardenScene.IdleState);
+            if (!IsAlive(apprentice))
+            {
+                yield break;
+            }
         }
     }
 

@@ -114,11 +114,18 @@ internal sealed class GameScreens : IDisposable
         Host.Step();
     });
 
-    // The title.
+    // The title, then the garden: the apprentice walks to where the paths cross and on into the greenhouse.
     public void ClickPlay()
     {
         WaitForScene(SceneNames.Title);
         Click("Play", () => Find("/Title Screen/Play"));
+        WaitForScene(SceneNames.Garden);
+        var walker = Find("/" + GardenScene.ApprenticeName).GetComponent<StateMachine>()!;
+        foreach (var (what, stop) in (ReadOnlySpan<(string, Vector3)>)[("the crossing", GardenScene.Crossing), ("the greenhouse door", GardenScene.Doorway)])
+        {
+            Driver.Until("the apprentice standing", () => walker.ActiveStateName == GardenScene.IdleState);
+            Driver.ClickAt(what, GardenScene.ScreenPointOf(Host.Engine, stop));
+        }
         WaitForScene(SceneNames.Levels);
         WaitForPagerIdle();
     }

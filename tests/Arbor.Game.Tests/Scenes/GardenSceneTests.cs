@@ -137,25 +137,16 @@ public sealed class GardenSceneTests
         Assert.InRange(garden.FlatDistance(standing, garden.Feet), 0, 1e-5f);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Walking_into_the_greenhouse_door_opens_the_level_selection(bool levelsExist)
+    [Fact]
+    public void Walking_into_the_greenhouse_door_opens_the_level_selection()
     {
-        using var garden = new GardenVisit(standInExits: levelsExist);
+        using var garden = new GardenVisit();
         garden.Arrive();
 
         garden.ClickWorld("the crossing path", new Vector3(5, 0, 1));
         garden.Driver.Until("the crossing reached", () => garden.Machine.ActiveStateName == "Idle");
         garden.ClickWorld("the greenhouse doorway", new Vector3(7, 0, -7.4f));
-        if (levelsExist)
-        {
-            garden.Driver.Until("the level selection", () => garden.Host.Engine.Scenes.ActiveScene.Name == SceneNames.Levels);
-            return;
-        }
-        garden.Driver.Until("the walk's end", () => garden.Machine.ActiveStateName == "Idle");
-        Assert.Equal(SceneNames.Garden, garden.Host.Engine.Scenes.ActiveScene.Name);
-        Assert.True(garden.Host.Log.Contains($"way out to \"{SceneNames.Levels}\" leads nowhere", LogLevel.Error));
+        garden.Driver.Until("the level selection", () => garden.Host.Engine.Scenes.ActiveScene.Name == SceneNames.Levels);
     }
 
     [Fact]

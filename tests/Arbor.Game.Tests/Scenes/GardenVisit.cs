@@ -15,22 +15,12 @@ namespace Arbor.Game.Tests.Scenes;
 /// </summary>
 internal sealed class GardenVisit : IDisposable
 {
-    public GardenVisit(bool standInExits = true)
+    public GardenVisit()
     {
         Host = new HeadlessHost();
         Pointer = Host.Engine.GetSystem<UiSystem>().UseVirtualPointer();
         Driver = new ScreenDriver(Host, Pointer);
         ArborGame.Configure(Host.Engine, new GameOptions { Scene = SceneNames.Garden });
-        if (standInExits)
-        {
-            foreach (var name in (string[])[SceneNames.Levels, SceneNames.Title])
-            {
-                if (!Host.Engine.Scenes.Contains(name))
-                {
-                    Host.Engine.Scenes.Register(name, _ => new GameObject("StandIn"));
-                }
-            }
-        }
         Host.Step();
         Apprentice = Host.Engine.Find("/" + GardenScene.ApprenticeName)
             ?? throw new InvalidOperationException("The garden has no apprentice: " + string.Join(Environment.NewLine, Host.Log.Entries));
