@@ -9,18 +9,26 @@ namespace Arbor.EndToEnd.Tests;
 /// </summary>
 public sealed class PlantScreenshotTests
 {
-    public static TheoryData<string> Scenes => [PlantsDemoScene.Name, PlantsDemoScene.TransitionName, RulesGalleryScene.Name];
+    public static TheoryData<string, int> Scenes => new()
+    {
+        // the scene, the frame it is shot at
+        { PlantsDemoScene.Name, 30 },
+        { PlantsDemoScene.TransitionName, 30 },
+        { RulesGalleryScene.Name, 30 },
+        // The finished garden once every plant has grown, before the screen darkens.
+        { EndShowScene.Name, 240 },
+    };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void A_plant_scene_draws_a_full_frame(string scene)
+    public void A_plant_scene_draws_a_full_frame(string scene, int frames)
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, scene + ".png");
         File.Delete(path);
 
-        var (exitCode, errors) = XvfbProgram.Run("1280x720", "--scene", scene, "--screenshot", path, "--frames", "30");
+        var (exitCode, errors) = XvfbProgram.Run("1280x720", "--scene", scene, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.True(exitCode == 0, $"The program ended with {exitCode}: {errors}");
         Assert.DoesNotContain("[error]", errors, StringComparison.Ordinal);

@@ -4,6 +4,7 @@ using Arbor.Engine;
 using Arbor.Engine.Drawing;
 using Arbor.Engine.Input;
 using Arbor.Engine.Raylib;
+using Arbor.Progress;
 using Arbor.PuzzlePlay;
 
 namespace Arbor.EndToEnd.Tests;
@@ -233,6 +234,49 @@ public sealed class PuzzleWindowTests(InProcessWindow windows)
             var area = new Vector4(branch.X - 60, VirtualScreen.Height - branch.Y - 60, 120, 120);
             Assert.True(Differs(rest, node, area), "the node shot shows no glow on 9 − 5");
             Assert.True(Differs(node, rule, new Vector4(980, 100, 280, 400)), "the rule shot shows no menu");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_quick_reference_opened_from_a_puzzle_lies_over_it_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        var window = windows.Window;
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
+            ArborGame.Configure(engine, new GameOptions { PuzzleId = "roots-06" });
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Frames("let the screen settle", 10);
+            var puzzle = Save(window, "puzzle-before-cards.png");
+            // Three cards beyond the level's limit, so that the last page shows covered ones.
+            driver.Do("meet three more cards", () => GameManager.instance.playerInfo.knownQRButtons = GameManager.instance.activeQRButtons + 3);
+
+            driver.Click("the cards button", () => engine.Find(PuzzleScene.QuickReferenceButtonName)!);
+            driver.Until("the cards", () => engine.FindObjectOfType<QuickReferenceSubsceneManager>() is { cards.Count: > 0 });
+            var cards = engine.FindObjectOfType<QuickReferenceSubsceneManager>()!;
+            driver.Click("the first card", () => cards.cards[0].GameObject);
+            var place = engine.FindObjectOfType<QuickReferenceTutorialPlace>()!;
+            driver.Until("its tutorial", () => place.shown is not null);
+            driver.WaitSeconds("the tutorial typed and grown", 3);
+            var over = Save(window, "quickref-over-puzzle.png");
+
+            Assert.Equal([Arbor.Scenes.SceneNames.Puzzle, Arbor.Scenes.SceneNames.QuickReference], engine.Scenes.Stack.Select(s => s.Name));
+            // The cards' board covers the beds; the tutorial stands where the player's plant was.
+            Assert.True(Differs(puzzle, over, new Vector4(100, 150, 300, 300)), "the shot shows the cards over the target bed");
+            Assert.True(Differs(puzzle, over, new Vector4(760, 150, 300, 300)), "the shot shows the tutorial over the player's bed");
             Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

@@ -20,6 +20,7 @@ public enum Key
     F12,
     H,
     M,
+    Q,
     V,
     Y,
     Z,

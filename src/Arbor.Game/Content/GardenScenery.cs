@@ -14,7 +14,8 @@ public static class GardenScenery
     /// <summary>Name of a card's inner stack, where its pieces go from the top down.</summary>
     public const string ContentName = "Content";
 
-    private const int SceneryDepth = -200;
+    /// <summary>Depth of the sky's hills; the lawn lies two above.</summary>
+    public const int SceneryDepth = -200;
 
     public static void Build()
     {
@@ -62,7 +63,8 @@ public static class GardenScenery
         rule.Depth = CardDepth + 1;
     }
 
-    private static void Round(string name, Vector2 centre, Vector2 size, Color colour, int depth)
+    /// <summary>A soft round shape of the scenery: a hill, a mound.</summary>
+    public static void Round(string name, Vector2 centre, Vector2 size, Color colour, int depth)
     {
         var hill = new GameObject(name).AddComponent<Sprite>();
         hill.Transform.LocalPosition = new Vector3(centre, 0);

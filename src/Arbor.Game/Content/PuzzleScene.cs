@@ -52,6 +52,9 @@ public static class PuzzleScene
     /// <summary>Name of the object that carries the <see cref="ExpressionTreesManager"/> and the state machine.</summary>
     public const string ControllerName = "ExpressionTrees";
 
+    /// <summary>The button that lays the quick reference over the puzzle.</summary>
+    public const string QuickReferenceButtonName = "Cards";
+
     /// <summary>Names of the boxes the plants are centred in and must fit.</summary>
     public const string TargetPlantAreaName = "Target Plant Area";
     public const string ChallengePlantAreaName = "Challenge Plant Area";
@@ -135,7 +138,8 @@ public static class PuzzleScene
         var underTarget = UiBuilder.Box("Under Target", footer, Placement.Fill with { Width = TargetBedWidth });
         var steps = UiBuilder.Stack("Steps", footer, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Medium);
         steps.Alignment = StackAlignment.Center;
-        UiBuilder.Box("Under Side", footer, Placement.Fill with { Width = SideWidth });
+        var underSide = UiBuilder.Box("Under Side", footer, Placement.Fill with { Width = SideWidth });
+        var cards = QuickReferenceButton(underSide.GameObject, theme);
         var undo = StepButton("Undo", steps.GameObject, "PUZZLE_UNDO", PuzzleEventNames.Back, theme);
         var redo = StepButton("Redo", steps.GameObject, "PUZZLE_REDO", PuzzleEventNames.Forward, theme);
 
@@ -198,6 +202,7 @@ public static class PuzzleScene
             refusedMoveNote = PuzzleSceneArt.RefusedMoveNote(new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 24, 0)),
         });
         heading.controller = controller;
+        cards.puzzle = controller;
         controllerObject.AddComponent(preview);
         var par = PuzzleParTable.Load(engine);
         PuzzleAidsArt.Par(header, controller, par, theme);
@@ -344,6 +349,16 @@ public static class PuzzleScene
         label.Key = key;
         button.AddComponent<EventTrigger>().eventName = eventName;
         return button;
+    }
+
+    // The cards of the rules, laid over the puzzle by this button or the Q key.
+    private static QuickReferenceOpener QuickReferenceButton(GameObject parent, Theme theme)
+    {
+        var (button, label) = PuzzleSceneArt.GreenButton(QuickReferenceButtonName, parent, Placement.At(Anchors.Centre, 180, theme.ButtonHeight), 30, theme);
+        label.Key = "QUICKREF_OPEN";
+        var look = button.GetComponent<Button>()!;
+        look.ClickSound = SoundSynth.Click("click", 0.4f);
+        return button.AddComponent(new QuickReferenceOpener { button = look });
     }
 
     // The menu is made one column to the right of the side column, beyond the screen's edge, and slides into it.

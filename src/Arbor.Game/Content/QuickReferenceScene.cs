@@ -30,7 +30,10 @@ public static class QuickReferenceScene
     private static readonly Vector3 s_cardsCentre = new(312, 340, 0);
     private static readonly Vector3 s_tutorialCentre = new(962, 330, 0);
     private const float PageHeight = 600;
-    private const int BoardDepth = 10;
+    // The board and the tutorial's place lie under the plants (2 to 8) and formulas (20) the tutorials draw, and
+    // under the formulas' own backgrounds (−30 to −5); the veil lies under them all.
+    private const int VeilDepth = -100;
+    private const int BoardDepth = -60;
     private const int CardDepth = 30;
 
     public static void Build(Scene scene)
@@ -44,11 +47,12 @@ public static class QuickReferenceScene
         var camera = new GameObject("UI Camera").AddComponent<UiCamera>();
         var veil = new GameObject("Veil").AddComponent<ModalBlocker>();
         veil.Veil = Color.FromBytes(40, 60, 30, 110);
-        veil.Depth = 0;
+        veil.Depth = VeilDepth;
 
         var board = UiBuilder.Box("Board", null, Placement.Fill with { Padding = Thickness.All(24) }, BoardDepth);
         var face = UiBuilder.Box("Face", board.GameObject, Placement.Fill, BoardDepth);
-        face.Background = theme.Palette.Surface;
+        // Opaque: the puzzle must not show through the cards.
+        face.Background = theme.Palette.Surface.WithAlpha(1);
         face.CornerRadius = theme.CornerRadius;
         var title = UiBuilder.Text("Title", face.GameObject, Placement.At(Anchors.TopLeft, Length.Auto, Length.Auto) with { X = 40, Y = -18 },
             theme, theme.TextSizes.Heading, bold: true, "QUICKREF_TITLE", BoardDepth + 1);
@@ -93,8 +97,8 @@ public static class QuickReferenceScene
         place.Size = QuickReferenceTutorials.PlaceSize;
         place.Background = theme.Palette.Highlight.WithAlpha(0.55f);
         place.CornerRadius = theme.CornerRadius - 6;
-        place.Depth = CardDepth;
-        var hint = UiBuilder.Text("Hint", place.GameObject, Placement.At(Anchors.Centre, Length.Of(1, -60), Length.Auto), theme, theme.TextSizes.Body, key: "QUICKREF_PICK", depth: CardDepth + 1);
+        place.Depth = BoardDepth + 5;
+        var hint = UiBuilder.Text("Hint", place.GameObject, Placement.At(Anchors.Centre, Length.Of(1, -60), Length.Auto), theme, theme.TextSizes.Body, key: "QUICKREF_PICK", depth: BoardDepth + 6);
         hint.Wrap = true;
         hint.Alignment = Arbor.Engine.Text.TextAlignment.Center;
         hint.Color = theme.Palette.InkSoft;

@@ -106,7 +106,9 @@ public static class QuickReferenceTutorials
         side.Transform.LocalPosition = new Vector3(x, 0, 0);
         var plantHolder = new GameObject("Plant", side);
         plantHolder.Transform.LocalPosition = new Vector3(0, room.Y * 0.14f, 0);
-        var plant = new Plant { plantName = name, centred = true, maxWidth = room.X, maxHeight = room.Y * 0.66f };
+        // Zoomed as on the puzzle screen, so that a small example plant fills its room as a puzzle's would.
+        plantHolder.Transform.LocalScale = new Vector3(PuzzleScene.PlantZoom, PuzzleScene.PlantZoom, 1);
+        var plant = new Plant { plantName = name, centred = true, maxWidth = room.X / PuzzleScene.PlantZoom, maxHeight = room.Y * 0.66f / PuzzleScene.PlantZoom };
         PlantArt.Equip(plant, isTarget: false);
         plantHolder.AddComponent(plant);
         var formulaHolder = new GameObject("Formula", side);

@@ -126,6 +126,11 @@ public sealed class QuickReferenceTests : IDisposable
         _driver.Until("the explanation typed", () => explanation.Text == explanation.Process(full));
         _driver.Until("the rewritten plant grown in", () => grown.Alpha == 1);
         Assert.NotNull(grown.GameObject.GetComponentInChildren<Arbor.Presentation.Plant>());
+        // Every piece of the tutorial, plants and formulas with their highlights, is drawn over the board and the
+        // place it stands on, and the veil over the puzzle lies under them all.
+        var under = new[] { "Veil", "Face", "Tutorial Place" }.Select(name => _host.Engine.Find(name)!.GetComponent<Widget>()!.Depth).ToList();
+        Assert.Equal(under.Order(), under);
+        Assert.All(place.shown.GetComponentsInChildren<Widget>(), w => Assert.True(w.Depth > under[^1], $"'{w.GameObject.Path}' at depth {w.Depth} lies under the tutorial's place"));
     }
 
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>
