@@ -55,6 +55,9 @@ public static class TitleScene
         UiBuilder.Box("Gap", column.GameObject, Placement.Fill with { Height = theme.Spacing.Large });
         var play = ScreenButtons.Make("Play", column.GameObject, Placement.At(Anchors.Centre, 260, 64), "TITLE_PLAY", PlayEvent, machineObject, 10, theme);
         var quit = ScreenButtons.Make("Quit", column.GameObject, Placement.At(Anchors.Centre, 200, theme.ButtonHeight), "TITLE_QUIT", AskQuitEvent, machineObject, 10, theme);
+        var version = UiBuilder.Text("Version", null, Placement.At(Anchors.BottomRight, Length.Auto, Length.Auto) with { X = -theme.Spacing.Large, Y = theme.Spacing.Large + 60 }, theme, theme.TextSizes.Small);
+        version.Text = "v" + ApplicationVersion.Text;
+        version.Color = theme.Palette.InkSoft;
         var keys = column.GameObject.AddComponent<FocusScope>();
         keys.DefaultButton = play;
         keys.CancelButton = quit;
