@@ -19,14 +19,17 @@ internal static class XvfbProgram
         // window is placed and "Window at …" is written (about one start in fifty on a loaded machine). Such a start
         // is tried again, twice at most; a crash once the window is open, or any other failure, is the test's to judge.
         var result = RunOnce(screen, environment, args);
-        for (var retry = 0; retry < 2 && result.ExitCode == SegmentationFault && !result.Output.Contains("Window at ", StringComparison.Ordinal); retry++)
+        for (var retry = 0; retry < 2 && CrashedBeforeTheWindowOpened(result); retry++)
         {
             result = RunOnce(screen, environment, args);
         }
         return result;
     }
 
-    private const int SegmentationFault = 139;
+    // Killed by SIGSEGV: 139 from the shell, or xvfb-run's own 5 when the crash also spoilt its clean-up.
+    private static bool CrashedBeforeTheWindowOpened((int ExitCode, string Output) result) =>
+        (result.ExitCode == 139 || result.Output.Contains("Segmentation fault", StringComparison.Ordinal))
+        && !result.Output.Contains("Window at ", StringComparison.Ordinal);
 
     private static (int ExitCode, string Output) RunOnce(string screen, IReadOnlyDictionary<string, string?> environment, string[] args)
     {

@@ -37,7 +37,7 @@ public sealed class BestWayTests
         screen.Driver.Until("the replay to begin from the start", () => replay.isReplaying && screen.Controller.movementCount == 0 && !screen.Controller.isSolved);
         Assert.False(screen.Solved.card!.GameObject.ActiveSelf && screen.Solved.card.State == Arbor.Engine.UI.Layout.PanelState.Shown);
         // The player's keys cannot cut in.
-        screen.Driver.Until("the replay's first move to end", () => screen.Controller.movementCount == 1 && !screen.Controller.isAnimating);
+        screen.Driver.Until("the replay's first move to end", () => BackgroundSearch.Answered(() => screen.Controller.movementCount == 1 && !screen.Controller.isAnimating));
         HintTests.Press(screen, Arbor.Engine.Input.Key.LeftControl, Arbor.Engine.Input.Key.Z);
         HintTests.Press(screen, Arbor.Engine.Input.Key.H);
         var startedAnimating = 0;

@@ -34,7 +34,7 @@ public sealed class HintTests
         var distance = Distance(screen, before);
 
         screen.Click(HintButton(screen));
-        screen.Driver.Until("the hint's answer", () => Answered(() => hints.step == 1));
+        screen.Driver.Until("the hint's answer", () => BackgroundSearch.Answered(() => hints.step == 1));
         var hinted = hints.move!;
         var node = screen.Node(hinted.Path);
         Assert.True(Glow(screen).Marks(node), $"the node \"{hinted.Path}\" does not glow");
@@ -70,7 +70,7 @@ public sealed class HintTests
         var hints = Hints(screen);
 
         Press(screen, Key.H);
-        screen.Driver.Until("the hint's answer", () => Answered(() => hints.step == 1));
+        screen.Driver.Until("the hint's answer", () => BackgroundSearch.Answered(() => hints.step == 1));
 
         Assert.NotEqual(0, hints.search.lastSearchThread);
         Assert.NotEqual(Environment.CurrentManagedThreadId, hints.search.lastSearchThread);
@@ -90,7 +90,7 @@ public sealed class HintTests
         var hints = Hints(screen);
 
         Press(screen, Key.H);
-        screen.Driver.Until("the hint's answer", () => Answered(() => hints.hasAnswer));
+        screen.Driver.Until("the hint's answer", () => BackgroundSearch.Answered(() => hints.hasAnswer));
 
         Assert.Null(hints.move);
         Assert.Equal(PuzzleHints.NoHintKey, hints.note!.shownKey);
@@ -101,7 +101,7 @@ public sealed class HintTests
         screen.ClickUndo();
         screen.WaitForRest();
         Press(screen, Key.H);
-        screen.Driver.Until("the hint's answer", () => Answered(() => hints.step == 1));
+        screen.Driver.Until("the hint's answer", () => BackgroundSearch.Answered(() => hints.step == 1));
         Assert.Equal("MulOneLeft", hints.move!.Key);
     }
 
@@ -176,17 +176,5 @@ public sealed class HintTests
         {
             input.ReleaseKey(key);
         }
-    }
-
-    // The search runs on another thread, in real time, while headless frames take microseconds: each frame that
-    // finds no answer yet gives it a few milliseconds, so the frame limit of the wait stands for seconds.
-    private static bool Answered(Func<bool> answered)
-    {
-        if (answered())
-        {
-            return true;
-        }
-        Thread.Sleep(5);
-        return false;
     }
 }
