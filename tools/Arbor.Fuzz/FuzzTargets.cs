@@ -14,5 +14,10 @@ public static class FuzzTargets
         new LanguageFileTarget(),
         new SavedStateTarget(),
         new FormTarget(),
+        new SessionCacheTarget(),
+        new SaveCacheTarget(),
+        new CacheFileTarget(),
+        new ActiveSessionTarget(),
+        new ReplyTarget(),
     ];
 }

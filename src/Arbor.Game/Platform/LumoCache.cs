@@ -57,6 +57,14 @@ public sealed class LumoCache : PelcorMonoSingleton<LumoCache>
                 return [];
             }
             var read = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? [];
+            // An entry without a text keeps nothing, and a null where a text is promised would fail its reader.
+            foreach (var (key, value) in read)
+            {
+                if (value is null)
+                {
+                    read.Remove(key);
+                }
+            }
             LumoApp.DebugLine(Log, "Cache found!");
             return read;
         }

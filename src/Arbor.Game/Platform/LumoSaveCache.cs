@@ -77,7 +77,7 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         ArgumentNullException.ThrowIfNull(userID);
         var cache = Current();
         var defaultFile = FileName(SessionsFilePrefix, LumoApp.DefaultPlayerId);
-        if (cache.ReadRecord<ReportSessionsData>(defaultFile, MaxCacheFileBytes) is not { } claimed)
+        if (cache.ReadSessions(defaultFile) is not { } claimed)
         {
             return;
         }
@@ -205,7 +205,7 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         _sessionsOwner = LumoApp.playerData.id;
         _sessionTexts.Clear();
         var exists = Engine.DataFolder.Exists(cacheFileName);
-        var read = ReadRecord<ReportSessionsData>(cacheFileName, MaxCacheFileBytes);
+        var read = ReadSessions(cacheFileName);
         if (read is null)
         {
             if (!exists)
@@ -314,6 +314,17 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         {
             Engine.DataFolder.TryWriteText(cacheFileName, JoinedText());
         }
+    }
+
+    // A file may hold null for the list: that is a cache without sessions.
+    private ReportSessionsData? ReadSessions(string fileName)
+    {
+        var read = ReadRecord<ReportSessionsData>(fileName, MaxCacheFileBytes);
+        if (read is not null)
+        {
+            read.game_sessions ??= [];
+        }
+        return read;
     }
 
     // A damaged file is kept aside as a dated copy rather than overwritten by the next write.

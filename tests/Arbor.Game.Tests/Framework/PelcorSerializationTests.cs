@@ -72,4 +72,14 @@ public class PelcorSerializationTests
     [InlineData("not json")]
     public void Malformed_text_is_a_failure_for_the_caller(string text) =>
         Assert.ThrowsAny<JsonException>(() => PelcorSerialization.FromJson<Mixed>(text));
+
+    // Built here rather than in theory data, which would turn a lone surrogate into a replacement character.
+    [Fact]
+    public void Text_with_a_lone_surrogate_is_a_failure_for_the_caller_like_any_malformed_text()
+    {
+        foreach (var text in new[] { "{\"zeta\":\"a" + (char)0xDC00 + "b\"}", (char)0xD800 + "{}" })
+        {
+            Assert.ThrowsAny<JsonException>(() => PelcorSerialization.FromJson<Mixed>(text));
+        }
+    }
 }

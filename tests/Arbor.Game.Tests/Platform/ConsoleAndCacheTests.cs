@@ -66,4 +66,15 @@ public sealed class ConsoleAndCacheTests : IDisposable
         Assert.Null(LumoCache.GetString("Terms", null));
         Assert.Empty(LumoCache.cacheDiactionary);
     }
+
+    [Fact]
+    public void A_text_cache_entry_without_a_text_is_dropped_and_the_texts_beside_it_are_kept()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, LumoCache.FileName), "{\"Terms\":null,\"PrivacyPolicy\":\"{}\"}");
+        using var host = new PlatformHost(PlatformHost.SettingsFor(null), _folder);
+
+        Assert.Equal(["PrivacyPolicy"], LumoCache.cacheDiactionary.Keys);
+        Assert.Equal("{}", LumoCache.GetString("PrivacyPolicy", null));
+    }
 }

@@ -169,6 +169,20 @@ public sealed class SessionCacheTests : IAsyncLifetime
         Assert.True(host.Log.Contains("is damaged", Arbor.Engine.LogLevel.Warning));
     }
 
+    [Fact]
+    public void A_cache_file_whose_session_list_is_null_holds_no_sessions_for_its_player_or_for_a_claim()
+    {
+        using var host = new PlatformHost(PlatformHost.SettingsFor(null));
+        host.Folder.WriteText("sessionsCache_0.db", "{\"game_sessions\":null}");
+
+        Assert.Empty(LumoSaveCache.sessionsCache.game_sessions);
+
+        LumoApp.SetPlayerData(new PlayerData { id = "12", username = "kim" });
+        LumoSaveCache.ClaimDefaultUserSessions("12");
+
+        Assert.Empty(LumoSaveCache.sessionsCache.game_sessions);
+    }
+
     [Theory]
     [InlineData("../12")]
     [InlineData("12/..")]

@@ -29,7 +29,15 @@ public static class PelcorSerialization
         {
             return null;
         }
-        return JsonSerializer.Deserialize<T>(serializedState, s_options);
+        try
+        {
+            return JsonSerializer.Deserialize<T>(serializedState, s_options);
+        }
+        catch (ArgumentException e) when (e.InnerException is System.Text.EncoderFallbackException)
+        {
+            // A lone surrogate cannot be JSON text; callers handle the one documented failure.
+            throw new JsonException("The text is not valid UTF-16: " + e.InnerException.Message, e);
+        }
     }
 
     // The serializer lists properties before fields. Fields and auto-property backing fields share one metadata
