@@ -103,6 +103,9 @@ public sealed class AccountPanelTests : IAsyncLifetime
         var register = screen.Ui.registerPanel!;
         screen.Host.StepFrames(2);
         screen.UntilReal("the offline catalogue to come back", () => screen.Host.Engine.Services.Get<LumoComunications>().requestsInFlight == 0);
+        // A request ends before the task that polls it hands its reply on, a frame later: let that happen first, or
+        // the refused catalogue would arrive after the list given below and empty it.
+        screen.Host.StepFrames(3);
 
         register.GetSecurityQuestionsHandler(new SecurityCuestionData
         {
