@@ -115,7 +115,7 @@ public sealed class ActionsMenu : Component
         {
             return;
         }
-        _elapsedTime += Clock.FrameDuration;
+        _elapsedTime += Clock.MotionDuration;
         if (_elapsedTime < appearDesappearTime)
         {
             ApplyFactor(_elapsedTime / appearDesappearTime);

@@ -6,7 +6,8 @@ namespace Arbor.Engine.UI.Layout;
 /// Places every widget that has a <see cref="Widget.Placement"/>, in one walk from the top objects down, so that a
 /// parent is placed before its children. The UI frame runs it before it reads widget positions; a scene builder may
 /// run it at once to read the rectangles it has just made. An object without a widget passes the rectangle it was
-/// given on to its children, in its own frame. Positions, sizes and pivots are written only when they change.
+/// given on to its children, in its own frame. Positions, sizes and pivots are written only when they change. A label
+/// learns its room (the rectangle its parent gives, or a stack's or a grid cell's whole) before it is measured.
 /// </summary>
 public static class LayoutPass
 {
@@ -58,6 +59,10 @@ public static class LayoutPass
         }
         else
         {
+            if (fixedAxis is null)
+            {
+                GiveRoom(widget, slot);
+            }
             if (widget.Placement is { } placement)
             {
                 Place(widget, placement, slot, fixedAxis);
@@ -133,6 +138,7 @@ public static class LayoutPass
             {
                 continue;
             }
+            GiveRoom(widget, content);
             var placement = widget.Placement!;
             var along = vertical ? placement.Height : placement.Width;
             if (along.IsAuto)
@@ -204,6 +210,14 @@ public static class LayoutPass
                 cellWidth,
                 rowHeight);
             Visit(child, cell, fixedAxis: null);
+        }
+    }
+
+    private static void GiveRoom(Widget widget, LayoutRect room)
+    {
+        if (widget is Label label)
+        {
+            label.Room = new Vector2(room.Width, room.Height);
         }
     }
 
