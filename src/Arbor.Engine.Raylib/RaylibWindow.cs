@@ -14,7 +14,7 @@ namespace Arbor.Engine.Raylib;
 /// the shapes differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens
 /// where the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
-public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
+public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, IDisposable
 {
     private static readonly (KeyboardKey From, Key To)[] s_keys =
     [
@@ -79,6 +79,19 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
     public double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
 
     public bool IsFocused => IsWindowFocused();
+
+    /// <summary>Full screen as a borderless window over the monitor, as F11 toggles it.</summary>
+    public bool FullScreen
+    {
+        get => !_closed && IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (!_closed && value != FullScreen)
+            {
+                ToggleBorderlessWindowed();
+            }
+        }
+    }
 
     /// <summary>Frames presented so far.</summary>
     public int Frames => _frames;

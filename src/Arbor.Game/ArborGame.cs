@@ -6,6 +6,8 @@ using Arbor.PlatformUI;
 using Arbor.Progress;
 using Pelcor.Framework.Localization;
 using Arbor.Scenes;
+using Arbor.Settings;
+using Arbor.Sound;
 
 namespace Arbor;
 
@@ -55,6 +57,10 @@ public static class ArborGame
         {
             engine.Services.Add(DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, options.Language));
         }
+
+        // Kept settings apply before the first screen is built; a language asked for on the command line wins for this run.
+        PlayerSettings.Install(engine, options.Language?.ToString().ToLowerInvariant());
+        GardenMusic.Start(engine);
 
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {

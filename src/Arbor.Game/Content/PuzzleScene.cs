@@ -235,7 +235,7 @@ public static class PuzzleScene
             .State("Start", s => s.Do(new PickFirstPuzzle(), tutorial.Picker).OnFinished("Run").On(PuzzleTutorial.StartEvent, PuzzleTutorial.FirstState))
             .State("Run", s => s.Do(new RunPuzzle()).OnFinished(PlayState))
             .State(PlayState, s => s.Do(new WaitForPuzzle()).OnFinished(SolvedState))
-            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par, backEvent = BackEvent, gameDoneEvent = GameDoneEvent })
+            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par, backEvent = BackEvent, gameDoneEvent = GameDoneEvent, unlockSound = Sound.GameSounds.Unlock })
                 .OnFinished("Start").On(GameDoneEvent, "End Show"))
             .State("To Levels", s => s.Do(new SendCrossSceneEvent
             {

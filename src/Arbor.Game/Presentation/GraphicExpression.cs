@@ -98,6 +98,7 @@ public sealed class GraphicExpression : Component
         }
         _blocksInfo.Clear();
         _colors = GameManager.instance.expressionColors;
+        _colors = Arbor.Settings.ContrastColors.Of(Engine)?.ExpressionColors(_colors) ?? _colors;
         EnsureSetUp();
         var settings = Settings();
         _layout = new FormulaLayout(settings, _metrics!);
