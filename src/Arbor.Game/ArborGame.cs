@@ -61,6 +61,7 @@ public static class ArborGame
         // Kept settings apply before the first screen is built; a language asked for on the command line wins for this run.
         PlayerSettings.Install(engine, options.Language?.ToString().ToLowerInvariant());
         GardenMusic.Start(engine);
+        MuteKey.Install(engine);
 
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {
@@ -83,7 +84,7 @@ public static class ArborGame
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly), the quick reference, the end show and the garden, the account panels, then the
+    /// when loaded directly), the quick reference, the end show, the garden and the settings, the account panels, then the
     /// demonstration scenes.
     /// </summary>
     public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
@@ -96,6 +97,7 @@ public static class ArborGame
         scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(SceneNames.Garden, GardenScene.Build);
+        scenes.Register(SettingsScene.Name, SettingsScene.Build);
         AccountScenes.RegisterAll(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(scenes);

@@ -115,6 +115,7 @@ public static class PuzzleScene
         var toLevels = ScreenButtons.Make("Levels", header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), "PUZZLE_TO_LEVELS", BackEvent, controllerObject, 10, theme);
         var heading = Heading(header, theme);
         var counter = Counter(header, theme);
+        Settings.SettingsButton.Make(header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), 10, theme);
 
         var beds = UiBuilder.Stack("Beds", screen, Placement.Fill, StackDirection.Horizontal, gap).GameObject;
         var targetBed = GardenScenery.Card("Target Bed", beds, Placement.Fill with { Width = TargetBedWidth }, "PUZZLE_TARGET", theme);

@@ -58,6 +58,7 @@ public static class TitleScene
         var version = UiBuilder.Text("Version", null, Placement.At(Anchors.BottomRight, Length.Auto, Length.Auto) with { X = -theme.Spacing.Large, Y = theme.Spacing.Large + 60 }, theme, theme.TextSizes.Small);
         version.Text = "v" + ApplicationVersion.Text;
         version.Color = theme.Palette.InkSoft;
+        Settings.SettingsButton.Make(null, Placement.At(Anchors.TopRight, 170, theme.ButtonHeight) with { X = -theme.Spacing.Large, Y = -theme.Spacing.Large }, 10, theme);
         var keys = column.GameObject.AddComponent<FocusScope>();
         keys.DefaultButton = play;
         keys.CancelButton = quit;
