@@ -32,6 +32,9 @@ public class Label : Widget
     private bool _followsTextScale = true;
     private float _printSize = 24;
     private Vector2 _room = new(float.PositiveInfinity);
+    private float _growthShare = 1f;
+    private Vector2 _baseSize;
+    private Vector2 _fullSize;
 
     /// <summary>The text shown: all of it, or while it is being typed (<see cref="ShowTyped"/>) the part typed so far.</summary>
     public string Text
@@ -145,13 +148,50 @@ public class Label : Widget
         }
     }
 
+    /// <summary>
+    /// How much of its growth the label takes, 0 to 1: a stack whose grown labels would overflow it gives them a
+    /// share, so that together they fit. Set by the layout pass.
+    /// </summary>
+    internal float GrowthShare
+    {
+        get => _growthShare;
+        set
+        {
+            if (_growthShare != value)
+            {
+                _growthShare = value;
+                _dirty |= _appliedScale != 1f;
+            }
+        }
+    }
+
+    /// <summary>Whether the text scale makes this label larger than its set size could be.</summary>
+    internal bool CanGrow
+    {
+        get
+        {
+            Refresh();
+            return _appliedScale != 1f;
+        }
+    }
+
+    /// <summary>The rectangle at the set size and at the whole growth its room allows (the same when it cannot grow).</summary>
+    internal (Vector2 AtSetSize, Vector2 FullyGrown) GrowthRange
+    {
+        get
+        {
+            Refresh();
+            return (_baseSize, _fullSize);
+        }
+    }
+
     /// <summary>The rectangle: the printed size, or with <see cref="Wrap"/> the set width by the printed height.</summary>
     public override Vector2 Size
     {
         get
         {
             Refresh();
-            return _wrap ? new Vector2(_size.X, Math.Max(_layout.PrintedSize.Y, _printSize)) : Vector2.Max(_layout.PrintedSize, new Vector2(0, _printSize));
+            return CurrentSize();
         }
         set => Change(ref _size, value);
     }
@@ -267,7 +307,28 @@ public class Label : Widget
     // step with the lines, so a few tries close in on the largest size that fits.
     private void Build()
     {
-        _printSize = _fontSize * _appliedScale;
+        if (_appliedScale == 1f)
+        {
+            _printSize = _fontSize;
+            LayOut();
+            _baseSize = _fullSize = CurrentSize();
+            return;
+        }
+        _printSize = _fontSize;
+        LayOut();
+        _baseSize = CurrentSize();
+        var full = FitToRoom(_fontSize * _appliedScale);
+        _fullSize = CurrentSize();
+        if (_growthShare < 1f)
+        {
+            FitToRoom(_fontSize + ((full - _fontSize) * Math.Clamp(_growthShare, 0f, 1f)));
+        }
+    }
+
+    // Lays the text out at the size, shrunk towards the set size until it fits the room; returns the size it took.
+    private float FitToRoom(float size)
+    {
+        _printSize = size;
         LayOut();
         for (var attempt = 0; attempt < 4 && _printSize > _fontSize; attempt++)
         {
@@ -275,12 +336,16 @@ public class Label : Widget
             var fit = MathF.Min(_wrap || printed.X <= 0 ? 1f : _room.X / printed.X, printed.Y <= 0 ? 1f : _room.Y / printed.Y);
             if (fit >= 1f)
             {
-                return;
+                break;
             }
             _printSize = MathF.Max(_fontSize, MathF.Floor(_printSize * fit * 4f) / 4f);
             LayOut();
         }
+        return _printSize;
     }
+
+    private Vector2 CurrentSize() =>
+        _wrap ? new Vector2(_size.X, Math.Max(_layout.PrintedSize.Y, _printSize)) : Vector2.Max(_layout.PrintedSize, new Vector2(0, _printSize));
 
     private void LayOut() => _layout.Build(_text, Font, _printSize, Color.White, _markup, _wrap ? _size.X : 0, _alignment);
 

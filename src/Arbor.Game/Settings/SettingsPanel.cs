@@ -15,6 +15,7 @@ public sealed class SettingsPanel : Component
 {
     private readonly List<SettingsChoice> _choices = [];
     private PlayerSettings? _settings;
+    private Action? _show;
     private bool _closing;
 
     public Slider? effectsSlider { get; set; }
@@ -94,7 +95,18 @@ public sealed class SettingsPanel : Component
         {
             doneButton.Clicked += Close;
         }
+        // A change from elsewhere (the mute key) shows too.
+        _show = Show;
+        _settings.Changed += _show;
         Show();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_settings is not null && _show is not null)
+        {
+            _settings.Changed -= _show;
+        }
     }
 
     // Whole per cents: the store keeps what the panel shows.
@@ -107,7 +119,6 @@ public sealed class SettingsPanel : Component
             return;
         }
         _settings.Change(next);
-        Show();
     }
 
     private void Show()

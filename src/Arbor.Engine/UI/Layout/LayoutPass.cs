@@ -128,10 +128,13 @@ public static class LayoutPass
         var across = vertical ? content.Width : content.Height;
         var children = transform.Children;
 
-        // First the fixed lengths and the shares, then the slots.
+        // First the fixed lengths and the shares, then the slots. Grown labels measure at their set size and fully
+        // grown: when the fully grown ones would overflow the stack, they share the room that is left.
         var fixedTotal = 0f;
+        var grownTotal = 0f;
         var shares = 0f;
         var count = 0;
+        var growing = 0;
         for (var i = 0; i < children.Count; i++)
         {
             if (PlacedWidget(children[i]) is not { } widget)
@@ -144,7 +147,17 @@ public static class LayoutPass
             if (along.IsAuto)
             {
                 SizeAcross(widget, placement, vertical, across);
-                fixedTotal += vertical ? widget.Size.Y : widget.Size.X;
+                if (widget is Label { CanGrow: true } label)
+                {
+                    var (atSetSize, grown) = label.GrowthRange;
+                    fixedTotal += vertical ? atSetSize.Y : atSetSize.X;
+                    grownTotal += (vertical ? grown.Y - atSetSize.Y : grown.X - atSetSize.X);
+                    growing++;
+                }
+                else
+                {
+                    fixedTotal += vertical ? widget.Size.Y : widget.Size.X;
+                }
             }
             else
             {
@@ -153,10 +166,20 @@ public static class LayoutPass
             }
             count++;
         }
-        if (count > 1)
+        var spacing = count > 1 ? stack.Spacing * (count - 1) : 0f;
+        if (growing > 0)
         {
-            fixedTotal += stack.Spacing * (count - 1);
+            var growth = grownTotal <= 0 ? 1f : Math.Clamp((room - fixedTotal - spacing) / grownTotal, 0f, 1f);
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (PlacedWidget(children[i]) is Label { CanGrow: true } label && (vertical ? label.Placement!.Height : label.Placement!.Width).IsAuto)
+                {
+                    label.GrowthShare = growth;
+                }
+            }
+            fixedTotal += grownTotal * growth;
         }
+        fixedTotal += spacing;
         var free = MathF.Max(0, room - fixedTotal);
         // Shares of more than the whole are scaled down to the whole.
         var shareScale = shares > 1 ? 1 / shares : 1;
