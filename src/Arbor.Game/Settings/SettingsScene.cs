@@ -56,7 +56,8 @@ public static class SettingsScene
         var panelObject = new GameObject(PanelName, card.GameObject);
         var panel = new SettingsPanel
         {
-            chosenColor = theme.Palette.Accent,
+            // Dark enough under cream text to read easily.
+            chosenColor = Color.FromBytes(62, 112, 40),
             chosenText = PlantPalette.Cream,
             otherColor = Color.FromBytes(238, 232, 212),
             otherText = theme.Palette.Ink,

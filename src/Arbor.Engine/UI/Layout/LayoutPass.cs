@@ -7,7 +7,8 @@ namespace Arbor.Engine.UI.Layout;
 /// parent is placed before its children. The UI frame runs it before it reads widget positions; a scene builder may
 /// run it at once to read the rectangles it has just made. An object without a widget passes the rectangle it was
 /// given on to its children, in its own frame. Positions, sizes and pivots are written only when they change. A label
-/// learns its room (the rectangle its parent gives, or a stack's or a grid cell's whole) before it is measured.
+/// learns its room (the rectangle its parent gives; in a stack, the stack's across and its own length along when that
+/// is set, else the stack's whole; a grid cell) before it is measured.
 /// </summary>
 public static class LayoutPass
 {
@@ -141,11 +142,11 @@ public static class LayoutPass
             {
                 continue;
             }
-            GiveRoom(widget, content);
             var placement = widget.Placement!;
             var along = vertical ? placement.Height : placement.Width;
             if (along.IsAuto)
             {
+                GiveRoom(widget, content);
                 SizeAcross(widget, placement, vertical, across);
                 if (widget is Label { CanGrow: true } label)
                 {
@@ -205,6 +206,11 @@ public static class LayoutPass
                 ? new LayoutRect(content.X, content.Top - cursor - length, content.Width, length)
                 : new LayoutRect(content.X + cursor, content.Y, length, content.Height);
             cursor += length + stack.Spacing;
+            if (!along.IsAuto)
+            {
+                // A set length along the stack is all the room a label there has that way.
+                GiveRoom(widget, vertical ? content with { Height = length } : content with { Width = length });
+            }
             Visit(child, slot, axis);
         }
     }
