@@ -1,5 +1,6 @@
 using Arbor.Engine;
 using Arbor.Engine.Audio;
+using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Presentation;
