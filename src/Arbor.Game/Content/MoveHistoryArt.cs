@@ -49,6 +49,7 @@ public static class MoveHistoryArt
         return controller.GameObject.AddComponent(new MoveHistoryList
         {
             controller = controller,
+            card = content.Parent!,
             rows = rows,
             doneColor = PlantPalette.Cream,
             currentColor = theme.Palette.Highlight,

@@ -26,6 +26,9 @@ public sealed class MoveHistoryList : Component
 
     public ExpressionTreesManager? controller { get; set; }
 
+    /// <summary>The card of the list: put away while the menu, the two-click banner or the solved card takes its place.</summary>
+    public GameObject? card { get; set; }
+
     /// <summary>The rows from the top; their number is how many positions show at once.</summary>
     public IReadOnlyList<MoveHistoryRow> rows { get; set; } = [];
 
@@ -92,6 +95,11 @@ public sealed class MoveHistoryList : Component
             return;
         }
         Step(etm);
+        var free = etm.actionsMenu is null && etm.pendingDoubleClickAction is null && !etm.isSolved;
+        if (card is not null && card.ActiveSelf != free)
+        {
+            card.SetActive(free);
+        }
         var texts = Engine.GetSystem<UiSystem>().Localization;
         var brackets = BracketPreference.Read(Engine.Preferences);
         if (etm.session.historyVersion != _shownHistory || texts.Version != _shownTexts || brackets != _shownBrackets)

@@ -78,6 +78,23 @@ public sealed class MoveHistoryViewTests
     }
 
     [Fact]
+    public void The_history_is_put_away_while_the_menu_takes_its_place_and_comes_back_when_it_closes()
+    {
+        using var screen = new PuzzleScreen("sum");
+        var card = History(screen).card!;
+        Assert.True(card.ActiveInHierarchy);
+
+        screen.ClickNode("L");
+        screen.WaitForMenu();
+        Assert.False(card.ActiveInHierarchy);
+
+        screen.Driver.Click("the rule AddEval", () => screen.RuleButton("AddEval"));
+        screen.WaitForRest();
+        screen.Driver.Frames("the list to follow", 1);
+        Assert.True(card.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_names_follow_the_language()
     {
         using var screen = new PuzzleScreen("sum");
