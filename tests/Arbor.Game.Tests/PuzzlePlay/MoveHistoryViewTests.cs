@@ -95,6 +95,23 @@ public sealed class MoveHistoryViewTests
     }
 
     [Fact]
+    public void A_frame_at_rest_with_moves_in_the_history_allocates_nothing()
+    {
+        using var screen = new PuzzleScreen("swap");
+        screen.ChooseRule("", "AddComm");
+        screen.WaitForRest();
+        screen.Driver.Frames("the list to follow and the counter to settle", 60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            screen.Host.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_names_follow_the_language()
     {
         using var screen = new PuzzleScreen("sum");
