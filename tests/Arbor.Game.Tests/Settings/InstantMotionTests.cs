@@ -1,3 +1,6 @@
+using Arbor.Dialogue;
+using Arbor.Engine;
+using Arbor.Engine.UI;
 using Arbor.Game.Tests.PuzzlePlay;
 using Arbor.Settings;
 
@@ -20,5 +23,22 @@ public sealed class InstantMotionTests
 
         Assert.InRange(frames, least, most);
         Assert.Equal("(+ 3 3)", screen.Challenge);
+    }
+
+    [Theory]
+    [InlineData(1f, "Wel")]
+    [InlineData(0.5f, "We")]
+    [InlineData(float.PositiveInfinity, "Welcome to the garden")]
+    public void Typed_speech_follows_the_motion_speed_and_instant_shows_the_whole_page_in_one_frame(float speed, string typed)
+    {
+        using var host = new HeadlessHost();
+        host.Clock.MotionSpeed = speed;
+        var label = new GameObject("Speech").AddComponent<Label>();
+        var typing = new TextAnimator(label, "Welcome to the garden", 0.02f, null, null, 1f, 1f, 1f, 3, skipLocalization: true);
+
+        var done = typing.AddText(0.05f);
+
+        Assert.Equal(typed, label.Text);
+        Assert.Equal(float.IsPositiveInfinity(speed), done);
     }
 }
