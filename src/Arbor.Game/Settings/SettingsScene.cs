@@ -36,7 +36,7 @@ public static class SettingsScene
         GameTextFiles.EnsureLoaded(engine);
         var theme = GardenTheme.Default;
         // Alone, the panel stands in the garden; over another screen, that screen shows through the veil.
-        if (engine.Scenes.Stack.Count <= 1 || ReferenceEquals(engine.Scenes.Stack[0], scene))
+        if (ReferenceEquals(engine.Scenes.Stack[0], scene))
         {
             GardenScenery.Build();
         }

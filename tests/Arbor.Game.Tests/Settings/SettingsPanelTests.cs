@@ -86,6 +86,23 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Over_the_puzzle_screen_F10_opens_the_panel_while_the_puzzle_sleeps_and_Esc_wakes_it_as_it_was()
+    {
+        using var screens = new GameScreens(new GameOptions { PuzzleId = "two" });
+        screens.WaitForScene(SceneNames.Puzzle);
+        screens.Driver.Until("the puzzle to take input", () => !screens.Controller.isAsleep);
+
+        screens.PressKey(Key.F10);
+        screens.WaitForScene(SettingsScene.Name);
+        Assert.True(screens.Controller.isAsleep);
+
+        screens.PressKey(Key.Escape);
+        screens.WaitForScene(SceneNames.Puzzle);
+        screens.Driver.Until("the puzzle to wake", () => !screens.Controller.isAsleep);
+        Assert.Equal("(+ 2 2)", Arbor.Expression.Cell.AsString(screens.Controller.challenge));
+    }
+
+    [Fact]
     public void Opened_on_its_own_the_panel_leads_to_the_title()
     {
         using var screens = new GameScreens(new GameOptions { Scene = SettingsScene.Name });
