@@ -43,14 +43,11 @@ public sealed partial class LumoApp
         }
     }
 
-    /// <summary>Asks the platform for the recommendations and puts them in the slots; offline, the kept ones and the installed games.</summary>
-    public void GetGameRecommendationsOnline()
-    {
-        if (AccountScreens()?.gameRecommendationsReceived is not null)
-        {
-            StartTask(Recommendations());
-        }
-    }
+    /// <summary>
+    /// Asks the platform for the recommendations and puts them in the slots of the account screens up when the
+    /// reply arrives; offline, the kept ones and the installed games.
+    /// </summary>
+    public void GetGameRecommendationsOnline() => StartTask(Recommendations());
 
     /// <summary>Fills the installed games' slots, finding the games on first use.</summary>
     public void GetRecommendationsOffline()
