@@ -19,11 +19,13 @@ public sealed class GameRecommendationsPanel : AccountPanel
     private const float PictureWidth = 256;
     private const float PictureHeight = 128;
     private const float IconSize = 96;
+    private const float FrameHeight = 480;
 
     private RecommendationSlot[] _online = [];
     private RecommendationSlot[] _installed = [];
     private GameObject? _onlineRow;
     private GameObject? _installedRow;
+    private Widget? _frame;
 
     public GameObject? panelRecomendations { get; set; }
 
@@ -58,6 +60,12 @@ public sealed class GameRecommendationsPanel : AccountPanel
         _onlineRow?.SetActive(online);
         _installedRow?.SetActive(installed);
         nothingToShow?.SetActive(!online && !installed);
+        // The card fits what it holds: pictures, icons, or the note alone.
+        var height = online ? FrameHeight : installed ? FrameHeight - 80 : FrameHeight - 200;
+        if (_frame?.Placement is { } placement && placement.Height.Resolve(0) != height)
+        {
+            _frame.Placement = placement with { Height = height };
+        }
     }
 
     private static bool AnyShown(RecommendationSlot[] slots)
@@ -81,7 +89,7 @@ public sealed class GameRecommendationsPanel : AccountPanel
         const int depth = AccountWidgets.PanelDepth;
         var theme = AccountWidgets.Theme;
         var panel = AccountWidgets.PanelObject("Game Recommendations Panel", root, depth, new GameRecommendationsPanel());
-        var frame = AccountWidgets.Frame("Panel Recomendations", panel.GameObject, 980, 480, depth + 1);
+        var frame = AccountWidgets.Frame("Panel Recomendations", panel.GameObject, 980, FrameHeight, depth + 1);
         frame.Alignment = StackAlignment.Center;
         AccountWidgets.Title(frame.GameObject, "RECOMMENDATIONS_TITLE", SheetName, depth + 2);
         AccountWidgets.Wrapped(AccountWidgets.Text("Message", frame.GameObject, "RECOMMENDATIONS_MESSAGE", SheetName, theme.TextSizes.Body, depth + 2), 880);
@@ -113,6 +121,7 @@ public sealed class GameRecommendationsPanel : AccountPanel
         panel._onlineRow = onlineRow.GameObject;
         panel._installedRow = installedRow.GameObject;
         panel.panelRecomendations = frame.GameObject;
+        panel._frame = frame.GameObject.GetComponent<Panel>();
         panel.nothingToShow = nothing.GameObject;
         var scope = panel.GetComponent<FocusScope>()!;
         scope.DefaultButton = close;
