@@ -7,11 +7,12 @@ namespace Arbor.Game.Tests.Platform;
 public sealed class VersionCheckTests
 {
     [Theory]
-    [InlineData("2.0.0", "https://store.example.org/android/arbor")]
-    [InlineData("1.0.0", null)]
-    public async Task An_old_version_is_offered_the_store_link_and_play_goes_on(string serviceVersion, string? offered)
+    [InlineData(true, "https://store.example.org/android/arbor")]
+    [InlineData(false, null)]
+    public async Task An_old_version_is_offered_the_store_link_and_play_goes_on(bool newerOnTheService, string? offered)
     {
-        await using var service = await StandIn.StartAsync(new Dictionary<string, string?> { ["Platform:CurrentVersion"] = serviceVersion });
+        var installed = Arbor.Engine.ApplicationVersion.Text;
+        await using var service = await StandIn.StartAsync(new Dictionary<string, string?> { ["Platform:CurrentVersion"] = newerOnTheService ? "99.0.0" : installed });
         using var host = new PlatformHost(new PlatformSettings
         {
             developmentURL = service.BaseUrl,
@@ -21,7 +22,7 @@ public sealed class VersionCheckTests
 
         host.StartUp();
 
-        Assert.Equal("1.0.0", host.Engine.Services.Get<LumoApp>().applicationVersion);
+        Assert.Equal(installed, host.Engine.Services.Get<LumoApp>().applicationVersion);
         Assert.Equal(offered, host.Engine.Services.Get<LumoApp>().updateStoreLink);
         Assert.Equal(offered is not null, host.Log.Contains("A newer version of the game is available: " + offered));
         Assert.True(LumoApp.isInitialized);
