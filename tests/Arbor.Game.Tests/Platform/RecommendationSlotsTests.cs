@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
+using Arbor.Engine.UI;
 using Arbor.Platform;
 using Arbor.PlatformUI;
 
@@ -101,6 +102,30 @@ public sealed class RecommendationSlotsTests : IAsyncLifetime
         Assert.False(name.SupportsMarkup);
         Assert.Equal("<color=red>Leaf</color> & [b]", name.PrintedText);
         Assert.Equal(1, received.filledSlots);
+    }
+
+    [Fact]
+    public void A_frame_of_the_recommendations_panel_with_its_pictures_up_allocates_nothing()
+    {
+        _site.Put("a", PictureSite.Png());
+        using var host = new HeadlessHost();
+        var ui = Screens(host);
+        new GameObject("UI Camera").AddComponent<UiCamera>();
+        var received = ui.gameRecommendationsReceived!;
+        received.GetRecommendations(List(
+            (_site.Url("a"), "One", "https://store.example.org/1"),
+            (_site.Url("a"), "Two", "https://store.example.org/2"),
+            (_site.Url("a"), "Three", "https://store.example.org/3")));
+        StepUntil(host, () => received.game.All(s => s.image!.Picture is not null), "the pictures");
+        ui.gameRecommendationsPanel!.Show(0);
+        host.StepSeconds(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(received.game, s => Assert.True(s.go!.ActiveSelf));
+        Assert.Equal(0, allocated);
     }
 
     public static TheoryData<int> InstalledCounts => [0, 1, 2, 4];
