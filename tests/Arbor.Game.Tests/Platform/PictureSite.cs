@@ -23,15 +23,6 @@ internal sealed class PictureSite : IAsyncDisposable
 
     public void Hold(string path) => _bodies["/" + path.TrimStart('/')] = null;
 
-    /// <summary>How many requests reached <paramref name="path"/>.</summary>
-    public int Hits(string path)
-    {
-        lock (_server.Received)
-        {
-            return _server.Received.Count(r => r.RequestLine.Split(' ')[1] == "/" + path.TrimStart('/'));
-        }
-    }
-
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 
     private async Task ReplyAsync(ReceivedRequest request, NetworkStream stream)

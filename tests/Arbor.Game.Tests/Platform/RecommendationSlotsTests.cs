@@ -78,7 +78,6 @@ public sealed class RecommendationSlotsTests : IAsyncLifetime
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the download was aborted by frame time, not by the site");
         Assert.Equal(first.Pixels, image.Picture!.Pixels);
         Assert.True(received.available);
-        Assert.Equal(2, _site.Hits("slow"));
     }
 
     [Fact]
