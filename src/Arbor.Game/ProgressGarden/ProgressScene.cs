@@ -32,7 +32,6 @@ public static class ProgressScene
         GardenScenery.Build();
         new GameObject("UI Camera").AddComponent<UiCamera>();
         new GameObject("Caption").AddComponent(new WindowCaption { titleKey = "PROGRESS_TITLE" });
-        var report = CurrentProgress.Report(engine);
 
         var screen = UiBuilder.Stack("Progress Screen", null,
             Placement.Fill with { Padding = new Thickness(theme.Spacing.Screen, theme.Spacing.Medium, theme.Spacing.Screen, theme.Spacing.Small) },
@@ -54,17 +53,15 @@ public static class ProgressScene
         var keys = screen.AddComponent<FocusScope>();
         keys.RingColor = theme.Palette.Focus;
         keys.CancelButton = backButton;
-        var gardenPage = GardenPage.Build(body, report, keys, theme);
-        var adultsPage = AdultsPage.Build(body, report, theme);
         var progress = screen.AddComponent(new ProgressScreen
         {
-            gardenPage = gardenPage,
-            adultsPage = adultsPage,
+            body = body,
+            keys = keys,
+            theme = theme,
             title = title,
             switchLabel = switchLabel,
             status = status,
         });
-        progress.ShowPage(adults: false);
         switchButton.Clicked += progress.SwitchPage;
         exportButton.Clicked += progress.Export;
         backButton.Clicked += progress.Back;

@@ -1,18 +1,28 @@
 using Arbor.Engine;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 using Arbor.Scenes;
 
 namespace Arbor.ProgressGarden;
 
 /// <summary>
-/// The progress screen's buttons: switches between the garden and the page for adults, writes the export, and
-/// goes back to the screen that opened it (the title when none did).
+/// The progress screen's pages and buttons: lays out both pages from the current player's report once the game
+/// manager exists (it cannot be made while the scene is built), switches between the garden and the page for
+/// adults, writes the export, and goes back to the screen that opened it (the title when none did).
 /// </summary>
 public sealed class ProgressScreen : Component
 {
-    public required GameObject gardenPage { get; init; }
+    /// <summary>Where the pages go.</summary>
+    public required GameObject body { get; init; }
 
-    public required GameObject adultsPage { get; init; }
+    /// <summary>The screen's keys; the plants join its Tab order.</summary>
+    public required FocusScope keys { get; init; }
+
+    public required Theme theme { get; init; }
+
+    public GameObject? gardenPage { get; private set; }
+
+    public GameObject? adultsPage { get; private set; }
 
     public required Label title { get; init; }
 
@@ -22,7 +32,7 @@ public sealed class ProgressScreen : Component
     /// <summary>Tells where the export went, or why it failed.</summary>
     public required Label status { get; init; }
 
-    public bool showsAdults => adultsPage.ActiveSelf;
+    public bool showsAdults => adultsPage?.ActiveSelf == true;
 
     /// <summary>Where the export button writes, in the data folder, for the player and the moment.</summary>
     public static string ExportPath(GameEngine engine, DateTime now)
@@ -34,13 +44,21 @@ public sealed class ProgressScreen : Component
 
     public void ShowPage(bool adults)
     {
-        gardenPage.SetActive(!adults);
-        adultsPage.SetActive(adults);
+        gardenPage?.SetActive(!adults);
+        adultsPage?.SetActive(adults);
         title.Key = adults ? "PROGRESS_ADULTS_TITLE" : "PROGRESS_TITLE";
         switchLabel.Key = adults ? "PROGRESS_TO_GARDEN" : "PROGRESS_TO_ADULTS";
     }
 
     public void SwitchPage() => ShowPage(!showsAdults);
+
+    protected override void Awake()
+    {
+        var report = CurrentProgress.Report(Engine);
+        gardenPage = GardenPage.Build(body, report, keys, theme);
+        adultsPage = AdultsPage.Build(body, report, theme);
+        ShowPage(adults: false);
+    }
 
     public void Export()
     {

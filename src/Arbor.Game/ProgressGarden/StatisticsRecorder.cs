@@ -59,7 +59,8 @@ public sealed class StatisticsRecorder : Component
 
     private void EndAttempt(int? solvedIn)
     {
-        if (_puzzleId is not { } id || controller is null || !IsAlive(controller))
+        // The controller may go with the same scene unload as this recorder; its session is still there to read.
+        if (_puzzleId is not { } id || controller is null)
         {
             _puzzleId = null;
             return;
