@@ -14,10 +14,10 @@ namespace Arbor.ProgressGarden;
 /// </summary>
 public static class AdultsPage
 {
-    private const float LevelsWidth = 560;
-    private const float NameWidth = 190;
-    private const float BarWidth = 120;
-    private const float FigureWidth = 64;
+    private const float LevelsWidth = 620;
+    private const float NameWidth = 228;
+    private const float BarWidth = 100;
+    private const float FigureWidth = 58;
     private const float RulesHeight = 196;
     private const float StuckHeight = 150;
     private const int Depth = 20;
@@ -67,17 +67,17 @@ public static class AdultsPage
     private static void Rules(GameObject card, GardenReport report, Theme theme)
     {
         var columns = UiBuilder.Stack("Columns", card, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Large, Depth + 1).GameObject;
-        RuleList(columns, "Most Used", "PROGRESS_RULES_MOST", report.mostUsedRules, theme);
-        RuleList(columns, "Rarely Chosen", "PROGRESS_RULES_RARELY", report.rarelyChosenRules, theme);
+        RuleList(columns, "Most Used", "PROGRESS_RULES_MOST", "PROGRESS_NONE_YET", report.mostUsedRules, theme);
+        RuleList(columns, "Rarely Chosen", "PROGRESS_RULES_RARELY", "PROGRESS_NONE_RARELY", report.rarelyChosenRules, theme);
     }
 
-    private static void RuleList(GameObject columns, string name, string headingKey, IReadOnlyList<RuleUse> rules, Theme theme)
+    private static void RuleList(GameObject columns, string name, string headingKey, string noneKey, IReadOnlyList<RuleUse> rules, Theme theme)
     {
         var list = UiBuilder.Stack(name, columns, Placement.Fill, StackDirection.Vertical, 2, Depth + 1).GameObject;
         Line(list, "Heading", theme, soft: true).Key = headingKey;
         if (rules.Count == 0)
         {
-            Line(list, "None", theme).Key = "PROGRESS_NONE_YET";
+            Line(list, "None", theme).Key = noneKey;
         }
         foreach (var rule in rules)
         {
@@ -93,9 +93,12 @@ public static class AdultsPage
             return;
         }
         var template = CurrentProgress.Text(card.Engine, "PROGRESS_STUCK_LINE");
+        // A puzzle's name says little to an adult without its bed's.
+        var bedOf = report.levels.SelectMany(l => l.puzzles.Select(p => (p.puzzleId, l.nameKey))).ToDictionary(p => p.puzzleId, p => p.nameKey, StringComparer.Ordinal);
         foreach (var puzzle in report.stuckPuzzles)
         {
-            Line(card, puzzle.puzzleId, theme).Text = string.Format(CultureInfo.InvariantCulture, template, puzzle.name,
+            var name = puzzle.name + " · " + CurrentProgress.Text(card.Engine, bedOf[puzzle.puzzleId]);
+            Line(card, puzzle.puzzleId, theme).Text = string.Format(CultureInfo.InvariantCulture, template, name,
                 puzzle.undoMoves, puzzle.hintsUsed, CurrentProgress.Text(card.Engine, puzzle.solved ? "PROGRESS_SOLVED" : "PROGRESS_NOT_SOLVED"));
         }
     }

@@ -23,6 +23,7 @@ public static class GardenPage
     private const float BedNameHeight = 46;
     private const float PlantRowHeight = 42;
     private const float CardHeight = 124;
+    private const float LegendWidth = 380;
     private const int BedDepth = 20;
 
     private static readonly Color s_openBed = Color.FromBytes(150, 112, 78);
@@ -79,19 +80,42 @@ public static class GardenPage
         picture.GameObject.AddComponent(new PlantSpot { puzzle = puzzle, level = level, card = card });
     }
 
+    // The card: the plant's texts on the left, a legend of the stages on the right.
     private static PlantCard Card(GameObject page, FocusScope keys, Theme theme)
     {
-        var box = UiBuilder.Stack("Plant Card", page, Placement.Fill with { Height = CardHeight, Padding = new Thickness(theme.Spacing.Large, theme.Spacing.Small, theme.Spacing.Large, theme.Spacing.Small) },
-            StackDirection.Vertical, 4, BedDepth);
+        var box = UiBuilder.Stack("Plant Card", page, Placement.Fill with { Height = CardHeight, Padding = new Thickness(theme.Spacing.Large, theme.Spacing.Small, theme.Spacing.Medium, theme.Spacing.Small) },
+            StackDirection.Horizontal, theme.Spacing.Medium, BedDepth);
         var face = box.GetComponent<Panel>()!;
         face.Background = theme.Palette.Surface;
         face.CornerRadius = theme.CornerRadius - 6;
-        var heading = Line(box.GameObject, "Heading", theme, theme.TextSizes.Body, bold: true);
+        var texts = UiBuilder.Stack("Texts", box.GameObject, Placement.Fill, StackDirection.Vertical, 4, BedDepth).GameObject;
+        var heading = Line(texts, "Heading", theme, theme.TextSizes.Body, bold: true);
         heading.Key = "PROGRESS_CARD_PROMPT";
-        var figures = Line(box.GameObject, "Figures", theme, theme.TextSizes.Body, bold: false);
-        var rules = Line(box.GameObject, "Rules", theme, theme.TextSizes.Body, bold: false);
+        var figures = Line(texts, "Figures", theme, theme.TextSizes.Body, bold: false);
+        var rules = Line(texts, "Rules", theme, theme.TextSizes.Body, bold: false);
         rules.Color = theme.Palette.InkSoft;
+        Legend(box.GameObject, theme);
         return box.GameObject.AddComponent(new PlantCard { heading = heading, figures = figures, rules = rules, keys = keys });
+    }
+
+    private static void Legend(GameObject card, Theme theme)
+    {
+        var legend = UiBuilder.Stack("Legend", card, Placement.Fill with { Width = LegendWidth }, StackDirection.Horizontal, theme.Spacing.Small, BedDepth + 1).GameObject;
+        foreach (var (stage, key) in new[]
+        {
+            (PlantStage.Seed, "PROGRESS_LEGEND_SEED"), (PlantStage.Sprout, "PROGRESS_LEGEND_SPROUT"),
+            (PlantStage.Flower, "PROGRESS_LEGEND_FLOWER"), (PlantStage.Bloom, "PROGRESS_LEGEND_BLOOM"),
+        })
+        {
+            var entry = UiBuilder.Stack(key, legend, Placement.Fill, StackDirection.Vertical, 2, BedDepth + 1);
+            entry.Alignment = StackAlignment.Center;
+            var picture = new GameObject("Picture", entry.GameObject).AddComponent(new PlantPicture { stage = stage });
+            picture.Placement = Placement.At(Anchors.Centre, 52, 52);
+            picture.Color = stage == PlantStage.Seed ? s_lockedSoil : s_soil;
+            picture.Depth = BedDepth + 2;
+            var label = UiBuilder.Text("Label", entry.GameObject, Placement.At(Anchors.Centre, Length.Auto, Length.Auto), theme, theme.TextSizes.Small, bold: false, key, BedDepth + 2);
+            label.Color = theme.Palette.InkSoft;
+        }
     }
 
     private static Label Line(GameObject card, string name, Theme theme, float size, bool bold)

@@ -54,19 +54,24 @@ public sealed class SessionTimeline : Widget
         var barWidth = column * 0.55f;
         var baseline = plotTop + plotHeight;
         list.Line(new(box.X, baseline), new(box.X + box.Width, baseline), 2, ink.Fade(0.5f * FinalAlpha));
+        // Dates that would touch their neighbours are written under every other column, the latest always.
+        var dateStep = font.MeasureWidth(_dates[0], textSize) > column * 0.85f ? 2 : 1;
         for (var i = 0; i < _heights.Length; i++)
         {
             var centre = box.X + (column * (i + 0.5f));
             var height = MathF.Max(3, plotHeight * _heights[i]);
             list.Rectangle(centre - (barWidth / 2), baseline - height, barWidth, height, DrawColor, MathF.Min(6, barWidth / 3));
             Centred(list, _solved[i], centre, baseline - height - lineHeight);
-            Centred(list, _dates[i], centre, baseline + 3);
+            if ((_heights.Length - 1 - i) % dateStep == 0)
+            {
+                Centred(list, _dates[i], centre, baseline + 3);
+            }
         }
     }
 
     private void Centred(DrawList list, string text, float centre, float top)
     {
-        var width = font!.Measure(text, textSize).X;
+        var width = font!.MeasureWidth(text, textSize);
         list.Text(font, textSize, text, centre - (width / 2), top, ink.Fade(FinalAlpha));
     }
 }
