@@ -92,4 +92,35 @@ public sealed class ProgressScreenTests : IDisposable
         _driver.Click("the page switch", () => _host.Engine.Find("Switch Page")!);
         Assert.False(screen.showsAdults);
     }
+
+    [Fact]
+    public void The_export_button_writes_the_table_in_the_data_folder_and_says_where()
+    {
+        var screen = _host.Engine.FindObjectOfType<ProgressScreen>()!;
+
+        _driver.Click("Export", () => _host.Engine.Find("Export")!);
+
+        var written = Assert.Single(Directory.GetFiles(Path.Combine(_host.Engine.DataFolder.Path, "exports"), "progress_0_*.csv"));
+        Assert.Contains(written, screen.status.Text, StringComparison.Ordinal);
+        var rows = File.ReadAllLines(written);
+        Assert.Equal(ProgressCsv.Header, rows[0]);
+        Assert.StartsWith("la,a1,yes,4,,3,130,2,", rows[1], StringComparison.Ordinal);
+        Assert.Equal(7, rows.Length);
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Title)]
+    [InlineData(SceneNames.Levels)]
+    public void The_progress_button_opens_the_garden_and_back_returns_to_where_it_was(string from)
+    {
+        _host.Engine.Scenes.Load(from);
+        _driver.Frames("the screen laid out", 3);
+
+        _driver.Click("Progress", () => _host.Engine.Find("Progress")!);
+        _driver.Until("the progress garden", () => _host.Engine.Scenes.ActiveScene.Name == SceneNames.Progress);
+        _driver.Frames("the screen laid out", 2);
+        _driver.Click("Back", () => _host.Engine.Find("Back")!);
+
+        _driver.Until("the screen it came from", () => _host.Engine.Scenes.ActiveScene.Name == from);
+    }
 }
