@@ -22,6 +22,9 @@ public sealed class GameRecommendationsReceived : Component
     /// <summary>Seconds <see cref="UpdateRecommendations"/> waits before it asks again.</summary>
     public const float UpdateDelay = 2f;
 
+    /// <summary>The longest title shown whole: two lines under a picture. A longer one is cut and ends in "…".</summary>
+    public const int MaxTitleLength = 40;
+
     /// <summary>The key of the last list with entries in <see cref="LumoCache"/>.</summary>
     public const string CacheKey = "Recommendations";
 
@@ -167,7 +170,7 @@ public sealed class GameRecommendationsReceived : Component
             if (slot.name is { } name)
             {
                 name.SupportsMarkup = false;
-                name.Text = entry.title ?? "";
+                name.Text = Shortened(entry.title ?? "");
             }
             if (slot.image is not { } image)
             {
@@ -183,6 +186,9 @@ public sealed class GameRecommendationsReceived : Component
             }
         }
     }
+
+    private static string Shortened(string title) =>
+        title.Length <= MaxTitleLength ? title : string.Concat(title.AsSpan(0, char.IsHighSurrogate(title[MaxTitleLength - 2]) ? MaxTitleLength - 2 : MaxTitleLength - 1), "…");
 
     private IEnumerator Download(string url, Sprite image, int fill)
     {

@@ -103,6 +103,22 @@ public sealed class RecommendationSlotsTests : IAsyncLifetime
         Assert.Equal(1, received.filledSlots);
     }
 
+    [Theory]
+    [InlineData("Number Orchard", "Number Orchard")]
+    [InlineData("A title of exactly forty characters, ok!", "A title of exactly forty characters, ok!")]
+    [InlineData("A title far too long to fit on two lines under its picture", "A title far too long to fit on two line…")]
+    [InlineData("Thirty-eight characters, then a leaf x\U0001F33F and more", "Thirty-eight characters, then a leaf x…")]
+    public void A_title_longer_than_two_lines_is_cut_where_it_still_reads(string title, string shown)
+    {
+        using var host = new HeadlessHost();
+        var received = Screens(host).gameRecommendationsReceived!;
+
+        received.GetRecommendations(List(("file:///none", title, "https://store.example.org/1")));
+
+        Assert.Equal(shown, received.game[0].name!.Text);
+        Assert.True(shown.Length <= GameRecommendationsReceived.MaxTitleLength);
+    }
+
     [Fact]
     public void A_frame_of_the_recommendations_panel_with_its_pictures_up_allocates_nothing()
     {
