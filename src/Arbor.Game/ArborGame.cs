@@ -4,6 +4,7 @@ using Arbor.Expression;
 using Arbor.Platform;
 using Arbor.PlatformUI;
 using Arbor.Progress;
+using Arbor.ProgressGarden;
 using Pelcor.Framework.Localization;
 using Arbor.Scenes;
 using Arbor.Settings;
@@ -84,8 +85,8 @@ public static class ArborGame
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly), the quick reference, the end show, the garden and the settings, the account panels, then the
-    /// demonstration scenes.
+    /// when loaded directly), the quick reference, the end show, the garden, the progress garden and the settings, the
+    /// account panels, then the demonstration scenes.
     /// </summary>
     public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
     {
@@ -97,6 +98,7 @@ public static class ArborGame
         scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(SceneNames.Garden, GardenScene.Build);
+        scenes.Register(SceneNames.Progress, ProgressScene.Build);
         scenes.Register(SettingsScene.Name, SettingsScene.Build);
         AccountScenes.RegisterAll(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
