@@ -1,11 +1,12 @@
 using Arbor.Engine;
 using Arbor.Engine.Input;
 using Arbor.PuzzlePlay;
+using Xunit.Abstractions;
 
 namespace Arbor.Game.Tests.PuzzlePlay;
 
 /// <summary>The puzzle screen's keys, typed through the engine's keyboard input as the window backend would.</summary>
-public sealed class PuzzleKeyboardTests
+public sealed class PuzzleKeyboardTests(ITestOutputHelper output)
 {
     [Fact]
     public void Escape_closes_the_menu_and_forgets_the_selection()
@@ -236,6 +237,52 @@ public sealed class PuzzleKeyboardTests
         Assert.Equal("", player.Keyboard.cursorPath);
         player.Press(Key.Enter);
         Assert.Equal("", screen.Controller.selectedPlantNode?.visualModelNode?.path);
+    }
+
+    [Fact]
+    public void A_keyboard_move_allocates_no_more_than_a_mouse_move_and_a_ring_at_rest_allocates_nothing()
+    {
+        using var screen = new PuzzleScreen("sum");
+        var player = new KeyboardPlayer(screen);
+        long Measure(Action move)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            move();
+            screen.WaitForRest();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            player.Press(Key.LeftControl, Key.Z);
+            screen.WaitForRest();
+            return bytes;
+        }
+        // The menu's first rule: the ring marks it as the menu opens, as a pointer marks the button it goes over.
+        void ByMouse() => screen.ChooseRule("L", "AddEval");
+        void ByKeys()
+        {
+            player.WalkTo("L");
+            player.Press(Key.Enter);
+            player.Press(Key.Enter);
+        }
+        // Once each first, so that neither pays for the first run of its code.
+        Measure(ByMouse);
+        Measure(ByKeys);
+        var mouse = Enumerable.Range(0, 3).Select(_ => Measure(ByMouse)).Min();
+        var keys = Enumerable.Range(0, 3).Select(_ => Measure(ByKeys)).Min();
+        var secondRule = Enumerable.Range(0, 3).Select(_ => Measure(() =>
+        {
+            player.Press(Key.Enter);
+            player.Press(Key.Digit2);
+            player.Press(Key.Enter);
+        })).Min();
+        output.WriteLine($"one move allocates {mouse} bytes by mouse, {keys} bytes by keys, {secondRule} bytes by keys through the menu's second rule");
+
+        player.WalkTo("LR");
+        screen.Host.StepFrames(30);
+        var atRest = GC.GetAllocatedBytesForCurrentThread();
+        screen.Host.StepFrames(120);
+        atRest = GC.GetAllocatedBytesForCurrentThread() - atRest;
+
+        Assert.True(keys <= mouse, $"a keyboard move allocates {keys} bytes, a mouse move {mouse}");
+        Assert.Equal(0, atRest);
     }
 
     // Holds the keys for one frame, as a chord: modifiers first.
