@@ -8,7 +8,7 @@ using Arbor.Scenes;
 
 namespace Arbor.Game.Tests.Scenes;
 
-/// <summary>Tab, Shift+Tab and the arrows walk the buttons of the title and the level selection; Enter presses.</summary>
+/// <summary>Tab, Shift+Tab and the arrows walk the buttons of the title, the level selection and the garden's ways out; Enter presses.</summary>
 public sealed class KeyboardFocusTests
 {
     [Theory]
@@ -86,6 +86,41 @@ public sealed class KeyboardFocusTests
         Assert.Same(game.Find(TitleScene.PlayButtonPath).GetComponent<Button>()!.Target, ring.Target);
         Assert.Equal(GardenTheme.Default.Palette.Focus, ring.RingColor);
         Assert.Equal(Arbor.Presentation.PlantPalette.DarkBark, ring.RingColor);
+    }
+
+    [Theory]
+    [InlineData(1, SceneNames.Levels)]
+    [InlineData(2, SceneNames.Title)]
+    public void The_gardens_ways_out_are_reached_by_tab_and_taken_with_enter(int tabs, string leadsTo)
+    {
+        using var game = new GameScreens(new GameOptions { Scene = SceneNames.Garden });
+        game.WaitForScene(SceneNames.Garden);
+        var scope = game.Find("/" + GardenWays.RootName).GetComponent<FocusScope>()!;
+
+        var order = Walk(game, scope, Key.Tab, shift: false, tabs);
+        game.PressKey(Key.Enter);
+
+        Assert.Equal(new[] { GardenWays.GreenhouseName, GardenWays.GateName }.Take(tabs), order);
+        game.WaitForScene(leadsTo);
+    }
+
+    [Fact]
+    public void While_a_conversation_runs_the_ways_out_take_no_keys()
+    {
+        using var game = new GameScreens(new GameOptions { Scene = SceneNames.Garden });
+        game.WaitForScene(SceneNames.Garden);
+        var scope = game.Find("/" + GardenWays.RootName).GetComponent<FocusScope>()!;
+        game.PressKey(Key.Tab);
+        Assert.NotNull(scope.Focused);
+
+        game.Driver.Do("start a conversation", () => Arbor.Dialogue.DialogueSharedState.Of(game.Host.Engine).State = Arbor.Dialogue.eRAZAState.Active);
+        game.Driver.Frames("a frame of it", 1);
+        game.PressKey(Key.Enter);
+        game.PressKey(Key.Tab);
+
+        Assert.Null(scope.Focused);
+        Assert.False(scope.GameObject.ActiveSelf);
+        Assert.Equal(SceneNames.Garden, game.SceneName);
     }
 
     private static List<string> Walk(GameScreens game, FocusScope scope, Key key, bool shift, int steps)
