@@ -24,6 +24,7 @@ public sealed class PuzzleKeyboard : Component
     private ActionsMenu? _menu;
     private int _rule = -1;
     private Arbor.Expression.Action? _pendingSeen;
+    private float _puzzleStart = float.NaN;
 
     public ExpressionTreesManager? controller { get; set; }
 
@@ -53,9 +54,10 @@ public sealed class PuzzleKeyboard : Component
         {
             return;
         }
-        if (screenKeys?.Focused is not null && _path is not null)
+        if (screenKeys?.Focused is not null || controller.puzzleStartTime != _puzzleStart)
         {
-            // Tab took the focus to a button.
+            // Tab took the focus to a button, or another puzzle began.
+            _puzzleStart = controller.puzzleStartTime;
             Hide();
         }
         FollowMenu(controller, pickFirst: false);
@@ -209,6 +211,10 @@ public sealed class PuzzleKeyboard : Component
 
     private void Hide()
     {
+        if (_menu is not null && IsAlive(_menu))
+        {
+            LeaveRule(_menu);
+        }
         Unhover();
         _path = null;
         _node = null;
@@ -279,7 +285,7 @@ public sealed class PuzzleKeyboard : Component
         {
             target = _menu.buttons[_rule].GetComponent<Button>()?.Target;
         }
-        else if (_path is not null && !etm.isAnimating && FindNode(etm) is { } node)
+        else if (_path is not null && !etm.isAnimating && !etm.isSolved && FindNode(etm) is { } node)
         {
             if (!ReferenceEquals(node, _hovered))
             {

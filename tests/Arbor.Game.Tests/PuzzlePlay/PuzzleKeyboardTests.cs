@@ -240,6 +240,34 @@ public sealed class PuzzleKeyboardTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_ring_leaves_a_solved_plant_and_the_next_puzzle_starts_without_a_cursor()
+    {
+        using var screen = new PuzzleScreen("sum");
+        var player = new KeyboardPlayer(screen);
+        player.WalkTo("L");
+        player.Press(Key.Enter);
+        player.PickRule("AddEval");
+        player.Press(Key.Enter);
+        screen.WaitForRest();
+        player.WalkTo("");
+        player.Press(Key.Enter);
+        player.PickRule("AddEval");
+        player.Press(Key.Enter);
+        screen.WaitForRest();
+        Assert.True(screen.Controller.isSolved);
+        Assert.Null(player.Keyboard.ringTarget);
+
+        screen.Driver.Until("the solved card", () => screen.SolvedCardObject.ActiveSelf);
+        screen.Host.StepSeconds(0.5f);
+        player.Press(Key.Enter);
+        screen.Driver.Until("the next puzzle", () => screen.Controller.puzzleId == "swap" && !screen.Controller.isSolved);
+        screen.Host.Step();
+
+        Assert.Null(player.Keyboard.cursorPath);
+        Assert.Null(player.Keyboard.ringTarget);
+    }
+
+    [Fact]
     public void A_keyboard_move_allocates_no_more_than_a_mouse_move_and_a_ring_at_rest_allocates_nothing()
     {
         using var screen = new PuzzleScreen("sum");
