@@ -309,23 +309,36 @@ public sealed class PuzzleWindowTests(InProcessWindow windows)
             driver.Frames("let the screen settle", 10);
             var rest = Save(window, "keyboard-rest.png");
 
+            Vector4 Around(Vector3 centre, float width, float height) => new(centre.X - (width / 2), VirtualScreen.Height - centre.Y - (height / 2), width, height);
             driver.PressKeys(Key.Down);
             driver.PressKeys(Key.Down);
+            driver.WaitSeconds("the leaf to swell", 0.4);
+            var leafRinged = Save(window, "keyboard-leaf-ring.png");
+            var leaf = Around(controller.challengePlant!.plantRoot!.Find("Challenge_L")!.GameObject.Transform.Position, 140, 100);
             driver.PressKeys(Key.Right);
-            driver.WaitSeconds("the node to swell", 0.4);
-            var ringed = Save(window, "keyboard-node-ring.png");
-            var pod = controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject.Transform.Position;
-            var around = new Vector4(pod.X - 60, VirtualScreen.Height - pod.Y - 60, 120, 120);
+            driver.WaitSeconds("the pod to swell", 0.4);
+            var podRinged = Save(window, "keyboard-node-ring.png");
+            var pod = Around(controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject.Transform.Position, 120, 120);
+            var cursorAt = keyboard.cursorPath;
 
             driver.PressKeys(Key.Enter);
             driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
             driver.WaitSeconds("the rule's blocks to fade in", 0.4);
             var rule = Save(window, "keyboard-rule-ring.png");
-            var button = controller.actionsMenu!.buttons[0].Transform.Position;
+            var firstRule = Around(controller.actionsMenu!.buttons[0].Transform.Position, 280, 80);
 
-            Assert.Equal("R", keyboard.cursorPath);
-            Assert.True(RingPixels(ringed, around) > 4 * RingPixels(rest, around) + 40, "the ring shows around the 9 − 5 pod");
-            Assert.True(RingPixels(rule, new Vector4(button.X - 140, VirtualScreen.Height - button.Y - 40, 280, 80)) > 40, "the ring shows around the first rule");
+            // Esc lets go of the node; Tab takes the ring to the first button, the way back to the beds.
+            driver.PressKeys(Key.Escape);
+            driver.PressKeys(Key.Tab);
+            driver.Frames("the ring drawn", 3);
+            var buttonRinged = Save(window, "keyboard-button-ring.png");
+            var beds = Around(engine.Find("/Puzzle Screen/Header/Levels")!.Transform.Position, 170, 70);
+
+            Assert.Equal("R", cursorAt);
+            Assert.True(RingPixels(leafRinged, leaf) > (4 * RingPixels(rest, leaf)) + 40, "the ring shows around the x leaf");
+            Assert.True(RingPixels(podRinged, pod) > (4 * RingPixels(rest, pod)) + 40, "the ring shows around the 9 − 5 pod");
+            Assert.True(RingPixels(rule, firstRule) > 40, "the ring shows around the first rule");
+            Assert.True(RingPixels(buttonRinged, beds) > (4 * RingPixels(rest, beds)) + 40, "the ring shows around the Beds button");
             Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally
