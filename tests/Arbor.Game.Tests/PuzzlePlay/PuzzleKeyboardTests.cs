@@ -272,41 +272,72 @@ public sealed class PuzzleKeyboardTests(ITestOutputHelper output)
     {
         using var screen = new PuzzleScreen("sum");
         var player = new KeyboardPlayer(screen);
+        player.WalkTo("L");
+        var host = screen.Host;
+        var input = host.Engine.GetSystem<Arbor.Engine.UI.UiSystem>().Input;
+        // Input is fed to the frames directly, not through the driver's named steps, so that only the game's own
+        // work is counted; both moves take the same frames: select, let the menu slide out, choose, grow.
+        const int MenuFrames = 25;
+        const int GrowFrames = 45;
+        void Key(Key key)
+        {
+            input.PressKey(key);
+            host.Step();
+            input.ReleaseKey(key);
+        }
+        void Click(GameObject target)
+        {
+            screen.Pointer.Position = PuzzleScreen.Screen(target);
+            host.Step();
+            screen.Pointer.Press();
+            host.Step();
+            screen.Pointer.Release();
+            host.Step();
+        }
+        // The menu's first rule, which the ring marks as the menu opens, as the pointer marks the button it is on.
+        void ByMouse()
+        {
+            Click(screen.Node("L"));
+            host.StepFrames(MenuFrames);
+            Click(screen.Controller.actionsMenu!.buttons[0]);
+            host.StepFrames(GrowFrames);
+        }
+        void ByKeys(Key rule)
+        {
+            Key(Arbor.Engine.Input.Key.Enter);
+            host.StepFrames(MenuFrames + 2);
+            if (rule != Arbor.Engine.Input.Key.Enter)
+            {
+                Key(rule);
+            }
+            Key(Arbor.Engine.Input.Key.Enter);
+            host.StepFrames(GrowFrames + (rule == Arbor.Engine.Input.Key.Enter ? 2 : 1));
+        }
         long Measure(Action move)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             move();
-            screen.WaitForRest();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            player.Press(Key.LeftControl, Key.Z);
-            screen.WaitForRest();
+            Assert.Equal(1, screen.Controller.movementCount);
+            input.PressKey(Arbor.Engine.Input.Key.LeftControl);
+            Key(Arbor.Engine.Input.Key.Z);
+            input.ReleaseKey(Arbor.Engine.Input.Key.LeftControl);
+            host.StepFrames(GrowFrames);
             return bytes;
-        }
-        // The menu's first rule: the ring marks it as the menu opens, as a pointer marks the button it goes over.
-        void ByMouse() => screen.ChooseRule("L", "AddEval");
-        void ByKeys()
-        {
-            player.WalkTo("L");
-            player.Press(Key.Enter);
-            player.Press(Key.Enter);
         }
         // Once each first, so that neither pays for the first run of its code.
         Measure(ByMouse);
-        Measure(ByKeys);
+        Measure(() => ByKeys(Arbor.Engine.Input.Key.Enter));
+        Measure(() => ByKeys(Arbor.Engine.Input.Key.Digit2));
         var mouse = Enumerable.Range(0, 3).Select(_ => Measure(ByMouse)).Min();
-        var keys = Enumerable.Range(0, 3).Select(_ => Measure(ByKeys)).Min();
-        var secondRule = Enumerable.Range(0, 3).Select(_ => Measure(() =>
-        {
-            player.Press(Key.Enter);
-            player.Press(Key.Digit2);
-            player.Press(Key.Enter);
-        })).Min();
+        var keys = Enumerable.Range(0, 3).Select(_ => Measure(() => ByKeys(Arbor.Engine.Input.Key.Enter))).Min();
+        var secondRule = Enumerable.Range(0, 3).Select(_ => Measure(() => ByKeys(Arbor.Engine.Input.Key.Digit2))).Min();
         output.WriteLine($"one move allocates {mouse} bytes by mouse, {keys} bytes by keys, {secondRule} bytes by keys through the menu's second rule");
 
         player.WalkTo("LR");
-        screen.Host.StepFrames(30);
+        host.StepFrames(30);
         var atRest = GC.GetAllocatedBytesForCurrentThread();
-        screen.Host.StepFrames(120);
+        host.StepFrames(120);
         atRest = GC.GetAllocatedBytesForCurrentThread() - atRest;
 
         Assert.True(keys <= mouse, $"a keyboard move allocates {keys} bytes, a mouse move {mouse}");
