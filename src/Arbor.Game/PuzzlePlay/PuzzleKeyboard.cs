@@ -31,7 +31,7 @@ public sealed class PuzzleKeyboard : Component
     /// <summary>The screen's focus scope: while one of its buttons has the focus, Enter is the button's.</summary>
     public FocusScope? screenKeys { get; set; }
 
-    public Color ringColor { get; set; } = Color.FromBytes(78, 52, 34);
+    public Color ringColor { get; set; } = PlantPalette.DarkBark;
 
     /// <summary>The node path under the cursor, or null while the cursor is hidden.</summary>
     public string? cursorPath => _path;
@@ -168,8 +168,7 @@ public sealed class PuzzleKeyboard : Component
         _node = null;
         if (FindNode(etm) is { } node)
         {
-            _hovered = node;
-            UiCamera.SendHover(node, true);
+            Hover(node);
         }
     }
 
@@ -218,6 +217,15 @@ public sealed class PuzzleKeyboard : Component
         Unhover();
         _path = null;
         _node = null;
+    }
+
+    // The node under the cursor is told the pointer is over it, as the pointer would tell it: it swells, and a
+    // waiting two-click rule marks it when it can be the second node.
+    private void Hover(GameObject node)
+    {
+        Unhover();
+        _hovered = node;
+        UiCamera.SendHover(node, true);
     }
 
     private void Unhover()
@@ -272,12 +280,9 @@ public sealed class PuzzleKeyboard : Component
         {
             // A two-click rule now waits for its second node: the node under the cursor is offered as one.
             _pendingSeen = etm.pendingDoubleClickAction;
-            var hovered = _hovered;
-            Unhover();
-            if (hovered is not null && IsAlive(hovered))
+            if (_hovered is not null && IsAlive(_hovered))
             {
-                _hovered = hovered;
-                UiCamera.SendHover(hovered, true);
+                Hover(_hovered);
             }
         }
         Widget? target = null;
@@ -290,9 +295,7 @@ public sealed class PuzzleKeyboard : Component
             if (!ReferenceEquals(node, _hovered))
             {
                 // A redrawn plant: the node under the cursor swells again.
-                Unhover();
-                _hovered = node;
-                UiCamera.SendHover(node, true);
+                Hover(node);
             }
             target = node.GetComponent<PlantLeaf>() is { background: { } leaf } ? leaf.GameObject.GetComponent<Widget>() : node.GetComponent<Widget>();
         }
