@@ -18,17 +18,18 @@ public sealed class KeyboardFocusTests
     [InlineData(Key.Tab, true)]
     [InlineData(Key.Up, false)]
     [InlineData(Key.Left, false)]
-    public void The_title_walks_play_and_quit_in_order_and_wraps(Key key, bool shift)
+    public void The_title_walks_play_quit_and_progress_in_order_and_wraps(Key key, bool shift)
     {
         using var game = new GameScreens(new GameOptions { Scene = SceneNames.Title });
         game.WaitForScene(SceneNames.Title);
         game.Driver.Until("the play button", () => game.Find(TitleScene.PlayButtonPath).ActiveInHierarchy);
         var scope = game.Find("/Title Screen").GetComponent<FocusScope>()!;
 
-        var order = Walk(game, scope, key, shift, 3);
+        var order = Walk(game, scope, key, shift, 4);
 
+        // The progress button stands apart in a corner; the column's keys reach it too.
         var forwards = key is Key.Down or Key.Right || (key == Key.Tab && !shift);
-        Assert.Equal(forwards ? ["Play", "Quit", "Play"] : ["Quit", "Play", "Quit"], order);
+        Assert.Equal(forwards ? ["Play", "Quit", "Progress", "Play"] : ["Progress", "Quit", "Play", "Progress"], order);
     }
 
     [Fact]
@@ -39,6 +40,7 @@ public sealed class KeyboardFocusTests
         var dialog = game.Host.Engine.Scenes.ActiveScene.GetRootObjects().Single(o => o.Name == "Quit Dialog");
         var dialogScope = dialog.GetComponentInChildren<FocusScope>(includeInactive: true)!;
 
+        game.PressKey(Key.Up);
         game.PressKey(Key.Up);
         game.PressKey(Key.Enter);
         Assert.True(dialog.ActiveSelf);
@@ -59,15 +61,15 @@ public sealed class KeyboardFocusTests
         Assert.Equal(2, game.Pager.activePage);
         var scope = game.Find("/Levels Screen").GetComponent<FocusScope>()!;
 
-        Assert.Equal(["Back", "Previous", "Next", "00 - four", "01 - five", "Back"], Walk(game, scope, Key.Tab, shift: false, 6));
+        Assert.Equal(["Back", "Progress", "Previous", "Next", "00 - four", "01 - five", "Back"], Walk(game, scope, Key.Tab, shift: false, 7));
 
         // Enter on the focused arrow turns back a page; on the first page that arrow takes no clicks, so the focus
         // starts again from the top.
-        Walk(game, scope, Key.Tab, shift: false, 1);
+        Walk(game, scope, Key.Tab, shift: false, 2);
         game.PressKey(Key.Enter);
         game.WaitForPagerIdle();
         Assert.Equal(1, game.Pager.activePage);
-        Assert.Equal(["Back", "Next", "00 - one", "01 - two", "02 - three"], Walk(game, scope, Key.Down, shift: false, 5));
+        Assert.Equal(["Back", "Progress", "Next", "00 - one", "01 - two", "02 - three"], Walk(game, scope, Key.Down, shift: false, 6));
 
         game.PressKey(Key.Enter);
         game.WaitForScene(SceneNames.Puzzle);

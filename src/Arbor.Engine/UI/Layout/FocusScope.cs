@@ -27,6 +27,12 @@ public sealed class FocusScope : Component
     /// <summary>Colour of the ring drawn around a focused button or toggle.</summary>
     public Color RingColor { get; set; } = Color.FromBytes(72, 120, 200);
 
+    /// <summary>
+    /// Objects outside the scope's own tree whose controls it reaches too, after its own and in this order: for a
+    /// button that stands apart from the panel it belongs with, such as one in a corner of the screen.
+    /// </summary>
+    public IReadOnlyList<GameObject> AlsoReaches { get; set; } = [];
+
     /// <summary>Whether the arrow keys move the focus; a screen that gives them another meaning turns this off.</summary>
     public bool ArrowKeys { get; set; } = true;
 
@@ -157,6 +163,13 @@ public sealed class FocusScope : Component
     {
         _controls.Clear();
         Collect(Transform);
+        for (var i = 0; i < AlsoReaches.Count; i++)
+        {
+            if (IsAlive(AlsoReaches[i]))
+            {
+                Collect(AlsoReaches[i].Transform);
+            }
+        }
     }
 
     private void Collect(Transform transform)

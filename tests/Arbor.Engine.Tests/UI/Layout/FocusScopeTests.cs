@@ -228,4 +228,22 @@ public sealed class FocusScopeTests
         Assert.Equal("Shown", whileOut);
         Assert.Same(below, scope.Focused);
     }
+
+    [Fact]
+    public void A_button_apart_from_the_panel_is_reached_after_the_panels_own_controls()
+    {
+        using var ui = new UiHost();
+        var form = MakeForm(ui);
+        var corner = UiBuilder.Box("Corner", null, Placement.At(Anchors.BottomLeft, 120, 40), 11).GameObject.AddComponent<Button>();
+        form.Scope.AlsoReaches = [corner.GameObject];
+
+        var order = new List<Component?>();
+        for (var i = 0; i < 5; i++)
+        {
+            Press(ui, Key.Tab);
+            order.Add(form.Scope.Focused);
+        }
+
+        Assert.Equal<Component?>([form.First, form.Field, form.Toggle, form.Cancel, corner], order);
+    }
 }
