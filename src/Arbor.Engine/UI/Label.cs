@@ -317,23 +317,26 @@ public class Label : Widget
         _printSize = _fontSize;
         LayOut();
         _baseSize = CurrentSize();
-        var full = FitToRoom(_fontSize * _appliedScale);
+        var full = FitTo(_fontSize * _appliedScale, _room);
         _fullSize = CurrentSize();
         if (_growthShare < 1f)
         {
-            FitToRoom(_fontSize + ((full - _fontSize) * Math.Clamp(_growthShare, 0f, 1f)));
+            // The share of the growth in size, and no more than that share of the growth in extent: glyph widths
+            // do not grow quite in step with the size.
+            var share = Math.Clamp(_growthShare, 0f, 1f);
+            FitTo(_fontSize + ((full - _fontSize) * share), Vector2.Min(_room, _baseSize + ((_fullSize - _baseSize) * share) + new Vector2(0.01f)));
         }
     }
 
-    // Lays the text out at the size, shrunk towards the set size until it fits the room; returns the size it took.
-    private float FitToRoom(float size)
+    // Lays the text out at the size, shrunk towards the set size until it fits the extent; returns the size it took.
+    private float FitTo(float size, Vector2 extent)
     {
         _printSize = size;
         LayOut();
         for (var attempt = 0; attempt < 4 && _printSize > _fontSize; attempt++)
         {
             var printed = _layout.PrintedSize;
-            var fit = MathF.Min(_wrap || printed.X <= 0 ? 1f : _room.X / printed.X, printed.Y <= 0 ? 1f : _room.Y / printed.Y);
+            var fit = MathF.Min(_wrap || printed.X <= 0 ? 1f : extent.X / printed.X, printed.Y <= 0 ? 1f : extent.Y / printed.Y);
             if (fit >= 1f)
             {
                 break;
