@@ -1,6 +1,7 @@
 using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Expression;
+using Arbor.MyPuzzles;
 using Arbor.Platform;
 using Arbor.PlatformUI;
 using Arbor.Progress;
@@ -54,6 +55,19 @@ public static class ArborGame
         if (!engine.Services.TryGet<DeviceLanguage>(out _))
         {
             engine.Services.Add(DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, options.Language));
+        }
+
+        // Before the game manager is first read: it adds the own puzzles to the catalogue it builds.
+        if (!engine.Services.TryGet<OwnPuzzles>(out _))
+        {
+            try
+            {
+                OwnPuzzles.Install(engine, options.PuzzlesFile);
+            }
+            catch (IOException e)
+            {
+                throw new GameOptionsException(e.Message, e);
+            }
         }
 
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
