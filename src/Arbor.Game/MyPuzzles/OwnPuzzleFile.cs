@@ -48,16 +48,9 @@ public static class OwnPuzzleFile
                 book.problems.Add(Where(source, line) + problem);
                 continue;
             }
-            var count = Cell.Size(datum);
-            if (count == Level.RecordLength)
+            if (Cell.Size(datum) == Level.RecordLength)
             {
                 levelRecords.Add((line, datum!));
-                continue;
-            }
-            if (count != Puzzle.RecordLength)
-            {
-                book.problems.Add(Where(source, line) + string.Create(CultureInfo.InvariantCulture,
-                    $"a puzzle line has 5 elements (id name comment challenge target) and a level line 7; this one has {count}"));
                 continue;
             }
             if (book.puzzles.Count == MaxPuzzles)
@@ -304,7 +297,8 @@ public static class OwnPuzzleFile
             while (depth > 0 && index < lines.Length);
 
             var closesList = false;
-            if (tooLong is null && depth == -1 && record.ToString().TrimEnd() is var whole && whole.EndsWith(')'))
+            if (tooLong is null && depth == -1 && record.ToString().TrimEnd() is var whole && whole.EndsWith(')')
+                && !lines.Skip(index).Any(rest => Significant(rest.TrimEnd('\r')).Length > 0))
             {
                 // The last record's line also closes the list.
                 record.Clear().Append(whole[..^1]);
@@ -316,6 +310,7 @@ public static class OwnPuzzleFile
                 ?? (depth > 0 ? "the record that starts here is never closed"
                 : depth < 0 ? "this line has a \")\" too many" : null);
             var read = problem is null ? ReadAll(record.ToString(), out problem) : [];
+            problem ??= read.Select(Shape).FirstOrDefault(shape => shape is not null);
             if (problem is not null)
             {
                 yield return (first + 1, null, problem);
@@ -336,6 +331,23 @@ public static class OwnPuzzleFile
         {
             yield return (lines.Length, null, "the list of puzzles is never closed with \")\"");
         }
+    }
+
+    // A record is a puzzle line or a level line by its length and, for a level, its two numbers; one that is
+    // neither may be a record that swallowed the lines after it for want of a ")".
+    private static string? Shape(Cell record)
+    {
+        var count = Cell.Size(record);
+        if (count == Level.RecordLength)
+        {
+            return Cell.Nth(record, Level.QUICK_REFERENCE_LIMIT) is float && Cell.Nth(record, Level.MIN_TO_SOLVE) is float
+                ? null
+                : "a line of 7 elements is a level line, whose 4th and 5th are numbers; is a \")\" missing?";
+        }
+        return count == Puzzle.RecordLength
+            ? null
+            : string.Create(CultureInfo.InvariantCulture,
+                $"a puzzle line has 5 elements (id name comment challenge target) and a level line 7; this one has {count}; is a \")\" missing?");
     }
 
     private static List<Cell> ReadAll(string text, out string? problem)
