@@ -10,6 +10,7 @@ public sealed class LevelsAndPuzzles
     private readonly List<Level> _levels = [];
     private readonly List<Level> _ownLevels = [];
     private readonly Dictionary<string, string[]> _aliases = new(StringComparer.Ordinal);
+    private readonly List<string> _aliasOrder = [];
     private readonly Dictionary<string, Puzzle> _puzzles = new(StringComparer.Ordinal);
     private readonly string? _lastPuzzle;
 
@@ -25,6 +26,7 @@ public sealed class LevelsAndPuzzles
             {
                 throw record.Error($"repeats the alias \"{name}\"");
             }
+            _aliasOrder.Add(name);
         }
 
         var puzzleRecords = CatalogueRecord.ReadAll(puzzlesList, "puzzle list", "Puzzle record", Puzzle.RecordLength);
@@ -177,6 +179,9 @@ public sealed class LevelsAndPuzzles
             : throw new KeyNotFoundException($"The catalogue has no alias \"{aliasName}\".");
 
     public bool HasAlias(string aliasName) => _aliases.ContainsKey(aliasName);
+
+    /// <summary>The alias names in the order of the alias list.</summary>
+    public IReadOnlyList<string> aliasNames => _aliasOrder;
 
     public bool IsLastPuzzle(string puzzleId) => string.Equals(puzzleId, _lastPuzzle, StringComparison.Ordinal);
 }
