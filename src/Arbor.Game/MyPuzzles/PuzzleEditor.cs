@@ -28,6 +28,12 @@ public sealed class PuzzleEditor : Component
     /// <summary>The families of rules, each with its box.</summary>
     public List<(string family, Toggle box)> families { get; } = [];
 
+    /// <summary>Where the families' boxes go, one instance of <see cref="familyTemplate"/> each.</summary>
+    public Transform? familiesGrid { get; set; }
+
+    /// <summary>One family's box: a <see cref="Toggle"/> and a <see cref="Label"/> for its name.</summary>
+    public Template? familyTemplate { get; set; }
+
     public Button? checkButton { get; set; }
 
     public Button? keepButton { get; set; }
@@ -41,6 +47,20 @@ public sealed class PuzzleEditor : Component
     public Puzzle? kept { get; private set; }
 
     public bool isChecking => _search.isRunning;
+
+    protected override void Awake()
+    {
+        if (familyTemplate is null)
+        {
+            return;
+        }
+        foreach (var family in RuleFamilies.Of(GameManager.instance.levelsAndPuzzles))
+        {
+            var cell = Engine.Instantiate(familyTemplate, family, familiesGrid?.GameObject);
+            cell.GetComponentInChildren<Label>()!.Key = RuleFamilies.KeyOf(family);
+            families.Add((family, cell.GetComponentInChildren<Toggle>()!));
+        }
+    }
 
     protected override void Start()
     {

@@ -108,24 +108,30 @@ public static class PuzzleEditorScene
         });
     }
 
-    // The families of rules as boxes to tick, all ticked at first: a puzzle that may use every rule.
+    // The area of the families of rules: the editor fills its grid with a ticked box for each when it wakes, once
+    // the catalogue that names them exists.
     private static void Families(PuzzleEditor editor, Theme theme)
     {
         var area = UiBuilder.Stack("Rules", null, Placement.At(Anchors.BottomLeft, 1232, 150) with { Pivot = Anchors.Centre, X = 640, Y = 160 }, StackDirection.Vertical, theme.Spacing.Small, Depth);
         UiBuilder.Text("Caption", area.GameObject, Placement.At(Anchors.Left, Length.Auto, Length.Auto), theme, theme.TextSizes.Body, bold: true, "EDITOR_RULES", Depth + 1);
         var grid = UiBuilder.Grid("Families", area.GameObject, Placement.At(Anchors.Centre, Length.Fill, 112), 5, 32, theme.Spacing.Small, Depth);
-        foreach (var family in RuleFamilies.Of(GameManager.instance.levelsAndPuzzles))
+        editor.familiesGrid = grid.Transform;
+        editor.familyTemplate = new Template("Family", cell =>
         {
-            var cell = UiBuilder.Stack(family, grid.GameObject, Placement.Fill, StackDirection.Horizontal, theme.Spacing.Small, Depth);
-            cell.Alignment = StackAlignment.Center;
-            var box = new GameObject("Box", cell.GameObject).AddComponent<Toggle>();
+            var panel = cell.AddComponent<Panel>();
+            panel.Placement = Placement.Fill;
+            panel.Depth = Depth;
+            var stack = cell.AddComponent<StackLayout>();
+            stack.Direction = StackDirection.Horizontal;
+            stack.Spacing = theme.Spacing.Small;
+            stack.Alignment = StackAlignment.Center;
+            var box = new GameObject("Box", cell).AddComponent<Toggle>();
             box.Placement = Placement.At(Anchors.Left, 28, 28);
             box.Depth = Depth + 2;
             box.IsOn = true;
-            var label = UiBuilder.Text("Name", cell.GameObject, Placement.At(Anchors.Left, Length.Auto, Length.Auto), theme, theme.TextSizes.Small, key: RuleFamilies.KeyOf(family), depth: Depth + 2);
+            var label = UiBuilder.Text("Name", cell, Placement.At(Anchors.Left, Length.Auto, Length.Auto), theme, theme.TextSizes.Small, depth: Depth + 2);
             label.Alignment = TextAlignment.Left;
-            editor.families.Add((family, box));
-        }
+        });
     }
 
     private static Button Action(string name, float x, string key, Theme theme)
