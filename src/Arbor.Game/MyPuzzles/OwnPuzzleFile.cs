@@ -119,7 +119,7 @@ public static class OwnPuzzleFile
     private static Puzzle PuzzleOf(Cell record, LevelsAndPuzzles game)
     {
         var id = Id(Cell.Nth(record, Puzzle.ID), "puzzle");
-        if (game.HasPuzzle(id))
+        if (game.HasGamePuzzle(id))
         {
             throw new FormatException($"the id \"{id}\" is a puzzle of the game's own; give the puzzle another id");
         }
@@ -310,7 +310,8 @@ public static class OwnPuzzleFile
                 ?? (depth > 0 ? "the record that starts here is never closed"
                 : depth < 0 ? "this line has a \")\" too many" : null);
             var read = problem is null ? ReadAll(record.ToString(), out problem) : [];
-            problem ??= read.Select(Shape).FirstOrDefault(shape => shape is not null);
+            var multiLine = index - first > 1;
+            problem ??= read.Select(record => Shape(record, multiLine)).FirstOrDefault(shape => shape is not null);
             if (problem is not null)
             {
                 yield return (first + 1, null, problem);
@@ -334,10 +335,14 @@ public static class OwnPuzzleFile
     }
 
     // A record is a puzzle line or a level line by its length and, for a level, its two numbers; one that is
-    // neither may be a record that swallowed the lines after it for want of a ")".
-    private static string? Shape(Cell record)
+    // neither, or a puzzle over several lines, may be a record that swallowed the lines after it for want of a ")".
+    private static string? Shape(Cell record, bool multiLine)
     {
         var count = Cell.Size(record);
+        if (multiLine && count == Puzzle.RecordLength)
+        {
+            return "a puzzle line ends on the line it starts on; is a \")\" missing?";
+        }
         if (count == Level.RecordLength)
         {
             return Cell.Nth(record, Level.QUICK_REFERENCE_LIMIT) is float && Cell.Nth(record, Level.MIN_TO_SOLVE) is float

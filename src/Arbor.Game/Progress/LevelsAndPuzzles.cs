@@ -124,6 +124,9 @@ public sealed class LevelsAndPuzzles
 
     public bool HasPuzzle(string puzzleId) => _puzzles.ContainsKey(puzzleId);
 
+    /// <summary>Whether the id is one of the game's puzzles, not of the player's own.</summary>
+    public bool HasGamePuzzle(string puzzleId) => _puzzles.TryGetValue(puzzleId, out var puzzle) && puzzle.level?.isOwn != true;
+
     /// <summary>
     /// Puts <paramref name="levels"/> and their puzzles in place of the own levels there were: each puzzle of them
     /// is fetched by id like the game's, and gets a score entry.
