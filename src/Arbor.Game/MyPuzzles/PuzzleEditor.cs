@@ -14,9 +14,6 @@ namespace Arbor.MyPuzzles;
 /// </summary>
 public sealed class PuzzleEditor : Component
 {
-    /// <summary>Bounds of the check: enough for a classroom exercise, quick enough to wait for.</summary>
-    public const int MaxCheckedPositions = 300_000;
-
     private readonly HintSearch _search = new();
     private (object challenge, object target, string families)? _asked;
     private (object challenge, object target, string families)? _solvable;
@@ -117,7 +114,8 @@ public sealed class PuzzleEditor : Component
         }
         var catalogue = GameManager.instance.levelsAndPuzzles;
         var solver = new PuzzleSolver(RuleNameExpansion.Expand(Ticked(), catalogue));
-        var limits = SolverLimits.ForPuzzle(asked.challenge, asked.target) with { MaxPositions = MaxCheckedPositions };
+        // The bounds the game's own puzzles are proven within: a puzzle that passes plays like one of them.
+        var limits = SolverLimits.ForPuzzle(asked.challenge, asked.target);
         _asked = asked;
         _search.Start(solver, asked.challenge, asked.target, limits);
         checkButton!.Interactable = false;

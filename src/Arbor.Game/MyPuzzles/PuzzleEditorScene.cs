@@ -124,7 +124,6 @@ public static class PuzzleEditorScene
             var stack = cell.AddComponent<StackLayout>();
             stack.Direction = StackDirection.Horizontal;
             stack.Spacing = theme.Spacing.Small;
-            stack.Alignment = StackAlignment.Center;
             var box = new GameObject("Box", cell).AddComponent<Toggle>();
             box.Placement = Placement.At(Anchors.Left, 28, 28);
             box.Depth = Depth + 2;
