@@ -90,8 +90,8 @@ public static class ArborGame
 
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
-    /// start screen hands over to), the level selection, the puzzle editor, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly), the quick reference, the end show and the garden, the account panels, then the
+    /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
+    /// when loaded directly), the quick reference, the end show, the garden and the puzzle editor, the account panels, then the
     /// demonstration scenes.
     /// </summary>
     public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
@@ -100,11 +100,11 @@ public static class ArborGame
         scenes.Register(SceneNames.Start, scene => StartScene.Build(scene, IndexOf(scenes, SceneNames.Title)));
         scenes.Register(SceneNames.Title, TitleScene.Build);
         scenes.Register(SceneNames.Levels, LevelsScene.Build);
-        scenes.Register(SceneNames.PuzzleEditor, PuzzleEditorScene.Build);
         PuzzleScene.Register(scenes, puzzleId);
         scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(SceneNames.Garden, GardenScene.Build);
+        scenes.Register(SceneNames.PuzzleEditor, PuzzleEditorScene.Build);
         AccountScenes.RegisterAll(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(scenes);
