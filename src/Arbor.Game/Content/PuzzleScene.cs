@@ -208,6 +208,7 @@ public static class PuzzleScene
         PuzzleAidsArt.Par(header, controller, par, theme);
         PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
         PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 116, theme);
+        MoveHistoryArt.Build(side, controller, theme);
         controllerObject.AddComponent(new PuzzleSceneManager { expressionTreesManager = controller });
         controllerObject.AddComponent(new WindowCaption { titleKey = "PUZZLE_TITLE" });
         var keys = screen.AddComponent<FocusScope>();

@@ -542,7 +542,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         var p = selected.path;
         var second = extraPlantNode?.visualModelNode;
         var newChallenge = Cell.NewBranch(p, _session.challenge, action.Apply(selected.listNode, second?.listNode));
-        var next = new PuzzleState(Layout(newChallenge), action.DefineAnimations(p, second?.path));
+        var next = new PuzzleState(Layout(newChallenge), action.DefineAnimations(p, second?.path), new PlayedMove(action, p, second?.path));
         _inDoubleClickAction = false;
         _doubleClickAction = null;
         _selectedPlantNode = null;

@@ -23,6 +23,7 @@ public sealed class PuzzleSession
     private int _numRedo;
     private int _actionsCount;
     private int _hintsUsed;
+    private int _historyVersion;
     private string _puzzleName = "";
 
     /// <summary>The puzzle's display name, as activity texts write it.</summary>
@@ -58,6 +59,9 @@ public sealed class PuzzleSession
     /// <summary>Steps of hints given in this puzzle; they are only shown, never held against the score.</summary>
     public int hintsUsed => _hintsUsed;
 
+    /// <summary>Changes whenever the history does (a move begun, taken back, undone or redone, a new puzzle), so that a view can tell when to read it again.</summary>
+    public int historyVersion => _historyVersion;
+
     /// <summary>Entries of the actions log.</summary>
     public int actionsCount => _actionsCount;
 
@@ -81,6 +85,7 @@ public sealed class PuzzleSession
         _hintsUsed = 0;
         _actualPuzzleState = null;
         _nextPuzzleState = first;
+        _historyVersion++;
     }
 
     /// <summary>
@@ -101,6 +106,7 @@ public sealed class PuzzleSession
         _backStack.Push(_actualPuzzleState);
         AddLog(logActionId, path);
         _nextPuzzleState = next;
+        _historyVersion++;
     }
 
     /// <summary>Begins the move back to the last state on the undo stack; false when there is none or a move is under way.</summary>
@@ -114,6 +120,7 @@ public sealed class PuzzleSession
         _nextPuzzleState = _backStack.Pop();
         _numUndo++;
         AddLog(1);
+        _historyVersion++;
         return true;
     }
 
@@ -128,6 +135,7 @@ public sealed class PuzzleSession
         _nextPuzzleState = _forwardStack.Pop();
         _numRedo++;
         AddLog(2);
+        _historyVersion++;
         return true;
     }
 
@@ -156,7 +164,44 @@ public sealed class PuzzleSession
         }
         _backStack.Pop();
         _nextPuzzleState = _actualPuzzleState;
+        _historyVersion++;
     }
+
+    /// <summary>
+    /// Replaces <paramref name="entries"/> with every move from the start, oldest first: the moves made (up to the
+    /// state being moved to), then the undone moves that can still be redone, in the order they would be redone.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A state of the history does not carry the move that led to it.</exception>
+    public void ReadHistory(List<MoveHistoryEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        entries.Clear();
+        if (_nextPuzzleState is null)
+        {
+            return;
+        }
+        // Both stacks enumerate from their top: the undo stack's top is the newest state before the current one.
+        var before = _backStack.Count;
+        var number = before;
+        var later = _nextPuzzleState;
+        foreach (var earlier in _backStack)
+        {
+            entries.Add(Entry(number--, earlier, later, undone: false));
+            later = earlier;
+        }
+        entries.Reverse();
+        var previous = _nextPuzzleState;
+        number = before;
+        foreach (var redone in _forwardStack)
+        {
+            entries.Add(Entry(++number, previous, redone, undone: true));
+            previous = redone;
+        }
+    }
+
+    private static MoveHistoryEntry Entry(int number, PuzzleState before, PuzzleState after, bool undone) =>
+        new(number, after.move ?? throw new InvalidOperationException($"Move {number} of the history does not say which rule it applied."),
+            before.visualModel.listModel, undone);
 
     /// <summary>Counts one step of a hint given.</summary>
     public void CountHint() => _hintsUsed++;
