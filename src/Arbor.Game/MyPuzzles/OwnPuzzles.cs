@@ -129,7 +129,7 @@ public sealed class OwnPuzzles
                 level = new Level
                 {
                     id = NewLevelId(levels),
-                    name = "My puzzles",
+                    name = "MYPUZZLES_TITLE",
                     validActions = [.. families],
                     quickReferenceLimit = CardsOfEveryRule(catalogue),
                     isOwn = true,
@@ -196,7 +196,7 @@ public sealed class OwnPuzzles
             var everyRule = new Level
             {
                 id = EveryRuleLevelId,
-                name = "My puzzles",
+                name = "MYPUZZLES_TITLE",
                 validActions = [.. Actions.instance.actions.Select(rule => rule.key)],
                 quickReferenceLimit = CardsOfEveryRule(catalogue),
                 isOwn = true,

@@ -64,6 +64,27 @@ public sealed class OwnPuzzlesTests
         Assert.All(levels, level => Assert.Equal(level.idx, GameManager.instance.levelsAndPuzzles.numLevels + IndexOf(levels, level)));
     }
 
+    [Fact]
+    public void After_an_own_levels_last_puzzle_comes_the_next_own_level_and_after_the_last_one_its_own_first_unsolved()
+    {
+        var folder = Directory.CreateTempSubdirectory("own-next").FullName;
+        using var host = Start(folder);
+        var own = host.Engine.Services.Get<OwnPuzzles>();
+        own.Add(Challenge, Target, ["Sums"]);
+        own.Add(Challenge, Target, null);
+        own.Add(Challenge, Target, null);
+        var manager = GameManager.instance;
+        manager.RegisterResult("my-02", 1, out var opened);
+
+        var afterFirst = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, "my-01")!;
+        var afterLast = NextPuzzle.After(manager.levelsAndPuzzles, manager.playerInfo, "my-03")!;
+
+        Assert.Equal(("my-02", NextPuzzleKind.NewLevel), (afterFirst.PuzzleId, afterFirst.Kind));
+        Assert.Equal(("my-03", NextPuzzleKind.SameLevel), (afterLast.PuzzleId, afterLast.Kind));
+        Assert.False(opened, "an own puzzle opens no level of the game");
+        Assert.False(manager.levelsAndPuzzles.IsLastPuzzle("my-03"));
+    }
+
     private static int IndexOf(IReadOnlyList<Level> levels, Level level) => levels.ToList().IndexOf(level);
 
     private static HeadlessHost Start(string dataFolder)
