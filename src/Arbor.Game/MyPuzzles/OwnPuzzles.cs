@@ -58,12 +58,15 @@ public sealed class OwnPuzzles
             name = Path.GetFileName(full);
             try
             {
-                text = new DataFolder(Path.GetDirectoryName(full)!).ReadText(name, OwnPuzzleFile.MaxFileBytes)
-                    ?? throw new IOException($"there is no file {full}.");
+                text = new DataFolder(Path.GetDirectoryName(full)!).ReadText(name, OwnPuzzleFile.MaxFileBytes);
             }
-            catch (Exception e) when (e is InvalidDataException or UnauthorizedAccessException or IOException and not FileNotFoundException)
+            catch (Exception e) when (e is InvalidDataException or UnauthorizedAccessException or IOException)
             {
                 throw new IOException($"the puzzle file {full} cannot be read: {e.Message}", e);
+            }
+            if (text is null)
+            {
+                throw new IOException($"there is no puzzle file {full}.");
             }
         }
         var own = new OwnPuzzles(engine, name, text);

@@ -97,6 +97,21 @@ public sealed class PuzzleEditorTests
     }
 
     [Fact]
+    public void An_editor_frame_at_rest_with_both_plants_drawn_and_an_answer_shown_makes_no_garbage()
+    {
+        using var screen = new EditorScreen();
+        screen.Type(screen.Editor.challenge!, "2(x + 1)");
+        screen.Type(screen.Editor.target!, "2x + 2");
+        screen.Check();
+        screen.Game.Driver.Frames("the answer laid out", 30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        screen.Game.Host.StepFrames(60);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Back_and_Esc_lead_to_the_level_selection_and_its_new_puzzle_button_leads_back()
     {
         using var screen = new EditorScreen();

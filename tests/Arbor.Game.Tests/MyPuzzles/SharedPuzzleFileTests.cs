@@ -67,7 +67,7 @@ public sealed class SharedPuzzleFileTests
 
     // A file that cannot be used at all stops the start with its reason; the player's data is not touched.
     [Theory]
-    [InlineData("missing", "there is no file")]
+    [InlineData("missing", "there is no puzzle file")]
     [InlineData("huge", "is larger than")]
     [InlineData("binary", "not UTF-8")]
     public void A_shared_file_that_cannot_be_read_stops_the_start_with_a_clear_reason(string kind, string reason)
