@@ -112,6 +112,42 @@ public sealed class PuzzleEditorTests
     }
 
     [Fact]
+    public void A_teacher_types_a_puzzle_checks_and_keeps_it_and_a_child_finds_it_on_the_last_page_and_solves_it()
+    {
+        using var screen = new EditorScreen();
+        var game = screen.Game;
+        screen.Type(screen.Editor.challenge!, "x + 2 + 3 = 9");
+        screen.Type(screen.Editor.target!, "x + 5 = 9");
+        screen.Allow("Evaluate", "Sums");
+        screen.Check();
+        screen.Keep();
+        Assert.Equal("my-01", screen.Editor.kept!.id);
+        var way = screen.Editor.lastResult!.Moves;
+
+        game.Click("Back", () => game.Find("/Editor Screen/Header/Back"));
+        game.WaitForScene(SceneNames.Levels);
+        game.WaitForPagerIdle();
+        while (game.Pager.activePage < game.Pager.numPages)
+        {
+            game.PressKey(Engine.Input.Key.PageDown);
+            game.WaitForPagerIdle();
+        }
+        game.OpenPuzzle("my-01");
+        foreach (var move in way)
+        {
+            game.Move(move.Path, move.Key);
+        }
+        game.WaitForSolvedCard();
+
+        Assert.Equal(2, game.Manager.playerInfo.GetScore("my-01").playerBestScore);
+        game.Click("back to beds", () => game.Solved.backButton!.GameObject);
+        game.WaitForScene(SceneNames.Levels);
+        game.WaitForPagerIdle();
+        Assert.Equal(game.Pager.numPages, game.Pager.activePage);
+        Assert.True(game.Button("my-01").isSolved);
+    }
+
+    [Fact]
     public void Back_and_Esc_lead_to_the_level_selection_and_its_new_puzzle_button_leads_back()
     {
         using var screen = new EditorScreen();
