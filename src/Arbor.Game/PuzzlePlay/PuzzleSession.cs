@@ -15,6 +15,7 @@ public sealed class PuzzleSession
     private readonly Stack<PuzzleState> _backStack = new();
     private readonly Stack<PuzzleState> _forwardStack = new();
     private readonly StringBuilder _actionsLog = new();
+    private readonly List<int> _rulesChosen = [];
     private object? _challenge;
     private object? _target;
     private PuzzleState? _actualPuzzleState;
@@ -23,6 +24,7 @@ public sealed class PuzzleSession
     private int _numRedo;
     private int _actionsCount;
     private int _hintsUsed;
+    private int _undoMovesChosen;
     private int _historyVersion;
     private string _puzzleName = "";
 
@@ -59,6 +61,12 @@ public sealed class PuzzleSession
     /// <summary>Steps of hints given in this puzzle; they are only shown, never held against the score.</summary>
     public int hintsUsed => _hintsUsed;
 
+    /// <summary>Registry positions of the rules the player chose, in order; a demonstration's choices are not counted.</summary>
+    public IReadOnlyList<int> rulesChosen => _rulesChosen;
+
+    /// <summary>Undo moves the player made; a demonstration's are not counted.</summary>
+    public int undoMovesChosen => _undoMovesChosen;
+
     /// <summary>Changes whenever the history does (a move begun, taken back, undone or redone, a new puzzle), so that a view can tell when to read it again.</summary>
     public int historyVersion => _historyVersion;
 
@@ -83,6 +91,8 @@ public sealed class PuzzleSession
         _numUndo = 0;
         _numRedo = 0;
         _hintsUsed = 0;
+        _rulesChosen.Clear();
+        _undoMovesChosen = 0;
         _actualPuzzleState = null;
         _nextPuzzleState = first;
         _historyVersion++;
@@ -166,6 +176,12 @@ public sealed class PuzzleSession
         _nextPuzzleState = _actualPuzzleState;
         _historyVersion++;
     }
+
+    /// <summary>Counts a rule the player chose, whether or not its move is then refused.</summary>
+    public void CountRuleChosen(int rulePosition) => _rulesChosen.Add(rulePosition);
+
+    /// <summary>Counts an undo move the player made.</summary>
+    public void CountUndoChosen() => _undoMovesChosen++;
 
     /// <summary>
     /// Replaces <paramref name="entries"/> with every move from the start, oldest first: the moves made (up to the
