@@ -61,13 +61,14 @@ public static class TitleScene
         var quit = ScreenButtons.Make("Quit", column.GameObject, Placement.At(Anchors.Centre, 200, theme.ButtonHeight), "TITLE_QUIT", AskQuitEvent, machineObject, 10, theme);
         var version = UiBuilder.Text("Version", null, Placement.At(Anchors.BottomRight, Length.Auto, Length.Auto) with { X = -theme.Spacing.Large, Y = theme.Spacing.Large + 60 }, theme, theme.TextSizes.Small);
         version.Text = "v" + ApplicationVersion.Text;
-        ScreenButtons.Make("Progress", null, Placement.At(Anchors.BottomLeft, 220, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 60 },
+        var progress = ScreenButtons.Make("Progress", null, Placement.At(Anchors.BottomLeft, 220, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 60 },
             "TITLE_PROGRESS", ProgressEvent, machineObject, 10, theme);
         version.Color = theme.Palette.InkSoft;
         var keys = column.GameObject.AddComponent<FocusScope>();
         keys.DefaultButton = play;
         keys.CancelButton = quit;
         keys.RingColor = theme.Palette.Focus;
+        keys.AlsoReaches = [progress.GameObject];
 
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")

@@ -265,7 +265,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         Initialize(false);
     }
 
-    /// <summary>The trophies step after a login: the count goes to the trophies panel, then start-up ends.</summary>
+    /// <summary>The trophies step after a login: a count goes to the trophies panel, which ends start-up when it closes.</summary>
     public void getTrophies() => StartTask(Trophies());
 
     /// <summary>Logs in: a reply with 200 and a player makes that player current and the device's active session.</summary>
@@ -481,6 +481,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         if (www.Error is not null)
         {
             Initialize(_internetAvailable);
+            UploadRecommendations();
             yield break;
         }
         TrophiesData? reply = null;
@@ -494,12 +495,17 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         }
         trophies = reply?.trophies ?? 0;
         DebugLine(Log, string.Create(CultureInfo.InvariantCulture, $"Trophies: {trophies}"));
-        // The desktop has no trophies panel: the count is told and start-up goes on, as when the panel closes.
-        if (trophies > 0)
+        // The panel ends start-up when it closes; without one (or without trophies) start-up ends now.
+        if (trophies > 0 && AccountScreens()?.trophiesPanel is { } panel)
         {
-            LumoDebug.Log(string.Create(CultureInfo.InvariantCulture, $"Trophies: {trophies}"));
+            panel.readTrophies(reply!);
+            panel.Show(0);
         }
-        Initialize(_internetAvailable);
+        else
+        {
+            Initialize(_internetAvailable);
+        }
+        UploadRecommendations();
     }
 
     private IEnumerator Login(string name, string password, SimpleDelegate<UserLoginData?>? callback)

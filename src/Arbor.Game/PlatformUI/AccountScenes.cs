@@ -1,11 +1,12 @@
 using Arbor.Engine;
 using Arbor.Engine.UI;
+using Arbor.Platform;
 
 namespace Arbor.PlatformUI;
 
 /// <summary>
 /// A scene for each account panel (--scene Login, Register, ActiveSession, DeleteAccount, Terms, Privacy,
-/// RecoverStart, RecoverMethod1, RecoverMethod2, NewPassword): the account screens over the game's backdrop with
+/// RecoverStart, RecoverMethod1, RecoverMethod2, NewPassword, Trophies, Recommendations): the account screens over the game's backdrop with
 /// that panel up, in the language of --language, talking to the platform when the game has a client and working
 /// offline without one.
 /// </summary>
@@ -21,6 +22,8 @@ public static class AccountScenes
     public const string RecoverMethod1 = "RecoverMethod1";
     public const string RecoverMethod2 = "RecoverMethod2";
     public const string NewPassword = "NewPassword";
+    public const string Trophies = "Trophies";
+    public const string Recommendations = "Recommendations";
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -35,9 +38,13 @@ public static class AccountScenes
         scenes.Register(RecoverMethod1, _ => Build(ui => ui.resetPasswordPanel?.method1Panel));
         scenes.Register(RecoverMethod2, _ => Build(ui => ui.resetPasswordPanel?.method2Panel));
         scenes.Register(NewPassword, _ => Build(ui => ui.resetPasswordPanel?.newPasswordPanel));
+        scenes.Register(Trophies, _ => Build(ui => ui.trophiesPanel, prepare: ui =>
+            ui.trophiesPanel?.readTrophies(new TrophiesData { trophies = LumoApp.Instance?.trophies ?? 0 })));
+        // The kept list offline; with a platform client, a fresh one.
+        scenes.Register(Recommendations, _ => Build(ui => ui.gameRecommendationsPanel, prepare: ui => ui.gameRecommendationsReceived?.UploadRecommendations()));
     }
 
-    private static void Build(Func<LumoAppUI, PanelBase?> panel, bool? terms = null)
+    private static void Build(Func<LumoAppUI, PanelBase?> panel, bool? terms = null, Action<LumoAppUI>? prepare = null)
     {
         new GameObject("Backdrop").AddComponent<Backdrop>();
         new GameObject("UI Camera").AddComponent<UiCamera>();
@@ -53,6 +60,7 @@ public static class AccountScenes
                 termsPanel.ShowPanelNotice();
             }
         }
+        prepare?.Invoke(ui);
         panel(ui)?.Show(0);
     }
 }

@@ -17,6 +17,13 @@ namespace Arbor.Game.Tests.PlatformUI;
 internal sealed class AccountScreen : IDisposable
 {
     public AccountScreen(StandIn? service, LanguageCode language = LanguageCode.EN, Action<HeadlessHost>? beforeStart = null, string? dataFolder = null)
+        : this(service?.BaseUrl ?? "http://127.0.0.1:9/wsmobile/v1", service?.Token ?? "0000", language, beforeStart, dataFolder)
+    {
+    }
+
+    /// <summary>The screens talking to the platform at <paramref name="baseUrl"/>; with <paramref name="login"/>, start-up logs in as that player, as --login does.</summary>
+    public AccountScreen(string baseUrl, string token, LanguageCode language = LanguageCode.EN, Action<HeadlessHost>? beforeStart = null, string? dataFolder = null,
+        string? login = null)
     {
         Host = new HeadlessHost(dataFolder: dataFolder);
         Host.Engine.MakeCurrent();
@@ -30,10 +37,12 @@ internal sealed class AccountScreen : IDisposable
         {
             Settings = new PlatformSettings
             {
-                developmentURL = service?.BaseUrl ?? "http://127.0.0.1:9/wsmobile/v1",
-                appToken = service?.Token ?? "0000",
+                developmentURL = baseUrl,
+                appToken = token,
                 gameID = StandIn.GameId,
             },
+            LoginName = login,
+            LoginPassword = login is null ? null : "secret-pass",
         });
         beforeStart?.Invoke(Host);
     }
