@@ -19,7 +19,8 @@ public static class ArborGame
     /// Registers the game's services (the rule registry; unless a save bridge is registered already, the platform
     /// client's or, without platform options, one over the data folder; what the loading screen asks of the platform)
     /// and scenes on <paramref name="engine"/>, checks <paramref name="options"/>, loads the first scene and, when
-    /// asked, starts autoplay.
+    /// asked, starts autoplay. The platform client starts with the first frame; only when the first scene is not
+    /// the loading screen does this wait for the saved game.
     /// </summary>
     /// <exception cref="GameOptionsException">The scene is unknown, or the puzzle is not in the catalogue or in no level.</exception>
     public static void Configure(GameEngine engine, GameOptions options)
@@ -30,13 +31,21 @@ public static class ArborGame
 
         engine.Services.Add(new Actions());
         Actions.ResolveInstanceWith(RulesOfEngineInUse);
+        var first = options.Scene ?? (options.PuzzleId is null ? SceneNames.Start : SceneNames.Puzzle);
         // The bridge must be there, with the saved game, before the game manager is first read, which restores
-        // progress from it.
+        // progress from it. The loading screen shows the platform's screens and waits for the saved game itself;
+        // any other first screen builds the game manager at once, so the saved game is fetched first, with no panel
+        // up (none is built yet) and autoplay never asked who plays.
+        ServerComm? platformBridge = null;
         if (!engine.Services.TryGet<ISaveBridge>(out _))
         {
             if (options.Platform is { } platform)
             {
-                PlatformClient.WaitForSavedGame(engine, PlatformClient.Install(engine, platform));
+                platformBridge = PlatformClient.Install(engine, platform with { AskWhoPlays = platform.AskWhoPlays && !options.Autoplay });
+                if (first != SceneNames.Start)
+                {
+                    PlatformClient.WaitForSavedGame(engine, platformBridge);
+                }
             }
             else
             {
@@ -47,7 +56,7 @@ public static class ArborGame
         // The loading screen waits for the platform client; without one it finds the game ready at once, offline.
         if (!engine.Services.TryGet<IPlatformStatus>(out _))
         {
-            engine.Services.Add<IPlatformStatus>(options.Platform is null ? new OfflinePlatformStatus() : new LumoAppStatus());
+            engine.Services.Add<IPlatformStatus>(options.Platform is null ? new OfflinePlatformStatus() : new LumoAppStatus(platformBridge));
         }
 
         // The account screens start in the language asked for, else in the desktop's.
@@ -62,7 +71,6 @@ public static class ArborGame
         }
         RegisterScenes(engine.Scenes, options.PuzzleId);
 
-        var first = options.Scene ?? (options.PuzzleId is null ? SceneNames.Start : SceneNames.Puzzle);
         if (!engine.Scenes.Contains(first))
         {
             throw new GameOptionsException($"there is no scene called \"{first}\" (--list-scenes lists them all).");

@@ -5,9 +5,9 @@ namespace Arbor.PlatformUI;
 
 /// <summary>
 /// A scene for each account panel (--scene Login, Register, ActiveSession, DeleteAccount, Terms, Privacy,
-/// RecoverStart, RecoverMethod1, RecoverMethod2, NewPassword): the account screens over the game's backdrop with
-/// that panel up, in the language of --language, talking to the platform when the game has a client and working
-/// offline without one.
+/// RecoverStart, RecoverMethod1, RecoverMethod2, NewPassword, Version): the account screens over the game's backdrop
+/// with that panel up, in the language of --language, talking to the platform when the game has a client and working
+/// offline without one; and the splash (--scene Splash), which plays once and leaves the backdrop.
 /// </summary>
 public static class AccountScenes
 {
@@ -21,6 +21,8 @@ public static class AccountScenes
     public const string RecoverMethod1 = "RecoverMethod1";
     public const string RecoverMethod2 = "RecoverMethod2";
     public const string NewPassword = "NewPassword";
+    public const string Splash = "Splash";
+    public const string Version = "Version";
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -35,6 +37,13 @@ public static class AccountScenes
         scenes.Register(RecoverMethod1, _ => Build(ui => ui.resetPasswordPanel?.method1Panel));
         scenes.Register(RecoverMethod2, _ => Build(ui => ui.resetPasswordPanel?.method2Panel));
         scenes.Register(NewPassword, _ => Build(ui => ui.resetPasswordPanel?.newPasswordPanel));
+        scenes.Register(Version, _ => Build(ui => ui.versionUpdatePanel));
+        scenes.Register(Splash, _ =>
+        {
+            new GameObject("Backdrop").AddComponent<Backdrop>();
+            new GameObject("UI Camera").AddComponent<UiCamera>();
+            LumoAppSplash.Build();
+        });
     }
 
     private static void Build(Func<LumoAppUI, PanelBase?> panel, bool? terms = null)

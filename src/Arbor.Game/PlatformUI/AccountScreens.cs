@@ -36,6 +36,7 @@ public static class AccountScreens
         var delete = UserDeletePanel.Build(root);
         var active = ActiveSessionPanel.Build(root);
         var reset = PasswordResetPanel.Build(root);
+        var version = VersionUpdatePanel.Build(root);
         var alert = BuildAlert(root);
         alert.passwordResetControls = [reset.userNameField!.GameObject, reset.findUserButton!.GameObject];
 
@@ -65,6 +66,7 @@ public static class AccountScreens
             deleteUserPanel = delete,
             activeSessionPanel = active,
             resetPasswordPanel = reset,
+            versionUpdatePanel = version,
         });
     }
 
