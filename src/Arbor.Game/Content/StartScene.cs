@@ -55,6 +55,7 @@ public static class StartScene
         percent.Alignment = TextAlignment.Center;
         var shelf = UiBuilder.Box("Pictures", card.GameObject, Placement.Fill with { Height = 64 });
 
+        var cardKeeper = new GameObject("Card Keeper");
         var camera = new GameObject("Loader Camera");
         var next = new GameObject("Next Scene Loader");
         next.AddComponent(new NextSceneLoader { nextSceneIndex = titleIndex });
@@ -63,6 +64,7 @@ public static class StartScene
         if (engine.Services.TryGet<LumoApp>(out _))
         {
             AccountScreens.Build();
+            cardKeeper.AddComponent(new HideWhileChoosingPlayer { target = card.GameObject });
         }
         var splash = LumoAppSplash.Build();
 

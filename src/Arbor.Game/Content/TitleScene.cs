@@ -11,7 +11,7 @@ namespace Arbor.Content;
 
 /// <summary>
 /// The title screen: the game's name over the garden, a play button that leads to the level selection (Enter
-/// presses it) and a quit button (Esc) that asks before the game ends.
+/// presses it), a quit button (Esc) that asks before the game ends, and who plays, with a way to switch players.
 /// </summary>
 public static class TitleScene
 {
@@ -24,6 +24,9 @@ public static class TitleScene
     public const string StayEvent = "Title / Stay";
 
     public const string LeaveEvent = "Title / Leave";
+
+    /// <summary>Switch player was clicked: the login panel comes up for the next player.</summary>
+    public const string SwitchEvent = "Title / Switch Player";
 
     /// <summary>Name of the object with the title's state machine.</summary>
     public const string MachineName = "Title";
@@ -63,9 +66,12 @@ public static class TitleScene
         keys.CancelButton = quit;
         keys.RingColor = theme.Palette.Focus;
 
+        var player = TitlePlayerLine.Build(engine, SwitchEvent, machineObject, theme);
+
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")
-            .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking"))
+            .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking").On(SwitchEvent, "Switching"))
+            .State("Switching", s => s.Do(new SwitchPlayer { titleControls = [column.GameObject, player] }))
             .State("Asking", s => s.Do(new ActivateObject { gameObject = dialog }).On(StayEvent, "Idle").On(LeaveEvent, "Leaving"))
             .State("Leaving", s => s.Do(new QuitGame()))
             .State("Play", s => s.Do(new LoadScene { sceneName = SceneNames.Garden }))
