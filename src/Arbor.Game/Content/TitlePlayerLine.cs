@@ -20,7 +20,7 @@ public static class TitlePlayerLine
             return null;
         }
         // Above the grass, level with the version in the other corner.
-        var row = UiBuilder.Stack("Player", null, Placement.At(Anchors.BottomLeft, 760, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 40 },
+        var row = UiBuilder.Stack("Player", null, Placement.At(Anchors.BottomLeft, 760, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 48 },
             StackDirection.Horizontal, theme.Spacing.Medium);
         row.Alignment = StackAlignment.Start;
         var placement = Placement.At(Anchors.Left, Length.Auto, Length.Auto);

@@ -65,7 +65,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     /// </summary>
     public bool askWhoPlays { get; set; } = true;
 
-    /// <summary>The game's icon, shown on the version update panel's store button; the panel's own when null.</summary>
+    /// <summary>The game's icon, shown on the version update panel's store button; the painted one when null.</summary>
     public Engine.Drawing.Picture? icon { get; set; }
 
     /// <summary>The store link of the update the version check offered, or null.</summary>

@@ -13,6 +13,9 @@ public sealed class VersionUpdatePanel : AccountPanel
 {
     public const string SheetName = "VERSION_PANEL";
 
+    /// <summary>Side of the icon on the store button, in pixels of the virtual screen.</summary>
+    public const int IconSize = 112;
+
     /// <summary>The store button, on which the icon sits.</summary>
     public Button? button { get; set; }
 
@@ -34,7 +37,8 @@ public sealed class VersionUpdatePanel : AccountPanel
     {
         if (image is not null)
         {
-            image.Picture = Client?.icon ?? PlantPictures.Pod;
+            // Painted when the panel shows, which is rare: never at a start that has nothing to offer.
+            image.Picture = Client?.icon ?? IconPainter.Paint(IconSize);
         }
         panelUpdate?.SetActive(true);
     }
@@ -49,11 +53,9 @@ public sealed class VersionUpdatePanel : AccountPanel
         frame.Alignment = StackAlignment.Center;
         AccountWidgets.Title(frame.GameObject, "VERSION_TITLE", SheetName, depth + 2);
         AccountWidgets.Wrapped(AccountWidgets.Text("Text", frame.GameObject, "VERSION_TEXT", SheetName, theme.TextSizes.Body, depth + 2), 480);
-        var tile = UiBuilder.Box("Icon Tile", frame.GameObject, Placement.At(Anchors.Centre, 112, 112), depth + 2);
-        tile.Background = PlantPalette.Cream;
-        tile.CornerRadius = theme.CornerRadius;
+        var tile = UiBuilder.Box("Icon Tile", frame.GameObject, Placement.At(Anchors.Centre, IconSize, IconSize), depth + 2);
         var icon = new GameObject("Icon", tile.GameObject).AddComponent<Sprite>();
-        icon.Placement = Placement.At(Anchors.Centre, 88, 88);
+        icon.Placement = Placement.Fill;
         icon.Depth = depth + 3;
         var store = AccountWidgets.Button("Store Button", frame.GameObject, "VERSION_BUTTON", SheetName, 320, depth + 2);
         store.Clicked += panel.openStore;
