@@ -11,7 +11,7 @@ namespace Arbor.Content;
 /// </summary>
 public static class TitlePlayerLine
 {
-    /// <summary>Builds the line in the title's bottom-left corner; nothing when the game runs without the platform client.</summary>
+    /// <summary>Builds the line in the title's top-left corner; nothing when the game runs without the platform client.</summary>
     public static GameObject? Build(GameEngine engine, string switchEvent, GameObject machineObject, Theme theme)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -19,8 +19,7 @@ public static class TitlePlayerLine
         {
             return null;
         }
-        // Above the grass, level with the version in the other corner.
-        var row = UiBuilder.Stack("Player", null, Placement.At(Anchors.BottomLeft, 760, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 48 },
+        var row = UiBuilder.Stack("Player", null, Placement.At(Anchors.TopLeft, 760, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = -theme.Spacing.Large },
             StackDirection.Horizontal, theme.Spacing.Medium);
         row.Alignment = StackAlignment.Start;
         var placement = Placement.At(Anchors.Left, Length.Auto, Length.Auto);
