@@ -70,7 +70,8 @@ public static class ArborGame
         {
             throw new GameOptionsException(problem!);
         }
-        RegisterScenes(engine.Scenes, options.PuzzleId);
+        // Autoplay plays from the first frame: the splash would only hold it up.
+        RegisterScenes(engine.Scenes, options.PuzzleId, splash: !options.Autoplay);
 
         if (!engine.Scenes.Contains(first))
         {
@@ -87,12 +88,12 @@ public static class ArborGame
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
     /// when loaded directly), the quick reference, the end show and the garden, the account panels, then the
-    /// demonstration scenes.
+    /// demonstration scenes. The start screen plays the splash unless <paramref name="splash"/> is false.
     /// </summary>
-    public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
+    public static void RegisterScenes(SceneManager scenes, string? puzzleId = null, bool splash = true)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(SceneNames.Start, scene => StartScene.Build(scene, IndexOf(scenes, SceneNames.Title)));
+        scenes.Register(SceneNames.Start, scene => StartScene.Build(scene, IndexOf(scenes, SceneNames.Title), splash));
         scenes.Register(SceneNames.Title, TitleScene.Build);
         scenes.Register(SceneNames.Levels, LevelsScene.Build);
         PuzzleScene.Register(scenes, puzzleId);

@@ -26,7 +26,9 @@ public static class StartScene
     // Long enough to see each picture go by, short enough not to keep the player waiting.
     private const float SecondsPerPicture = 0.06f;
 
-    public static void Build(Scene scene, int titleIndex)
+    /// <summary>Builds the loading screen, which hands over to the scene of <paramref name="titleIndex"/>; with the
+    /// splash over it unless <paramref name="splash"/> is false.</summary>
+    public static void Build(Scene scene, int titleIndex, bool splash = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
@@ -66,7 +68,7 @@ public static class StartScene
             AccountScreens.Build();
             cardKeeper.AddComponent(new HideWhileChoosingPlayer { target = card.GameObject });
         }
-        var splash = LumoAppSplash.Build();
+        var played = splash ? LumoAppSplash.Build() : null;
 
         var machineObject = new GameObject(MachineName);
         machineObject.AddComponent(new WindowCaption { titleKey = "START_TITLE" });
@@ -80,7 +82,7 @@ public static class StartScene
                 SceneObjects = [WarmUp(shelf.GameObject)],
                 ParseChildrens = [true],
             }).OnFinished("Splash"))
-            .State("Splash", s => s.Do(new AwaitSplash { splash = splash }).OnFinished("Ready"))
+            .State("Splash", s => s.Do(new AwaitSplash { splash = played }).OnFinished("Ready"))
             .State("Ready", s => s.Do(new ActivateObject { gameObject = next }))
             .AddTo(machineObject);
     }
