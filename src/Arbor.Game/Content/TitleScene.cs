@@ -71,6 +71,7 @@ public static class TitleScene
         keys.DefaultButton = play;
         keys.CancelButton = quit;
         keys.RingColor = theme.Palette.Focus;
+        keys.AlsoReaches = [progress.GameObject];
 
         var player = TitlePlayerLine.Build(engine, SwitchEvent, machineObject, theme);
 

@@ -39,6 +39,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     private bool _askingPlayer;
     private bool _splashSkipped;
     private bool _firstInitializeDone;
+    private bool _loggedInByCommandLine;
     private float? _unfocusedSince;
     private bool _pausedByFocus;
     private string? _loginName;
@@ -332,7 +333,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         Initialize(false);
     }
 
-    /// <summary>The trophies step after a login: the count goes to the trophies panel, then start-up ends.</summary>
+    /// <summary>The trophies step after a login: a count goes to the trophies panel, which ends start-up when it closes.</summary>
     public void getTrophies()
     {
         _askingPlayer = false;
@@ -464,6 +465,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
             if (reply?.s == (int)EUserSessionResult.Ok && playerData.id != DefaultPlayerId)
             {
                 Log.Info($"Logged in to the platform as {playerData.username}.");
+                _loggedInByCommandLine = true;
                 getTrophies();
                 return;
             }
@@ -563,6 +565,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         if (www.Error is not null)
         {
             Initialize(_internetAvailable);
+            UploadRecommendations();
             yield break;
         }
         TrophiesData? reply = null;
@@ -576,12 +579,19 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         }
         trophies = reply?.trophies ?? 0;
         DebugLine(Log, string.Create(CultureInfo.InvariantCulture, $"Trophies: {trophies}"));
-        // The desktop has no trophies panel: the count is told and start-up goes on, as when the panel closes.
-        if (trophies > 0)
+        // The panel ends start-up when it closes; without one (or without trophies, or after a login the command
+        // line asked for) start-up ends now.
+        if (trophies > 0 && !_loggedInByCommandLine && Panels()?.trophiesPanel is { } panel)
         {
-            LumoDebug.Log(string.Create(CultureInfo.InvariantCulture, $"Trophies: {trophies}"));
+            _askingPlayer = true;
+            panel.readTrophies(reply!);
+            panel.Show(0);
         }
-        Initialize(_internetAvailable);
+        else
+        {
+            Initialize(_internetAvailable);
+        }
+        UploadRecommendations();
     }
 
     private IEnumerator Login(string name, string password, SimpleDelegate<UserLoginData?>? callback)
@@ -635,9 +645,12 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     /// <summary>Records what the active-session panel's probe found, before the trophies step reads it.</summary>
     internal void SetInternetAvailable(bool available) => _internetAvailable = available;
 
-    // The account screens of this engine when they were built and start-up may ask the player.
-    private Arbor.PlatformUI.LumoAppUI? Panels() =>
-        askWhoPlays && Engine.Services.TryGet<Arbor.PlatformUI.LumoAppUI>(out var ui) && IsAlive(ui) ? ui : null;
+    // The account screens of this engine, when they were built.
+    private Arbor.PlatformUI.LumoAppUI? AccountScreens() =>
+        Engine.Services.TryGet<Arbor.PlatformUI.LumoAppUI>(out var ui) && IsAlive(ui) ? ui : null;
+
+    // The account screens when start-up may ask the player on them.
+    private Arbor.PlatformUI.LumoAppUI? Panels() => askWhoPlays ? AccountScreens() : null;
 
     private bool IsTheClient => ReferenceEquals(Instance, this);
 

@@ -40,6 +40,13 @@ public sealed class LumoAppUI : PelcorMonoSingleton<LumoAppUI>
 
     public AlertPanel? alertPanel { get; set; }
 
+    /// <summary>Fills the recommendation slots from the platform.</summary>
+    public GameRecommendationsReceived? gameRecommendationsReceived { get; set; }
+
+    public GameRecommendationsPanel? gameRecommendationsPanel { get; set; }
+
+    public TrophiesPanel? trophiesPanel { get; set; }
+
     /// <summary>A full-screen black widget laid between the game and the panels.</summary>
     public Widget? backdroundDimmer { get; set; }
 

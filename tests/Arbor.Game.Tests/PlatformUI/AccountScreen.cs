@@ -19,11 +19,18 @@ internal sealed class AccountScreen : IDisposable
     private readonly LumoAppUI? _ui;
 
     public AccountScreen(StandIn? service, LanguageCode language = LanguageCode.EN, Action<HeadlessHost>? beforeStart = null, string? dataFolder = null)
+        : this(service?.BaseUrl ?? "http://127.0.0.1:9/wsmobile/v1", service?.Token ?? "0000", language, beforeStart, dataFolder)
+    {
+    }
+
+    /// <summary>The screens talking to the platform at <paramref name="baseUrl"/>; with <paramref name="login"/>, start-up logs in as that player, as --login does.</summary>
+    public AccountScreen(string baseUrl, string token, LanguageCode language = LanguageCode.EN, Action<HeadlessHost>? beforeStart = null, string? dataFolder = null,
+        string? login = null)
         : this(dataFolder, language)
     {
         new GameObject("UI Camera").AddComponent<UiCamera>();
         _ui = AccountScreens.Build();
-        PlatformClient.Install(Host.Engine, OptionsFor(service));
+        PlatformClient.Install(Host.Engine, OptionsFor(baseUrl, token) with { LoginName = login, LoginPassword = login is null ? null : "secret-pass" });
         beforeStart?.Invoke(Host);
     }
 
@@ -46,7 +53,7 @@ internal sealed class AccountScreen : IDisposable
     public static AccountScreen Game(StandIn? service, string? dataFolder = null, Func<PlatformClientOptions, PlatformClientOptions>? change = null)
     {
         var screen = new AccountScreen(dataFolder, LanguageCode.EN);
-        var options = OptionsFor(service);
+        var options = OptionsFor(service?.BaseUrl ?? "http://127.0.0.1:9/wsmobile/v1", service?.Token ?? "0000");
         ArborGame.Configure(screen.Host.Engine, new GameOptions { Platform = change?.Invoke(options) ?? options });
         return screen;
     }
@@ -171,12 +178,12 @@ internal sealed class AccountScreen : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static PlatformClientOptions OptionsFor(StandIn? service) => new()
+    private static PlatformClientOptions OptionsFor(string baseUrl, string token) => new()
     {
         Settings = new PlatformSettings
         {
-            developmentURL = service?.BaseUrl ?? "http://127.0.0.1:9/wsmobile/v1",
-            appToken = service?.Token ?? "0000",
+            developmentURL = baseUrl,
+            appToken = token,
             gameID = StandIn.GameId,
         },
     };
