@@ -36,13 +36,14 @@ public static class ArborGame
         // The bridge must be there, with the saved game, before the game manager is first read, which restores
         // progress from it. The loading screen shows the platform's screens and waits for the saved game itself;
         // any other first screen builds the game manager at once, so the saved game is fetched first, with no panel
-        // up (none is built yet) and autoplay never asked who plays.
+        // up (none is built yet). Runs that no one answers (autoplay, a login from the command line) meet no panel.
         ServerComm? platformBridge = null;
         if (!engine.Services.TryGet<ISaveBridge>(out _))
         {
             if (options.Platform is { } platform)
             {
-                platformBridge = PlatformClient.Install(engine, platform with { AskWhoPlays = platform.AskWhoPlays && !options.Autoplay });
+                var scripted = options.Autoplay || platform.LoginName is not null;
+                platformBridge = PlatformClient.Install(engine, platform with { AskWhoPlays = platform.AskWhoPlays && !scripted });
                 if (first != SceneNames.Start)
                 {
                     PlatformClient.WaitForSavedGame(engine, platformBridge);

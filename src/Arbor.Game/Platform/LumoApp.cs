@@ -39,7 +39,6 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     private bool _askingPlayer;
     private bool _splashSkipped;
     private bool _firstInitializeDone;
-    private bool _loggedInByCommandLine;
     private float? _unfocusedSince;
     private bool _pausedByFocus;
     private string? _loginName;
@@ -465,7 +464,6 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
             if (reply?.s == (int)EUserSessionResult.Ok && playerData.id != DefaultPlayerId)
             {
                 Log.Info($"Logged in to the platform as {playerData.username}.");
-                _loggedInByCommandLine = true;
                 getTrophies();
                 return;
             }
@@ -579,9 +577,8 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         }
         trophies = reply?.trophies ?? 0;
         DebugLine(Log, string.Create(CultureInfo.InvariantCulture, $"Trophies: {trophies}"));
-        // The panel ends start-up when it closes; without one (or without trophies, or after a login the command
-        // line asked for) start-up ends now.
-        if (trophies > 0 && !_loggedInByCommandLine && Panels()?.trophiesPanel is { } panel)
+        // The panel ends start-up when it closes; without one (or without trophies) start-up ends now.
+        if (trophies > 0 && Panels()?.trophiesPanel is { } panel)
         {
             _askingPlayer = true;
             panel.readTrophies(reply!);

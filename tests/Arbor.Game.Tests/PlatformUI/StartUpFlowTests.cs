@@ -45,7 +45,7 @@ public sealed class StartUpFlowTests : IAsyncLifetime
     public async Task A_fresh_install_meets_the_splash_then_the_login_panel_and_a_login_brings_the_player_s_own_progress_to_the_title()
     {
         var id = await _service.RegisterAsync("fern", Password);
-        await PutSavedGameAsync(id, SavedStateWith("leaves-01", 3));
+        await PutSavedGameAsync(_service, id, SavedStateWith("leaves-01", 3));
         using var screen = AccountScreen.Game(_service, _folder);
 
         while (Splash(screen) is { donePlaying: false })
@@ -166,6 +166,27 @@ public sealed class StartUpFlowTests : IAsyncLifetime
         Assert.Equal(remembered ? "sage" : "Guest", PlayerName(screen));
         // The guest plays offline, as when the login panel is closed.
         Assert.Equal(remembered, LumoApp.internetAvailable);
+    }
+
+    [Fact]
+    public async Task A_login_from_the_command_line_meets_neither_the_version_nor_the_trophies_panel()
+    {
+        await using var strict = await StandIn.StartAsync(new Dictionary<string, string?>
+        {
+            ["Platform:CurrentVersion"] = "99.0.0",
+            ["Platform:SessionsPerTrophy"] = "1",
+        });
+        var id = await strict.RegisterAsync("kim", Password);
+        await PutSavedGameAsync(strict, id, SavedStateWith("leaves-01", 3));
+        using var screen = AccountScreen.Game(strict, _folder, options => options with { LoginName = "kim", LoginPassword = Password });
+
+        screen.PastSplash();
+        UntilTitle(screen);
+
+        Assert.Equal("kim", PlayerName(screen));
+        Assert.True(LumoApp.Instance!.trophies > 0);
+        Assert.NotNull(LumoApp.Instance.updateStoreLink);
+        Assert.Empty(screen.Seen.Messages);
     }
 
     [Fact]
@@ -352,7 +373,7 @@ public sealed class StartUpFlowTests : IAsyncLifetime
     }
 
     // A play session reported from elsewhere carries the player's newest saved game.
-    private async Task PutSavedGameAsync(string playerId, string state)
+    private static async Task PutSavedGameAsync(StandIn service, string playerId, string state)
     {
         var session = new GameSessionData
         {
@@ -360,9 +381,9 @@ public sealed class StartUpFlowTests : IAsyncLifetime
             game_info = [], game_data = state, user_agent = "elsewhere",
         };
         using var http = new HttpClient();
-        http.DefaultRequestHeaders.Add("X-lumolumolumo-app-token", _service.Token);
+        http.DefaultRequestHeaders.Add("X-lumolumolumo-app-token", service.Token);
         using var form = new FormUrlEncodedContent([KeyValuePair.Create("game_sessions", PelcorSerialization.ToJson(new ReportSessionsData { game_sessions = [session] }))]);
-        (await http.PostAsync(_service.BaseUrl + "/game/reportsessions", form)).EnsureSuccessStatusCode();
-        Assert.Equal(state, await _service.SavedGameAsync(playerId));
+        (await http.PostAsync(service.BaseUrl + "/game/reportsessions", form)).EnsureSuccessStatusCode();
+        Assert.Equal(state, await service.SavedGameAsync(playerId));
     }
 }
