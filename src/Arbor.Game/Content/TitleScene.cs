@@ -71,9 +71,8 @@ public static class TitleScene
         keys.DefaultButton = play;
         keys.CancelButton = quit;
         keys.RingColor = theme.Palette.Focus;
-        keys.AlsoReaches = [progress.GameObject];
-
         var player = TitlePlayerLine.Build(engine, SwitchEvent, machineObject, theme);
+        keys.AlsoReaches = player is null ? [progress.GameObject] : [progress.GameObject, player];
 
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")

@@ -201,7 +201,17 @@ public sealed class StartUpFlowTests : IAsyncLifetime
         UntilTitle(screen);
         GameManager.instance.RegisterResult("leaves-01", 2, out _);
 
-        SwitchTo(screen, "elm");
+        // The keyboard reaches the switch as well as the pointer does.
+        var keys = screen.Host.Engine.Find("/Title Screen")!.GetComponent<FocusScope>()!;
+        var switchButton = screen.Host.Engine.Find("/Player/Switch")!.GetComponent<Button>();
+        for (var tabs = 0; tabs < 6 && keys.Focused != switchButton; tabs++)
+        {
+            screen.Press(Arbor.Engine.Input.Key.Tab);
+        }
+        Assert.Same(switchButton, keys.Focused);
+        screen.Press(Arbor.Engine.Input.Key.Enter);
+        LogIn(screen, "elm", Password);
+        UntilTitle(screen);
         Assert.Equal("elm", PlayerName(screen));
         Assert.Equal(0, Best("leaves-01"));
         GameManager.instance.RegisterResult("leaves-02", 5, out _);
