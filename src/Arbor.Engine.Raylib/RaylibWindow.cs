@@ -97,7 +97,10 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
 
     public bool BeginFrame(out float frameDuration)
     {
-        frameDuration = Math.Clamp(GetFrameTime(), 0f, 0.1f);
+        // A screenshot run steps a steady clock, so what it shows at frame N does not depend on the machine's load.
+        frameDuration = _options.ScreenshotPath is not null && _options.FramesPerSecond > 0
+            ? 1f / _options.FramesPerSecond
+            : Math.Clamp(GetFrameTime(), 0f, 0.1f);
         if (WindowShouldClose() || _screenshotTaken || _frames >= _options.MaxFrames)
         {
             return false;
