@@ -9,7 +9,10 @@ internal sealed class PositionExpander
 {
     private readonly PuzzleSolver _solver;
     private readonly KnownPositions _known;
+    private readonly PositionCode _code;
     private readonly int _maxNodes;
+    private readonly CodeBuffer _codes = new();
+    private readonly List<object?> _readScratch = [];
     private readonly PositionMeasurer _measurer = new();
     private readonly List<(object? Node, string Path)> _nodes = [];
     private readonly List<(object? Node, string Path)> _bySize = [];
@@ -17,10 +20,11 @@ internal sealed class PositionExpander
     private bool _bySizeReady;
     private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
 
-    public PositionExpander(PuzzleSolver solver, KnownPositions known, int maxNodes)
+    public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
         _solver = solver;
         _known = known;
+        _code = code;
         _maxNodes = maxNodes;
     }
 
@@ -37,13 +41,17 @@ internal sealed class PositionExpander
     public void Expand(int start, int end)
     {
         Moves.Clear();
+        _codes.Truncate(0);
         for (var parent = start; parent < end; parent++)
             Expand(parent);
     }
 
+    /// <summary>The code of the position a move of the last positions expanded builds.</summary>
+    public ReadOnlySpan<byte> CodeOf(CandidateMove move) => _codes.Slice(move.CodeStart, move.CodeLength);
+
     private void Expand(int parent)
     {
-        var position = _known[parent];
+        var position = _code.Read(_known[parent], _readScratch)!;
         _nodes.Clear();
         CollectNodes(position, "");
         _measurer.Start(position);
@@ -81,9 +89,13 @@ internal sealed class PositionExpander
             MetSizeBound = true;
             return false;
         }
-        // Known positions are recognised without building the move's expression.
-        if (!_known.ContainsReplaced(position, path, replacement, measure.Hash))
-            Moves.Add(new CandidateMove(parent, path, replacement, measure.Hash, rule, secondPath));
+        // The move's expression is written as code, never built as cells.
+        var start = _codes.Length;
+        _code.WriteReplaced(_codes, position, path, replacement);
+        if (_known.Contains(_codes.Slice(start, _codes.Length - start), measure.Hash))
+            _codes.Truncate(start);
+        else
+            Moves.Add(new CandidateMove(parent, path, start, _codes.Length - start, measure.Hash, rule, secondPath));
         return true;
     }
 
