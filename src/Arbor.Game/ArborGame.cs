@@ -4,6 +4,7 @@ using Arbor.Expression;
 using Arbor.Platform;
 using Arbor.PlatformUI;
 using Arbor.Progress;
+using Arbor.ProgressGarden;
 using Pelcor.Framework.Localization;
 using Arbor.Scenes;
 
@@ -90,6 +91,7 @@ public static class ArborGame
         scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(SceneNames.Garden, GardenScene.Build);
+        scenes.Register(SceneNames.Progress, ProgressScene.Build);
         AccountScenes.RegisterAll(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(scenes);

@@ -11,7 +11,7 @@ internal sealed record LaunchOptions
     public const string Usage = """
         Usage: Arbor [--scene NAME] [--puzzle ID] [--list-scenes] [--list-puzzles] [--autoplay] [--headless] [--frames N]
                      [--screenshot PATH] [--data-dir DIR] [--fps N] [--brackets textbook|explicit] [--platform URL]
-                     [--login NAME] [--language CODE] [--version]
+                     [--login NAME] [--language CODE] [--export-progress FILE] [--version]
           --scene NAME       start on the screen NAME (Title, Levels, Puzzle, …) instead of the loading screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: where the player left off)
           --list-scenes      print the name of every screen --scene accepts, one a line, and stop (needs no window)
@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
           --login NAME       log in to the platform as NAME; the password is read from ARBOR_PASSWORD
           --language CODE    show the account screens in the language CODE (EN, ES, FR, PT, …) instead of the
                              desktop's (LC_ALL, LC_MESSAGES, LANG)
+          --export-progress FILE
+                             write the current player's progress to FILE as CSV, one row per puzzle, and stop
+                             (needs no window)
           --version          print the game's version and stop
         """;
 
@@ -51,6 +54,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Print the scene names and stop; the run is headless.</summary>
     public bool ListScenes { get; init; }
+
+    /// <summary>Write the current player's progress to this CSV file and stop; the run is headless.</summary>
+    public string? ExportProgressPath { get; init; }
 
     /// <summary>The virtual pointer plays the game.</summary>
     public bool Autoplay { get; init; }
@@ -116,7 +122,8 @@ internal sealed record LaunchOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets" or "--platform" or "--login" or "--language":
+                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets" or "--platform" or "--login" or "--language"
+                    or "--export-progress":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -168,6 +175,7 @@ internal sealed record LaunchOptions
                             "--screenshot" => options with { ScreenshotPath = value },
                             "--platform" => options with { PlatformUrl = value },
                             "--login" => options with { Login = value },
+                            "--export-progress" => options with { ExportProgressPath = value, Headless = true },
                             _ => options with { DataDirectory = value },
                         };
                     }
@@ -190,6 +198,12 @@ internal sealed record LaunchOptions
         if (options.ListScenes && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null || options.ListPuzzles))
         {
             error = "--list-scenes prints the scene names and stops; leave out --scene, --puzzle, --list-puzzles and --screenshot.";
+            return null;
+        }
+        if (options.ExportProgressPath is not null
+            && (options.ScreenshotPath is not null || options.Scene is not null || options.PuzzleId is not null || options.ListPuzzles || options.ListScenes || options.Autoplay))
+        {
+            error = "--export-progress writes the progress and stops; leave out --scene, --puzzle, --list-puzzles, --list-scenes, --autoplay and --screenshot.";
             return null;
         }
         if (options.PlatformUrl is { } url

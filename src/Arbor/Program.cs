@@ -91,6 +91,26 @@ using (window)
         return 2;
     }
     crashes.Watch(engine.Log);
+    if (options.ExportProgressPath is { } exportPath)
+    {
+        // Configuring waited for the saved game, so the player and the progress are known now.
+        try
+        {
+            Arbor.ProgressGarden.CurrentProgress.Export(engine, exportPath);
+            Console.WriteLine($"Arbor: the progress is written to {Path.GetFullPath(exportPath)}.");
+        }
+        catch (Arbor.ProgressGarden.ProgressExportException e)
+        {
+            Console.Error.WriteLine($"Arbor: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Arbor.Platform.PlatformClient.FinishBeforeExit(engine);
+            engine.Shutdown();
+        }
+        return 0;
+    }
     try
     {
         while (engine.Step())

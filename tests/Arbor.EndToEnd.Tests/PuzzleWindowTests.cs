@@ -12,7 +12,7 @@ namespace Arbor.EndToEnd.Tests;
 /// <summary>
 /// The puzzle screen in a real window (under Xvfb without a display), played through the virtual pointer, with
 /// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition, solved, and
-/// with a two-click rule waiting for its second node, and a hint's first two steps, written to <see cref="ScreenshotFolder"/>.
+/// with a two-click rule waiting for its second node, a hint's first two steps and the move history beside the plant, written to <see cref="ScreenshotFolder"/>.
 /// The tests share one class because a process has one window at a time.
 /// </summary>
 [Collection(InProcessWindows.Name)]
@@ -234,6 +234,53 @@ public sealed class PuzzleWindowTests(InProcessWindow windows)
             var area = new Vector4(branch.X - 60, VirtualScreen.Height - branch.Y - 60, 120, 120);
             Assert.True(Differs(rest, node, area), "the node shot shows no glow on 9 − 5");
             Assert.True(Differs(node, rule, new Vector4(980, 100, 280, 400)), "the rule shot shows no menu");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_move_history_stands_beside_the_plant_with_an_undone_move_greyed_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        var window = windows.Window;
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
+            PuzzleScene.Register(engine.Scenes, "swaps-04");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            var history = controller.GameObject.GetComponent<MoveHistoryList>()!;
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+            void Swap(string path)
+            {
+                driver.Click($"the node \"{path}\"", () => controller.challengePlant!.plantRoot!.Find("Challenge_" + (path.Length == 0 ? "ROOT" : path))!.GameObject);
+                driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+                driver.Click("the rule AddComm", () => controller.actionsMenu!.buttons.Single(b => b.Name == "AddComm"));
+                driver.Until("the move to end", () => !controller.isAnimating && controller.actionsMenu is null);
+            }
+
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Frames("let the screen settle", 10);
+            var rest = Save(window, "history-rest.png");
+            Swap("");
+            Swap("L");
+            driver.Click("the history's first move", () => history.RowOf(1)!.button.GameObject);
+            driver.Until("the undo", () => !history.isRewinding && !controller.isAnimating);
+            driver.Frames("let the list settle", 10);
+            var shot = Save(window, "puzzle-history.png");
+
+            Assert.Equal((1, 1), (controller.movementCount, controller.redoCount));
+            Assert.True(history.entries[1].Undone);
+            Assert.True(Differs(rest, shot, new Vector4(990, 170, 260, 100)), "the history shot shows no moves beside the plant");
             Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally

@@ -80,6 +80,19 @@ public sealed class LaunchOptionsTests
         Assert.Equal("--list-scenes prints the scene names and stops; leave out --scene, --puzzle, --list-puzzles and --screenshot.", error);
     }
 
+    [Theory]
+    [InlineData("--scene", "Title")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--autoplay", null)]
+    public void Exporting_the_progress_stops_the_run_so_it_takes_nothing_to_show_or_play(string option, string? value)
+    {
+        Assert.Equal(new LaunchOptions { ExportProgressPath = "p.csv", Headless = true }, LaunchOptions.Parse(["--export-progress", "p.csv"], out _));
+        string[] args = value is null ? ["--export-progress", "p.csv", option] : ["--export-progress", "p.csv", option, value];
+
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.StartsWith("--export-progress writes the progress and stops", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AScreenshotNeedsAWindow()
     {

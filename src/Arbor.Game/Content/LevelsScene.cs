@@ -8,6 +8,7 @@ using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
 using Arbor.Presentation;
 using Arbor.Progress;
+using Arbor.ProgressGarden;
 using Arbor.Scenes;
 
 namespace Arbor.Content;
@@ -30,6 +31,9 @@ public static class LevelsScene
     public const string BackEvent = "Levels / Back";
 
     /// <summary>A puzzle button was clicked (sent to the button's own machine).</summary>
+    /// <summary>The progress button was clicked: the progress garden opens, and its back button returns here.</summary>
+    public const string ProgressEvent = "Levels / Progress";
+
     public const string PuzzleClickedEvent = "Levels / Puzzle Clicked";
 
     /// <summary>Name of the screen's root: the pager, the pages' builder and the state machine.</summary>
@@ -64,6 +68,7 @@ public static class LevelsScene
         var screen = UiBuilder.Box("Levels Screen", null, Placement.Fill with { Padding = new Thickness(theme.Spacing.Screen, theme.Spacing.Medium, theme.Spacing.Screen, theme.Spacing.Medium) }).GameObject;
         var header = UiBuilder.Box("Header", screen, Placement.At(Anchors.Top, Length.Fill, HeaderHeight)).GameObject;
         var back = ScreenButtons.Make("Back", header, Placement.At(Anchors.Left, 160, theme.ButtonHeight), "LEVELS_BACK", BackEvent, root, 10, theme);
+        ScreenButtons.Make("Progress", header, Placement.At(Anchors.Left, 160, theme.ButtonHeight) with { X = 176 }, "LEVELS_PROGRESS", ProgressEvent, root, 10, theme);
         var heading = UiBuilder.Text("Heading", header, Placement.At(Anchors.Centre, Length.Auto, Length.Auto), theme, theme.TextSizes.Title, bold: true, "LEVELS_TITLE");
         heading.Color = PlantPalette.SignGreen;
         var pagerBox = UiBuilder.Stack("Pager", header, Placement.At(Anchors.Right, 240, theme.ButtonHeight), StackDirection.Horizontal, theme.Spacing.Medium);
@@ -101,10 +106,11 @@ public static class LevelsScene
         new StateMachineBuilder("Levels Screen")
             .Variable("shownPuzzle", "")
             .State("Enter", s => s.Do(new ShowPuzzlePage(), new SendMessageToObject { methodName = nameof(Pager.YouAreOn) }).OnFinished("Idle"))
-            .State("Idle", s => s.On(ReturnedEvent, "Returned").On(BackEvent, "Back"))
+            .State("Idle", s => s.On(ReturnedEvent, "Returned").On(BackEvent, "Back").On(ProgressEvent, "Progress"))
             .State("Returned", s => s.Do(new SaveCrossSceneLastSenderTag { lastSenderTag = StepValue<string>.Variable("shownPuzzle") },
                 new ShowPuzzlePage { puzzleId = StepValue<string>.Variable("shownPuzzle") }).OnFinished("Idle"))
             .State("Back", s => s.Do(new LoadScene { sceneName = SceneNames.Title }))
+            .State("Progress", s => s.Do(new OpenProgressGarden { returnTo = SceneNames.Levels }))
             .AddTo(root);
     }
 

@@ -9,6 +9,7 @@ using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
 using Arbor.Presentation;
 using Arbor.Progress;
+using Arbor.ProgressGarden;
 using Arbor.PuzzlePlay;
 using Arbor.Scenes;
 
@@ -208,7 +209,9 @@ public static class PuzzleScene
         PuzzleAidsArt.Par(header, controller, par, theme);
         PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
         PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 116, theme);
+        MoveHistoryArt.Build(side, controller, theme);
         controllerObject.AddComponent(new PuzzleSceneManager { expressionTreesManager = controller });
+        controllerObject.AddComponent(new StatisticsRecorder { controller = controller });
         controllerObject.AddComponent(new WindowCaption { titleKey = "PUZZLE_TITLE" });
         var keys = screen.AddComponent<FocusScope>();
         screen.AddComponent(new PuzzleEscape { keys = keys, controller = controller, back = toLevels });

@@ -5,6 +5,7 @@ using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
 using Arbor.Presentation;
 using Arbor.Progress;
+using Arbor.ProgressGarden;
 using Arbor.Scenes;
 
 namespace Arbor.Content;
@@ -20,6 +21,9 @@ public static class TitleScene
 
     /// <summary>Quit was clicked, or Esc pressed: the question is shown.</summary>
     public const string AskQuitEvent = "Title / Ask Quit";
+
+    /// <summary>The progress button was clicked: the progress garden opens, and its back button returns here.</summary>
+    public const string ProgressEvent = "Title / Progress";
 
     public const string StayEvent = "Title / Stay";
 
@@ -57,6 +61,8 @@ public static class TitleScene
         var quit = ScreenButtons.Make("Quit", column.GameObject, Placement.At(Anchors.Centre, 200, theme.ButtonHeight), "TITLE_QUIT", AskQuitEvent, machineObject, 10, theme);
         var version = UiBuilder.Text("Version", null, Placement.At(Anchors.BottomRight, Length.Auto, Length.Auto) with { X = -theme.Spacing.Large, Y = theme.Spacing.Large + 60 }, theme, theme.TextSizes.Small);
         version.Text = "v" + ApplicationVersion.Text;
+        ScreenButtons.Make("Progress", null, Placement.At(Anchors.BottomLeft, 220, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 60 },
+            "TITLE_PROGRESS", ProgressEvent, machineObject, 10, theme);
         version.Color = theme.Palette.InkSoft;
         var keys = column.GameObject.AddComponent<FocusScope>();
         keys.DefaultButton = play;
@@ -65,10 +71,11 @@ public static class TitleScene
 
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")
-            .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking"))
+            .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking").On(ProgressEvent, "Progress"))
             .State("Asking", s => s.Do(new ActivateObject { gameObject = dialog }).On(StayEvent, "Idle").On(LeaveEvent, "Leaving"))
             .State("Leaving", s => s.Do(new QuitGame()))
             .State("Play", s => s.Do(new LoadScene { sceneName = SceneNames.Garden }))
+            .State("Progress", s => s.Do(new OpenProgressGarden { returnTo = SceneNames.Title }))
             .AddTo(machineObject);
     }
 

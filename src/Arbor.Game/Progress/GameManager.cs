@@ -125,6 +125,7 @@ public sealed class GameManager : Component
     {
         var level = levelsAndPuzzles.GetPuzzle(puzzleId).level
             ?? throw new InvalidOperationException($"Puzzle \"{puzzleId}\" is not listed by any level, so its result cannot be recorded.");
+        Engine.Events.Publish(new PuzzleSolved(puzzleId, finalScore));
         var score = playerInfo.GetScore(puzzleId);
         var best = score.playerBestScore;
         openedNextLevel = null;

@@ -224,6 +224,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         targetGraphicExpression?.Draw(targetModel);
         _session.Start(puzzle.name, puzzle.target, new PuzzleState(Layout(puzzle.challenge), null));
         EnableChallenge();
+        Engine.Events.Publish(new PuzzlePrepared(puzzleId, demonstrating));
     }
 
     // One flag per registry position, set for every rule the level's names stand for (aliases to any depth).
@@ -300,6 +301,10 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
             return;
         }
         _logActionId = actionNumber + 3;
+        if (!demonstrating)
+        {
+            _session.CountRuleChosen(actionNumber);
+        }
         RemoveActionsMenu();
         _wasOnButtonHover = false;
         var action = _actions!.actions[actionNumber];
@@ -382,6 +387,10 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         if (isAnimating || !_session.Undo())
         {
             return;
+        }
+        if (!demonstrating)
+        {
+            _session.CountUndoChosen();
         }
         BlockInput();
         UnselectNode();
@@ -542,7 +551,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         var p = selected.path;
         var second = extraPlantNode?.visualModelNode;
         var newChallenge = Cell.NewBranch(p, _session.challenge, action.Apply(selected.listNode, second?.listNode));
-        var next = new PuzzleState(Layout(newChallenge), action.DefineAnimations(p, second?.path));
+        var next = new PuzzleState(Layout(newChallenge), action.DefineAnimations(p, second?.path), new PlayedMove(action, p, second?.path));
         _inDoubleClickAction = false;
         _doubleClickAction = null;
         _selectedPlantNode = null;

@@ -15,6 +15,7 @@ public sealed class PuzzleSession
     private readonly Stack<PuzzleState> _backStack = new();
     private readonly Stack<PuzzleState> _forwardStack = new();
     private readonly StringBuilder _actionsLog = new();
+    private readonly List<int> _rulesChosen = [];
     private object? _challenge;
     private object? _target;
     private PuzzleState? _actualPuzzleState;
@@ -23,6 +24,8 @@ public sealed class PuzzleSession
     private int _numRedo;
     private int _actionsCount;
     private int _hintsUsed;
+    private int _undoMovesChosen;
+    private int _historyVersion;
     private string _puzzleName = "";
 
     /// <summary>The puzzle's display name, as activity texts write it.</summary>
@@ -58,6 +61,15 @@ public sealed class PuzzleSession
     /// <summary>Steps of hints given in this puzzle; they are only shown, never held against the score.</summary>
     public int hintsUsed => _hintsUsed;
 
+    /// <summary>Registry positions of the rules the player chose, in order; a demonstration's choices are not counted.</summary>
+    public IReadOnlyList<int> rulesChosen => _rulesChosen;
+
+    /// <summary>Undo moves the player made; a demonstration's are not counted.</summary>
+    public int undoMovesChosen => _undoMovesChosen;
+
+    /// <summary>Changes whenever the history does (a move begun, taken back, undone or redone, a new puzzle), so that a view can tell when to read it again.</summary>
+    public int historyVersion => _historyVersion;
+
     /// <summary>Entries of the actions log.</summary>
     public int actionsCount => _actionsCount;
 
@@ -79,8 +91,11 @@ public sealed class PuzzleSession
         _numUndo = 0;
         _numRedo = 0;
         _hintsUsed = 0;
+        _rulesChosen.Clear();
+        _undoMovesChosen = 0;
         _actualPuzzleState = null;
         _nextPuzzleState = first;
+        _historyVersion++;
     }
 
     /// <summary>
@@ -101,6 +116,7 @@ public sealed class PuzzleSession
         _backStack.Push(_actualPuzzleState);
         AddLog(logActionId, path);
         _nextPuzzleState = next;
+        _historyVersion++;
     }
 
     /// <summary>Begins the move back to the last state on the undo stack; false when there is none or a move is under way.</summary>
@@ -114,6 +130,7 @@ public sealed class PuzzleSession
         _nextPuzzleState = _backStack.Pop();
         _numUndo++;
         AddLog(1);
+        _historyVersion++;
         return true;
     }
 
@@ -128,6 +145,7 @@ public sealed class PuzzleSession
         _nextPuzzleState = _forwardStack.Pop();
         _numRedo++;
         AddLog(2);
+        _historyVersion++;
         return true;
     }
 
@@ -156,7 +174,50 @@ public sealed class PuzzleSession
         }
         _backStack.Pop();
         _nextPuzzleState = _actualPuzzleState;
+        _historyVersion++;
     }
+
+    /// <summary>Counts a rule the player chose, whether or not its move is then refused.</summary>
+    public void CountRuleChosen(int rulePosition) => _rulesChosen.Add(rulePosition);
+
+    /// <summary>Counts an undo move the player made.</summary>
+    public void CountUndoChosen() => _undoMovesChosen++;
+
+    /// <summary>
+    /// Replaces <paramref name="entries"/> with every move from the start, oldest first: the moves made (up to the
+    /// state being moved to), then the undone moves that can still be redone, in the order they would be redone.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A state of the history does not carry the move that led to it.</exception>
+    public void ReadHistory(List<MoveHistoryEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        entries.Clear();
+        if (_nextPuzzleState is null)
+        {
+            return;
+        }
+        // Both stacks enumerate from their top: the undo stack's top is the newest state before the current one.
+        var before = _backStack.Count;
+        var number = before;
+        var later = _nextPuzzleState;
+        foreach (var earlier in _backStack)
+        {
+            entries.Add(Entry(number--, earlier, later, undone: false));
+            later = earlier;
+        }
+        entries.Reverse();
+        var previous = _nextPuzzleState;
+        number = before;
+        foreach (var redone in _forwardStack)
+        {
+            entries.Add(Entry(++number, previous, redone, undone: true));
+            previous = redone;
+        }
+    }
+
+    private static MoveHistoryEntry Entry(int number, PuzzleState before, PuzzleState after, bool undone) =>
+        new(number, after.move ?? throw new InvalidOperationException($"Move {number} of the history does not say which rule it applied."),
+            before.visualModel.listModel, undone);
 
     /// <summary>Counts one step of a hint given.</summary>
     public void CountHint() => _hintsUsed++;

@@ -22,6 +22,9 @@ public static class SceneNames
     /// <summary>The rule cards, laid over the puzzle screen.</summary>
     public const string QuickReference = "QuickReference";
 
+    /// <summary>The progress garden: a plant per puzzle, and a page for adults.</summary>
+    public const string Progress = "Progress";
+
     /// <summary>The show after the last puzzle of the garden.</summary>
     public const string EndShow = "EndShow";
 }

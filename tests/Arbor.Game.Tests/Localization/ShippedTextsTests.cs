@@ -6,6 +6,7 @@ using Arbor.Expression;
 using Arbor.Localization;
 using Arbor.Presentation;
 using Arbor.Progress;
+using Arbor.PuzzlePlay;
 
 namespace Arbor.Game.Tests.Localization;
 
@@ -37,6 +38,8 @@ public sealed partial class ShippedTextsTests
         var wanted = catalogue.levels.Select(l => l.name)
             .Concat(catalogue.levels.SelectMany(l => l.puzzles).Select(catalogue.GetPuzzle).Where(p => p.hasComment).Select(p => p.comment!))
             .Concat(Actions.instance.actions.Select(rule => rule.key + "_explanation"))
+            .Concat(Actions.instance.actions.Select(rule => MoveName.KeyOf(rule.key)))
+            .Append(MoveHistoryList.StartKey)
             .Append(MenuArt.NoActionKey)
             .Append(MenuArt.HelpKey);
 

@@ -1,0 +1,36 @@
+using Arbor.Expression;
+using Arbor.Progress;
+using BenchmarkDotNet.Attributes;
+
+namespace Arbor.Benchmarks;
+
+/// <summary>
+/// A hint's search as the puzzle screen runs it (the level's rules, the puzzle's own bounds), for the puzzle of each
+/// shipped level with the highest par: from the puzzle's start, and from a position five moves astray. Targets: under
+/// 100 ms from the start; under 1 s, or an honest "no hint", five moves astray.
+/// </summary>
+[MemoryDiagnoser]
+public class HintSpeedBenchmarks
+{
+    private HintCase _case = null!;
+
+    [ParamsSource(nameof(Puzzles))]
+    public string Puzzle { get; set; } = "";
+
+    public static IEnumerable<string> Puzzles()
+    {
+        var catalogue = HintCase.ShippedCatalogue();
+        var par = PuzzleParTable.Parse(File.ReadAllText(Path.Combine(Arbor.Engine.Resources.FindDefaultAssetsFolder(), "catalogue", "par.txt")));
+        return catalogue.levels.Select(level => level.puzzles.MaxBy(id => par.For(id) ?? 0)!);
+    }
+
+    [GlobalSetup]
+    public void Setup() => _case = HintCase.For(HintCase.ShippedCatalogue(), Puzzle);
+
+    [Benchmark]
+    public SolverResult FromTheStart() => _case.Solver.Solve(_case.Start, _case.Target, _case.Limits);
+
+    /// <summary>A puzzle too small to stray five moves has nothing to measure here and answers at once.</summary>
+    [Benchmark]
+    public SolverResult? FiveMovesAstray() => _case.Astray is { } astray ? _case.Solver.Solve(astray, _case.Target, _case.Limits) : null;
+}
