@@ -40,6 +40,7 @@ public sealed class PuzzleSolver
 
     public SolverResult Solve(object challenge, object target) => Solve(challenge, target, SolverLimits.Default);
 
+    /// <exception cref="ArgumentException">The challenge or the target holds a value that is no number, string or list.</exception>
     public SolverResult Solve(object challenge, object target, SolverLimits limits)
     {
         ArgumentNullException.ThrowIfNull(challenge);
