@@ -31,6 +31,35 @@ public class PositionCodeTests
         });
     }
 
+    [Fact]
+    public void Replacing_a_node_s_bytes_writes_what_writing_the_replaced_position_writes()
+    {
+        var code = new PositionCode();
+        Gen.Select(ExpressionGen.Tree(3), ExpressionGen.Tree(2)).Sample((position, replacement) =>
+        {
+            var whole = CodeOf(code, position);
+            foreach (var node in Cell.ToNodes(position))
+            {
+                var range = PositionCode.RangeAt(whole, node.path);
+                Assert.NotNull(range);
+                var spliced = new CodeBuffer();
+                code.WriteSpliced(spliced, whole, range.Value, replacement);
+                var written = new CodeBuffer();
+                code.WriteReplaced(written, position, node.path, replacement);
+                Assert.Equal(written.Slice(0, written.Length).ToArray(), spliced.Slice(0, spliced.Length).ToArray());
+            }
+        });
+    }
+
+    [Theory]
+    [InlineData("(+ x y z)", "L")]
+    [InlineData("(u- x y)", "C")]
+    [InlineData("(+ x)", "R")]
+    [InlineData("((+ x y) 1 2)", "L")]
+    [InlineData("(* (+ a b c) 2)", "LR")]
+    public void A_list_that_the_move_would_rebuild_in_another_shape_has_no_range(string position, string path) =>
+        Assert.Null(PositionCode.RangeAt(CodeOf(Expr.Read(position)), path));
+
     public static TheoryData<object?, object?, bool> Atoms => new()
     {
         // Float equality: the two zeros are one value, and so is every not-a-number.

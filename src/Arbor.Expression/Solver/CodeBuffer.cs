@@ -18,6 +18,14 @@ internal sealed class CodeBuffer
         _bytes[Length++] = value;
     }
 
+    public void Add(ReadOnlySpan<byte> values)
+    {
+        if (Length + values.Length > _bytes.Length)
+            Array.Resize(ref _bytes, Math.Max(Length + values.Length, _bytes.Length * 2));
+        values.CopyTo(_bytes.AsSpan(Length));
+        Length += values.Length;
+    }
+
     public void AddInt(int value)
     {
         if (Length + sizeof(int) > _bytes.Length)

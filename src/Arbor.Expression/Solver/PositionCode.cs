@@ -87,6 +87,68 @@ internal sealed class PositionCode
             Write(into, Cell.Op2(node));
     }
 
+    /// <summary>
+    /// Where the node at path lies in a position's code, when every list on the way has the shape that
+    /// <see cref="Cell.NewBranch(string, object?, object?)"/> rebuilds (a string operator and two operands, or one
+    /// below a 'C'); null otherwise. Counts, not lengths, head the lists, so replacing those bytes alone writes the
+    /// code of the position with the node replaced.
+    /// </summary>
+    public static (int Start, int End)? RangeAt(ReadOnlySpan<byte> code, string path)
+    {
+        var at = 0;
+        foreach (var step in path)
+        {
+            var count = code[at] switch
+            {
+                ShortList => code[at + 1],
+                LongList => BinaryPrimitives.ReadInt32LittleEndian(code[(at + 1)..]),
+                _ => -1,
+            };
+            if (count != (step == 'C' ? 2 : 3))
+                return null;
+            at += code[at] == ShortList ? 2 : 1 + sizeof(int);
+            if (code[at] is not (ShortString or LongString))
+                return null;
+            at = Skip(code, at);
+            if (step == 'R')
+                at = Skip(code, at);
+        }
+        return (at, Skip(code, at));
+    }
+
+    /// <summary>Appends the code of the position with the bytes of range replaced by the code of replacement.</summary>
+    public void WriteSpliced(CodeBuffer into, ReadOnlySpan<byte> position, (int Start, int End) range, object? replacement)
+    {
+        into.Add(position[..range.Start]);
+        Write(into, replacement);
+        into.Add(position[range.End..]);
+    }
+
+    // The index just past the value that starts at index at.
+    private static int Skip(ReadOnlySpan<byte> code, int at)
+    {
+        for (var pending = 1; pending > 0; pending--)
+        {
+            switch (code[at++])
+            {
+                case Number or LongString:
+                    at += sizeof(int);
+                    break;
+                case ShortString:
+                    at++;
+                    break;
+                case ShortList:
+                    pending += code[at++];
+                    break;
+                case LongList:
+                    pending += BinaryPrimitives.ReadInt32LittleEndian(code[at..]);
+                    at += sizeof(int);
+                    break;
+            }
+        }
+        return at;
+    }
+
     /// <summary>Reads an expression back; scratch holds the elements of the lists being read.</summary>
     public object? Read(ReadOnlySpan<byte> code, List<object?> scratch)
     {

@@ -59,20 +59,21 @@ internal sealed class PositionExpander
         _bySizeReady = false;
         foreach (var (node, path) in _nodes)
         {
+            var range = PositionCode.RangeAt(_known[parent], path);
             foreach (var rule in _solver.RulesFor(node))
             {
                 if (!rule.Applicable(node))
                     continue;
                 if (!rule.isDoubleClick)
                 {
-                    Try(parent, position, path, rule.Apply(node, null), rule, null);
+                    Try(parent, position, path, range, rule.Apply(node, null), rule, null);
                     continue;
                 }
                 // A two-click rule brings the second node's expression into its result, so once one
                 // second node makes the result too big, every bigger one does too.
                 foreach (var (second, secondPath) in SecondNodesBySize())
                 {
-                    if (rule.ApplicableSecondClick(second) && !Try(parent, position, path, rule.Apply(node, second), rule, secondPath))
+                    if (rule.ApplicableSecondClick(second) && !Try(parent, position, path, range, rule.Apply(node, second), rule, secondPath))
                         break;
                 }
             }
@@ -80,7 +81,7 @@ internal sealed class PositionExpander
     }
 
     /// <summary>Applies one move; false when its result is too big.</summary>
-    private bool Try(int parent, object position, string path, object replacement, Action rule, string? secondPath)
+    private bool Try(int parent, object position, string path, (int Start, int End)? range, object replacement, Action rule, string? secondPath)
     {
         MovesTried++;
         var measure = _measurer.Replaced(path, replacement);
@@ -89,9 +90,13 @@ internal sealed class PositionExpander
             MetSizeBound = true;
             return false;
         }
-        // The move's expression is written as code, never built as cells.
+        // The move's expression is written as code, never built as cells: the parent's code with the node's bytes
+        // replaced, where its shape allows.
         var start = _codes.Length;
-        _code.WriteReplaced(_codes, position, path, replacement);
+        if (range is { } bytes)
+            _code.WriteSpliced(_codes, _known[parent], bytes, replacement);
+        else
+            _code.WriteReplaced(_codes, position, path, replacement);
         if (_known.Contains(_codes.Slice(start, _codes.Length - start), measure.Hash))
             _codes.Truncate(start);
         else
