@@ -25,7 +25,8 @@ public class AccountScreenBenchmarks
         _host.Engine.Services.Add(new DeviceLanguage { Requested = LanguageCode.EN });
         new GameObject("UI Camera").AddComponent<UiCamera>();
         var ui = AccountScreens.Build();
-        PanelBase[] panels = [ui.loginPanel!, ui.registerPanel!, ui.deleteUserPanel!, ui.activeSessionPanel!, ui.privacyPolicyPanel!, ui.alertPanel!];
+        PanelBase[] panels = [ui.loginPanel!, ui.registerPanel!, ui.deleteUserPanel!, ui.activeSessionPanel!, ui.privacyPolicyPanel!, ui.alertPanel!,
+            ui.trophiesPanel!, ui.gameRecommendationsPanel!];
         foreach (var panel in panels)
         {
             panel.Show(0);

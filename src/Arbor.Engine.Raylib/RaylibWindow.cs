@@ -25,7 +25,13 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.Q, Key.Q), (KeyboardKey.V, Key.V),
         (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
-        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6), (KeyboardKey.Kp7, Key.Digit7),
+        (KeyboardKey.Kp8, Key.Digit8), (KeyboardKey.Kp9, Key.Digit9),
     ];
 
     private static readonly Raylib_cs.Color s_bars = new(46, 36, 28, 255);
@@ -91,7 +97,10 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
 
     public bool BeginFrame(out float frameDuration)
     {
-        frameDuration = Math.Clamp(GetFrameTime(), 0f, 0.1f);
+        // A screenshot run steps a steady clock, so what it shows at frame N does not depend on the machine's load.
+        frameDuration = _options.ScreenshotPath is not null && _options.FramesPerSecond > 0
+            ? 1f / _options.FramesPerSecond
+            : Math.Clamp(GetFrameTime(), 0f, 0.1f);
         if (WindowShouldClose() || _screenshotTaken || _frames >= _options.MaxFrames)
         {
             return false;

@@ -7,7 +7,10 @@ public sealed class WindowOptions
     /// <summary>Keep the window hidden (it still renders); for tests and screenshots.</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Save the screen of frame <see cref="ScreenshotFrame"/> as a PNG here, then end the run.</summary>
+    /// <summary>
+    /// Save the screen of frame <see cref="ScreenshotFrame"/> as a PNG here, then end the run. Such a run advances its
+    /// clock by one frame at <see cref="FramesPerSecond"/> per frame, however long the frames really take.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
 
     public int ScreenshotFrame { get; init; } = 1;

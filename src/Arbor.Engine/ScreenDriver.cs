@@ -134,6 +134,28 @@ public sealed class ScreenDriver
         RunFrames(FramesPerPointerChange);
     });
 
+    /// <summary>
+    /// Presses keys together for one frame through the engine's keyboard input, where the backend puts a player's
+    /// keys: name modifiers first ("LeftControl", "Z").
+    /// </summary>
+    public void PressKeys(params Key[] chord)
+    {
+        ArgumentNullException.ThrowIfNull(chord);
+        Do("press " + string.Join('+', chord), () =>
+        {
+            var input = _engine.GetSystem<UI.UiSystem>().Input;
+            foreach (var key in chord)
+            {
+                input.PressKey(key);
+            }
+            _frame();
+            foreach (var key in chord)
+            {
+                input.ReleaseKey(key);
+            }
+        });
+    }
+
     /// <summary>Where an object stands on the virtual screen.</summary>
     public static Vector2 ScreenPoint(GameObject target)
     {

@@ -12,7 +12,8 @@ namespace Arbor.EndToEnd.Tests;
 /// <summary>
 /// The puzzle screen in a real window (under Xvfb without a display), played through the virtual pointer, with
 /// screenshots of it at rest, with a node selected and a rule hovered, in the middle of a transition, solved, and
-/// with a two-click rule waiting for its second node, a hint's first two steps and the move history beside the plant, written to <see cref="ScreenshotFolder"/>.
+/// with a two-click rule waiting for its second node, a hint's first two steps, the move history beside the plant,
+/// and the keyboard's ring on a leaf, a pod, a rule and a button, written to <see cref="ScreenshotFolder"/>.
 /// The tests share one class because a process has one window at a time.
 /// </summary>
 [Collection(InProcessWindows.Name)]
@@ -333,6 +334,87 @@ public sealed class PuzzleWindowTests(InProcessWindow windows)
                 Directory.Delete(data, recursive: true);
             }
         }
+    }
+
+    [Fact]
+    public void The_keyboard_rings_a_node_and_then_a_rule_in_the_window()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
+        var window = windows.Window;
+        try
+        {
+            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
+            window.InstallSystems(engine);
+            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
+            // x + (9 − 5): the arrows walk from the root to the 9 − 5 pod.
+            PuzzleScene.Register(engine.Scenes, "leaves-03");
+            engine.Scenes.Load(PuzzleScene.Name);
+            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+            var keyboard = controller.GetComponent<PuzzleKeyboard>()!;
+            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
+            driver.Frames("let the screen settle", 10);
+            var rest = Save(window, "keyboard-rest.png");
+
+            Vector4 Around(Vector3 centre, float width, float height) => new(centre.X - (width / 2), VirtualScreen.Height - centre.Y - (height / 2), width, height);
+            driver.PressKeys(Key.Down);
+            driver.PressKeys(Key.Down);
+            driver.WaitSeconds("the leaf to swell", 0.4);
+            var leafRinged = Save(window, "keyboard-leaf-ring.png");
+            var leaf = Around(controller.challengePlant!.plantRoot!.Find("Challenge_L")!.GameObject.Transform.Position, 140, 100);
+            driver.PressKeys(Key.Right);
+            driver.WaitSeconds("the pod to swell", 0.4);
+            var podRinged = Save(window, "keyboard-node-ring.png");
+            var pod = Around(controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject.Transform.Position, 120, 120);
+            var cursorAt = keyboard.cursorPath;
+
+            driver.PressKeys(Key.Enter);
+            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
+            var rule = Save(window, "keyboard-rule-ring.png");
+            var firstRule = Around(controller.actionsMenu!.buttons[0].Transform.Position, 280, 80);
+
+            // Esc lets go of the node; Tab takes the ring to the first button, the way back to the beds.
+            driver.PressKeys(Key.Escape);
+            driver.PressKeys(Key.Tab);
+            driver.Frames("the ring drawn", 3);
+            var buttonRinged = Save(window, "keyboard-button-ring.png");
+            var beds = Around(engine.Find("/Puzzle Screen/Header/Levels")!.Transform.Position, 170, 70);
+
+            Assert.Equal("R", cursorAt);
+            Assert.True(RingPixels(leafRinged, leaf) > (4 * RingPixels(rest, leaf)) + 40, "the ring shows around the x leaf");
+            Assert.True(RingPixels(podRinged, pod) > (4 * RingPixels(rest, pod)) + 40, "the ring shows around the 9 − 5 pod");
+            Assert.True(RingPixels(rule, firstRule) > 40, "the ring shows around the first rule");
+            Assert.True(RingPixels(buttonRinged, beds) > (4 * RingPixels(rest, beds)) + 40, "the ring shows around the Beds button");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    // Pixels of an area (x, y from the top left) in the dark bark of the focus ring.
+    private static int RingPixels(Picture shot, Vector4 area)
+    {
+        var ring = Arbor.Presentation.PlantPalette.DarkBark;
+        var (r, g, b) = (ring.R * 255, ring.G * 255, ring.B * 255);
+        var count = 0;
+        for (var y = (int)area.Y; y < area.Y + area.W; y++)
+        {
+            for (var x = (int)area.X; x < area.X + area.Z; x++)
+            {
+                var p = shot.GetPixel(x, y);
+                if (Math.Abs(p.R - r) + Math.Abs(p.G - g) + Math.Abs(p.B - b) < 24)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
     }
 
     private static Picture Save(RaylibWindow window, string name)

@@ -10,6 +10,7 @@ namespace Arbor.Engine.UI;
 public sealed class ScrollView : Panel, IScrollHandler, IPointerPressHandler, IPointerDragHandler
 {
     private float _offset;
+    private GameObject? _content;
     private float _dragStartPointer;
     private float _dragStartOffset;
 
@@ -19,8 +20,11 @@ public sealed class ScrollView : Panel, IScrollHandler, IPointerPressHandler, IP
         Size = new Vector2(400, 300);
     }
 
-    /// <summary>The object rows go under; its origin is the top left of the visible window when scrolled to the top.</summary>
-    public GameObject Content { get; private set; } = null!;
+    /// <summary>
+    /// The object rows go under; its origin is the top left of the visible window when scrolled to the top. It is
+    /// made on first use, so that a view built with its scene (which awakes only afterwards) has it at once.
+    /// </summary>
+    public GameObject Content => _content ??= new GameObject("Content", GameObject);
 
     public float ContentHeight { get; set; }
 
@@ -60,7 +64,7 @@ public sealed class ScrollView : Panel, IScrollHandler, IPointerPressHandler, IP
 
     protected override void Awake()
     {
-        Content = new GameObject("Content", GameObject);
+        _ = Content;
         WidgetCollider.Ensure(GameObject);
     }
 

@@ -91,6 +91,15 @@ public sealed class UiCamera : Component
         }
     }
 
+    /// <summary>
+    /// Tells the object's components it was clicked, exactly as a pointer click does: for keys that stand in for the
+    /// pointer on a chosen object.
+    /// </summary>
+    public static void SendClick(GameObject target) => Send(target, static (c, _) => (c as IPointerClickHandler)?.OnClick(), 0);
+
+    /// <summary>Tells the object's components that a stand-in pointer entered or left it, as hover does.</summary>
+    public static void SendHover(GameObject target, bool isOver) => Send(target, static (c, over) => (c as IPointerHoverHandler)?.OnHover(over), isOver);
+
     private UiSystem Ui => _ui ??= Engine.GetSystem<UiSystem>();
 
     private void Release(GameObject? hitObject)

@@ -77,6 +77,7 @@ public static class GardenScene
         backdrop.Bottom = Color.FromBytes(236, 244, 226);
         new GameObject("UI Camera").AddComponent<UiCamera>();
         new GameObject("Garden").AddComponent<GardenKeys>();
+        GardenWays.Build(scene.Engine, GardenTheme.Default);
         SpeechBalloon.Build(GardenTheme.Default, HeadGardenerConversation);
 
         var world = new GameObject("World");

@@ -25,7 +25,8 @@ public static class GardenTheme
             Disabled = Color.FromBytes(190, 190, 176, 170),
             OnAccent = PlantPalette.Cream,
             Highlight = Color.FromBytes(255, 241, 176),
-            Focus = Color.FromBytes(72, 120, 200),
+            // Dark bark over the ring's cream halo: it reads on leaf-green buttons, pale cards and every seed pod.
+            Focus = PlantPalette.DarkBark,
             Veil = PlantPalette.Cream.WithAlpha(0.25f),
         },
         Spacing = new ThemeSpacing { Small = 8, Medium = 14, Large = 20, Screen = 20 },

@@ -214,7 +214,11 @@ public static class PuzzleScene
         controllerObject.AddComponent(new StatisticsRecorder { controller = controller });
         controllerObject.AddComponent(new WindowCaption { titleKey = "PUZZLE_TITLE" });
         var keys = screen.AddComponent<FocusScope>();
+        // The arrows walk the plant here; Tab still reaches every button.
+        keys.ArrowKeys = false;
+        keys.RingColor = theme.Palette.Focus;
         screen.AddComponent(new PuzzleEscape { keys = keys, controller = controller, back = toLevels });
+        controllerObject.AddComponent(new PuzzleKeyboard { controller = controller, screenKeys = keys, ringColor = theme.Palette.Focus });
         var click = SoundSynth.Click("click", 0.4f);
         foreach (var button in new[] { undo, redo })
         {

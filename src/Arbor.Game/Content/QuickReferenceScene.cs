@@ -14,7 +14,8 @@ namespace Arbor.Content;
 
 /// <summary>
 /// The quick reference, laid over the puzzle screen: a veil, a cream board with the player's cards four to a page
-/// on the left, the page arrows beside them, and the tutorial of the card clicked last on the right. The close
+/// on the left, the page arrows beside them, and on the right the tutorial of the card clicked last (before one is,
+/// the puzzle screen's keys). The close
 /// button and Esc take the player back to the plant.
 /// </summary>
 public static class QuickReferenceScene
@@ -98,12 +99,8 @@ public static class QuickReferenceScene
         place.Background = theme.Palette.Highlight.WithAlpha(0.55f);
         place.CornerRadius = theme.CornerRadius - 6;
         place.Depth = BoardDepth + 5;
-        var hint = UiBuilder.Text("Hint", place.GameObject, Placement.At(Anchors.Centre, Length.Of(1, -60), Length.Auto), theme, theme.TextSizes.Body, key: "QUICKREF_PICK", depth: BoardDepth + 6);
-        hint.Wrap = true;
-        hint.Alignment = Arbor.Engine.Text.TextAlignment.Center;
-        hint.Color = theme.Palette.InkSoft;
         var tutorials = place.GameObject.AddComponent<QuickReferenceTutorialPlace>();
-        tutorials.emptyHint = hint.GameObject;
+        tutorials.emptyHint = QuickReferenceKeys.Build(place.GameObject, stage.Localization, theme, BoardDepth + 6);
 
         managerObject.AddComponent(new Pager
         {

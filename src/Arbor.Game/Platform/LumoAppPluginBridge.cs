@@ -6,6 +6,7 @@ namespace Arbor.Platform;
 /// <summary>
 /// The store of the active session that the maker's games share. On a desktop it is a small JSON file of a
 /// <see cref="LoggedUserData"/> (<see cref="LumoApp.activeSessionFile"/>), replaced atomically, never with a password.
+/// A desktop keeps no register of the maker's installed games, so the bridge finds none and starts none.
 /// </summary>
 public static class LumoAppPluginBridge
 {
@@ -46,5 +47,17 @@ public static class LumoAppPluginBridge
             GameEngine.Current?.Log.Warning($"The active session could not be stored in {LumoApp.activeSessionFile}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The maker's games installed beside this one: none that a desktop can tell of.</summary>
+    public static IReadOnlyList<PluginWrapper.AppData> InstalledGames() => [];
+
+    /// <summary>Starts the installed game of <paramref name="packageName"/>; a desktop cannot start a game by its package.</summary>
+    /// <returns>Whether it started; when not, <paramref name="problem"/> says why.</returns>
+    public static bool LaunchInstalledGame(string packageName, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(packageName);
+        problem = $"a desktop cannot start the installed game \"{packageName}\"";
+        return false;
     }
 }

@@ -11,6 +11,7 @@ public static class AccountArt
     private static readonly Vector3 s_leaf = new(132, 178, 84);
     private static readonly Vector3 s_coral = new(232, 120, 98);
     private static readonly Vector3 s_cream = new(255, 250, 236);
+    private static readonly Vector3 s_honey = new(226, 172, 72);
 
     /// <summary>A ring of eight leaf-green dots fading round the circle; turned, it reads as a wait.</summary>
     public static Picture Spinner(int size) => Paint(size, (x, y) =>
@@ -35,6 +36,13 @@ public static class AccountArt
     /// <summary>A coral disc with a cream cross.</summary>
     public static Picture Cross(int size) => Badge(size, s_coral, (x, y) =>
         Near(x, y, new Vector2(-0.35f, -0.35f), new Vector2(0.35f, 0.35f), 0.12f) || Near(x, y, new Vector2(-0.35f, 0.35f), new Vector2(0.35f, -0.35f), 0.12f));
+
+    /// <summary>A honey-coloured disc with a cream cup: handles, bowl, stem and foot.</summary>
+    public static Picture Trophy(int size) => Badge(size, s_honey, static (x, y) =>
+        (y is > -0.12f and < 0.45f && MathF.Abs(x) < 0.2f + (0.45f * (y + 0.12f))) // the bowl widens upwards
+        || (MathF.Abs(Vector2.Distance(new Vector2(MathF.Abs(x), y), new Vector2(0.42f, 0.2f)) - 0.14f) < 0.05f) // the handles
+        || (MathF.Abs(x) < 0.07f && y is > -0.38f and <= -0.12f)
+        || (MathF.Abs(x) < 0.3f && y is > -0.54f and <= -0.38f));
 
     /// <summary>A soft wooden tick and a pause, looped while a request runs.</summary>
     public static AudioClip ProgressSound()

@@ -36,6 +36,9 @@ public static class AccountScreens
         var delete = UserDeletePanel.Build(root);
         var active = ActiveSessionPanel.Build(root);
         var reset = PasswordResetPanel.Build(root);
+        var trophies = TrophiesPanel.Build(root);
+        var recommendations = GameRecommendationsPanel.Build(root);
+        var version = VersionUpdatePanel.Build(root);
         var alert = BuildAlert(root);
         alert.passwordResetControls = [reset.userNameField!.GameObject, reset.findUserButton!.GameObject];
 
@@ -65,6 +68,10 @@ public static class AccountScreens
             deleteUserPanel = delete,
             activeSessionPanel = active,
             resetPasswordPanel = reset,
+            trophiesPanel = trophies,
+            gameRecommendationsPanel = recommendations,
+            gameRecommendationsReceived = recommendations.received,
+            versionUpdatePanel = version,
         });
     }
 

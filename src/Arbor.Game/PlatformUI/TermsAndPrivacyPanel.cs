@@ -67,6 +67,13 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
         ShowArea(scrollPanelTerms?.GameObject.ActiveSelf != false);
         Top(scrollPanelTerms);
         Top(scrollPanelPrivacy);
+        foreach (var label in (ReadOnlySpan<Label?>)[termsText, privacyText])
+        {
+            if (label is not null && label.Text.Length == 0)
+            {
+                label.Text = Text("LOADING");
+            }
+        }
         Request();
     }
 
@@ -91,15 +98,16 @@ public sealed class TermsAndPrivacyPanel : AccountPanel
             : english;
     }
 
-    private static void Fill(Label? label, ScrollView? view, string? text)
+    private void Fill(Label? label, ScrollView? view, string? text)
     {
         if (label is null)
         {
             return;
         }
-        // The platform's text is shown as it is written: never read as markup.
+        // The platform's text is shown as it is written: never read as markup. Without one (offline, nothing
+        // kept) the area says why it is empty.
         label.SupportsMarkup = false;
-        label.Text = text ?? "";
+        label.Text = string.IsNullOrEmpty(text) ? Text("ERROR_NO_INTERNET") : text;
         if (view is not null)
         {
             view.ContentHeight = label.Size.Y + 8;

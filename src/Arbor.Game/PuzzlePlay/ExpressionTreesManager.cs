@@ -486,15 +486,18 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
         }
     }
 
-    // The keys act only while the player can play: never on a solved puzzle (the solved card takes the clicks
-    // then), during a tutorial's demonstration, while the screen takes no clicks, or while a text field has the
-    // keyboard.
+    /// <summary>
+    /// Whether the player's keys act now: never on a solved puzzle (the solved card takes the clicks then), during a
+    /// tutorial's demonstration, while the screen takes no clicks, or while a text field has the keyboard.
+    /// </summary>
+    public bool takesKeys =>
+        !demonstrating && uiCamera is not { Enabled: false } && _session.actualPuzzleState is not null && !isSolved && Engine.GetSystem<UiSystem>().Focused is null;
+
     private void ReadKeys()
     {
-        var ui = Engine.GetSystem<UiSystem>();
-        var input = ui.Input;
+        var input = Engine.GetSystem<UiSystem>().Input;
         var keys = input.KeysPressed;
-        if (keys.Count == 0 || demonstrating || ui.Focused is not null || uiCamera is { Enabled: false } || _session.actualPuzzleState is null || isSolved)
+        if (keys.Count == 0 || !takesKeys)
         {
             return;
         }

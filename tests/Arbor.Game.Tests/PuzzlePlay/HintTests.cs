@@ -117,7 +117,7 @@ public sealed class HintTests
             for (var press = 0; press < PuzzleHints.StepCount; press++)
             {
                 Press(screen, Key.H);
-                screen.Driver.Until("the hint's step", () => hints.step == press + 1 || screen.Controller.movementCount > moves);
+                screen.Driver.Until("the hint's step", () => BackgroundSearch.Answered(() => hints.step == press + 1 || screen.Controller.movementCount > moves));
             }
             screen.Driver.Until("the hint's move", () => screen.Controller.movementCount > moves && !screen.Controller.isAnimating && !hints.isPlaying);
         }

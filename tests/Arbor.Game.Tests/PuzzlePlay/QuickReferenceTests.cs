@@ -139,4 +139,26 @@ public sealed class QuickReferenceTests : IDisposable
 
         public int GetHashCode(Vector2 obj) => 0;
     }
+
+    [Fact]
+    public void Before_a_card_is_picked_the_place_lists_every_key_of_the_language_file_and_a_card_replaces_the_list()
+    {
+        var manager = Manager;
+        _driver.Do("prepare two open cards", () =>
+        {
+            manager.PrepareToBeShown(2, 2);
+            manager.pager.YouAreOn();
+        });
+        var place = _host.Engine.FindObjectOfType<QuickReferenceTutorialPlace>()!;
+        var rows = place.emptyHint!.Transform.Find(QuickReferenceKeys.RowsName)!.Children;
+        var texts = _host.Engine.GetSystem<UiSystem>().Localization;
+        var listed = Enumerable.Range(1, 40).TakeWhile(n => texts.Has($"QUICKREF_KEY_{n}")).Count();
+
+        Assert.True(listed >= 9, $"the language file lists {listed} keys");
+        Assert.Equal(listed, rows.Count);
+        Assert.All(rows, row => Assert.All(row.GameObject.GetComponentsInChildren<Label>(), label => Assert.False(string.IsNullOrWhiteSpace(label.PrintedText), row.GameObject.Name)));
+        _driver.Click("the first card", () => manager.cards[0].GameObject);
+        _driver.Until("a tutorial", () => place.shown is not null);
+        Assert.False(place.emptyHint.ActiveSelf);
+    }
 }

@@ -121,13 +121,13 @@ public sealed class ShippedPuzzlesPlaythroughTests(ITestOutputHelper output)
         return screen.Controller.challenge;
     }
 
-    private static LevelsAndPuzzles ShippedCatalogue()
+    internal static LevelsAndPuzzles ShippedCatalogue()
     {
         using var host = new HeadlessHost();
         return GameManager.instance.levelsAndPuzzles;
     }
 
-    private static Dictionary<string, int> ParTable()
+    internal static Dictionary<string, int> ParTable()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "catalogue", "par.txt");
         var table = new Dictionary<string, int>(StringComparer.Ordinal);

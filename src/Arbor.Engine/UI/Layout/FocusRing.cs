@@ -2,9 +2,19 @@ using Arbor.Engine.Drawing;
 
 namespace Arbor.Engine.UI.Layout;
 
-/// <summary>The outline a <see cref="FocusScope"/> draws around the control that has the keyboard.</summary>
-internal sealed class FocusRing : Widget
+/// <summary>
+/// The outline drawn around the control or picture that has the keyboard: a ring in <see cref="RingColor"/> over a
+/// pale halo, so that it stands out on dark and light faces alike. It follows its target wherever the target's
+/// transforms put it, and draws nothing while the target is gone or hidden.
+/// </summary>
+public sealed class FocusRing : Widget
 {
+    private const float Gap = 4;
+    private const float Thickness = 4;
+    private const float HaloThickness = 3;
+
+    private static readonly Color s_halo = Color.FromBytes(255, 250, 236, 230);
+
     public Widget? Target { get; set; }
 
     public Color RingColor { get; set; } = Color.FromBytes(72, 120, 200);
@@ -23,8 +33,11 @@ internal sealed class FocusRing : Widget
         {
             return;
         }
-        const float Gap = 4;
         var box = Target.ScreenBox;
-        list.Outline(box.X - Gap, box.Y - Gap, box.Width + (2 * Gap), box.Height + (2 * Gap), RingColor.Fade(FinalAlpha), 3, (box.Height / 2) + Gap);
+        var alpha = FinalAlpha * Target.FinalAlpha;
+        // The halo lies just inside the ring, between it and the target's face.
+        list.Outline(box.X - Gap + Thickness, box.Y - Gap + Thickness, box.Width + (2 * (Gap - Thickness)), box.Height + (2 * (Gap - Thickness)),
+            s_halo.Fade(alpha), HaloThickness, (box.Height / 2) + Gap - Thickness);
+        list.Outline(box.X - Gap, box.Y - Gap, box.Width + (2 * Gap), box.Height + (2 * Gap), RingColor.Fade(alpha), Thickness, (box.Height / 2) + Gap);
     }
 }

@@ -4,10 +4,11 @@ namespace Arbor.Engine.UI.Layout;
 
 /// <summary>
 /// Keyboard handling for a panel: Tab and Shift+Tab move the focus through its buttons, toggles and input fields in
-/// hierarchy order (skipping inactive and non-interactable ones, wrapping at the ends); Enter presses the focused
+/// hierarchy order (skipping inactive and non-interactable ones and those clipped out of view, wrapping at the ends),
+/// and so do Down or Right and Up or Left unless <see cref="ArrowKeys"/> is off; Enter presses the focused
 /// control, or <see cref="DefaultButton"/> when nothing is focused, and raises <see cref="Submitted"/>; Esc presses
 /// <see cref="CancelButton"/> and raises <see cref="Cancelled"/>. While an input field has the keyboard, Enter and
-/// Esc are its own. Only the topmost scope (highest <see cref="Depth"/>) hears the keys.
+/// Esc (and the arrows) are its own. Only the topmost scope (highest <see cref="Depth"/>) hears the keys.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -25,6 +26,15 @@ public sealed class FocusScope : Component
 
     /// <summary>Colour of the ring drawn around a focused button or toggle.</summary>
     public Color RingColor { get; set; } = Color.FromBytes(72, 120, 200);
+
+    /// <summary>
+    /// Objects outside the scope's own tree whose controls it reaches too, after its own and in this order: for a
+    /// button that stands apart from the panel it belongs with, such as one in a corner of the screen.
+    /// </summary>
+    public IReadOnlyList<GameObject> AlsoReaches { get; set; } = [];
+
+    /// <summary>Whether the arrow keys move the focus; a screen that gives them another meaning turns this off.</summary>
+    public bool ArrowKeys { get; set; } = true;
 
     /// <summary>Raised by Enter after the focused or default control was pressed.</summary>
     public event Action? Submitted;
@@ -98,6 +108,12 @@ public sealed class FocusScope : Component
             case Key.Tab:
                 FocusNext(backwards: shift);
                 break;
+            case Key.Down or Key.Right when ArrowKeys && !typing:
+                FocusNext();
+                break;
+            case Key.Up or Key.Left when ArrowKeys && !typing:
+                FocusNext(backwards: true);
+                break;
             case Key.Enter when !typing:
                 Press(Focused ?? DefaultButton);
                 Submitted?.Invoke();
@@ -132,18 +148,28 @@ public sealed class FocusScope : Component
 
     private static bool IsControl(Component component) => component is Button or Toggle or InputField;
 
-    private static bool IsAvailable(Component control) => IsAlive(control) && control.IsActiveAndEnabled && control switch
+    private bool IsAvailable(Component control) => IsAlive(control) && control.IsActiveAndEnabled && control switch
     {
-        Button button => button.Interactable && (button.Target?.IsInteractable ?? true),
-        Toggle toggle => toggle.Interactable && toggle.IsInteractable,
-        InputField field => field.Interactable && field.IsInteractable,
+        Button button => button.Interactable && (button.Target is not { } face || (face.IsInteractable && InView(face))),
+        Toggle toggle => toggle.Interactable && toggle.IsInteractable && InView(toggle),
+        InputField field => field.Interactable && field.IsInteractable && InView(field),
         _ => false,
     };
+
+    // A control on a page scrolled out of its clipping window cannot be seen, so it cannot have the keyboard.
+    private bool InView(Widget face) => Engine.GetSystem<UiSystem>().Frame.InsideClip(face.ClipIndex, face.ScreenRect.Centre);
 
     private void CollectControls()
     {
         _controls.Clear();
         Collect(Transform);
+        for (var i = 0; i < AlsoReaches.Count; i++)
+        {
+            if (IsAlive(AlsoReaches[i]))
+            {
+                Collect(AlsoReaches[i].Transform);
+            }
+        }
     }
 
     private void Collect(Transform transform)

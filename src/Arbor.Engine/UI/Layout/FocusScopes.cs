@@ -3,7 +3,7 @@ using Arbor.Engine.Input;
 namespace Arbor.Engine.UI.Layout;
 
 /// <summary>
-/// Hands Tab, Enter and Esc to the topmost active <see cref="FocusScope"/> before the components update: the one in
+/// Hands Tab, Enter, Esc and the arrows to the topmost active <see cref="FocusScope"/> before the components update: the one in
 /// the highest scene that input reaches, then on the highest widget depth, the latest enabled among equals.
 /// </summary>
 internal sealed class FocusScopes(UiSystem ui) : IFrameSystem
@@ -44,7 +44,7 @@ internal sealed class FocusScopes(UiSystem ui) : IFrameSystem
         var keys = input.KeysPressed;
         for (var i = 0; i < keys.Count; i++)
         {
-            if (keys[i] is Key.Tab or Key.Enter or Key.Escape)
+            if (keys[i] is Key.Tab or Key.Enter or Key.Escape or Key.Up or Key.Down or Key.Left or Key.Right)
             {
                 Top?.HandleKey(keys[i], input.ShiftHeld);
             }

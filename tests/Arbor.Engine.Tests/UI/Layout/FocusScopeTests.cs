@@ -180,4 +180,70 @@ public sealed class FocusScopeTests
 
         Assert.Contains("/Form/Words", error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(Key.Down, true, "First", "Field")]
+    [InlineData(Key.Right, true, "First", "Field")]
+    [InlineData(Key.Up, true, "First", "Cancel")]
+    [InlineData(Key.Left, true, "First", "Cancel")]
+    [InlineData(Key.Down, false, "First", "First")]
+    [InlineData(Key.Down, true, "Field", "Field")]
+    [InlineData(Key.Left, true, "Field", "Field")]
+    public void The_arrows_move_the_focus_as_tab_does_unless_turned_off_or_a_field_is_typed_in(Key key, bool arrows, string from, string expected)
+    {
+        using var ui = new UiHost();
+        var form = MakeForm(ui);
+        form.Scope.ArrowKeys = arrows;
+        form.Scope.Focus(from == "Field" ? form.Field : form.First);
+        ui.Host.Step();
+
+        Press(ui, key);
+
+        Assert.Equal(expected, form.Scope.Focused?.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_control_scrolled_out_of_its_clipping_window_is_passed_over()
+    {
+        using var ui = new UiHost();
+        var panel = UiBuilder.Box("Window", null, Placement.At(Anchors.Centre, 400, 200), 10);
+        panel.ClipsChildren = true;
+        var scope = panel.GameObject.AddComponent<FocusScope>();
+        Button Add(string name, float y)
+        {
+            var face = UiBuilder.Box(name, panel.GameObject, Placement.At(Anchors.Centre, 200, 40) with { Y = y }, 11);
+            return face.GameObject.AddComponent<Button>();
+        }
+        Add("Shown", 0);
+        var below = Add("Below", -600);
+        ui.Host.Step();
+
+        Press(ui, Key.Tab);
+        Press(ui, Key.Tab);
+        var whileOut = scope.Focused?.GameObject.Name;
+        below.GameObject.GetComponent<Panel>()!.Placement = Placement.At(Anchors.Centre, 200, 40) with { Y = 60 };
+        ui.Host.Step();
+        Press(ui, Key.Tab);
+
+        Assert.Equal("Shown", whileOut);
+        Assert.Same(below, scope.Focused);
+    }
+
+    [Fact]
+    public void A_button_apart_from_the_panel_is_reached_after_the_panels_own_controls()
+    {
+        using var ui = new UiHost();
+        var form = MakeForm(ui);
+        var corner = UiBuilder.Box("Corner", null, Placement.At(Anchors.BottomLeft, 120, 40), 11).GameObject.AddComponent<Button>();
+        form.Scope.AlsoReaches = [corner.GameObject];
+
+        var order = new List<Component?>();
+        for (var i = 0; i < 5; i++)
+        {
+            Press(ui, Key.Tab);
+            order.Add(form.Scope.Focused);
+        }
+
+        Assert.Equal<Component?>([form.First, form.Field, form.Toggle, form.Cancel, corner], order);
+    }
 }
