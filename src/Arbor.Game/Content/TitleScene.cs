@@ -12,7 +12,8 @@ namespace Arbor.Content;
 
 /// <summary>
 /// The title screen: the game's name over the garden, a play button that leads to the level selection (Enter
-/// presses it), a quit button (Esc) that asks before the game ends, and who plays, with a way to switch players.
+/// presses it), a quit button (Esc) that asks before the game ends, who plays, with a way to switch players, and
+/// the maker's other games while there are any to recommend.
 /// </summary>
 public static class TitleScene
 {
@@ -73,7 +74,12 @@ public static class TitleScene
         keys.CancelButton = quit;
         keys.RingColor = theme.Palette.Focus;
         var player = TitlePlayerLine.Build(engine, SwitchEvent, machineObject, theme);
-        keys.AlsoReaches = player is null ? [progress.GameObject] : [progress.GameObject, player];
+        var moreGames = MoreGamesButton.Build(engine, Placement.At(Anchors.BottomLeft, 220, theme.ButtonHeight) with
+        {
+            X = theme.Spacing.Large + 220 + theme.Spacing.Medium,
+            Y = theme.Spacing.Large + 60,
+        }, 10, theme);
+        keys.AlsoReaches = [progress.GameObject, .. player is null ? [] : (GameObject[])[player], .. moreGames is null ? [] : (GameObject[])[moreGames.GameObject]];
 
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")
