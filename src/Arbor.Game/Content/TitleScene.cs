@@ -53,7 +53,7 @@ public static class TitleScene
         machineObject.AddComponent<WindowCaption>();
         machineObject.AddComponent<DummySceneManager>();
 
-        var column = UiBuilder.Stack("Title Screen", null, Placement.At(Anchors.Centre, 640, 420), StackDirection.Vertical, theme.Spacing.Large);
+        var column = UiBuilder.Stack("Title Screen", null, Placement.At(Anchors.Centre, 800, 420), StackDirection.Vertical, theme.Spacing.Large);
         column.Alignment = StackAlignment.Center;
         var name = UiBuilder.Text("Name", column.GameObject, Placement.At(Anchors.Centre, Length.Auto, Length.Auto), theme, 96, bold: true);
         name.Text = WindowCaption.GameName;
