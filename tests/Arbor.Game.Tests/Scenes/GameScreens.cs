@@ -38,18 +38,22 @@ internal sealed class GameScreens : IDisposable
     /// <param name="options">How the game starts; the loading screen when null.</param>
     /// <param name="dataFolder">A data folder whose saved progress the game keeps (a file bridge); a fake bridge when null.</param>
     /// <param name="savedData">The fake bridge's saved progress.</param>
-    public GameScreens(GameOptions? options = null, string? dataFolder = null, string savedData = "")
+    /// <param name="shippedCatalogue">Plays the catalogue of the assets folder, whose puzzles the par table knows, instead of the small garden.</param>
+    public GameScreens(GameOptions? options = null, string? dataFolder = null, string savedData = "", bool shippedCatalogue = false)
     {
         Host = new HeadlessHost(dataFolder: dataFolder);
-        Host.Engine.Resources.RegisterTemplate(new Template(GameManager.ResourceName, root =>
+        if (!shippedCatalogue)
         {
-            var manager = root.AddComponent<GameManager>();
-            manager.puzzlesList = Puzzles;
-            manager.aliasesList = "()";
-            manager.levelsList = Levels;
-            manager.treeColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
-            manager.expressionColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
-        }));
+            Host.Engine.Resources.RegisterTemplate(new Template(GameManager.ResourceName, root =>
+            {
+                var manager = root.AddComponent<GameManager>();
+                manager.puzzlesList = Puzzles;
+                manager.aliasesList = "()";
+                manager.levelsList = Levels;
+                manager.treeColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+                manager.expressionColors = [.. s_colors.Select(GameManagerSettings.ParseColor)];
+            }));
+        }
         if (dataFolder is null)
         {
             Bridge = FakeSaveBridge.AddTo(savedData);
