@@ -1,6 +1,7 @@
 using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Expression;
+using Arbor.MyPuzzles;
 using Arbor.Platform;
 using Arbor.PlatformUI;
 using Arbor.Progress;
@@ -57,6 +58,19 @@ public static class ArborGame
             engine.Services.Add(DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, options.Language));
         }
 
+        // Before the game manager is first read: it adds the own puzzles to the catalogue it builds.
+        if (!engine.Services.TryGet<OwnPuzzles>(out _))
+        {
+            try
+            {
+                OwnPuzzles.Install(engine, options.PuzzlesFile);
+            }
+            catch (IOException e)
+            {
+                throw new GameOptionsException(e.Message, e);
+            }
+        }
+
         if (options.PuzzleId is { } puzzleId && !PuzzleLaunch.Exists(engine, puzzleId, out var problem))
         {
             throw new GameOptionsException(problem!);
@@ -78,7 +92,7 @@ public static class ArborGame
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly), the quick reference, the end show and the garden, the account panels, then the
+    /// when loaded directly), the quick reference, the end show, the garden, the progress garden and the puzzle editor, the account panels, then the
     /// demonstration scenes.
     /// </summary>
     public static void RegisterScenes(SceneManager scenes, string? puzzleId = null)
@@ -92,6 +106,7 @@ public static class ArborGame
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(SceneNames.Garden, GardenScene.Build);
         scenes.Register(SceneNames.Progress, ProgressScene.Build);
+        scenes.Register(SceneNames.PuzzleEditor, PuzzleEditorScene.Build);
         AccountScenes.RegisterAll(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(scenes);

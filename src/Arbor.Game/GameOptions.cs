@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>The puzzle the puzzle screen opens on; where the player left off when null.</summary>
     public string? PuzzleId { get; init; }
 
+    /// <summary>A file of own puzzles to play in this run, beside those made in the editor; none when null.</summary>
+    public string? PuzzlesFile { get; init; }
+
     /// <summary>The language of the account screens; the desktop's locale decides when null.</summary>
     public Pelcor.Framework.Localization.LanguageCode? Language { get; init; }
 

@@ -9,11 +9,13 @@ namespace Arbor.App;
 internal sealed record LaunchOptions
 {
     public const string Usage = """
-        Usage: Arbor [--scene NAME] [--puzzle ID] [--list-scenes] [--list-puzzles] [--autoplay] [--headless] [--frames N]
+        Usage: Arbor [--scene NAME] [--puzzle ID] [--puzzles FILE] [--list-scenes] [--list-puzzles] [--autoplay] [--headless] [--frames N]
                      [--screenshot PATH] [--data-dir DIR] [--fps N] [--brackets textbook|explicit] [--platform URL]
                      [--login NAME] [--language CODE] [--export-progress FILE] [--version]
           --scene NAME       start on the screen NAME (Title, Levels, Puzzle, …) instead of the loading screen
           --puzzle ID        open the puzzle screen on the catalogue's puzzle ID (default: where the player left off)
+          --puzzles FILE     play the puzzles of FILE (a shared file of own puzzles) besides the game's; their
+                             ids open with --puzzle
           --list-scenes      print the name of every screen --scene accepts, one a line, and stop (needs no window)
           --list-puzzles     print the id of every playable puzzle, one a line, and stop (needs no window)
           --autoplay         let the game play itself from where it stands, solving each puzzle by the shortest route
@@ -46,6 +48,9 @@ internal sealed record LaunchOptions
     public string? Scene { get; init; }
 
     public string? PuzzleId { get; init; }
+
+    /// <summary>A file of own puzzles to play besides the game's.</summary>
+    public string? PuzzlesFile { get; init; }
 
     public bool Headless { get; init; }
 
@@ -122,7 +127,7 @@ internal sealed record LaunchOptions
                 case "--version":
                     options = options with { ShowVersion = true };
                     break;
-                case "--scene" or "--puzzle" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets" or "--platform" or "--login" or "--language"
+                case "--scene" or "--puzzle" or "--puzzles" or "--screenshot" or "--data-dir" or "--frames" or "--fps" or "--brackets" or "--platform" or "--login" or "--language"
                     or "--export-progress":
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
@@ -172,6 +177,7 @@ internal sealed record LaunchOptions
                         {
                             "--scene" => options with { Scene = value },
                             "--puzzle" => options with { PuzzleId = value },
+                            "--puzzles" => options with { PuzzlesFile = value },
                             "--screenshot" => options with { ScreenshotPath = value },
                             "--platform" => options with { PlatformUrl = value },
                             "--login" => options with { Login = value },

@@ -71,6 +71,7 @@ using (window)
         {
             Scene = options.Scene,
             PuzzleId = options.PuzzleId,
+            PuzzlesFile = options.PuzzlesFile,
             Language = options.Language,
             Platform = platformOptions,
             Autoplay = options.Autoplay,

@@ -23,7 +23,8 @@ public sealed class GameLoopLaunchTests : IDisposable
         var names = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         string[] screens = [SceneNames.Start, SceneNames.Title, SceneNames.Levels, SceneNames.Puzzle, SceneNames.QuickReference, SceneNames.EndShow];
         Assert.Equal(screens, names.Take(screens.Length));
-        foreach (var name in screens)
+        Assert.Contains(SceneNames.PuzzleEditor, names);
+        foreach (var name in screens.Append(SceneNames.PuzzleEditor))
         {
             var run = ProgramRun.Start(["--headless", "--scene", name, "--frames", "5", "--data-dir", _folder]);
             Assert.True(run.ExitCode == 0 && !run.Output.Contains("[error]", StringComparison.Ordinal), $"{name}: {run.Output}{run.Errors}");

@@ -16,6 +16,7 @@ public sealed class LaunchOptionsTests
         Assert.True(LaunchOptions.Parse(["--version"], out _)!.ShowVersion);
         Assert.Equal(new LaunchOptions { ListScenes = true, Headless = true }, LaunchOptions.Parse(["--list-scenes"], out _));
         Assert.True(LaunchOptions.Parse(["--autoplay"], out _)!.Autoplay);
+        Assert.Equal(new LaunchOptions { PuzzleId = "class-1", PuzzlesFile = "class.txt" }, LaunchOptions.Parse(["--puzzles", "class.txt", "--puzzle", "class-1"], out _));
         Assert.Equal(new LaunchOptions(), LaunchOptions.Parse([], out _));
     }
 
@@ -26,6 +27,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--fps", "1001", "--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"1001\".")]
     [InlineData("--fps", "fast", "--fps needs a whole number of frames a second from 0 (uncapped) to 1000, not \"fast\".")]
     [InlineData("--scene", "--headless", "--scene needs a value.")]
+    [InlineData("--puzzles", "--headless", "--puzzles needs a value.")]
     [InlineData("--fullscreen", "", "Unknown option \"--fullscreen\".")]
     public void MistakesAreExplained(string option, string value, string message)
     {

@@ -25,6 +25,29 @@ public sealed class PuzzleLaunchTests
     }
 
     [Fact]
+    public void A_puzzle_of_a_shared_file_opens_with_puzzles_and_puzzle_and_a_file_that_is_not_there_is_reported()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "arbor-launch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var file = Path.Combine(data, "class.txt");
+            File.WriteAllText(file, "(\n (class-1 \"Swap\" 0 (+ a b) (+ b a))\n)\n");
+
+            var opened = ProgramRun.Start(["--headless", "--puzzles", file, "--puzzle", "class-1", "--frames", "10", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = null });
+            var missing = ProgramRun.Start(["--headless", "--puzzles", file + ".gone", "--frames", "10", "--data-dir", data]);
+
+            Assert.True(opened.ExitCode == 0, opened.Errors);
+            Assert.Equal(2, missing.ExitCode);
+            Assert.Contains($"there is no puzzle file {file}.gone", missing.Errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_puzzle_the_catalogue_lacks_is_reported()
     {
         var (code, _, errors) = ProgramRun.Start(["--headless", "--puzzle", "no-such-puzzle"]);

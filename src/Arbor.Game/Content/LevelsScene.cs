@@ -6,6 +6,7 @@ using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
+using Arbor.MyPuzzles;
 using Arbor.Presentation;
 using Arbor.Progress;
 using Arbor.ProgressGarden;
@@ -101,7 +102,13 @@ public static class LevelsScene
             pageHeight = PageHeight,
         });
         viewport.GameObject.AddComponent(new PagerKeys { pager = pager });
-        root.AddComponent(new LevelsSceneManager { levelTemplate = LevelPage(theme, PuzzleParTable.Load(engine)), pages = pages.Transform });
+        var par = PuzzleParTable.Load(engine);
+        root.AddComponent(new LevelsSceneManager
+        {
+            levelTemplate = LevelPage(theme, par),
+            ownPageTemplate = MyPuzzlesPageTemplate.Make(theme, new Vector2(PageWidth, PageHeight), PuzzleButtonTemplate(theme, par)),
+            pages = pages.Transform,
+        });
 
         new StateMachineBuilder("Levels Screen")
             .Variable("shownPuzzle", "")

@@ -23,6 +23,10 @@ public static class NextPuzzle
         {
             return new NextPuzzleChoice(level.puzzles[place + 1], NextPuzzleKind.SameLevel, level);
         }
+        if (level.isOwn)
+        {
+            return AfterOwn(catalogue, player, level);
+        }
         // Levels without puzzles are passed over: they have nothing to offer.
         for (var next = level.idx + 1; next < catalogue.numLevels; next++)
         {
@@ -40,6 +44,16 @@ public static class NextPuzzle
                 FirstUnsolved(level, player), NextPuzzleKind.LevelDone, level, Math.Max(0, level.minToSolve - solved));
         }
         return new NextPuzzleChoice(FirstUnsolved(level, player), NextPuzzleKind.GameDone, level);
+    }
+
+    // Own levels are always open and end nothing of the garden's: after one comes the next own level, and after
+    // the last the first unsolved own puzzle of this one.
+    private static NextPuzzleChoice AfterOwn(LevelsAndPuzzles catalogue, PlayerInfo player, Level level)
+    {
+        var following = catalogue.ownLevels.SkipWhile(own => !ReferenceEquals(own, level)).Skip(1).FirstOrDefault(own => own.puzzles.Length > 0);
+        return following is null
+            ? new NextPuzzleChoice(FirstUnsolved(level, player), NextPuzzleKind.SameLevel, level)
+            : new NextPuzzleChoice(following.puzzles[0], NextPuzzleKind.NewLevel, following);
     }
 
     /// <summary>Where the player left off: the first unsolved puzzle of the open levels, or the catalogue's first when every open one is solved.</summary>

@@ -77,6 +77,11 @@ public sealed class GameManager : Component
     /// <summary>True when this call unlocked the level after <paramref name="level"/>.</summary>
     public bool CheckLevelStatus(Level level)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        if (level.isOwn)
+        {
+            return false;
+        }
         var solved = 0;
         foreach (var puzzleId in level.puzzles)
         {
@@ -180,6 +185,10 @@ public sealed class GameManager : Component
         try
         {
             levelsAndPuzzles = new LevelsAndPuzzles(puzzlesList, aliasesList, levelsList, playerInfo, restored);
+            if (Engine.Services.TryGet<MyPuzzles.OwnPuzzles>(out var own))
+            {
+                own.AddTo(levelsAndPuzzles, playerInfo);
+            }
         }
         catch (CatalogueException e)
         {

@@ -39,4 +39,10 @@ public sealed class Level
     public int idx { get; set; }
 
     public int numPuzzles => puzzles.Length;
+
+    /// <summary>
+    /// A level of the player's own puzzles, kept after the game's levels: always open, it opens no other level,
+    /// and the saved progress does not count it among the levels.
+    /// </summary>
+    public bool isOwn { get; init; }
 }

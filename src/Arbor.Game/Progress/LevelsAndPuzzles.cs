@@ -8,7 +8,9 @@ namespace Arbor.Progress;
 public sealed class LevelsAndPuzzles
 {
     private readonly List<Level> _levels = [];
+    private readonly List<Level> _ownLevels = [];
     private readonly Dictionary<string, string[]> _aliases = new(StringComparer.Ordinal);
+    private readonly List<string> _aliasOrder = [];
     private readonly Dictionary<string, Puzzle> _puzzles = new(StringComparer.Ordinal);
     private readonly string? _lastPuzzle;
 
@@ -24,6 +26,7 @@ public sealed class LevelsAndPuzzles
             {
                 throw record.Error($"repeats the alias \"{name}\"");
             }
+            _aliasOrder.Add(name);
         }
 
         var puzzleRecords = CatalogueRecord.ReadAll(puzzlesList, "puzzle list", "Puzzle record", Puzzle.RecordLength);
@@ -116,6 +119,57 @@ public sealed class LevelsAndPuzzles
             ? _levels[levelNum]
             : throw new ArgumentOutOfRangeException(nameof(levelNum), levelNum, $"The catalogue has levels 0 to {_levels.Count - 1}.");
 
+    /// <summary>The levels of the player's own puzzles, after the game's levels and not among them.</summary>
+    public IReadOnlyList<Level> ownLevels => _ownLevels;
+
+    public bool HasPuzzle(string puzzleId) => _puzzles.ContainsKey(puzzleId);
+
+    /// <summary>Whether the id is one of the game's puzzles, not of the player's own.</summary>
+    public bool HasGamePuzzle(string puzzleId) => _puzzles.TryGetValue(puzzleId, out var puzzle) && puzzle.level?.isOwn != true;
+
+    /// <summary>
+    /// Puts <paramref name="levels"/> and their puzzles in place of the own levels there were: each puzzle of them
+    /// is fetched by id like the game's, and gets a score entry.
+    /// </summary>
+    /// <exception cref="ArgumentException">A level is not an own level, or a puzzle id is one of the game's.</exception>
+    public void ReplaceOwnLevels(IReadOnlyList<(Level level, IReadOnlyList<Puzzle> puzzles)> levels, PlayerInfo playerInfo)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(playerInfo);
+        var previous = _ownLevels.SelectMany(level => level.puzzles).ToHashSet(StringComparer.Ordinal);
+        foreach (var (level, puzzles) in levels)
+        {
+            if (!level.isOwn)
+            {
+                throw new ArgumentException($"The level \"{level.id}\" is one of the game's levels.", nameof(levels));
+            }
+            foreach (var puzzle in puzzles)
+            {
+                if (_puzzles.ContainsKey(puzzle.id) && !previous.Contains(puzzle.id))
+                {
+                    throw new ArgumentException($"The puzzle id \"{puzzle.id}\" is one of the game's puzzles.", nameof(levels));
+                }
+            }
+        }
+        foreach (var id in previous)
+        {
+            _puzzles.Remove(id);
+        }
+        _ownLevels.Clear();
+        foreach (var (level, puzzles) in levels)
+        {
+            level.idx = _levels.Count + _ownLevels.Count;
+            level.puzzles = [.. puzzles.Select(puzzle => puzzle.id)];
+            foreach (var puzzle in puzzles)
+            {
+                puzzle.AssignLevel(level);
+                _puzzles[puzzle.id] = puzzle;
+                playerInfo.CreateScoreIfNeededFor(puzzle.id);
+            }
+            _ownLevels.Add(level);
+        }
+    }
+
     public Puzzle GetPuzzle(string puzzleId) =>
         _puzzles.TryGetValue(puzzleId, out var puzzle)
             ? puzzle
@@ -128,6 +182,9 @@ public sealed class LevelsAndPuzzles
             : throw new KeyNotFoundException($"The catalogue has no alias \"{aliasName}\".");
 
     public bool HasAlias(string aliasName) => _aliases.ContainsKey(aliasName);
+
+    /// <summary>The alias names in the order of the alias list.</summary>
+    public IReadOnlyList<string> aliasNames => _aliasOrder;
 
     public bool IsLastPuzzle(string puzzleId) => string.Equals(puzzleId, _lastPuzzle, StringComparison.Ordinal);
 }

@@ -12,10 +12,15 @@ public sealed class LevelsSceneManager : Component
 
     public Template? levelTemplate { get; set; }
 
+    /// <summary>The page of the player's own puzzles, after the levels' pages; none when null.</summary>
+    public Template? ownPageTemplate { get; set; }
+
     /// <summary>The container of the pages.</summary>
     public Transform? pages { get; set; }
 
     public IReadOnlyList<LevelControl> levels => _levels;
+
+    public MyPuzzles.MyPuzzlesPage? ownPage { get; private set; }
 
     /// <summary>The button of a puzzle on its level's page, or null when the page is locked or lists no such puzzle.</summary>
     public PuzzleButton? ButtonOf(string puzzleId)
@@ -30,7 +35,7 @@ public sealed class LevelsSceneManager : Component
                 }
             }
         }
-        return null;
+        return ownPage?.puzzleButtons.FirstOrDefault(button => string.Equals(button.puzzleId, puzzleId, StringComparison.Ordinal));
     }
 
     public void Error(string msg) => Log.Error("Scene Manager error: " + msg);
@@ -44,7 +49,7 @@ public sealed class LevelsSceneManager : Component
             return;
         }
         var catalogue = GameManager.instance.levelsAndPuzzles;
-        pager.numPages = catalogue.numLevels;
+        pager.numPages = catalogue.numLevels + (ownPageTemplate is null ? 0 : 1);
         pager.DisplayPageNumber();
         for (var i = 0; i < catalogue.numLevels; i++)
         {
@@ -58,6 +63,13 @@ public sealed class LevelsSceneManager : Component
             }
             control.Setup(i, pager);
             _levels.Add(control);
+        }
+        if (ownPageTemplate is not null)
+        {
+            var page = Engine.Instantiate(ownPageTemplate, parent: pages?.GameObject);
+            page.Transform.LocalScale = System.Numerics.Vector3.One;
+            ownPage = page.GetComponent<MyPuzzles.MyPuzzlesPage>();
+            ownPage?.Setup(catalogue.numLevels, pager);
         }
     }
 }

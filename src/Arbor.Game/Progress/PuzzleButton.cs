@@ -15,6 +15,7 @@ public sealed class PuzzleButton : Component
     private Puzzle? _thisPuzzle;
     private Score? _score;
     private LevelControl? _levelControl;
+    private Action? _scrollHere;
 
     public Label? nameLabel { get; set; }
 
@@ -45,9 +46,23 @@ public sealed class PuzzleButton : Component
 
     public void Setup(string puzzleId, int puzzleNum, LevelControl levelControl)
     {
+        ArgumentNullException.ThrowIfNull(levelControl);
+        _levelControl = levelControl;
+        Show(puzzleId, puzzleNum, levelControl.ScrollHere);
+    }
+
+    /// <summary>Sets the button up on a page that is no level's, which <paramref name="scrollHere"/> turns to.</summary>
+    public void Setup(string puzzleId, int puzzleNum, Action scrollHere)
+    {
+        ArgumentNullException.ThrowIfNull(scrollHere);
+        Show(puzzleId, puzzleNum, scrollHere);
+    }
+
+    private void Show(string puzzleId, int puzzleNum, Action scrollHere)
+    {
         ArgumentNullException.ThrowIfNull(puzzleId);
         _puzzleId = puzzleId;
-        _levelControl = levelControl;
+        _scrollHere = scrollHere;
         GameObject.Name = string.Format(CultureInfo.InvariantCulture, "{0:d2} - {1}", puzzleNum, puzzleId);
         GameObject.Tag = puzzleId;
         var manager = GameManager.instance;
@@ -75,6 +90,6 @@ public sealed class PuzzleButton : Component
         mark.Enabled = shown;
     }
 
-    /// <summary>Turns the pages to this button's level.</summary>
-    public void ScrollHere() => _levelControl?.ScrollHere();
+    /// <summary>Turns the pages to this button's page.</summary>
+    public void ScrollHere() => _scrollHere?.Invoke();
 }

@@ -19,6 +19,9 @@ public static class SceneNames
 
     public const string Puzzle = "Puzzle";
 
+    /// <summary>The editor of the player's own puzzles, opened from the last page of the level selection.</summary>
+    public const string PuzzleEditor = "PuzzleEditor";
+
     /// <summary>The rule cards, laid over the puzzle screen.</summary>
     public const string QuickReference = "QuickReference";
 

@@ -38,7 +38,7 @@ internal sealed class GameScreens : IDisposable
     /// <param name="options">How the game starts; the loading screen when null.</param>
     /// <param name="dataFolder">A data folder whose saved progress the game keeps (a file bridge); a fake bridge when null.</param>
     /// <param name="savedData">The fake bridge's saved progress.</param>
-    /// <param name="shippedCatalogue">Plays the catalogue of the assets folder, whose puzzles the par table knows, instead of the small garden.</param>
+    /// <param name="shippedCatalogue">Plays the catalogue of the assets folder instead of the small garden above.</param>
     public GameScreens(GameOptions? options = null, string? dataFolder = null, string savedData = "", bool shippedCatalogue = false)
     {
         Host = new HeadlessHost(dataFolder: dataFolder);

@@ -80,7 +80,8 @@ public sealed class LevelSelectionTests
         game.WaitForPagerIdle();
         var pager = game.Pager;
         var (left, right) = (pager.leftPageButton!.GetComponent<Button>()!, pager.rightPageButton!.GetComponent<Button>()!);
-        Assert.Equal("1/3", pager.pagesLabel!.Text);
+        // Three beds and the page of own puzzles after them.
+        Assert.Equal("1/4", pager.pagesLabel!.Text);
         Assert.False(left.Interactable);
         Assert.True(right.Interactable);
 
@@ -88,22 +89,24 @@ public sealed class LevelSelectionTests
         game.Driver.Do("mid-scroll", () =>
         {
             Assert.True(pager.isScrolling);
-            Assert.Equal("1/3", pager.pagesLabel.Text);
+            Assert.Equal("1/4", pager.pagesLabel.Text);
             Assert.False(pager.uiCamera!.Enabled, "the screen takes no clicks while it scrolls");
             Assert.False(left.Interactable || right.Interactable);
         });
         game.WaitForPagerIdle();
-        Assert.Equal("2/3", pager.pagesLabel.Text);
+        Assert.Equal("2/4", pager.pagesLabel.Text);
         Assert.Equal(600, pager.pages!.LocalPosition.Y, 3);
         Assert.True(left.Interactable && right.Interactable);
 
         game.ClickArrow(next: true);
         game.WaitForPagerIdle();
-        Assert.Equal("3/3", pager.pagesLabel.Text);
+        game.ClickArrow(next: true);
+        game.WaitForPagerIdle();
+        Assert.Equal("4/4", pager.pagesLabel.Text);
         Assert.False(right.Interactable);
         game.ClickArrow(next: false);
         game.WaitForPagerIdle();
-        Assert.Equal("2/3", pager.pagesLabel.Text);
+        Assert.Equal("3/4", pager.pagesLabel.Text);
     }
 
     [Fact]
@@ -123,13 +126,16 @@ public sealed class LevelSelectionTests
         game.PressKey(Key.PageDown);
         game.WaitForPagerIdle();
         Assert.Equal(3, game.Pager.activePage);
+        // The page of own puzzles is the last.
         game.PressKey(Key.PageDown);
         game.WaitForPagerIdle();
-        Assert.Equal(3, game.Pager.activePage);
-        Assert.Equal("3/3", game.Pager.pagesLabel!.Text);
+        game.PressKey(Key.PageDown);
+        game.WaitForPagerIdle();
+        Assert.Equal(4, game.Pager.activePage);
+        Assert.Equal("4/4", game.Pager.pagesLabel!.Text);
         game.PressKey(Key.PageUp);
         game.WaitForPagerIdle();
-        Assert.Equal(2, game.Pager.activePage);
+        Assert.Equal(3, game.Pager.activePage);
     }
 
     [Fact]
