@@ -21,15 +21,21 @@ public sealed class KnownWays
     {
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(moves);
+        // Played out in full first, so that a way that does not apply leaves the known ones as they were.
+        var steps = new List<(object Position, SolverMove Move, object Next)>(moves.Count);
         var position = start;
         foreach (var move in moves)
         {
             var next = Apply(position, move);
-            if (IndexOf(position) < 0)
-            {
-                _steps.Add((position, move, next));
-            }
+            steps.Add((position, move, next));
             position = next;
+        }
+        foreach (var step in steps)
+        {
+            if (IndexOf(step.Position) < 0)
+            {
+                _steps.Add(step);
+            }
         }
     }
 
