@@ -105,6 +105,7 @@ public sealed class PuzzleHints : Component
         {
             return;
         }
+        FollowPuzzle(controller);
         FollowPosition(controller);
         if (_answered)
         {
@@ -197,6 +198,7 @@ public sealed class PuzzleHints : Component
         _waysFor = etm.puzzleId;
         _ways.Clear();
         _ahead.Cancel();
+        _search.Cancel();
         _lookedAhead = false;
     }
 
