@@ -18,6 +18,7 @@ public class HintSpeedBenchmarks
 {
     private HintCase _case = null!;
     private KnownWays _ways = null!;
+    private object _onTheWay = null!;
 
     [ParamsSource(nameof(Puzzles))]
     public string Puzzle { get; set; } = "";
@@ -35,6 +36,8 @@ public class HintSpeedBenchmarks
         _case = HintCase.For(HintCase.ShippedCatalogue(), Puzzle);
         _ways = new KnownWays();
         _ways.Remember(_case.Start, _case.Solver.Solve(_case.Start, _case.Target, _case.Limits).Moves);
+        // A fresh tree of the start: the position on screen is never the very object remembered.
+        _onTheWay = new Parser(Cell.AsString(_case.Start)).Read()!;
     }
 
     [Benchmark]
@@ -59,5 +62,5 @@ public class HintSpeedBenchmarks
 
     /// <summary>A hint from a position on a way already found, as after following a hint or undoing back onto its way.</summary>
     [Benchmark]
-    public SolverMove? FromAKnownWay() => _ways.MoveFrom(_case.Start);
+    public SolverMove? FromAKnownWay() => _ways.MoveFrom(_onTheWay);
 }

@@ -17,8 +17,9 @@ namespace Arbor.Content;
 /// <summary>
 /// The level selection: one page per garden bed in a window that shows one at a time, turned by two arrows, the
 /// wheel and PageUp/PageDown, with the page label beside the arrows and a back button to the title (Esc). An open
-/// bed's page shows its name, its puzzles as buttons (checked once solved) and its new rules; a closed one a lock.
-/// A puzzle button opens the puzzle screen through the cross-scene service, with its puzzle id as the sender's tag.
+/// bed's page shows its name, its puzzles as buttons (checked once solved, with a bloom beside the check when solved
+/// at par) and its new rules; a closed one a lock. A puzzle button opens the puzzle screen through the cross-scene
+/// service, with its puzzle id as the sender's tag.
 /// </summary>
 public static class LevelsScene
 {

@@ -3,7 +3,8 @@ using Arbor.Expression;
 namespace Arbor.PuzzlePlay;
 
 /// <summary>
-/// One solver search at a time for the puzzle screen, run on the thread pool so that a frame never waits for it.
+/// One solver search at a time for the puzzle screen, run on the thread pool so that a frame never waits for it:
+/// at full speed for a player who asked, or on one core at low priority for a search ahead of time.
 /// The screen polls <see cref="TryTake"/> each frame; an answer is kept with the position it was asked for, so an
 /// answer that arrives after the player moved on is recognised as stale.
 /// </summary>
