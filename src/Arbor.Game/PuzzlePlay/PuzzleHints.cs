@@ -91,7 +91,7 @@ public sealed class PuzzleHints : Component
         if (controller is not null && string.Equals(controller.puzzleId, puzzleId, StringComparison.Ordinal))
         {
             FollowPuzzle(controller);
-            _ways.Remember(start, moves);
+            Remember(start, moves);
         }
     }
 
@@ -283,7 +283,11 @@ public sealed class PuzzleHints : Component
         if (answer is { Solved: true, Moves.Count: > 0 })
         {
             // Kept even when the player moved on while it searched: an undo may lead back onto it.
-            _ways.Remember(position!, answer.Moves);
+            if (!Remember(position!, answer.Moves) && search == _search)
+            {
+                _pressWaiting = false;
+                note?.Show(FailedKey);
+            }
             AnswerFromKnownWays(etm);
             return;
         }
@@ -297,6 +301,20 @@ public sealed class PuzzleHints : Component
         {
             _pressWaiting = false;
             Advance(etm);
+        }
+    }
+
+    private bool Remember(object start, IReadOnlyList<SolverMove> moves)
+    {
+        try
+        {
+            _ways.Remember(start, moves);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"A solution of {_waysFor} does not play out, so no hint is given from it: {e.Message}");
+            return false;
         }
     }
 
