@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Arbor.SideBySide;
 
-// The game beside a raw Raylib-cs program of comparable load, started in turn in one virtual display for several
-// rounds (which one goes first alternates), with the ratios game / raw of each figure as min / median / max:
+// The game beside a raw Raylib-cs program drawing the same frames, started in turn in one virtual display for several
+// rounds (which one goes first alternates), with the ratios game / raw of each figure as min / median / max. Each
+// screen's busiest frame is first recorded from the game's draw list, headless; the raw program draws it every frame.
 //   dotnet run -c Release --project bench/Arbor.SideBySide -- [--rounds N] [--frames N] [--puzzle ID]... [--scene NAME]...
 // Both are published first as ./play publishes the game: Release, ReadyToRun.
 var inv = CultureInfo.InvariantCulture;
@@ -33,8 +34,11 @@ for (var i = 0; i < args.Length; i++)
 }
 if (screens.Count == 0)
 {
-    // The largest puzzle and the first one.
-    screens.AddRange([("shares-09", ["--puzzle", "shares-09"]), ("leaves-01", ["--puzzle", "leaves-01"])]);
+    // The largest puzzle, the first one, and the busiest other screens.
+    screens.AddRange([
+        ("shares-09", ["--puzzle", "shares-09"]), ("leaves-01", ["--puzzle", "leaves-01"]), ("Levels", ["--scene", "Levels"]),
+        ("Garden", ["--scene", "Garden"]), ("Title", ["--scene", "Title"]), ("Register", ["--scene", "Register"]),
+    ]);
 }
 
 var root = FindRepositoryRoot();
@@ -43,6 +47,13 @@ var raw = Publish(root, "bench/Arbor.RawReference/Arbor.RawReference.csproj", "a
 var work = Directory.CreateTempSubdirectory("arbor-side-by-side-");
 try
 {
+    var recordings = new List<string>();
+    foreach (var (label, screenArgs) in screens)
+    {
+        var (path, commands) = FrameRecording.Record(Path.Combine(root, "assets"), screenArgs, frames, Path.Combine(work.FullName, "frame-" + label));
+        recordings.Add(path);
+        Console.Error.WriteLine(string.Create(inv, $"{label}: busiest frame of {frames} has {commands} draw commands"));
+    }
     using var display = new VirtualDisplay("1920x1080x24");
     var startUp = new Ratio("start-up to a first-frame screenshot", "ms");
     var firstFrame = new Ratio("first frame presented", "ms");
@@ -58,12 +69,12 @@ try
         var shotOfRaw = Path.Combine(work.FullName, $"raw-{round}.png");
         var (g, r) = InTurn(gameFirst,
             () => MeasuredRun.Of(game, [.. screens[0].Args, "--data-dir", DataDir(work, round, 0), "--screenshot", shotOfGame, "--frames", "1"], display.Name, shotOfGame),
-            () => MeasuredRun.Of(raw, ["--screenshot", shotOfRaw, "--frames", "1"], display.Name, shotOfRaw));
+            () => MeasuredRun.Of(raw, ["--frame", recordings[0], "--screenshot", shotOfRaw, "--frames", "1"], display.Name, shotOfRaw));
         startUp.Add(g.ScreenshotSeconds!.Value * 1000, r.ScreenshotSeconds!.Value * 1000);
         for (var s = 0; s < screens.Count; s++)
         {
             string[] gameArgs = [.. screens[s].Args, "--data-dir", DataDir(work, round, s + 1), "--fps", "0", "--frames", frames.ToString(inv)];
-            string[] rawArgs = ["--fps", "0", "--frames", frames.ToString(inv)];
+            string[] rawArgs = ["--frame", recordings[s], "--fps", "0", "--frames", frames.ToString(inv)];
             var (gameRun, rawRun) = InTurn(gameFirst,
                 () => MeasuredRun.Of(game, gameArgs, display.Name, null),
                 () => MeasuredRun.Of(raw, rawArgs, display.Name, null));
@@ -92,7 +103,15 @@ try
 }
 finally
 {
-    work.Delete(recursive: true);
+    // ARBOR_KEEP_SIDE_BY_SIDE keeps the recordings and screenshots to look at.
+    if (Environment.GetEnvironmentVariable("ARBOR_KEEP_SIDE_BY_SIDE") is null)
+    {
+        work.Delete(recursive: true);
+    }
+    else
+    {
+        Console.Error.WriteLine($"Kept {work.FullName}");
+    }
 }
 
 static (MeasuredRun Game, MeasuredRun Raw) InTurn(bool gameFirst, Func<MeasuredRun> game, Func<MeasuredRun> raw)

@@ -2,6 +2,7 @@ using Arbor;
 using Arbor.App;
 using Arbor.Engine;
 using Arbor.Engine.Raylib;
+using Arbor.Platform;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -21,6 +22,12 @@ if (!options.Headless && DisplayCheck.Problem() is { } problem)
     Console.Error.WriteLine(problem);
     return 1;
 }
+
+// Reading the platform settings needs no window, so it runs while the window opens, which waits mostly on the display.
+PlatformClientOptions? platformOptions = null;
+string? platformError = null;
+var platformReader = new Thread(() => platformOptions = PlatformLaunch.Options(options, out platformError)) { Name = "Platform settings", IsBackground = true };
+platformReader.Start();
 
 var settings = new EngineSettings { DataFolder = options.DataDirectory };
 RaylibWindow? window = null;
@@ -43,7 +50,8 @@ else
 
 using (window)
 {
-    if (PlatformLaunch.Options(options, out var platformError) is not { } platformOptions)
+    platformReader.Join();
+    if (platformOptions is null)
     {
         Console.Error.WriteLine($"Arbor: {platformError}");
         return 2;

@@ -17,7 +17,7 @@ public sealed class AccountScreenshotTests : IDisposable
         var data = new TheoryData<string, string>();
         foreach (var scene in new[] { AccountScenes.Login, AccountScenes.Register, AccountScenes.ActiveSession, AccountScenes.DeleteAccount, AccountScenes.Terms, AccountScenes.Privacy,
             AccountScenes.RecoverStart, AccountScenes.RecoverMethod1, AccountScenes.RecoverMethod2, AccountScenes.NewPassword,
-            AccountScenes.Trophies, AccountScenes.Recommendations })
+            AccountScenes.Trophies, AccountScenes.Recommendations, AccountScenes.Version })
         {
             data.Add(scene, "EN");
             data.Add(scene, "ES");

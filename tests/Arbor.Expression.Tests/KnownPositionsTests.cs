@@ -12,22 +12,29 @@ public class KnownPositionsTests
     public void Every_added_position_is_found_by_value_and_no_other(int distinctHashes)
     {
         var known = new KnownPositions();
+        var code = new PositionCode();
         var root = Expr.Read("(+ x 0)")!;
+        byte[] Replaced(float number)
+        {
+            var buffer = new CodeBuffer();
+            code.WriteReplaced(buffer, root, "R", number);
+            return buffer.Slice(0, buffer.Length).ToArray();
+        }
         int HashOf(int i) => distinctHashes == int.MaxValue ? i * 1024 : i % distinctHashes;
         const int count = 5000;
         for (var i = 0; i < count; i++)
         {
-            Assert.Equal(i, known.Add(Cell.NewBranch("R", root, (float)i)!, HashOf(i)));
+            Assert.Equal(i, known.Add(Replaced(i), HashOf(i)));
         }
 
         Assert.Equal(count, known.Count);
         for (var i = 0; i < count; i++)
         {
-            Assert.True(known.ContainsReplaced(root, "R", (float)i, HashOf(i)), $"position {i}");
-            Assert.Equal(Expr.Read($"(+ x {i})"), known[i]);
+            Assert.True(known.Contains(Replaced(i), HashOf(i)), $"position {i}");
+            Assert.Equal(Expr.Read($"(+ x {i})"), code.Read(known[i], []));
         }
         // A number never added, under a hash in use and under one never used.
-        Assert.False(known.ContainsReplaced(root, "R", -1f, HashOf(3)));
-        Assert.False(known.ContainsReplaced(root, "R", 3f, -5));
+        Assert.False(known.Contains(Replaced(-1), HashOf(3)));
+        Assert.False(known.Contains(Replaced(3), -5));
     }
 }

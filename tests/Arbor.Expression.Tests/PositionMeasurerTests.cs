@@ -20,8 +20,8 @@ public class PositionMeasurerTests
             {
                 var built = Cell.NewBranch(node.path, expression, fresh)!;
                 Assert.Equal(ExpressionMeasure.Of(built), measurer.Replaced(node.path, fresh));
-                Assert.True(PositionMeasurer.ReplacedEquals(Expr.Read(Cell.AsString(built))!, expression, node.path, fresh));
-                Assert.False(PositionMeasurer.ReplacedEquals(expression, expression, node.path, fresh));
+                Assert.Equal(PositionCodeTests.CodeOf(Expr.Read(Cell.AsString(built))), PositionCodeTests.CodeOfReplaced(expression, node.path, fresh));
+                Assert.NotEqual(PositionCodeTests.CodeOf(expression), PositionCodeTests.CodeOfReplaced(expression, node.path, fresh));
             }
         }
     }

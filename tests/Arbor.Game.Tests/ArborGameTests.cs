@@ -87,6 +87,20 @@ public sealed class ArborGameTests
         host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == SceneNames.Title, "the title after the loading screen");
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_loading_screen_plays_the_splash_unless_the_game_plays_itself(bool autoplay, bool splash)
+    {
+        using var host = new HeadlessHost();
+
+        ArborGame.Configure(host.Engine, new GameOptions { Autoplay = autoplay });
+        host.Step();
+
+        Assert.Equal(SceneNames.Start, host.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(splash, host.Engine.Services.TryGet<Arbor.PlatformUI.LumoAppSplash>(out _));
+    }
+
     [Fact]
     public void A_puzzle_asked_for_opens_the_puzzle_screen_on_it()
     {

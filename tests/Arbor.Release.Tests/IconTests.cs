@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Arbor.Engine.Drawing;
+using Arbor.Presentation;
 
 namespace Arbor.Release.Tests;
 

@@ -1,3 +1,5 @@
+using Arbor.Presentation;
+
 namespace Arbor.Release.Tests;
 
 public sealed class PackageCheckTests

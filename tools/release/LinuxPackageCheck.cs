@@ -1,4 +1,5 @@
 using Arbor.Engine.Drawing;
+using Arbor.Presentation;
 
 namespace Arbor.Release;
 

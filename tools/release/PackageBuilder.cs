@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Arbor.Engine.Drawing;
+using Arbor.Presentation;
 
 namespace Arbor.Release;
 

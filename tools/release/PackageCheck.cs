@@ -1,3 +1,5 @@
+using Arbor.Presentation;
+
 namespace Arbor.Release;
 
 /// <summary>

@@ -1,70 +1,75 @@
+using System.Runtime.InteropServices;
+
 namespace Arbor.Expression;
 
 /// <summary>
-/// The positions that the moves of one batch build, each move's own or none when an earlier move of the
-/// batch (in the order the expanders tried them) builds the same position. The moves are shared out by
-/// hash, so that equal positions meet on one thread, and the shares are built on several threads.
+/// Which moves of one batch reach their position first, in the order the expanders tried them: a later
+/// move to the same position is left out. The moves are shared out by hash, so that equal positions meet
+/// on one thread, and the shares are sorted out on several threads.
 /// </summary>
 internal sealed class BatchPositions
 {
     private const int Shares = 16; // ShareOf takes the top four bits
+    private const int NotFirst = -2;
 
-    private readonly KnownPositions _known;
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
     private PositionExpander[] _chunks = [];
     private int[] _firstOfChunk = [];
-    private object?[] _built = [];
-    private int[] _nextWithHash = [];
 
-    public BatchPositions(KnownPositions known)
+    // For each move: the earlier first move with its hash, -1 for none, or NotFirst when an earlier move reaches its position.
+    private int[] _earlierWithHash = [];
+    private int[] _chunkOfMove = [];
+
+    public BatchPositions()
     {
-        _known = known;
         for (var share = 0; share < Shares; share++)
             _newestWithHash[share] = [];
     }
 
-    /// <summary>Builds the positions of the moves of the first chunks expanders.</summary>
-    public void Build(PositionExpander[] expanders, int chunks)
+    /// <summary>Sorts out the moves of the first chunks expanders.</summary>
+    public void Sort(PositionExpander[] expanders, int chunks)
     {
-        // The last batch's duplicates are garbage.
-        Array.Clear(_built, 0, _firstOfChunk.Length == 0 ? 0 : _firstOfChunk[^1]);
         _chunks = expanders[..chunks];
         _firstOfChunk = new int[chunks + 1];
         for (var chunk = 0; chunk < chunks; chunk++)
             _firstOfChunk[chunk + 1] = _firstOfChunk[chunk] + expanders[chunk].Moves.Count;
         var moves = _firstOfChunk[chunks];
-        if (_built.Length < moves)
+        if (_earlierWithHash.Length < moves)
         {
-            _built = new object?[Math.Max(moves, _built.Length * 2)];
-            _nextWithHash = new int[_built.Length];
+            _earlierWithHash = new int[Math.Max(moves, _earlierWithHash.Length * 2)];
+            _chunkOfMove = new int[_earlierWithHash.Length];
         }
-        Parallel.For(0, Shares, BuildShare);
+        for (var chunk = 0; chunk < chunks; chunk++)
+            _chunkOfMove.AsSpan(_firstOfChunk[chunk], expanders[chunk].Moves.Count).Fill(chunk);
+        Parallel.For(0, Shares, SortShare);
     }
 
-    /// <summary>The position built by the move at index in the chunk's moves; null when an earlier move builds it.</summary>
-    public object? this[int chunk, int index] => _built[_firstOfChunk[chunk] + index];
+    /// <summary>Whether the move at index in the chunk's moves is the first of the batch to reach its position.</summary>
+    public bool IsFirst(int chunk, int index) => _earlierWithHash[_firstOfChunk[chunk] + index] != NotFirst;
 
-    private void BuildShare(int share)
+    private void SortShare(int share)
     {
         var newest = _newestWithHash[share];
         newest.Clear();
         for (var chunk = 0; chunk < _chunks.Length; chunk++)
         {
-            var moves = _chunks[chunk].Moves;
-            for (var i = 0; i < moves.Count; i++)
+            var expander = _chunks[chunk];
+            // Every share passes over every move: the moves are read in place, not copied out.
+            var moves = CollectionsMarshal.AsSpan(expander.Moves);
+            for (var i = 0; i < moves.Length; i++)
             {
-                var move = moves[i];
+                ref readonly var move = ref moves[i];
                 if (ShareOf(move.Hash) != share)
                     continue;
                 var at = _firstOfChunk[chunk] + i;
-                var position = _known[move.Parent];
                 var earlier = newest.GetValueOrDefault(move.Hash, -1);
-                _built[at] = MetEarlier(earlier, position, move) ? null : Cell.NewBranch(move.Path, position, move.Replacement);
-                if (_built[at] is not null)
+                if (MetEarlier(earlier, expander.CodeOf(move)))
                 {
-                    _nextWithHash[at] = earlier;
-                    newest[move.Hash] = at;
+                    _earlierWithHash[at] = NotFirst;
+                    continue;
                 }
+                _earlierWithHash[at] = earlier;
+                newest[move.Hash] = at;
             }
         }
     }
@@ -72,13 +77,20 @@ internal sealed class BatchPositions
     // The top bits of the hash times a large odd constant: numbers' hashes end in many zero bits.
     private static int ShareOf(int hash) => (int)(((uint)hash * 0x9E3779B1u) >> 28);
 
-    private bool MetEarlier(int earlier, object position, CandidateMove move)
+    private bool MetEarlier(int earlier, ReadOnlySpan<byte> code)
     {
-        for (var at = earlier; at >= 0; at = _nextWithHash[at])
+        for (var at = earlier; at >= 0; at = _earlierWithHash[at])
         {
-            if (PositionMeasurer.ReplacedEquals(_built[at]!, position, move.Path, move.Replacement))
+            if (CodeAt(at).SequenceEqual(code))
                 return true;
         }
         return false;
+    }
+
+    private ReadOnlySpan<byte> CodeAt(int at)
+    {
+        var chunk = _chunkOfMove[at];
+        var expander = _chunks[chunk];
+        return expander.CodeOf(expander.Moves[at - _firstOfChunk[chunk]]);
     }
 }

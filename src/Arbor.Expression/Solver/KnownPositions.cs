@@ -1,15 +1,20 @@
 namespace Arbor.Expression;
 
 /// <summary>
-/// The positions a search has reached, in the order reached, told apart by value: a table finds the newest
-/// position with each hash, the others with the same hash are chained on from it. Lookups may run on several
-/// threads at once while nothing is added.
+/// The positions a search has reached, as their codes (<see cref="PositionCode"/>) in the order reached, told
+/// apart by value: a table finds the newest position with each hash, the others with the same hash are chained on
+/// from it. Lookups may run on several threads at once while nothing is added.
 /// </summary>
 internal sealed class KnownPositions
 {
     private const int Empty = -1;
 
-    private readonly PagedList<object> _expressions = new();
+    // Codes are packed into pages below the large object threshold; a code longer than a page gets a page of its own.
+    private const int PageSize = 64 * 1024;
+
+    private readonly List<byte[]> _pages = [];
+    private int _pageUsed = PageSize;
+    private readonly PagedList<(int Page, int Start, int Length)> _codes = new();
     private readonly PagedList<int> _hashes = new();
     private readonly PagedList<int> _nextWithHash = new();
 
@@ -18,34 +23,55 @@ internal sealed class KnownPositions
     private int[] _newestWithHash = NewTable(1024);
     private int _distinctHashes;
 
-    public int Count => _expressions.Count;
+    public int Count => _codes.Count;
 
-    public object this[int index] => _expressions[index];
+    /// <summary>The code of the position at index.</summary>
+    public ReadOnlySpan<byte> this[int index]
+    {
+        get
+        {
+            var (page, start, length) = _codes[index];
+            return _pages[page].AsSpan(start, length);
+        }
+    }
 
-    /// <summary>Whether the position with the node at path replaced, whose hash is given, is known.</summary>
-    public bool ContainsReplaced(object position, string path, object replacement, int hash)
+    /// <summary>Whether the position with this code, whose hash is given, is known.</summary>
+    public bool Contains(ReadOnlySpan<byte> code, int hash)
     {
         for (var known = _newestWithHash[SlotOf(hash)]; known != Empty; known = _nextWithHash[known])
         {
-            if (PositionMeasurer.ReplacedEquals(_expressions[known], position, path, replacement))
+            if (this[known].SequenceEqual(code))
                 return true;
         }
         return false;
     }
 
     /// <summary>Adds a position not known yet; its index.</summary>
-    public int Add(object expression, int hash)
+    public int Add(ReadOnlySpan<byte> code, int hash)
     {
-        var index = _expressions.Count;
+        var index = _codes.Count;
         var slot = SlotOf(hash);
         var newest = _newestWithHash[slot];
-        _expressions.Add(expression);
+        _codes.Add(Store(code));
         _hashes.Add(hash);
         _nextWithHash.Add(newest);
         _newestWithHash[slot] = index;
         if (newest == Empty && ++_distinctHashes * 2 > _newestWithHash.Length)
             Grow();
         return index;
+    }
+
+    private (int Page, int Start, int Length) Store(ReadOnlySpan<byte> code)
+    {
+        if (_pageUsed + code.Length > PageSize)
+        {
+            _pages.Add(new byte[Math.Max(PageSize, code.Length)]);
+            _pageUsed = 0;
+        }
+        var start = _pageUsed;
+        code.CopyTo(_pages[^1].AsSpan(start));
+        _pageUsed += code.Length;
+        return (_pages.Count - 1, start, code.Length);
     }
 
     private static int[] NewTable(int slots)

@@ -9,7 +9,10 @@ internal sealed class PositionExpander
 {
     private readonly PuzzleSolver _solver;
     private readonly KnownPositions _known;
+    private readonly PositionCode _code;
     private readonly int _maxNodes;
+    private readonly CodeBuffer _codes = new();
+    private readonly List<object?> _readScratch = [];
     private readonly PositionMeasurer _measurer = new();
     private readonly List<(object? Node, string Path)> _nodes = [];
     private readonly List<(object? Node, string Path)> _bySize = [];
@@ -17,10 +20,11 @@ internal sealed class PositionExpander
     private bool _bySizeReady;
     private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
 
-    public PositionExpander(PuzzleSolver solver, KnownPositions known, int maxNodes)
+    public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
         _solver = solver;
         _known = known;
+        _code = code;
         _maxNodes = maxNodes;
     }
 
@@ -37,13 +41,17 @@ internal sealed class PositionExpander
     public void Expand(int start, int end)
     {
         Moves.Clear();
+        _codes.Truncate(0);
         for (var parent = start; parent < end; parent++)
             Expand(parent);
     }
 
+    /// <summary>The code of the position a move of the last positions expanded builds.</summary>
+    public ReadOnlySpan<byte> CodeOf(CandidateMove move) => _codes.Slice(move.CodeStart, move.CodeLength);
+
     private void Expand(int parent)
     {
-        var position = _known[parent];
+        var position = _code.Read(_known[parent], _readScratch)!;
         _nodes.Clear();
         CollectNodes(position, "");
         _measurer.Start(position);
@@ -51,20 +59,21 @@ internal sealed class PositionExpander
         _bySizeReady = false;
         foreach (var (node, path) in _nodes)
         {
+            var range = PositionCode.RangeAt(_known[parent], path);
             foreach (var rule in _solver.RulesFor(node))
             {
                 if (!rule.Applicable(node))
                     continue;
                 if (!rule.isDoubleClick)
                 {
-                    Try(parent, position, path, rule.Apply(node, null), rule, null);
+                    Try(parent, position, path, range, rule.Apply(node, null), rule, null);
                     continue;
                 }
                 // A two-click rule brings the second node's expression into its result, so once one
                 // second node makes the result too big, every bigger one does too.
                 foreach (var (second, secondPath) in SecondNodesBySize())
                 {
-                    if (rule.ApplicableSecondClick(second) && !Try(parent, position, path, rule.Apply(node, second), rule, secondPath))
+                    if (rule.ApplicableSecondClick(second) && !Try(parent, position, path, range, rule.Apply(node, second), rule, secondPath))
                         break;
                 }
             }
@@ -72,7 +81,7 @@ internal sealed class PositionExpander
     }
 
     /// <summary>Applies one move; false when its result is too big.</summary>
-    private bool Try(int parent, object position, string path, object replacement, Action rule, string? secondPath)
+    private bool Try(int parent, object position, string path, (int Start, int End)? range, object replacement, Action rule, string? secondPath)
     {
         MovesTried++;
         var measure = _measurer.Replaced(path, replacement);
@@ -81,9 +90,17 @@ internal sealed class PositionExpander
             MetSizeBound = true;
             return false;
         }
-        // Known positions are recognised without building the move's expression.
-        if (!_known.ContainsReplaced(position, path, replacement, measure.Hash))
-            Moves.Add(new CandidateMove(parent, path, replacement, measure.Hash, rule, secondPath));
+        // The move's expression is written as code, never built as cells: the parent's code with the node's bytes
+        // replaced, where its shape allows.
+        var start = _codes.Length;
+        if (range is { } bytes)
+            _code.WriteSpliced(_codes, _known[parent], bytes, replacement);
+        else
+            _code.WriteReplaced(_codes, position, path, replacement);
+        if (_known.Contains(_codes.Slice(start, _codes.Length - start), measure.Hash))
+            _codes.Truncate(start);
+        else
+            Moves.Add(new CandidateMove(parent, path, start, _codes.Length - start, measure.Hash, rule, secondPath));
         return true;
     }
 

@@ -22,26 +22,6 @@ internal sealed class PositionMeasurer
     /// <summary>The measure of the position with the node at path replaced.</summary>
     public ExpressionMeasure Replaced(string path, object replacement) => Fold(_position, path, 0, Measure(replacement));
 
-    /// <summary>
-    /// Whether an expression equals a position with the node at path replaced, compared without
-    /// building the replaced position.
-    /// </summary>
-    public static bool ReplacedEquals(object expression, object position, string path, object replacement) =>
-        ReplacedEquals(expression, position, path, 0, replacement);
-
-    private static bool ReplacedEquals(object? expression, object? node, string path, int depth, object replacement)
-    {
-        if (depth == path.Length)
-            return Cell.ValueEquals(expression, replacement);
-        if (expression is not Cell other || node is not Cell cell || !Cell.ValueEquals(other.car, cell.car))
-            return false;
-        if (path[depth] == 'C')
-            return Cell.Size(other) == 2 && ReplacedEquals(Cell.Op1(other), Cell.Op1(cell), path, depth + 1, replacement);
-        return Cell.Size(other) == 3 && (path[depth] == 'L'
-            ? ReplacedEquals(Cell.Op1(other), Cell.Op1(cell), path, depth + 1, replacement) && Cell.ValueEquals(Cell.Op2(other), Cell.Op2(cell))
-            : Cell.ValueEquals(Cell.Op1(other), Cell.Op1(cell)) && ReplacedEquals(Cell.Op2(other), Cell.Op2(cell), path, depth + 1, replacement));
-    }
-
     private ExpressionMeasure Remember(object? node)
     {
         if (node is not Cell cell)

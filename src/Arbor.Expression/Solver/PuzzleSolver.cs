@@ -40,6 +40,7 @@ public sealed class PuzzleSolver
 
     public SolverResult Solve(object challenge, object target) => Solve(challenge, target, SolverLimits.Default);
 
+    /// <exception cref="ArgumentException">The challenge or the target holds a value that is no number, string or list.</exception>
     public SolverResult Solve(object challenge, object target, SolverLimits limits)
     {
         ArgumentNullException.ThrowIfNull(challenge);
@@ -71,6 +72,8 @@ public sealed class PuzzleSolver
         private readonly PuzzleSolver _solver;
         private readonly object _target;
         private readonly int _targetHash;
+        private readonly PositionCode _code = new();
+        private readonly CodeBuffer _targetCode = new();
         private readonly SolverLimits _limits;
         private readonly KnownPositions _known = new();
         private readonly PagedList<Reached> _reachedBy = new();
@@ -86,15 +89,18 @@ public sealed class PuzzleSolver
             _limits = limits;
             _expanders = new PositionExpander[Chunks];
             for (var i = 0; i < _expanders.Length; i++)
-                _expanders[i] = new PositionExpander(solver, _known, limits.MaxNodes);
-            _batch = new BatchPositions(_known);
+                _expanders[i] = new PositionExpander(solver, _known, _code, limits.MaxNodes);
+            _batch = new BatchPositions();
         }
 
         public SolverResult Run(object challenge)
         {
             if (Cell.ValueEquals(challenge, _target))
                 return Answer(SolverOutcome.Solved, []);
-            _known.Add(challenge, ExpressionMeasure.Of(challenge).Hash);
+            _code.Write(_targetCode, _target);
+            var challengeCode = new CodeBuffer();
+            _code.Write(challengeCode, challenge);
+            _known.Add(challengeCode.Slice(0, challengeCode.Length), ExpressionMeasure.Of(challenge).Hash);
             _reachedBy.Add(new Reached(-1, "", null, null));
 
             // Positions are stored in the order reached, so the list is the queue and each layer follows the one before it.
@@ -139,14 +145,16 @@ public sealed class PuzzleSolver
         /// <summary>Reaches the new positions of a batch's moves in order; the index of the target when met.</summary>
         private int Reach(int chunks)
         {
-            _batch.Build(_expanders, chunks);
+            _batch.Sort(_expanders, chunks);
+            var target = _targetCode.Slice(0, _targetCode.Length);
             for (var chunk = 0; chunk < chunks; chunk++)
             {
-                var moves = _expanders[chunk].Moves;
+                var expander = _expanders[chunk];
+                var moves = expander.Moves;
                 for (var i = 0; i < moves.Count; i++)
                 {
                     // Moves of the same batch may meet at a position.
-                    if (_batch[chunk, i] is not { } expression)
+                    if (!_batch.IsFirst(chunk, i))
                         continue;
                     if (_known.Count >= _limits.MaxPositions)
                     {
@@ -154,9 +162,10 @@ public sealed class PuzzleSolver
                         return Stopped;
                     }
                     var move = moves[i];
-                    var index = _known.Add(expression, move.Hash);
+                    var code = expander.CodeOf(move);
+                    var index = _known.Add(code, move.Hash);
                     _reachedBy.Add(new Reached(move.Parent, move.Path, move.Rule, move.SecondPath));
-                    if (move.Hash == _targetHash && Cell.ValueEquals(expression, _target))
+                    if (move.Hash == _targetHash && code.SequenceEqual(target))
                         return index;
                 }
             }

@@ -116,6 +116,7 @@ public static class PuzzleScene
         var toLevels = ScreenButtons.Make("Levels", header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), "PUZZLE_TO_LEVELS", BackEvent, controllerObject, 10, theme);
         var heading = Heading(header, theme);
         var counter = Counter(header, theme);
+        Settings.SettingsButton.Make(header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), 10, theme);
 
         var beds = UiBuilder.Stack("Beds", screen, Placement.Fill, StackDirection.Horizontal, gap).GameObject;
         var targetBed = GardenScenery.Card("Target Bed", beds, Placement.Fill with { Width = TargetBedWidth }, "PUZZLE_TARGET", theme);
@@ -242,7 +243,7 @@ public static class PuzzleScene
             .State("Start", s => s.Do(new PickFirstPuzzle(), tutorial.Picker).OnFinished("Run").On(PuzzleTutorial.StartEvent, PuzzleTutorial.FirstState))
             .State("Run", s => s.Do(new RunPuzzle()).OnFinished(PlayState))
             .State(PlayState, s => s.Do(new WaitForPuzzle()).OnFinished(SolvedState))
-            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par, backEvent = BackEvent, gameDoneEvent = GameDoneEvent })
+            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par, backEvent = BackEvent, gameDoneEvent = GameDoneEvent, unlockSound = Sound.GameSounds.Unlock })
                 .OnFinished("Start").On(GameDoneEvent, "End Show"))
             .State("To Levels", s => s.Do(new SendCrossSceneEvent
             {

@@ -5,14 +5,18 @@ using Arbor.Engine.Text;
 using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Localization;
+using Arbor.Platform;
+using Arbor.PlatformUI;
 using Arbor.Presentation;
 using Arbor.Scenes;
 
 namespace Arbor.Content;
 
 /// <summary>
-/// The loading screen the game opens on: a bar fills while the pictures the next screens use are shown one by one
-/// (so that they are painted before they are needed), then, once the platform client is ready, the title follows.
+/// The loading screen the game opens on: the maker's splash plays over it while a bar fills with the pictures the
+/// next screens use shown one by one (so that they are painted before they are needed); meanwhile the platform
+/// client starts and may ask who plays on the account screens built here. Once the splash has played and the
+/// client is ready with the saved game, the title follows.
 /// </summary>
 public static class StartScene
 {
@@ -22,7 +26,9 @@ public static class StartScene
     // Long enough to see each picture go by, short enough not to keep the player waiting.
     private const float SecondsPerPicture = 0.06f;
 
-    public static void Build(Scene scene, int titleIndex)
+    /// <summary>Builds the loading screen, which hands over to the scene of <paramref name="titleIndex"/>; with the
+    /// splash over it unless <paramref name="splash"/> is false.</summary>
+    public static void Build(Scene scene, int titleIndex, bool splash = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
@@ -51,10 +57,19 @@ public static class StartScene
         percent.Alignment = TextAlignment.Center;
         var shelf = UiBuilder.Box("Pictures", card.GameObject, Placement.Fill with { Height = 64 });
 
+        var cardKeeper = new GameObject("Card Keeper");
         var camera = new GameObject("Loader Camera");
         var next = new GameObject("Next Scene Loader");
         next.AddComponent(new NextSceneLoader { nextSceneIndex = titleIndex });
         next.SetActive(false);
+        // The client's start-up shows its panels over the loading card; a game without the client asks no one.
+        if (engine.Services.TryGet<LumoApp>(out _))
+        {
+            AccountScreens.Build();
+            cardKeeper.AddComponent(new HideWhileChoosingPlayer { target = card.GameObject });
+        }
+        var played = splash ? LumoAppSplash.Build() : null;
+
         var machineObject = new GameObject(MachineName);
         machineObject.AddComponent(new WindowCaption { titleKey = "START_TITLE" });
         new StateMachineBuilder("Loader")
@@ -66,7 +81,8 @@ public static class StartScene
                 DelayBetweenObjectLoads = SecondsPerPicture,
                 SceneObjects = [WarmUp(shelf.GameObject)],
                 ParseChildrens = [true],
-            }).OnFinished("Ready"))
+            }).OnFinished("Splash"))
+            .State("Splash", s => s.Do(new AwaitSplash { splash = played }).OnFinished("Ready"))
             .State("Ready", s => s.Do(new ActivateObject { gameObject = next }))
             .AddTo(machineObject);
     }

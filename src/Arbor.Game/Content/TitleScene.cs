@@ -12,7 +12,7 @@ namespace Arbor.Content;
 
 /// <summary>
 /// The title screen: the game's name over the garden, a play button that leads to the level selection (Enter
-/// presses it) and a quit button (Esc) that asks before the game ends.
+/// presses it), a quit button (Esc) that asks before the game ends, and who plays, with a way to switch players.
 /// </summary>
 public static class TitleScene
 {
@@ -28,6 +28,9 @@ public static class TitleScene
     public const string StayEvent = "Title / Stay";
 
     public const string LeaveEvent = "Title / Leave";
+
+    /// <summary>Switch player was clicked: the login panel comes up for the next player.</summary>
+    public const string SwitchEvent = "Title / Switch Player";
 
     /// <summary>Name of the object with the title's state machine.</summary>
     public const string MachineName = "Title";
@@ -64,15 +67,18 @@ public static class TitleScene
         var progress = ScreenButtons.Make("Progress", null, Placement.At(Anchors.BottomLeft, 220, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 60 },
             "TITLE_PROGRESS", ProgressEvent, machineObject, 10, theme);
         version.Color = theme.Palette.InkSoft;
+        Settings.SettingsButton.Make(null, Placement.At(Anchors.TopRight, 170, theme.ButtonHeight) with { X = -theme.Spacing.Large, Y = -theme.Spacing.Large }, 10, theme);
         var keys = column.GameObject.AddComponent<FocusScope>();
         keys.DefaultButton = play;
         keys.CancelButton = quit;
         keys.RingColor = theme.Palette.Focus;
-        keys.AlsoReaches = [progress.GameObject];
+        var player = TitlePlayerLine.Build(engine, SwitchEvent, machineObject, theme);
+        keys.AlsoReaches = player is null ? [progress.GameObject] : [progress.GameObject, player];
 
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")
-            .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking").On(ProgressEvent, "Progress"))
+            .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking").On(ProgressEvent, "Progress").On(SwitchEvent, "Switching"))
+            .State("Switching", s => s.Do(new SwitchPlayer { titleControls = [column.GameObject, progress.GameObject, player] }))
             .State("Asking", s => s.Do(new ActivateObject { gameObject = dialog }).On(StayEvent, "Idle").On(LeaveEvent, "Leaving"))
             .State("Leaving", s => s.Do(new QuitGame()))
             .State("Play", s => s.Do(new LoadScene { sceneName = SceneNames.Garden }))

@@ -27,12 +27,18 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
 
     private const string ActiveSessionFileName = "activeSession.json";
 
+    // How long start-up waits before it first looks at the splash, which is built with the first scene.
+    private const float SplashLookDelay = 0.25f;
+
     private GameSessionData? _currentGameSesion;
     private List<string> _gameInfoStrings = [];
     private bool _internetAvailable;
     private PlayerData? _playerData;
     private bool _isInitialized;
     private bool _startUpRan;
+    private bool _askingPlayer;
+    private bool _splashSkipped;
+    private bool _firstInitializeDone;
     private float? _unfocusedSince;
     private bool _pausedByFocus;
     private string? _loginName;
@@ -53,6 +59,15 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     /// <summary>The file of the active session shared by the maker's games.</summary>
     public string? activeSessionStore { get; set; }
 
+    /// <summary>
+    /// Whether start-up asks the player who plays through the account screens when they are up; when false (a
+    /// scripted run) the remembered player is taken as confirmed, or the default player plays.
+    /// </summary>
+    public bool askWhoPlays { get; set; } = true;
+
+    /// <summary>The game's icon, shown on the version update panel's store button; the painted one when null.</summary>
+    public Engine.Drawing.Picture? icon { get; set; }
+
     /// <summary>The store link of the update the version check offered, or null.</summary>
     public string? updateStoreLink { get; private set; }
 
@@ -62,8 +77,12 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     /// <summary>The version label of the login panel.</summary>
     public string versionLabel { get; private set; } = "";
 
-    /// <summary>Whether start-up has begun and not yet come to <see cref="Initialize"/>.</summary>
-    public bool isStartingUp => _startUpRan && !_isInitialized;
+    /// <summary>Whether start-up has begun, has not yet come to <see cref="Initialize"/> and is not waiting for the
+    /// player's answer on a panel.</summary>
+    public bool isStartingUp => _startUpRan && !_isInitialized && !_askingPlayer;
+
+    /// <summary>Whether a panel of start-up (active session, login, version update) waits for the player.</summary>
+    public bool isAskingPlayer => !_isInitialized && _askingPlayer;
 
     public static GameSessionData? currentGameSesion => Current()._currentGameSesion;
 
@@ -159,19 +178,58 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         LumoDebug.Log("Session ended: " + session.date_end);
     }
 
-    /// <summary>Ends start-up: claims the default player's data and flushes for a logged-in player, starts the first session.</summary>
+    /// <summary>
+    /// Ends start-up: for a logged-in player, flushes the session cache and, the first time only, claims the default
+    /// player's data (the play before the first login of the run); then starts a play session.
+    /// </summary>
+    /// <remarks>A later call (after <see cref="LogOut"/>) claims nothing: on a shared computer the default player's
+    /// progress stays its own.</remarks>
     public void Initialize(bool isInternetAvailable)
     {
         _internetAvailable = isInternetAvailable;
+        _askingPlayer = false;
         var id = playerData.id!;
         if (id != DefaultPlayerId)
         {
-            LumoSaveCache.ClaimDefaultUserSessions(id);
+            if (!_firstInitializeDone)
+            {
+                LumoSaveCache.ClaimDefaultUserSessions(id);
+            }
             LumoSaveCache.FlushCache();
         }
+        _firstInitializeDone = true;
         StartGameSession(gameID);
         _isInitialized = true;
     }
+
+    /// <summary>
+    /// Lets another player take over: the running play session ends and joins the current player's cache (as at a
+    /// pause), the remembered player is forgotten, and the default player is current and not initialized until a
+    /// panel (or the caller) calls <see cref="Initialize"/> again. The session cache is reported at the next
+    /// player's <see cref="Initialize"/> or at this player's next one.
+    /// </summary>
+    public void LogOut()
+    {
+        if (_isInitialized)
+        {
+            EndGameSession();
+            if (_currentGameSesion is { } ended)
+            {
+                LumoSaveCache.SaveGameSession(ended);
+            }
+        }
+        if (playerData.id != DefaultPlayerId)
+        {
+            Log.Info($"{playerData.username} logged out of the platform.");
+        }
+        LumoAppPluginBridge.SetLoggedUserInfo("");
+        SetPlayerData(null);
+        _isInitialized = false;
+        _askingPlayer = true;
+    }
+
+    /// <summary>Stops waiting for the splash: start-up goes on as if it had finished (when the game ends during it).</summary>
+    public void StopWaitingForSplash() => _splashSkipped = true;
 
     /// <summary>
     /// Logs in as <paramref name="userName"/> once start-up asks who plays, as the login panel would; the
@@ -227,7 +285,15 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
             _ => newest.googleplay,
         } ?? "";
         Log.Info($"A newer version of the game is available: {updateStoreLink}");
-        // The desktop has no version panel to stop at: play goes on, so that progress is neither held nor lost.
+        if (Panels() is { versionUpdatePanel: { } panel })
+        {
+            // Start-up stops here: the player can only go to the store.
+            _askingPlayer = true;
+            panel.getLink(updateStoreLink);
+            panel.Show(0.5f);
+            return;
+        }
+        // Without the panel (a screen opened directly, a scripted run) play goes on.
         StartUpdated();
     }
 
@@ -236,8 +302,9 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     {
         if (_loginName is null && LumoAppPluginBridge.GetLoggedUserInfo() is { Length: > 0 } remembered)
         {
-            if (AccountScreens() is { activeSessionPanel: { } panel })
+            if (Panels() is { activeSessionPanel: { } panel })
             {
+                _askingPlayer = true;
                 panel.Show(0);
                 return;
             }
@@ -266,7 +333,11 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     }
 
     /// <summary>The trophies step after a login: a count goes to the trophies panel, which ends start-up when it closes.</summary>
-    public void getTrophies() => StartTask(Trophies());
+    public void getTrophies()
+    {
+        _askingPlayer = false;
+        StartTask(Trophies());
+    }
 
     /// <summary>Logs in: a reply with 200 and a player makes that player current and the device's active session.</summary>
     public void UserLogin(string userName, string password, SimpleDelegate<UserLoginData?>? userSessionResultDelegate) =>
@@ -314,8 +385,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
             Initialize(false);
             return;
         }
-        // No splash plays on the desktop, so the probe starts at once.
-        StartTask(LumoComunications.CheckInternetConnection(CheckVersionInternetConnectionOKDelegate, CheckVersionInternetConnectionFailedDelegate));
+        StartTask(ProbeAfterSplash());
     }
 
     protected override void Update()
@@ -375,8 +445,9 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     {
         // The login the command line asked for comes first; else the login panel when the account screens are
         // up; without them the player plays as the default player, as when the login panel is closed.
-        if (_loginName is null && AccountScreens() is { loginPanel: { } panel })
+        if (_loginName is null && Panels() is { loginPanel: { } panel })
         {
+            _askingPlayer = true;
             panel.Show(0);
             return;
         }
@@ -439,6 +510,17 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
             }));
     }
 
+    // Without a splash on the engine (a screen opened directly, a test) the probe starts after the short look.
+    private IEnumerator ProbeAfterSplash()
+    {
+        yield return new WaitSeconds(SplashLookDelay);
+        while (!_splashSkipped && Engine.Services.TryGet<Arbor.PlatformUI.LumoAppSplash>(out var splash) && IsAlive(splash) && !splash.donePlaying)
+        {
+            yield return null;
+        }
+        StartTask(LumoComunications.CheckInternetConnection(CheckVersionInternetConnectionOKDelegate, CheckVersionInternetConnectionFailedDelegate));
+    }
+
     private void ForgetLogin()
     {
         _loginName = null;
@@ -496,8 +578,9 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         trophies = reply?.trophies ?? 0;
         DebugLine(Log, string.Create(CultureInfo.InvariantCulture, $"Trophies: {trophies}"));
         // The panel ends start-up when it closes; without one (or without trophies) start-up ends now.
-        if (trophies > 0 && AccountScreens()?.trophiesPanel is { } panel)
+        if (trophies > 0 && Panels()?.trophiesPanel is { } panel)
         {
+            _askingPlayer = true;
             panel.readTrophies(reply!);
             panel.Show(0);
         }
@@ -562,6 +645,9 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     // The account screens of this engine, when they were built.
     private Arbor.PlatformUI.LumoAppUI? AccountScreens() =>
         Engine.Services.TryGet<Arbor.PlatformUI.LumoAppUI>(out var ui) && IsAlive(ui) ? ui : null;
+
+    // The account screens when start-up may ask the player on them.
+    private Arbor.PlatformUI.LumoAppUI? Panels() => askWhoPlays ? AccountScreens() : null;
 
     private bool IsTheClient => ReferenceEquals(Instance, this);
 

@@ -5,12 +5,13 @@ namespace Arbor.Platform;
 
 /// <summary>
 /// Puts the platform client on an engine (its objects "LumoApp" and "_ServerComm", kept across scene loads), waits
-/// for the saved game at start, and ends play at exit the way a pause does, with one last flush.
+/// for the saved game when a screen is opened without the loading screen, and ends play at exit the way a pause
+/// does, with one last flush.
 /// </summary>
 /// <remarks>
 /// Both waits run the engine's frames with real durations, so each request is bounded by the watchdog in real
 /// time: a service that does not answer holds start-up for the watchdog's seconds, one that is down for
-/// milliseconds.
+/// milliseconds. Neither waits for a player's answer on a panel.
 /// </remarks>
 public static class PlatformClient
 {
@@ -36,6 +37,7 @@ public static class PlatformClient
         app.offlineReason = options.Settings.OfflineReason;
         app.activeSessionStore = options.ActiveSessionFile;
         app.applicationVersion = options.ApplicationVersion;
+        app.askWhoPlays = options.AskWhoPlays;
         if (options.LoginName is { Length: > 0 } name)
         {
             app.LoginWhenAsked(name, options.LoginPassword ?? "");
@@ -49,13 +51,14 @@ public static class PlatformClient
         return bridge.AddComponent<ServerComm>();
     }
 
-    /// <summary>Runs frames until <paramref name="bridge"/> has the saved game (bounded by <see cref="MostWait"/>).</summary>
+    /// <summary>Runs frames until <paramref name="bridge"/> has the saved game (bounded by <see cref="MostWait"/>), or
+    /// until start-up waits for the player on a panel.</summary>
     /// <returns>Whether it arrived.</returns>
     public static bool WaitForSavedGame(GameEngine engine, ServerComm bridge)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(bridge);
-        RunFramesWhile(engine, () => !bridge.done);
+        RunFramesWhile(engine, () => !bridge.done && LumoApp.Instance is not { isAskingPlayer: true });
         if (!bridge.done)
         {
             engine.Log.Warning("The saved game did not arrive from the platform client; play starts with fresh progress.");
@@ -66,7 +69,8 @@ public static class PlatformClient
     /// <summary>
     /// Ends play as a pause does: work under way (a login, a claim, a download, a flush) is let finish, the running
     /// session ends and joins the cache, and for a logged-in player one flush is tried. Call it after the last
-    /// frame, before the engine shuts down.
+    /// frame, before the engine shuts down. Start-up still waiting for the splash goes on without it; a panel
+    /// waiting for the player is left unanswered.
     /// </summary>
     public static void FinishBeforeExit(GameEngine engine)
     {
@@ -76,6 +80,7 @@ public static class PlatformClient
             return;
         }
         engine.MakeCurrent();
+        LumoApp.Instance?.StopWaitingForSplash();
         var bridge = engine.FindObjectsOfType<ServerComm>();
         RunFramesWhile(engine, () => HasWorkUnderWay(bridge));
         engine.SetApplicationPaused(true);

@@ -11,6 +11,9 @@ public sealed record PlatformClientOptions
     /// <summary>The password of <see cref="LoginName"/>; kept in memory only until it is sent.</summary>
     public string? LoginPassword { get; init; }
 
+    /// <summary>Whether start-up asks who plays on the account screens when they are up (see <see cref="LumoApp.askWhoPlays"/>).</summary>
+    public bool AskWhoPlays { get; init; } = true;
+
     /// <summary>The file of the active session shared by the maker's games; in the data folder when null.</summary>
     public string? ActiveSessionFile { get; init; }
 

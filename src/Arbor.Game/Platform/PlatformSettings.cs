@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -118,7 +117,9 @@ public sealed class PlatformSettings
         }
         try
         {
-            return PelcorSerialization.FromJson<PlatformSettings>(System.Text.Encoding.UTF8.GetString(bytes)) ?? new PlatformSettings();
+            var text = System.Text.Encoding.UTF8.GetString(bytes);
+            return string.IsNullOrWhiteSpace(text) ? new PlatformSettings()
+                : JsonSerializer.Deserialize(text, PlatformSettingsJson.Default.PlatformSettings) ?? new PlatformSettings();
         }
         catch (JsonException e)
         {

@@ -23,6 +23,8 @@ public sealed class ServerComm : Component, ISaveBridge
     /// <summary>Whether this object has started its download.</summary>
     public bool initialized { get; private set; }
 
+    private GameTask? _download;
+
     public void Save(string data) => LumoApp.SaveGameData(data);
 
     public void ReportActivity(string activity) => LumoApp.SetGameInfo(activity);
@@ -34,6 +36,19 @@ public sealed class ServerComm : Component, ISaveBridge
         {
             savedData = saved;
         }
+    }
+
+    /// <summary>
+    /// Forgets the delivered saved game and downloads it again once the platform client has initialized again: for
+    /// the next player, after <see cref="LumoApp.LogOut"/>.
+    /// </summary>
+    public void Reload()
+    {
+        _download?.Stop();
+        done = false;
+        initialized = false;
+        savedData = "";
+        _download = StartTask(Download());
     }
 
     /// <summary>Asks the platform client for the newest saved game.</summary>
@@ -60,9 +75,9 @@ public sealed class ServerComm : Component, ISaveBridge
 
     protected override void Start()
     {
-        if (!initialized)
+        if (!initialized && _download is null)
         {
-            StartTask(Download());
+            _download = StartTask(Download());
         }
     }
 

@@ -6,9 +6,10 @@ namespace Arbor.PlatformUI;
 
 /// <summary>
 /// A scene for each account panel (--scene Login, Register, ActiveSession, DeleteAccount, Terms, Privacy,
-/// RecoverStart, RecoverMethod1, RecoverMethod2, NewPassword, Trophies, Recommendations): the account screens over the game's backdrop with
-/// that panel up, in the language of --language, talking to the platform when the game has a client and working
-/// offline without one.
+/// RecoverStart, RecoverMethod1, RecoverMethod2, NewPassword, Trophies, Recommendations, Version): the account
+/// screens over the game's backdrop with that panel up, in the language of --language, talking to the platform when
+/// the game has a client and working offline without one; and the splash (--scene Splash), which plays once and
+/// leaves the backdrop.
 /// </summary>
 public static class AccountScenes
 {
@@ -24,6 +25,8 @@ public static class AccountScenes
     public const string NewPassword = "NewPassword";
     public const string Trophies = "Trophies";
     public const string Recommendations = "Recommendations";
+    public const string Splash = "Splash";
+    public const string Version = "Version";
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -42,6 +45,13 @@ public static class AccountScenes
             ui.trophiesPanel?.readTrophies(new TrophiesData { trophies = LumoApp.Instance?.trophies ?? 0 })));
         // The kept list offline; with a platform client, a fresh one.
         scenes.Register(Recommendations, _ => Build(ui => ui.gameRecommendationsPanel, prepare: ui => ui.gameRecommendationsReceived?.UploadRecommendations()));
+        scenes.Register(Version, _ => Build(ui => ui.versionUpdatePanel));
+        scenes.Register(Splash, _ =>
+        {
+            new GameObject("Backdrop").AddComponent<Backdrop>();
+            new GameObject("UI Camera").AddComponent<UiCamera>();
+            LumoAppSplash.Build();
+        });
     }
 
     private static void Build(Func<LumoAppUI, PanelBase?> panel, bool? terms = null, Action<LumoAppUI>? prepare = null)

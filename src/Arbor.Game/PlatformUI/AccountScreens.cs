@@ -38,6 +38,7 @@ public static class AccountScreens
         var reset = PasswordResetPanel.Build(root);
         var trophies = TrophiesPanel.Build(root);
         var recommendations = GameRecommendationsPanel.Build(root);
+        var version = VersionUpdatePanel.Build(root);
         var alert = BuildAlert(root);
         alert.passwordResetControls = [reset.userNameField!.GameObject, reset.findUserButton!.GameObject];
 
@@ -70,6 +71,7 @@ public static class AccountScreens
             trophiesPanel = trophies,
             gameRecommendationsPanel = recommendations,
             gameRecommendationsReceived = recommendations.received,
+            versionUpdatePanel = version,
         });
     }
 

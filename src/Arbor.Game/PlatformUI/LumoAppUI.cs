@@ -35,6 +35,9 @@ public sealed class LumoAppUI : PelcorMonoSingleton<LumoAppUI>
     /// <summary>The first step of a password recovery, which knows the later ones.</summary>
     public PasswordResetPanel? resetPasswordPanel { get; set; }
 
+    /// <summary>The panel that offers a newer version of the game.</summary>
+    public VersionUpdatePanel? versionUpdatePanel { get; set; }
+
     public AlertPanel? alertPanel { get; set; }
 
     /// <summary>Fills the recommendation slots from the platform.</summary>

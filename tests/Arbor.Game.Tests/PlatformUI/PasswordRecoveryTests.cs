@@ -32,7 +32,7 @@ public sealed class PasswordRecoveryTests : IAsyncLifetime
         screen.UntilShown(method);
         Assert.Equal(4, method.method1QuestionDropdown!.Options.Count);
 
-        Choose(screen, method.method1AnswerDropdown!, "Ana");
+        screen.Choose(method.method1AnswerDropdown!, "Ana");
         screen.Click("continue", method.method1QuestionContinueButton!);
         SetNewPassword(screen, reset);
 
@@ -48,10 +48,10 @@ public sealed class PasswordRecoveryTests : IAsyncLifetime
         var method = reset.method2Panel!;
         screen.UntilShown(method);
 
-        Choose(screen, method.method2AnswerDropdowns[0], QuestionText(1));
-        Choose(screen, method.method2AnswerDropdowns[1], Arbor.PlatformService.Services.RecoveryFacts.Avatars().Single(a => a.Id == "2").Answer!);
+        screen.Choose(method.method2AnswerDropdowns[0], QuestionText(1));
+        screen.Choose(method.method2AnswerDropdowns[1], Arbor.PlatformService.Services.RecoveryFacts.Avatars().Single(a => a.Id == "2").Answer!);
         var group = Arbor.PlatformService.Services.RecoveryFacts.AgeGroupOf("10").ToString(CultureInfo.InvariantCulture);
-        Choose(screen, method.method2AnswerDropdowns[2], Arbor.PlatformService.Services.RecoveryFacts.AgeGroupChoices().Single(a => a.Id == group).Answer!);
+        screen.Choose(method.method2AnswerDropdowns[2], Arbor.PlatformService.Services.RecoveryFacts.AgeGroupChoices().Single(a => a.Id == group).Answer!);
         Assert.Equal(["1", "2", group], method.ChosenIds());
         screen.Click("continue", method.method2QuestionContinueButton!);
         SetNewPassword(screen, reset);
@@ -68,7 +68,7 @@ public sealed class PasswordRecoveryTests : IAsyncLifetime
         var method = reset.method1Panel!;
         screen.UntilShown(method);
 
-        Choose(screen, method.method1AnswerDropdown!, "Laura");
+        screen.Choose(method.method1AnswerDropdown!, "Laura");
         screen.Click("continue", method.method1QuestionContinueButton!);
         screen.UntilAlert("ERROR_WRONG_ANSWER", Sheet);
         screen.UntilReal("the first method to go", () => !method.GameObject.ActiveSelf);
@@ -136,16 +136,6 @@ public sealed class PasswordRecoveryTests : IAsyncLifetime
         screen.UntilShown(screen.Ui.loginPanel!);
         Assert.False(reset.GameObject.ActiveSelf);
         Assert.False(last.GameObject.ActiveSelf);
-    }
-
-    // Opens a list and clicks the option with this text.
-    private static void Choose(AccountScreen screen, Dropdown dropdown, string option)
-    {
-        var index = dropdown.Options.ToList().IndexOf(option);
-        Assert.True(index >= 0, $"\"{option}\" is not among {string.Join(", ", dropdown.Options)}");
-        screen.Click(dropdown.GameObject.Name, dropdown);
-        screen.Driver.Click($"the option \"{option}\"", () => dropdown.GameObject.Transform.Find("Options/Option " + index.ToString(CultureInfo.InvariantCulture))!.GameObject);
-        Assert.Equal(index, dropdown.Value);
     }
 
     private string QuestionText(int id)

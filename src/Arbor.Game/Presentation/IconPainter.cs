@@ -1,15 +1,14 @@
 using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
-using Arbor.Presentation;
 
-namespace Arbor.Release;
+namespace Arbor.Presentation;
 
 /// <summary>
 /// Paints the game's icon from its own plant pictures: an addition seed pod on two bark branches holding two
 /// leaves, on a rounded tile with the puzzle screen's sky, cream and grass. Any size; sixteen samples a pixel.
 /// </summary>
-internal static class IconPainter
+public static class IconPainter
 {
     /// <summary>The sizes desktop menus, docks and file managers use; the largest is the source of the others.</summary>
     public static readonly int[] Sizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];

@@ -1,0 +1,203 @@
+using System.Buffers.Binary;
+
+namespace Arbor.Expression;
+
+/// <summary>
+/// Writes positions as short runs of bytes and reads them back as cells. A search keeps every position it
+/// reaches; kept as cells they would be millions of small objects that every collection walks, kept as
+/// bytes they are a few large arrays the collector never looks into. Two expressions are
+/// <see cref="Cell.ValueEquals"/> exactly when their codes are equal, so positions are compared as bytes.
+/// </summary>
+/// <remarks>
+/// A value is a tag byte and its data: nothing for null, four bytes for a number (zero and not-a-number in
+/// one form each, as float equality sees them), a symbol number for a string, an element count and the
+/// elements for a list. One code serves one search and may be used by several threads at once.
+/// </remarks>
+internal sealed class PositionCode
+{
+    private const byte Null = 0;
+    private const byte Number = 1;
+    private const byte ShortString = 2;
+    private const byte LongString = 3;
+    private const byte ShortList = 4;
+    private const byte LongList = 5;
+
+    private readonly SymbolTable _symbols = new();
+
+    /// <summary>Appends the code of an expression.</summary>
+    /// <exception cref="ArgumentException">It holds a value that is no number, string, list or null.</exception>
+    public void Write(CodeBuffer into, object? node)
+    {
+        switch (node)
+        {
+            case null:
+                into.Add(Null);
+                return;
+            case float number:
+                into.Add(Number);
+                into.AddInt(BitConverter.SingleToInt32Bits(number == 0f ? 0f : float.IsNaN(number) ? float.NaN : number));
+                return;
+            case string text:
+                var id = _symbols.IdOf(text);
+                if (id <= byte.MaxValue)
+                {
+                    into.Add(ShortString);
+                    into.Add((byte)id);
+                    return;
+                }
+                into.Add(LongString);
+                into.AddInt(id);
+                return;
+            case Cell list:
+                WriteCount(into, Cell.Size(list));
+                for (Cell? rest = list; rest is not null; rest = rest.cdr)
+                    Write(into, rest.car);
+                return;
+            default:
+                throw new ArgumentException($"A position holds a {node.GetType().Name}, which is no number, string or list", nameof(node));
+        }
+    }
+
+    /// <summary>
+    /// Appends the code of the position with the node at path replaced, the expression that
+    /// <see cref="Cell.NewBranch(string, object?, object?)"/> would build, without building it.
+    /// </summary>
+    public void WriteReplaced(CodeBuffer into, object? node, string path, object? replacement) =>
+        WriteReplaced(into, node, path, 0, replacement);
+
+    private void WriteReplaced(CodeBuffer into, object? node, string path, int depth, object? replacement)
+    {
+        if (depth == path.Length)
+        {
+            Write(into, replacement);
+            return;
+        }
+        // The shape Cell.NewBranch rebuilds along the path: the operator and the one or two operands.
+        var step = path[depth];
+        WriteCount(into, step == 'C' ? 2 : 3);
+        Write(into, Cell.Operator(node));
+        if (step == 'R')
+        {
+            Write(into, Cell.Op1(node));
+            WriteReplaced(into, Cell.Op2(node), path, depth + 1, replacement);
+            return;
+        }
+        WriteReplaced(into, Cell.Op1(node), path, depth + 1, replacement);
+        if (step == 'L')
+            Write(into, Cell.Op2(node));
+    }
+
+    /// <summary>
+    /// Where the node at path lies in a position's code, when every list on the way has the shape that
+    /// <see cref="Cell.NewBranch(string, object?, object?)"/> rebuilds (a string operator and two operands, or one
+    /// below a 'C'); null otherwise. Counts, not lengths, head the lists, so replacing those bytes alone writes the
+    /// code of the position with the node replaced.
+    /// </summary>
+    public static (int Start, int End)? RangeAt(ReadOnlySpan<byte> code, string path)
+    {
+        var at = 0;
+        foreach (var step in path)
+        {
+            var count = code[at] switch
+            {
+                ShortList => code[at + 1],
+                LongList => BinaryPrimitives.ReadInt32LittleEndian(code[(at + 1)..]),
+                _ => -1,
+            };
+            if (count != (step == 'C' ? 2 : 3))
+                return null;
+            at += code[at] == ShortList ? 2 : 1 + sizeof(int);
+            if (code[at] is not (ShortString or LongString))
+                return null;
+            at = Skip(code, at);
+            if (step == 'R')
+                at = Skip(code, at);
+        }
+        return (at, Skip(code, at));
+    }
+
+    /// <summary>Appends the code of the position with the bytes of range replaced by the code of replacement.</summary>
+    public void WriteSpliced(CodeBuffer into, ReadOnlySpan<byte> position, (int Start, int End) range, object? replacement)
+    {
+        into.Add(position[..range.Start]);
+        Write(into, replacement);
+        into.Add(position[range.End..]);
+    }
+
+    // The index just past the value that starts at index at.
+    private static int Skip(ReadOnlySpan<byte> code, int at)
+    {
+        for (var pending = 1; pending > 0; pending--)
+        {
+            switch (code[at++])
+            {
+                case Number or LongString:
+                    at += sizeof(int);
+                    break;
+                case ShortString:
+                    at++;
+                    break;
+                case ShortList:
+                    pending += code[at++];
+                    break;
+                case LongList:
+                    pending += BinaryPrimitives.ReadInt32LittleEndian(code[at..]);
+                    at += sizeof(int);
+                    break;
+            }
+        }
+        return at;
+    }
+
+    /// <summary>Reads an expression back; scratch holds the elements of the lists being read.</summary>
+    public object? Read(ReadOnlySpan<byte> code, List<object?> scratch)
+    {
+        var at = 0;
+        return Read(code, ref at, scratch);
+    }
+
+    private object? Read(ReadOnlySpan<byte> code, ref int at, List<object?> scratch)
+    {
+        var tag = code[at++];
+        switch (tag)
+        {
+            case Null:
+                return null;
+            case Number:
+                return BitConverter.Int32BitsToSingle(ReadInt(code, ref at));
+            case ShortString:
+                return _symbols[code[at++]];
+            case LongString:
+                return _symbols[ReadInt(code, ref at)];
+            default:
+                var count = tag == ShortList ? code[at++] : ReadInt(code, ref at);
+                var first = scratch.Count;
+                for (var i = 0; i < count; i++)
+                    scratch.Add(Read(code, ref at, scratch));
+                Cell? list = null;
+                for (var i = scratch.Count - 1; i >= first; i--)
+                    list = new Cell(scratch[i], list);
+                scratch.RemoveRange(first, count);
+                return list;
+        }
+    }
+
+    private static void WriteCount(CodeBuffer into, int count)
+    {
+        if (count <= byte.MaxValue)
+        {
+            into.Add(ShortList);
+            into.Add((byte)count);
+            return;
+        }
+        into.Add(LongList);
+        into.AddInt(count);
+    }
+
+    private static int ReadInt(ReadOnlySpan<byte> code, ref int at)
+    {
+        var value = BinaryPrimitives.ReadInt32LittleEndian(code[at..]);
+        at += sizeof(int);
+        return value;
+    }
+}
