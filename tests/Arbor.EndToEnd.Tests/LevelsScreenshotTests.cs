@@ -1,7 +1,5 @@
-using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
-using Arbor.Engine.Raylib;
 using Arbor.Engine.UI;
 using Arbor.Progress;
 using Arbor.Scenes;
@@ -18,41 +16,27 @@ public sealed class LevelsScreenshotTests(InProcessWindow windows)
     [Fact]
     public void The_level_selection_draws_a_bloom_beside_the_check_of_each_puzzle_solved_at_par()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
-        {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<UiSystem>().UseVirtualPointer();
-            ArborGame.Configure(engine, new GameOptions { Scene = SceneNames.Title });
-            var (atPar, abovePar) = SolveFirstBed(engine);
-            engine.Scenes.Load(SceneNames.Levels);
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
-            driver.Frames("let the screen settle", 30);
-            var shot = Save(window, "levels-par-marks.png");
+        using var session = new WindowSession(windows.Window);
+        var engine = session.Engine;
+        ArborGame.Configure(engine, new GameOptions { Scene = SceneNames.Title });
+        var (atPar, abovePar) = SolveFirstBed(engine);
+        engine.Scenes.Load(SceneNames.Levels);
+        session.Driver.Frames("let the screen settle", 30);
+        var shot = session.Save("levels-par-marks.png");
 
-            var buttons = engine.FindObjectsOfType<PuzzleButton>();
-            var bloomed = buttons.Where(b => b.isSolvedAtPar).Select(b => b.puzzleId).Order(StringComparer.Ordinal);
-            Assert.Equal(atPar.Order(StringComparer.Ordinal), bloomed);
-            foreach (var button in buttons.Where(b => atPar.Contains(b.puzzleId)))
-            {
-                Assert.True(IsPetalPink(shot, button.parSprite!), $"no bloom drawn on {button.puzzleId}");
-            }
-            foreach (var button in buttons.Where(b => abovePar.Contains(b.puzzleId)))
-            {
-                Assert.True(button.isSolved);
-                Assert.False(IsPetalPink(shot, button.parSprite!), $"a bloom drawn on {button.puzzleId}, solved above par");
-            }
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
+        var buttons = engine.FindObjectsOfType<PuzzleButton>();
+        var bloomed = buttons.Where(b => b.isSolvedAtPar).Select(b => b.puzzleId).Order(StringComparer.Ordinal);
+        Assert.Equal(atPar.Order(StringComparer.Ordinal), bloomed);
+        foreach (var button in buttons.Where(b => atPar.Contains(b.puzzleId)))
         {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
+            Assert.True(IsPetalPink(shot, button.parSprite!), $"no bloom drawn on {button.puzzleId}");
         }
+        foreach (var button in buttons.Where(b => abovePar.Contains(b.puzzleId)))
+        {
+            Assert.True(button.isSolved);
+            Assert.False(IsPetalPink(shot, button.parSprite!), $"a bloom drawn on {button.puzzleId}, solved above par");
+        }
+        session.AssertNoErrorLogged();
     }
 
     // Every third puzzle of the first bed at par, every third one move over it, the rest unsolved.
@@ -92,14 +76,5 @@ public sealed class LevelsScreenshotTests(InProcessWindow windows)
             pink += r > 180 && r - g > 50 && b > g ? 1 : 0;
         }
         return pink >= 4;
-    }
-
-    private static Picture Save(RaylibWindow window, string name)
-    {
-        Directory.CreateDirectory(PuzzleWindowTests.ScreenshotFolder);
-        var path = Path.Combine(PuzzleWindowTests.ScreenshotFolder, name);
-        window.SaveScreen(path);
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error), error);
-        return picture;
     }
 }
