@@ -208,7 +208,7 @@ public static class PuzzleScene
         controllerObject.AddComponent(preview);
         var par = PuzzleParTable.Load(engine);
         PuzzleAidsArt.Par(header, controller, par, theme);
-        PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
+        PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), par, theme);
         PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 116, theme);
         MoveHistoryArt.Build(side, controller, theme);
         controllerObject.AddComponent(new PuzzleSceneManager { expressionTreesManager = controller });
