@@ -1,9 +1,6 @@
 using System.Globalization;
-using Arbor.Content;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
-using Arbor.Engine.Raylib;
-using Arbor.PuzzlePlay;
 using Arbor.Settings;
 
 namespace Arbor.EndToEnd.Tests;
@@ -40,41 +37,20 @@ public sealed class ContrastWindowTests(InProcessWindow windows)
 
     private Picture Shoot(bool highContrast, string name)
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
-        {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var settings = PlayerSettings.Install(engine);
-            settings.Change(settings.Current with { HighContrast = highContrast });
-            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            // 2 × (x + 3): a product over a sum of a name and a number, so pods and both kinds of leaf show.
-            PuzzleScene.Register(engine.Scenes, "roots-01");
-            engine.Scenes.Load(PuzzleScene.Name);
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
-
-            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
-            driver.Click("the product", () => controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
-            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
-            pointer.Position = ScreenDriver.ScreenPoint(controller.actionsMenu!.buttons.Single(b => b.Name == "DistrLeft"));
-            // The menu and the history beside it have finished sliding, and the rule's blocks have faded in.
-            driver.WaitSeconds("the screen to come to rest", 0.8);
-            var path = Path.Combine(PuzzleWindowTests.ScreenshotFolder, name);
-            Directory.CreateDirectory(PuzzleWindowTests.ScreenshotFolder);
-            window.SaveScreen(path);
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-            Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error), error);
-            return picture;
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        using var session = new WindowSession(windows.Window);
+        var settings = PlayerSettings.Install(session.Engine);
+        settings.Change(settings.Current with { HighContrast = highContrast });
+        // 3 × (x + 2), no tutorial: a product over a sum of a name and a number, so pods and both kinds of leaf show.
+        var controller = session.OpenPuzzle("roots-02");
+        session.Driver.Click("the product", () => controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
+        session.Driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+        // The menu's last rule spreads the product over the sum: its blocks colour all three operands.
+        session.Pointer.Position = ScreenDriver.ScreenPoint(controller.actionsMenu!.buttons[^1]);
+        // The menu and the history beside it have finished sliding, and the rule's blocks have faded in.
+        session.Driver.WaitSeconds("the screen to come to rest", 0.8);
+        var picture = session.Save(name);
+        session.AssertNoErrorLogged();
+        return picture;
     }
 
     // The pixels of a rectangle (x, y from the top left) that pass a test.
