@@ -25,19 +25,13 @@ public sealed class MoreGamesButton : Component
     /// <summary>The button, shown and hidden by this holder.</summary>
     public Button? button { get; set; }
 
-    /// <summary>Builds the button at <paramref name="placement"/>, hidden, with the account screens that show the
-    /// recommendations when the scene has none; nothing when the game runs without the platform client.</summary>
+    /// <summary>Builds the button at <paramref name="placement"/>, hidden; nothing when the game runs without the platform client.</summary>
     public static MoreGamesButton? Build(GameEngine engine, Placement placement, int depth, Theme theme)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (!engine.Services.TryGet<LumoApp>(out var client) || !EngineObject.IsAlive(client))
         {
             return null;
-        }
-        // The recommendations live in the account screens; the title needs its own once start-up's are gone.
-        if (!engine.Services.TryGet<LumoAppUI>(out var screens) || !EngineObject.IsAlive(screens))
-        {
-            AccountScreens.Build();
         }
         var holder = new GameObject(ObjectName);
         var (face, label) = PuzzleSceneArt.GreenButton("Button", holder, placement, depth, theme);
@@ -56,7 +50,8 @@ public sealed class MoreGamesButton : Component
         {
             button.Clicked += Open;
         }
-        Look();
+        // The first look builds the account screens, a frame's work or more: not in the title's first frame.
+        _untilNextLook = FirstWait;
     }
 
     protected override void Update()
@@ -78,6 +73,11 @@ public sealed class MoreGamesButton : Component
 
     private void Look()
     {
+        // The recommendations live in the account screens; the title needs its own once start-up's are gone.
+        if (IsAlive(_client) && (!Engine.Services.TryGet<LumoAppUI>(out var screens) || !IsAlive(screens)))
+        {
+            AccountScreens.Build();
+        }
         var available = IsAlive(_client) && _client!.RecommendationsAvailable;
         button?.GameObject.SetActive(available);
         // While there is a list, looking is cheap; without one, each look asks the platform again.

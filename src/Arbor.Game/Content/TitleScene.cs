@@ -84,7 +84,7 @@ public static class TitleScene
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")
             .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking").On(ProgressEvent, "Progress").On(SwitchEvent, "Switching"))
-            .State("Switching", s => s.Do(new SwitchPlayer { titleControls = [column.GameObject, progress.GameObject, player] }))
+            .State("Switching", s => s.Do(new SwitchPlayer { titleControls = [column.GameObject, progress.GameObject, player, moreGames?.GameObject] }))
             .State("Asking", s => s.Do(new ActivateObject { gameObject = dialog }).On(StayEvent, "Idle").On(LeaveEvent, "Leaving"))
             .State("Leaving", s => s.Do(new QuitGame()))
             .State("Play", s => s.Do(new LoadScene { sceneName = SceneNames.Garden }))
