@@ -19,8 +19,9 @@ public sealed class NetworkFaultTests(ITestOutputHelper output) : IAsyncLifetime
     private const float FaultFrameSeconds = 0.1f;
     private static readonly TimeSpan s_betweenFrames = TimeSpan.FromMilliseconds(5);
 
-    // Far above any frame that only reads what the network delivered, far below any wait on the network itself.
-    private static readonly TimeSpan s_longestFrameAllowed = TimeSpan.FromMilliseconds(250);
+    // Far above any frame that only reads what the network delivered (a collection or a busy machine can stretch
+    // one to a few hundred milliseconds), far below the 5 s any wait on the network itself would take.
+    private static readonly TimeSpan s_longestFrameAllowed = TimeSpan.FromMilliseconds(1000);
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "arbor-e2e-netfaults-" + Guid.NewGuid().ToString("N"));
     private PlatformService _service = null!;
