@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CsCheck;
 
 namespace Arbor.Expression.Tests;
@@ -58,6 +59,12 @@ public class PositionCodeTests
                 code.WriteReplaced(written, position, node.Path, replacement);
                 Assert.Equal(written.Slice(0, written.Length).ToArray(), spliced.Slice(0, spliced.Length).ToArray());
                 Assert.Equal(CodeOf(code, Cell.NewBranch(node.Path, position, replacement)), written.Slice(0, written.Length).ToArray());
+                // A replacement built from the position's own cells, as rules build them, copies their bytes.
+                var shared = Cell.MakeList("+", node.Node, position, replacement);
+                var copied = new CodeBuffer();
+                var size = code.Write(copied, shared, whole, CollectionsMarshal.AsSpan(listed));
+                Assert.Equal(CodeOf(code, shared), copied.Slice(0, copied.Length).ToArray());
+                Assert.Equal(PositionCode.NodesIn(CodeOf(code, shared)), size);
             }
         });
     }

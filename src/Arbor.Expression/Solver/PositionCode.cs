@@ -25,35 +25,52 @@ internal sealed class PositionCode
 
     private readonly SymbolTable _symbols = new();
 
-    /// <summary>Appends the code of an expression.</summary>
+    /// <summary>Appends the code of an expression; its size in nodes, as <see cref="NodesIn(ReadOnlySpan{byte})"/> counts them.</summary>
     /// <exception cref="ArgumentException">It holds a value that is no number, string, list or null.</exception>
-    public void Write(CodeBuffer into, object? node)
+    public int Write(CodeBuffer into, object? node) => Write(into, node, default, []);
+
+    /// <summary>
+    /// Appends the code of an expression that shares cells with a position whose code and nodes are given: the
+    /// bytes of a shared subtree are copied, not written again. Its size in nodes.
+    /// </summary>
+    public int Write(CodeBuffer into, object? node, ReadOnlySpan<byte> position, ReadOnlySpan<PositionNode> nodes)
     {
         switch (node)
         {
             case null:
                 into.Add(Null);
-                return;
+                return 1;
             case float number:
                 into.Add(Number);
                 into.AddInt(BitConverter.SingleToInt32Bits(number == 0f ? 0f : float.IsNaN(number) ? float.NaN : number));
-                return;
+                return 1;
             case string text:
                 var id = _symbols.IdOf(text);
                 if (id <= byte.MaxValue)
                 {
                     into.Add(ShortString);
                     into.Add((byte)id);
-                    return;
+                    return 1;
                 }
                 into.Add(LongString);
                 into.AddInt(id);
-                return;
+                return 1;
             case Cell list:
+                foreach (ref readonly var known in nodes)
+                {
+                    if (ReferenceEquals(known.Node, list))
+                    {
+                        into.Add(position[known.Start..known.End]);
+                        return known.Nodes;
+                    }
+                }
                 WriteCount(into, Cell.Size(list));
-                for (Cell? rest = list; rest is not null; rest = rest.cdr)
-                    Write(into, rest.car);
-                return;
+                // The first element is the operator, one node whatever it holds.
+                Write(into, list.car, position, nodes);
+                var size = 1;
+                for (var rest = list.cdr; rest is not null; rest = rest.cdr)
+                    size += Write(into, rest.car, position, nodes);
+                return size;
             default:
                 throw new ArgumentException($"A position holds a {node.GetType().Name}, which is no number, string or list", nameof(node));
         }

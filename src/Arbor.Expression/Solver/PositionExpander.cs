@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Arbor.Expression;
 
 /// <summary>
@@ -92,9 +94,7 @@ internal sealed class PositionExpander
         {
             var code = _known[parent];
             _codes.Add(code[..node.Start]);
-            var written = _codes.Length;
-            _code.Write(_codes, replacement);
-            nodes = _nodes[0].Nodes - node.Nodes + PositionCode.NodesIn(_codes.Slice(written, _codes.Length - written));
+            nodes = _nodes[0].Nodes - node.Nodes + _code.Write(_codes, replacement, code, CollectionsMarshal.AsSpan(_nodes));
             _codes.Add(code[node.End..]);
         }
         else
