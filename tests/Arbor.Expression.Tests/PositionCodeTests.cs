@@ -14,7 +14,7 @@ public class PositionCodeTests
         return buffer.Slice(0, buffer.Length).ToArray();
     }
 
-    private static byte[] CodeOf(PositionCode code, object? expression)
+    internal static byte[] CodeOf(PositionCode code, object? expression)
     {
         var buffer = new CodeBuffer();
         code.Write(buffer, expression);

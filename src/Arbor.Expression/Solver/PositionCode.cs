@@ -41,8 +41,7 @@ internal sealed class PositionCode
                 into.Add(Null);
                 return 1;
             case float number:
-                into.Add(Number);
-                into.AddInt(BitConverter.SingleToInt32Bits(number == 0f ? 0f : float.IsNaN(number) ? float.NaN : number));
+                WriteNumber(into, number);
                 return 1;
             case string text:
                 var id = _symbols.IdOf(text);
@@ -211,7 +210,15 @@ internal sealed class PositionCode
         }
     }
 
-    private static void WriteCount(CodeBuffer into, int count)
+    /// <summary>Appends the code of a number.</summary>
+    public static void WriteNumber(CodeBuffer into, float number)
+    {
+        into.Add(Number);
+        into.AddInt(BitConverter.SingleToInt32Bits(number == 0f ? 0f : float.IsNaN(number) ? float.NaN : number));
+    }
+
+    /// <summary>Appends the head of a list of count elements.</summary>
+    public static void WriteCount(CodeBuffer into, int count)
     {
         if (count <= byte.MaxValue)
         {

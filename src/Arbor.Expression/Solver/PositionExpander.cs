@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Arbor.Expression;
 
 /// <summary>
@@ -22,6 +20,7 @@ internal sealed class PositionExpander
     private bool _bySizeReady;
     private int _expanding;
     private readonly PositionNodes _nodeLister = new();
+    private readonly CodeResults _results;
 
     public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
@@ -29,6 +28,7 @@ internal sealed class PositionExpander
         _known = known;
         _code = code;
         _maxNodes = maxNodes;
+        _results = new CodeResults(code, known);
     }
 
     /// <summary>The moves of the last positions expanded that lead to positions not known before, in the order tried.</summary>
@@ -68,14 +68,14 @@ internal sealed class PositionExpander
                     continue;
                 if (!rule.isDoubleClick)
                 {
-                    Try(parent, position, node, rule.Apply(node.Node, null), rule, null);
+                    Try(parent, position, node, rule, null, null);
                     continue;
                 }
                 // A two-click rule brings the second node's expression into its result, so once one
                 // second node makes the result too big, every bigger one does too.
                 foreach (var second in SecondNodesBySize())
                 {
-                    if (rule.ApplicableSecondClick(second.Node) && !Try(parent, position, node, rule.Apply(node.Node, second.Node), rule, second.Path))
+                    if (rule.ApplicableSecondClick(second.Node) && !Try(parent, position, node, rule, second.Node, second.Path))
                         break;
                 }
             }
@@ -83,23 +83,26 @@ internal sealed class PositionExpander
     }
 
     /// <summary>Applies one move; false when its result is too big.</summary>
-    private bool Try(int parent, object position, in PositionNode node, object replacement, Action rule, string? secondPath)
+    private bool Try(int parent, object position, in PositionNode node, Action rule, object? second, string? secondPath)
     {
         MovesTried++;
         // The move's expression is written as code, never built as cells: the parent's code with the node's bytes
-        // replaced, where its shape allows. Its size and hash are read off the code.
+        // replaced by the code the rule makes, where its shape allows. Its size and hash are read off the code.
         var start = _codes.Length;
         int nodes;
         if (node.Spliceable)
         {
+            _results.Start(parent, _nodes);
+            var replacement = rule.Build(_results, node.Node, second);
             var code = _known[parent];
             _codes.Add(code[..node.Start]);
-            nodes = _nodes[0].Nodes - node.Nodes + _code.Write(_codes, replacement, code, CollectionsMarshal.AsSpan(_nodes));
+            _codes.Add(_results.CodeOf(replacement));
             _codes.Add(code[node.End..]);
+            nodes = _nodes[0].Nodes - node.Nodes + replacement.Nodes;
         }
         else
         {
-            _code.WriteReplaced(_codes, position, node.Path, replacement);
+            _code.WriteReplaced(_codes, position, node.Path, rule.Apply(node.Node, second));
             nodes = PositionCode.NodesIn(_codes.Slice(start, _codes.Length - start));
         }
         var result = _codes.Slice(start, _codes.Length - start);
