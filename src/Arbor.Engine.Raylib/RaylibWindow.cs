@@ -14,7 +14,7 @@ namespace Arbor.Engine.Raylib;
 /// the shapes differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens
 /// where the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
-public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
+public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, IDisposable
 {
     private static readonly (KeyboardKey From, Key To)[] s_keys =
     [
@@ -22,7 +22,7 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.Q, Key.Q), (KeyboardKey.V, Key.V),
+        (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.Q, Key.Q), (KeyboardKey.V, Key.V),
         (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
         (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
         (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.Space, Key.Space),
@@ -85,6 +85,19 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IDisposable
     public double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
 
     public bool IsFocused => IsWindowFocused();
+
+    /// <summary>Full screen as a borderless window over the monitor, as F11 toggles it.</summary>
+    public bool FullScreen
+    {
+        get => !_closed && IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (!_closed && value != FullScreen)
+            {
+                ToggleBorderlessWindowed();
+            }
+        }
+    }
 
     /// <summary>Frames presented so far.</summary>
     public int Frames => _frames;

@@ -10,6 +10,7 @@ public sealed class Clock
     private double _time;
     private double _fixedTime;
     private float _frameDuration;
+    private float _motionSpeed = 1f;
 
     internal Clock(IEngineBackend backend, float fixedStep)
     {
@@ -22,6 +23,22 @@ public sealed class Clock
     /// fixed-step hook) this is <see cref="FixedStep"/>, so the same movement code works in both.
     /// </summary>
     public float FrameDuration => IsInFixedStep ? FixedStep : _frameDuration;
+
+    /// <summary>
+    /// How fast the screens' motion runs (panel transitions, growing plants, typed text): 1 normal, 0.5 half speed,
+    /// <see cref="float.PositiveInfinity"/> for none at all. Game time itself is not touched.
+    /// </summary>
+    public float MotionSpeed
+    {
+        get => _motionSpeed;
+        set => _motionSpeed = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The motion speed must be above 0.");
+    }
+
+    /// <summary>
+    /// Seconds of motion this frame advances: <see cref="FrameDuration"/> at <see cref="MotionSpeed"/>; infinite
+    /// when motion is instant, so whatever moves reaches its end in this frame.
+    /// </summary>
+    public float MotionDuration => float.IsPositiveInfinity(_motionSpeed) ? float.PositiveInfinity : FrameDuration * _motionSpeed;
 
     /// <summary>Seconds between two physics steps (0.02 by default).</summary>
     public float FixedStep { get; }

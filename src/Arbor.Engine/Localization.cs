@@ -39,6 +39,10 @@ public sealed class Localization
 
     public bool Has(string key) => _languages.TryGetValue(_language, out var texts) && texts.ContainsKey(key);
 
+    /// <summary>The text of a key in a language other than the current one, or null when that language lacks it.</summary>
+    public string? Find(string language, string key) =>
+        _languages.TryGetValue(language, out var texts) && texts.TryGetValue(key, out var text) ? text : null;
+
     /// <summary>The text of a key in the current language, or the key when it has none.</summary>
     public string Get(string key) =>
         _languages.TryGetValue(_language, out var texts) && texts.TryGetValue(key, out var text) ? text : key;

@@ -8,6 +8,8 @@ using Arbor.Progress;
 using Arbor.ProgressGarden;
 using Pelcor.Framework.Localization;
 using Arbor.Scenes;
+using Arbor.Settings;
+using Arbor.Sound;
 
 namespace Arbor;
 
@@ -68,6 +70,11 @@ public static class ArborGame
             engine.Services.Add(DeviceLanguage.FromEnvironment(Environment.GetEnvironmentVariable, options.Language));
         }
 
+        // Kept settings apply before the first screen is built; a language asked for on the command line wins for this run.
+        PlayerSettings.Install(engine, options.Language?.ToString().ToLowerInvariant());
+        GardenMusic.Start(engine);
+        MuteKey.Install(engine);
+
         // Before the game manager is first read: it adds the own puzzles to the catalogue it builds.
         if (!engine.Services.TryGet<OwnPuzzles>(out _))
         {
@@ -102,8 +109,8 @@ public static class ArborGame
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly), the quick reference, the end show, the garden, the progress garden and the puzzle
-    /// editor, the account panels, then the demonstration scenes. The start screen plays the splash unless
+    /// when loaded directly), the quick reference, the end show, the garden, the progress garden, the puzzle editor and
+    /// the settings, the account panels, then the demonstration scenes. The start screen plays the splash unless
     /// <paramref name="splash"/> is false.
     /// </summary>
     public static void RegisterScenes(SceneManager scenes, string? puzzleId = null, bool splash = true)
@@ -118,6 +125,7 @@ public static class ArborGame
         scenes.Register(SceneNames.Garden, GardenScene.Build);
         scenes.Register(SceneNames.Progress, ProgressScene.Build);
         scenes.Register(SceneNames.PuzzleEditor, PuzzleEditorScene.Build);
+        scenes.Register(SettingsScene.Name, SettingsScene.Build);
         AccountScenes.RegisterAll(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
         PlantsDemoScene.Register(scenes);

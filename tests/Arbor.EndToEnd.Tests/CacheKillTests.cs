@@ -35,12 +35,22 @@ public sealed class CacheKillTests(ITestOutputHelper output) : IDisposable
             date_start = "2024-02-01 09:05:03", date_end = "2024-02-01 09:15:03", user_agent = "test",
         }).ToList();
         File.WriteAllText(cacheFile, PelcorSerialization.ToJson(new ReportSessionsData { game_sessions = sessions }));
-        var count = sessions.Count;
         var whole = Stopwatch.StartNew();
         Assert.Equal(0, Run(TimeSpan.MaxValue));
         var fullRun = whole.Elapsed;
-        count = Sessions(cacheFile);
+        var count = Sessions(cacheFile);
         Assert.Equal(sessions.Count + 1, count);
+        // The kills are timed from the shortest whole run: the first pays for a cold start, and a run slowed by a
+        // busy machine would put every kill after the end of the quicker runs that follow.
+        for (var again = 0; again < 2; again++)
+        {
+            whole.Restart();
+            Assert.Equal(0, Run(TimeSpan.MaxValue));
+            fullRun = TimeSpan.FromTicks(Math.Min(fullRun.Ticks, whole.Elapsed.Ticks));
+            var now = Sessions(cacheFile);
+            Assert.True(now == count || now == count + 1, $"a whole run took the cache from {count} to {now} sessions");
+            count = now;
+        }
 
         var random = new Random(20240201);
         var killed = 0;

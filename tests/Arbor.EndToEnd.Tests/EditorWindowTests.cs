@@ -17,49 +17,36 @@ public sealed class EditorWindowTests(InProcessWindow windows)
     [Fact]
     public void The_editor_shows_both_sides_as_plants_and_formulas_and_the_solvers_answer()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
+        using var session = new WindowSession(windows.Window, frameLimit: 1200);
+        var engine = session.Engine;
+        var ui = engine.GetSystem<UiSystem>();
+        ArborGame.Configure(engine, new GameOptions { Scene = SceneNames.PuzzleEditor });
+        var driver = session.Driver;
+        driver.Until("the editor", () => engine.Find("/" + PuzzleEditorScene.Name) is not null);
+        var editor = engine.Find("/" + PuzzleEditorScene.Name)!.GetComponent<PuzzleEditor>()!;
+
+        Type(driver, ui, editor.challenge!, "2x + 3 = 7");
+        Type(driver, ui, editor.target!, "x = 2");
+        driver.Click("Check", () => editor.checkButton!.GameObject);
+        // The search takes seconds of real time; each frame that finds no answer yet gives it a few more.
+        driver.Until("the solver's answer", () =>
         {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var ui = engine.GetSystem<UiSystem>();
-            var pointer = ui.UseVirtualPointer();
-            ArborGame.Configure(engine, new GameOptions { Scene = SceneNames.PuzzleEditor });
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 1200, FramesPerPointerChange = 2 };
-            driver.Until("the editor", () => engine.Find("/" + PuzzleEditorScene.Name) is not null);
-            var editor = engine.Find("/" + PuzzleEditorScene.Name)!.GetComponent<PuzzleEditor>()!;
+            Thread.Sleep(10);
+            return editor.lastResult is not null;
+        }, maxFrames: 6000);
+        driver.Frames("let the screen settle", 10);
+        var shot = session.Save("editor.png");
+        Assert.True(editor.lastResult!.Solved, editor.answer!.Text);
 
-            Type(driver, ui, editor.challenge!, "2x + 3 = 7");
-            Type(driver, ui, editor.target!, "x = 2");
-            driver.Click("Check", () => editor.checkButton!.GameObject);
-            // The search takes seconds of real time; each frame that finds no answer yet gives it a few more.
-            driver.Until("the solver's answer", () =>
-            {
-                Thread.Sleep(10);
-                return editor.lastResult is not null;
-            }, maxFrames: 6000);
-            driver.Frames("let the screen settle", 10);
-            var shot = Save(window, "editor.png");
-            Assert.True(editor.lastResult!.Solved, editor.answer!.Text);
+        Type(driver, ui, editor.target!, "x = (2");
+        driver.Frames("let the screen settle", 5);
+        session.Save("editor-mistake.png");
 
-            Type(driver, ui, editor.target!, "x = (2");
-            driver.Frames("let the screen settle", 5);
-            Save(window, "editor-mistake.png");
-
-            Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (shot.Width, shot.Height));
-            Assert.NotNull(editor.challenge!.expression);
-            Assert.Equal("", editor.challenge.message!.Text);
-            Assert.StartsWith("Character 7:", editor.target!.message!.Text, StringComparison.Ordinal);
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (shot.Width, shot.Height));
+        Assert.NotNull(editor.challenge!.expression);
+        Assert.Equal("", editor.challenge.message!.Text);
+        Assert.StartsWith("Character 7:", editor.target!.message!.Text, StringComparison.Ordinal);
+        session.AssertNoErrorLogged();
     }
 
     // The window's keyboard is the window backend's to fill each frame, so the text goes into the field as a
@@ -72,12 +59,4 @@ public sealed class EditorWindowTests(InProcessWindow windows)
         driver.Frames("the field's change", 2);
     }
 
-    private static Picture Save(RaylibWindow window, string name)
-    {
-        Directory.CreateDirectory(PuzzleWindowTests.ScreenshotFolder);
-        var path = Path.Combine(PuzzleWindowTests.ScreenshotFolder, name);
-        window.SaveScreen(path);
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error), error);
-        return picture;
-    }
 }

@@ -19,38 +19,25 @@ public sealed class ProgressScreenshotTests(InProcessWindow windows)
     [Fact]
     public void Both_pages_of_the_progress_garden_draw_a_half_finished_curriculum()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
-        {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<UiSystem>().UseVirtualPointer();
-            ArborGame.Configure(engine, new GameOptions { Scene = SceneNames.Title });
-            HalfFinish(engine);
-            engine.Scenes.Load(SceneNames.Progress);
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
-            driver.Frames("let the screen settle", 10);
-            var flower = engine.FindObjectsOfType<PlantSpot>().First(s => s.puzzle.stage == PlantStage.Flower);
-            driver.HoverAt("a flower", ScreenDriver.ScreenPoint(flower.GameObject));
-            driver.Frames("the card filled", 4);
-            var garden = Save(window, "progress-garden.png");
+        using var session = new WindowSession(windows.Window);
+        var engine = session.Engine;
+        ArborGame.Configure(engine, new GameOptions { Scene = SceneNames.Title });
+        HalfFinish(engine);
+        engine.Scenes.Load(SceneNames.Progress);
+        var driver = session.Driver;
+        driver.Frames("let the screen settle", 10);
+        var flower = engine.FindObjectsOfType<PlantSpot>().First(s => s.puzzle.stage == PlantStage.Flower);
+        driver.HoverAt("a flower", ScreenDriver.ScreenPoint(flower.GameObject));
+        driver.Frames("the card filled", 4);
+        var garden = session.Save("progress-garden.png");
 
-            driver.Click("the page switch", () => engine.Find("Switch Page")!);
-            driver.Frames("the page drawn", 4);
-            var adults = Save(window, "progress-adults.png");
+        driver.Click("the page switch", () => engine.Find("Switch Page")!);
+        driver.Frames("the page drawn", 4);
+        var adults = session.Save("progress-adults.png");
 
-            Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (garden.Width, garden.Height));
-            Assert.True(Differs(garden, adults, new Vector4(40, 100, 500, 400)), "the adults' page replaces the beds");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (garden.Width, garden.Height));
+        Assert.True(Differs(garden, adults, new Vector4(40, 100, 500, 400)), "the adults' page replaces the beds");
+        session.AssertNoErrorLogged();
     }
 
     // The first three beds done, most at par; the fourth half tried; a week of sessions.
@@ -91,14 +78,6 @@ public sealed class ProgressScreenshotTests(InProcessWindow windows)
         }
     }
 
-    private static Picture Save(RaylibWindow window, string name)
-    {
-        Directory.CreateDirectory(PuzzleWindowTests.ScreenshotFolder);
-        var path = Path.Combine(PuzzleWindowTests.ScreenshotFolder, name);
-        window.SaveScreen(path);
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error), error);
-        return picture;
-    }
 
     private static bool Differs(Picture a, Picture b, Vector4 area)
     {

@@ -28,373 +28,266 @@ public sealed class PuzzleWindowTests(InProcessWindow windows)
     [Fact]
     public void A_puzzle_played_in_the_window_is_shown_at_rest_mid_transition_and_solved()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
-        {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            // x + (9 − 5) is solved by one move: 9 − 5 becomes 4.
-            PuzzleScene.Register(engine.Scenes, "leaves-03");
-            engine.Scenes.Load(PuzzleScene.Name);
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            // Two frames for each pointer change, as a real window may show an input a frame late.
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+        using var session = new WindowSession(windows.Window);
+        var pointer = session.Pointer;
+        // x + (9 − 5) is solved by one move: 9 − 5 becomes 4.
+        var controller = session.OpenPuzzle("leaves-03");
+        var driver = session.Driver;
 
-            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
-            driver.Frames("let the screen settle", 10);
-            var rest = Save(window, "puzzle-rest.png");
+        driver.Frames("let the screen settle", 10);
+        var rest = session.Save("puzzle-rest.png");
 
-            driver.Click("the 9 − 5 branch", () => controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject);
-            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
-            var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "SubEval");
-            pointer.Position = ScreenDriver.ScreenPoint(rule);
-            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
-            Save(window, "puzzle-menu.png");
-            // A slow transition, so that a frame delayed by a busy machine cannot carry it past its middle.
-            controller.animationTime = 4f;
-            driver.Click("the rule SubEval", () => rule);
-            driver.Until("the transition", () => controller.isAnimating);
-            driver.WaitSeconds("the middle of the transition", controller.animationTime * 0.45);
-            driver.Do("check the transition still plays", () => Assert.True(controller.isAnimating));
-            var middle = Save(window, "puzzle-transition.png");
+        driver.Click("the 9 − 5 branch", () => controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject);
+        driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+        var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "SubEval");
+        pointer.Position = ScreenDriver.ScreenPoint(rule);
+        driver.WaitSeconds("the rule's blocks to fade in", 0.4);
+        session.Save("puzzle-menu.png");
+        // A slow transition, so that a frame delayed by a busy machine cannot carry it past its middle.
+        controller.animationTime = 4f;
+        driver.Click("the rule SubEval", () => rule);
+        driver.Until("the transition", () => controller.isAnimating);
+        driver.WaitSeconds("the middle of the transition", controller.animationTime * 0.45);
+        driver.Do("check the transition still plays", () => Assert.True(controller.isAnimating));
+        var middle = session.Save("puzzle-transition.png");
 
-            driver.Until("the solved puzzle", () => controller.isSolved);
-            driver.Frames("let the celebration start", 45);
-            var solved = Save(window, "puzzle-solved.png");
+        driver.Until("the solved puzzle", () => controller.isSolved);
+        driver.Frames("let the celebration start", 45);
+        var solved = session.Save("puzzle-solved.png");
 
-            Assert.Equal(1, controller.movementCount);
-            Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (rest.Width, rest.Height));
-            // The right-hand 9 − 5 branch moves between the first two shots; the solved card stands beside the beds.
-            Assert.True(Differs(rest, middle, new Vector4(600, 120, 300, 300)), "the transition shot shows the plant moving");
-            Assert.True(Differs(middle, solved, new Vector4(1000, 230, 250, 250)), "the solved shot shows the card");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        Assert.Equal(1, controller.movementCount);
+        Assert.Equal((VirtualScreen.Width, VirtualScreen.Height), (rest.Width, rest.Height));
+        // The right-hand 9 − 5 branch moves between the first two shots; the solved card stands beside the beds.
+        Assert.True(Differs(rest, middle, new Vector4(600, 120, 300, 300)), "the transition shot shows the plant moving");
+        Assert.True(Differs(middle, solved, new Vector4(1000, 230, 250, 250)), "the solved shot shows the card");
+        session.AssertNoErrorLogged();
     }
 
     [Fact]
     public void A_two_click_rule_shows_its_banner_beside_the_beds_in_the_window()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
+        using var session = new WindowSession(windows.Window);
+        var engine = session.Engine;
+        var pointer = session.Pointer;
+        var window = session.Window;
+        // x − 2 = 5: adding 2 to both sides is a two-click rule.
+        var controller = session.OpenPuzzle("balance-01");
+        void Until(Func<bool> condition, string what)
         {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            // x − 2 = 5: adding 2 to both sides is a two-click rule.
-            PuzzleScene.Register(engine.Scenes, "balance-01");
-            engine.Scenes.Load(PuzzleScene.Name);
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            void Until(Func<bool> condition, string what)
+            for (var i = 0; !condition(); i++)
             {
-                for (var i = 0; !condition(); i++)
-                {
-                    Assert.True(i < 600, $"waited ten seconds for {what}");
-                    Assert.True(engine.Step(), "the window closed");
-                }
-            }
-            void Click(GameObject target)
-            {
-                var p = target.Transform.Position;
-                pointer.Position = new Vector2(p.X, p.Y);
-                for (var i = 0; i < 6; i++)
-                {
-                    if (i == 2)
-                    {
-                        pointer.Press();
-                    }
-                    if (i == 4)
-                    {
-                        pointer.Release();
-                    }
-                    Assert.True(engine.Step(), "the window closed");
-                }
-            }
-
-            Until(() => controller.actualPuzzleState is not null, "the puzzle");
-            Click(controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
-            Until(() => controller.actionsMenu is { isRunning: false }, "the menu");
-            Click(controller.actionsMenu!.buttons.Single(b => b.Name == "EqualityAdd"));
-            Until(() => controller.activeAction is { isVisible: true, isWorking: false }, "the banner");
-            var shown = window.RealTimeSinceStartup;
-            Until(() => window.RealTimeSinceStartup - shown >= 0.4, "the menu to slide away");
-            var banner = Save(window, "puzzle-two-click.png");
-
-            Assert.Equal("EqualityAdd", controller.pendingDoubleClickAction?.key);
-            // The banner stands in the side column, clear of the undo and redo buttons below the player's bed.
-            var box = controller.activeAction!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
-            Assert.True(box.X > controller.forwardButton!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect.Right);
-            // Inside its rounded corners the banner shows its soft yellow in the picture.
-            var pixel = banner.GetPixel((int)box.X + 12, VirtualScreen.Height - (int)box.Y - 12);
-            Assert.True(pixel.R > 240 && pixel.G > 225 && pixel.B is > 150 and < 200, $"the banner's corner is {pixel}");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
+                Assert.True(i < 600, $"waited ten seconds for {what}");
+                Assert.True(engine.Step(), "the window closed");
             }
         }
+        void Click(GameObject target)
+        {
+            var p = target.Transform.Position;
+            pointer.Position = new Vector2(p.X, p.Y);
+            for (var i = 0; i < 6; i++)
+            {
+                if (i == 2)
+                {
+                    pointer.Press();
+                }
+                if (i == 4)
+                {
+                    pointer.Release();
+                }
+                Assert.True(engine.Step(), "the window closed");
+            }
+        }
+
+        Until(() => controller.actualPuzzleState is not null, "the puzzle");
+        Click(controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
+        Until(() => controller.actionsMenu is { isRunning: false }, "the menu");
+        Click(controller.actionsMenu!.buttons.Single(b => b.Name == "EqualityAdd"));
+        Until(() => controller.activeAction is { isVisible: true, isWorking: false }, "the banner");
+        var shown = window.RealTimeSinceStartup;
+        Until(() => window.RealTimeSinceStartup - shown >= 0.4, "the menu to slide away");
+        var banner = session.Save("puzzle-two-click.png");
+
+        Assert.Equal("EqualityAdd", controller.pendingDoubleClickAction?.key);
+        // The banner stands in the side column, clear of the undo and redo buttons below the player's bed.
+        var box = controller.activeAction!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
+        Assert.True(box.X > controller.forwardButton!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect.Right);
+        // Inside its rounded corners the banner shows its soft yellow in the picture.
+        var pixel = banner.GetPixel((int)box.X + 12, VirtualScreen.Height - (int)box.Y - 12);
+        Assert.True(pixel.R > 240 && pixel.G > 225 && pixel.B is > 150 and < 200, $"the banner's corner is {pixel}");
+        session.AssertNoErrorLogged();
     }
 
     [Fact]
     public void A_rule_under_the_pointer_shows_its_effect_on_the_selected_node_beside_the_menu_in_the_window()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
-        {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            Arbor.Presentation.BracketPreference.Write(engine.Preferences, Arbor.Presentation.BracketStyle.Textbook);
-            // 2 × (x + 3): distributing the product over the sum.
-            PuzzleScene.Register(engine.Scenes, "roots-01");
-            engine.Scenes.Load(PuzzleScene.Name);
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            var note = controller.GetComponent<RulePreviewNote>()!;
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
+        using var session = new WindowSession(windows.Window);
+        var engine = session.Engine;
+        var pointer = session.Pointer;
+        Arbor.Presentation.BracketPreference.Write(engine.Preferences, Arbor.Presentation.BracketStyle.Textbook);
+        // 2 × (x + 3): distributing the product over the sum.
+        var controller = session.OpenPuzzle("roots-01");
+        var note = controller.GetComponent<RulePreviewNote>()!;
+        var driver = session.Driver;
 
-            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
-            driver.Click("the product", () => controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
-            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
-            driver.Frames("let the menu settle", 10);
-            var before = Save(window, "puzzle-preview-before.png");
-            var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "DistrLeft");
-            pointer.Position = ScreenDriver.ScreenPoint(rule);
-            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
-            var preview = Save(window, "puzzle-preview.png");
+        driver.Click("the product", () => controller.challengePlant!.plantRoot!.Find("Challenge_ROOT")!.GameObject);
+        driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+        driver.Frames("let the menu settle", 10);
+        var before = session.Save("puzzle-preview-before.png");
+        var rule = controller.actionsMenu!.buttons.Single(b => b.Name == "DistrLeft");
+        pointer.Position = ScreenDriver.ScreenPoint(rule);
+        driver.WaitSeconds("the rule's blocks to fade in", 0.4);
+        var preview = session.Save("puzzle-preview.png");
 
-            Assert.Equal("2 × (x + 3) → 2x + 2 × 3", note.text);
-            var box = note.card!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
-            Assert.True(Differs(before, preview, new Vector4(box.X, VirtualScreen.Height - box.Y - box.Height, box.Width, box.Height)), "the preview card shows in the window");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        Assert.Equal("2 × (x + 3) → 2x + 2 × 3", note.text);
+        var box = note.card!.GetComponent<Arbor.Engine.UI.Widget>()!.ScreenRect;
+        Assert.True(Differs(before, preview, new Vector4(box.X, VirtualScreen.Height - box.Y - box.Height, box.Width, box.Height)), "the preview card shows in the window");
+        session.AssertNoErrorLogged();
     }
 
     [Fact]
     public void A_hint_marks_the_node_then_the_rule_in_the_window()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
+        using var session = new WindowSession(windows.Window);
+        var engine = session.Engine;
+        var ui = engine.GetSystem<Arbor.Engine.UI.UiSystem>();
+        // x + (9 − 5): the hint leads to 9 − 5 and its SubEval.
+        var controller = session.OpenPuzzle("leaves-03");
+        var hints = controller.GameObject.GetComponent<PuzzleHints>()!;
+        var driver = session.Driver;
+        void PressH() => driver.Do("press H", () =>
         {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var ui = engine.GetSystem<Arbor.Engine.UI.UiSystem>();
-            var pointer = ui.UseVirtualPointer();
-            // x + (9 − 5): the hint leads to 9 − 5 and its SubEval.
-            PuzzleScene.Register(engine.Scenes, "leaves-03");
-            engine.Scenes.Load(PuzzleScene.Name);
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            var hints = controller.GameObject.GetComponent<PuzzleHints>()!;
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
-            void PressH() => driver.Do("press H", () =>
-            {
-                ui.Input.PressKey(Key.H);
-                Assert.True(engine.Step());
-                ui.Input.ReleaseKey(Key.H);
-                Assert.True(engine.Step());
-            });
+            ui.Input.PressKey(Key.H);
+            Assert.True(engine.Step());
+            ui.Input.ReleaseKey(Key.H);
+            Assert.True(engine.Step());
+        });
 
-            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
-            driver.Frames("let the screen settle", 10);
-            var rest = Save(window, "hint-rest.png");
+        driver.Frames("let the screen settle", 10);
+        var rest = session.Save("hint-rest.png");
 
-            PressH();
-            driver.Until("the node's mark", () => hints.step == 1);
-            driver.WaitSeconds("the glow to breathe in", 0.3);
-            var node = Save(window, "hint-node.png");
+        PressH();
+        driver.Until("the node's mark", () => hints.step == 1);
+        driver.WaitSeconds("the glow to breathe in", 0.3);
+        var node = session.Save("hint-node.png");
 
-            PressH();
-            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
-            driver.WaitSeconds("the rule's glow", 0.3);
-            var rule = Save(window, "hint-rule.png");
+        PressH();
+        driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+        driver.WaitSeconds("the rule's glow", 0.3);
+        var rule = session.Save("hint-rule.png");
 
-            Assert.Equal(("R", "SubEval", 2), (hints.move!.Path, hints.move.Key, hints.step));
-            Assert.Equal(0, controller.movementCount);
-            // The glow lies round the right-hand branch of the plant; the menu with its marked rule slides in at the side.
-            var branch = controller.challengePlant!.plantRoot!.Find("Challenge_R")!.Position;
-            var area = new Vector4(branch.X - 60, VirtualScreen.Height - branch.Y - 60, 120, 120);
-            Assert.True(Differs(rest, node, area), "the node shot shows no glow on 9 − 5");
-            Assert.True(Differs(node, rule, new Vector4(980, 100, 280, 400)), "the rule shot shows no menu");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        Assert.Equal(("R", "SubEval", 2), (hints.move!.Path, hints.move.Key, hints.step));
+        Assert.Equal(0, controller.movementCount);
+        // The glow lies round the right-hand branch of the plant; the menu with its marked rule slides in at the side.
+        var branch = controller.challengePlant!.plantRoot!.Find("Challenge_R")!.Position;
+        var area = new Vector4(branch.X - 60, VirtualScreen.Height - branch.Y - 60, 120, 120);
+        Assert.True(Differs(rest, node, area), "the node shot shows no glow on 9 − 5");
+        Assert.True(Differs(node, rule, new Vector4(980, 100, 280, 400)), "the rule shot shows no menu");
+        session.AssertNoErrorLogged();
     }
 
     [Fact]
     public void The_move_history_stands_beside_the_plant_with_an_undone_move_greyed_in_the_window()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
+        using var session = new WindowSession(windows.Window);
+        var controller = session.OpenPuzzle("swaps-04");
+        var history = controller.GameObject.GetComponent<MoveHistoryList>()!;
+        var driver = session.Driver;
+        void Swap(string path)
         {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            PuzzleScene.Register(engine.Scenes, "swaps-04");
-            engine.Scenes.Load(PuzzleScene.Name);
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            var history = controller.GameObject.GetComponent<MoveHistoryList>()!;
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
-            void Swap(string path)
-            {
-                driver.Click($"the node \"{path}\"", () => controller.challengePlant!.plantRoot!.Find("Challenge_" + (path.Length == 0 ? "ROOT" : path))!.GameObject);
-                driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
-                driver.Click("the rule AddComm", () => controller.actionsMenu!.buttons.Single(b => b.Name == "AddComm"));
-                driver.Until("the move to end", () => !controller.isAnimating && controller.actionsMenu is null);
-            }
-
-            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
-            driver.Frames("let the screen settle", 10);
-            var rest = Save(window, "history-rest.png");
-            Swap("");
-            Swap("L");
-            driver.Click("the history's first move", () => history.RowOf(1)!.button.GameObject);
-            driver.Until("the undo", () => !history.isRewinding && !controller.isAnimating);
-            driver.Frames("let the list settle", 10);
-            var shot = Save(window, "puzzle-history.png");
-
-            Assert.Equal((1, 1), (controller.movementCount, controller.redoCount));
-            Assert.True(history.entries[1].Undone);
-            Assert.True(Differs(rest, shot, new Vector4(990, 170, 260, 100)), "the history shot shows no moves beside the plant");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+            driver.Click($"the node \"{path}\"", () => controller.challengePlant!.plantRoot!.Find("Challenge_" + (path.Length == 0 ? "ROOT" : path))!.GameObject);
+            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+            driver.Click("the rule AddComm", () => controller.actionsMenu!.buttons.Single(b => b.Name == "AddComm"));
+            driver.Until("the move to end", () => !controller.isAnimating && controller.actionsMenu is null);
         }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+
+        driver.Frames("let the screen settle", 10);
+        var rest = session.Save("history-rest.png");
+        Swap("");
+        Swap("L");
+        driver.Click("the history's first move", () => history.RowOf(1)!.button.GameObject);
+        driver.Until("the undo", () => !history.isRewinding && !controller.isAnimating);
+        driver.Frames("let the list settle", 10);
+        var shot = session.Save("puzzle-history.png");
+
+        Assert.Equal((1, 1), (controller.movementCount, controller.redoCount));
+        Assert.True(history.entries[1].Undone);
+        Assert.True(Differs(rest, shot, new Vector4(990, 170, 260, 100)), "the history shot shows no moves beside the plant");
+        session.AssertNoErrorLogged();
     }
 
     [Fact]
     public void The_quick_reference_opened_from_a_puzzle_lies_over_it_in_the_window()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
-        {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            ArborGame.Configure(engine, new GameOptions { PuzzleId = "roots-06" });
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
-            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
-            driver.Frames("let the screen settle", 10);
-            var puzzle = Save(window, "puzzle-before-cards.png");
-            // Three cards beyond the level's limit, so that the last page shows covered ones.
-            driver.Do("meet three more cards", () => GameManager.instance.playerInfo.knownQRButtons = GameManager.instance.activeQRButtons + 3);
+        using var session = new WindowSession(windows.Window);
+        var engine = session.Engine;
+        ArborGame.Configure(engine, new GameOptions { PuzzleId = "roots-06" });
+        var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
+        var driver = session.Driver;
+        driver.Frames("let the screen settle", 10);
+        var puzzle = session.Save("puzzle-before-cards.png");
+        // Three cards beyond the level's limit, so that the last page shows covered ones.
+        driver.Do("meet three more cards", () => GameManager.instance.playerInfo.knownQRButtons = GameManager.instance.activeQRButtons + 3);
 
-            driver.Click("the cards button", () => engine.Find(PuzzleScene.QuickReferenceButtonName)!);
-            driver.Until("the cards", () => engine.FindObjectOfType<QuickReferenceSubsceneManager>() is { cards.Count: > 0 });
-            var cards = engine.FindObjectOfType<QuickReferenceSubsceneManager>()!;
-            driver.Click("the first card", () => cards.cards[0].GameObject);
-            var place = engine.FindObjectOfType<QuickReferenceTutorialPlace>()!;
-            driver.Until("its tutorial", () => place.shown is not null);
-            driver.WaitSeconds("the tutorial typed and grown", 3);
-            var over = Save(window, "quickref-over-puzzle.png");
+        driver.Click("the cards button", () => engine.Find(PuzzleScene.QuickReferenceButtonName)!);
+        driver.Until("the cards", () => engine.FindObjectOfType<QuickReferenceSubsceneManager>() is { cards.Count: > 0 });
+        var cards = engine.FindObjectOfType<QuickReferenceSubsceneManager>()!;
+        driver.Click("the first card", () => cards.cards[0].GameObject);
+        var place = engine.FindObjectOfType<QuickReferenceTutorialPlace>()!;
+        driver.Until("its tutorial", () => place.shown is not null);
+        driver.WaitSeconds("the tutorial typed and grown", 3);
+        var over = session.Save("quickref-over-puzzle.png");
 
-            Assert.Equal([Arbor.Scenes.SceneNames.Puzzle, Arbor.Scenes.SceneNames.QuickReference], engine.Scenes.Stack.Select(s => s.Name));
-            // The cards' board covers the beds; the tutorial stands where the player's plant was.
-            Assert.True(Differs(puzzle, over, new Vector4(100, 150, 300, 300)), "the shot shows the cards over the target bed");
-            Assert.True(Differs(puzzle, over, new Vector4(760, 150, 300, 300)), "the shot shows the tutorial over the player's bed");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        Assert.Equal([Arbor.Scenes.SceneNames.Puzzle, Arbor.Scenes.SceneNames.QuickReference], engine.Scenes.Stack.Select(s => s.Name));
+        // The cards' board covers the beds; the tutorial stands where the player's plant was.
+        Assert.True(Differs(puzzle, over, new Vector4(100, 150, 300, 300)), "the shot shows the cards over the target bed");
+        Assert.True(Differs(puzzle, over, new Vector4(760, 150, 300, 300)), "the shot shows the tutorial over the player's bed");
+        session.AssertNoErrorLogged();
     }
 
     [Fact]
     public void The_keyboard_rings_a_node_and_then_a_rule_in_the_window()
     {
-        var data = Path.Combine(Path.GetTempPath(), "arbor-e2e-" + Guid.NewGuid().ToString("N"));
-        var window = windows.Window;
-        try
-        {
-            using var engine = new GameEngine(new EngineSettings { DataFolder = data, LogToConsole = false }, window);
-            window.InstallSystems(engine);
-            var pointer = engine.GetSystem<Arbor.Engine.UI.UiSystem>().UseVirtualPointer();
-            // x + (9 − 5): the arrows walk from the root to the 9 − 5 pod.
-            PuzzleScene.Register(engine.Scenes, "leaves-03");
-            engine.Scenes.Load(PuzzleScene.Name);
-            var controller = engine.Find("/" + PuzzleScene.ControllerName)!.GetComponent<ExpressionTreesManager>()!;
-            var keyboard = controller.GetComponent<PuzzleKeyboard>()!;
-            var driver = new ScreenDriver(engine, pointer) { FrameLimit = 600, FramesPerPointerChange = 2 };
-            driver.Until("the puzzle", () => controller.actualPuzzleState is not null);
-            driver.Frames("let the screen settle", 10);
-            var rest = Save(window, "keyboard-rest.png");
+        using var session = new WindowSession(windows.Window);
+        var engine = session.Engine;
+        var window = session.Window;
+        // x + (9 − 5): the arrows walk from the root to the 9 − 5 pod.
+        var controller = session.OpenPuzzle("leaves-03");
+        var keyboard = controller.GetComponent<PuzzleKeyboard>()!;
+        var driver = session.Driver;
+        driver.Frames("let the screen settle", 10);
+        var rest = session.Save("keyboard-rest.png");
 
-            Vector4 Around(Vector3 centre, float width, float height) => new(centre.X - (width / 2), VirtualScreen.Height - centre.Y - (height / 2), width, height);
-            driver.PressKeys(Key.Down);
-            driver.PressKeys(Key.Down);
-            driver.WaitSeconds("the leaf to swell", 0.4);
-            var leafRinged = Save(window, "keyboard-leaf-ring.png");
-            var leaf = Around(controller.challengePlant!.plantRoot!.Find("Challenge_L")!.GameObject.Transform.Position, 140, 100);
-            driver.PressKeys(Key.Right);
-            driver.WaitSeconds("the pod to swell", 0.4);
-            var podRinged = Save(window, "keyboard-node-ring.png");
-            var pod = Around(controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject.Transform.Position, 120, 120);
-            var cursorAt = keyboard.cursorPath;
+        Vector4 Around(Vector3 centre, float width, float height) => new(centre.X - (width / 2), VirtualScreen.Height - centre.Y - (height / 2), width, height);
+        driver.PressKeys(Key.Down);
+        driver.PressKeys(Key.Down);
+        driver.WaitSeconds("the leaf to swell", 0.4);
+        var leafRinged = session.Save("keyboard-leaf-ring.png");
+        var leaf = Around(controller.challengePlant!.plantRoot!.Find("Challenge_L")!.GameObject.Transform.Position, 140, 100);
+        driver.PressKeys(Key.Right);
+        driver.WaitSeconds("the pod to swell", 0.4);
+        var podRinged = session.Save("keyboard-node-ring.png");
+        var pod = Around(controller.challengePlant!.plantRoot!.Find("Challenge_R")!.GameObject.Transform.Position, 120, 120);
+        var cursorAt = keyboard.cursorPath;
 
-            driver.PressKeys(Key.Enter);
-            driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
-            driver.WaitSeconds("the rule's blocks to fade in", 0.4);
-            var rule = Save(window, "keyboard-rule-ring.png");
-            var firstRule = Around(controller.actionsMenu!.buttons[0].Transform.Position, 280, 80);
+        driver.PressKeys(Key.Enter);
+        driver.Until("the menu", () => controller.actionsMenu is { isRunning: false });
+        driver.WaitSeconds("the rule's blocks to fade in", 0.4);
+        var rule = session.Save("keyboard-rule-ring.png");
+        var firstRule = Around(controller.actionsMenu!.buttons[0].Transform.Position, 280, 80);
 
-            // Esc lets go of the node; Tab takes the ring to the first button, the way back to the beds.
-            driver.PressKeys(Key.Escape);
-            driver.PressKeys(Key.Tab);
-            driver.Frames("the ring drawn", 3);
-            var buttonRinged = Save(window, "keyboard-button-ring.png");
-            var beds = Around(engine.Find("/Puzzle Screen/Header/Levels")!.Transform.Position, 170, 70);
+        // Esc lets go of the node; Tab takes the ring to the first button, the way back to the beds.
+        driver.PressKeys(Key.Escape);
+        driver.PressKeys(Key.Tab);
+        driver.Frames("the ring drawn", 3);
+        var buttonRinged = session.Save("keyboard-button-ring.png");
+        var beds = Around(engine.Find("/Puzzle Screen/Header/Levels")!.Transform.Position, 170, 70);
 
-            Assert.Equal("R", cursorAt);
-            Assert.True(RingPixels(leafRinged, leaf) > (4 * RingPixels(rest, leaf)) + 40, "the ring shows around the x leaf");
-            Assert.True(RingPixels(podRinged, pod) > (4 * RingPixels(rest, pod)) + 40, "the ring shows around the 9 − 5 pod");
-            Assert.True(RingPixels(rule, firstRule) > 40, "the ring shows around the first rule");
-            Assert.True(RingPixels(buttonRinged, beds) > (4 * RingPixels(rest, beds)) + 40, "the ring shows around the Beds button");
-            Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        Assert.Equal("R", cursorAt);
+        Assert.True(RingPixels(leafRinged, leaf) > (4 * RingPixels(rest, leaf)) + 40, "the ring shows around the x leaf");
+        Assert.True(RingPixels(podRinged, pod) > (4 * RingPixels(rest, pod)) + 40, "the ring shows around the 9 − 5 pod");
+        Assert.True(RingPixels(rule, firstRule) > 40, "the ring shows around the first rule");
+        Assert.True(RingPixels(buttonRinged, beds) > (4 * RingPixels(rest, beds)) + 40, "the ring shows around the Beds button");
+        session.AssertNoErrorLogged();
     }
 
     // Pixels of an area (x, y from the top left) in the dark bark of the focus ring.
@@ -417,13 +310,6 @@ public sealed class PuzzleWindowTests(InProcessWindow windows)
         return count;
     }
 
-    private static Picture Save(RaylibWindow window, string name)
-    {
-        var path = Path.Combine(ScreenshotFolder, name);
-        window.SaveScreen(path);
-        Assert.True(PngDecoder.TryDecode(File.ReadAllBytes(path), out var picture, out var error), error);
-        return picture;
-    }
 
     // Whether enough pixels of a rectangle (x, y from the top left, width, height) differ between two shots.
     private static bool Differs(Picture a, Picture b, Vector4 area)

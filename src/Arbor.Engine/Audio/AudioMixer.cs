@@ -2,7 +2,7 @@ namespace Arbor.Engine.Audio;
 
 /// <summary>
 /// The audio frame system: the backend's audio device, the master volume and mute that apply on top of every
-/// source, and the device's update after each frame.
+/// source, a volume per <see cref="AudioChannel"/>, and the device's update after each frame.
 /// </summary>
 public sealed class AudioMixer(GameEngine engine, IAudioDevice device) : IFrameSystem
 {
@@ -15,8 +15,18 @@ public sealed class AudioMixer(GameEngine engine, IAudioDevice device) : IFrameS
 
     public bool Muted { get; set; }
 
-    /// <summary>A source's volume as the device plays it: muted, or scaled by the master volume, within 0 to 1.</summary>
-    public float Effective(float volume) => Muted ? 0 : Math.Clamp(volume * MasterVolume, 0, 1);
+    /// <summary>Scales every sound effect; 0 to 1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Scales the music; 0 to 1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>A sound effect's volume as the device plays it.</summary>
+    public float Effective(float volume) => Effective(volume, AudioChannel.Effects);
+
+    /// <summary>A source's volume as the device plays it: muted, or scaled by the master and the channel's volume, within 0 to 1.</summary>
+    public float Effective(float volume, AudioChannel channel) =>
+        Muted ? 0 : Math.Clamp(volume * MasterVolume * (channel == AudioChannel.Music ? MusicVolume : EffectsVolume), 0, 1);
 
     void IFrameSystem.AfterLateUpdate() => Device.Update(_engine.Clock.FrameDuration);
 }

@@ -18,6 +18,9 @@ public sealed class AudioSource : Component
 
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>The mixer volume it plays under; its one-shots too.</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>Whether the clip repeats until stopped; takes effect at the next <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
 
@@ -40,7 +43,7 @@ public sealed class AudioSource : Component
             return;
         }
         var mixer = Mixer;
-        _appliedVolume = mixer.Effective(Volume);
+        _appliedVolume = mixer.Effective(Volume, Channel);
         _appliedPitch = Pitch;
         _voice = mixer.Device.Play(Clip, _appliedVolume, Pitch, Loop);
     }
@@ -55,15 +58,15 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip once beside whatever the source plays; it cannot be stopped.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => PlayClipOnce(Engine, clip, Volume * volumeScale);
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => PlayClipOnce(Engine, clip, Volume * volumeScale, Channel);
 
     /// <summary>Plays a clip once with no source at all.</summary>
-    public static void PlayClipOnce(GameEngine engine, AudioClip clip, float volume = 1f)
+    public static void PlayClipOnce(GameEngine engine, AudioClip clip, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(clip);
         var mixer = engine.GetSystem<AudioMixer>();
-        mixer.Device.Play(clip, mixer.Effective(volume), 1f);
+        mixer.Device.Play(clip, mixer.Effective(volume, channel), 1f);
     }
 
     protected override void Update()
@@ -78,7 +81,7 @@ public sealed class AudioSource : Component
             _voice = 0;
             return;
         }
-        var volume = mixer.Effective(Volume);
+        var volume = mixer.Effective(Volume, Channel);
         if (volume != _appliedVolume)
         {
             _appliedVolume = volume;

@@ -18,7 +18,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, float pitch, bool loop = false)
     {
         _lastId++;
-        _voices[_lastId] = new Voice(clip.Length, Math.Max(pitch, 0.01f), loop);
+        _voices[_lastId] = new Voice(clip.Length, Math.Max(pitch, 0.01f), loop) { Volume = volume };
         Played.Add(clip.Name);
         return _lastId;
     }
@@ -29,7 +29,17 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void SetVolume(int voice, float volume)
     {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            v.Volume = volume;
+        }
     }
+
+    /// <summary>The volume a playing voice would sound at, for tests; null when it is not playing.</summary>
+    public float? VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : null;
+
+    /// <summary>The newest voice, for tests; 0 before the first.</summary>
+    public int LastVoice => _lastId;
 
     public void SetPitch(int voice, float pitch)
     {
@@ -69,5 +79,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         public float SecondsLeft { get; set; } = length;
 
         public float Pitch { get; set; } = pitch;
+
+        public float Volume { get; set; }
     }
 }

@@ -78,6 +78,36 @@ public static class SoundSynth
         return new AudioClip(name, samples);
     }
 
+    /// <summary>
+    /// A tune of soft mallet notes (a sine with a quiet octave, struck and dying away) on a clip of
+    /// <paramref name="seconds"/>. A note ringing past the end carries on from the start, so the clip loops without
+    /// a seam. Each note gives its pitch in hertz and its start and length in seconds.
+    /// </summary>
+    public static AudioClip Melody(string name, IReadOnlyList<(float Frequency, float Start, float Length)> notes, float seconds, float volume = 0.25f)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        var samples = Samples(seconds);
+        foreach (var (frequency, start, length) in notes)
+        {
+            var first = (int)(start * AudioClip.SampleRate);
+            // The note rings a little beyond its length, as a struck bar does.
+            var count = Math.Min(samples.Length, (int)((length + 0.6f) * AudioClip.SampleRate));
+            var decay = 2.2f / MathF.Max(0.2f, length);
+            for (var i = 0; i < count; i++)
+            {
+                var t = Time(i);
+                var tone = MathF.Sin(Tau * frequency * t) + (0.18f * MathF.Sin(Tau * frequency * 2f * t));
+                var envelope = MathF.Min(1f, t / 0.012f) * MathF.Exp(-t * decay) * Math.Clamp((count - 1 - i) / (0.05f * AudioClip.SampleRate), 0f, 1f);
+                samples[(first + i) % samples.Length] += volume * tone * envelope;
+            }
+        }
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = Math.Clamp(samples[i], -1f, 1f);
+        }
+        return new AudioClip(name, samples);
+    }
+
     private static float[] Samples(float seconds) => new float[Math.Max(1, (int)(seconds * AudioClip.SampleRate))];
 
     private static float Time(int sample) => sample / (float)AudioClip.SampleRate;

@@ -16,6 +16,7 @@ public enum Key
     Enter,
     Escape,
     Tab,
+    F10,
     F11,
     F12,
     H,

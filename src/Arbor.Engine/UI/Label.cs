@@ -8,7 +8,9 @@ namespace Arbor.Engine.UI;
 /// Text on the 2D screen in a TrueType font, with colour markup and wrapping. Without wrapping the label's size
 /// is the printed size of its text; with <see cref="Wrap"/> the text breaks to fit the width of <see cref="Widget.Size"/>.
 /// The text's top left sits at the top left of the label's rectangle. A label with a <see cref="Key"/> shows that
-/// key's text from the localization table and follows language changes.
+/// key's text from the localization table and follows language changes. The text prints at
+/// <see cref="FontSize"/> times the screen's <see cref="UiSystem.TextScale"/>, but never larger than the room the
+/// layout gives it (the parent's rectangle, or a stack's) takes, and never smaller than <see cref="FontSize"/>.
 /// </summary>
 public class Label : Widget
 {
@@ -25,6 +27,14 @@ public class Label : Widget
     private bool _dirty = true;
     private int _visible = int.MaxValue;
     private string? _shown;
+    private UiSystem? _ui;
+    private float _appliedScale = 1f;
+    private bool _followsTextScale = true;
+    private float _printSize = 24;
+    private Vector2 _room = new(float.PositiveInfinity);
+    private float _growthShare = 1f;
+    private Vector2 _baseSize;
+    private Vector2 _fullSize;
 
     /// <summary>The text shown: all of it, or while it is being typed (<see cref="ShowTyped"/>) the part typed so far.</summary>
     public string Text
@@ -58,10 +68,46 @@ public class Label : Widget
         set => Change(ref _font, value);
     }
 
+    /// <summary>The size the text is set in; see <see cref="PrintedFontSize"/> for the size it prints at.</summary>
     public float FontSize
     {
         get => _fontSize;
         set => Change(ref _fontSize, value);
+    }
+
+    /// <summary>The size the text prints at: <see cref="FontSize"/> grown by the text scale as far as the room allows.</summary>
+    public float PrintedFontSize
+    {
+        get
+        {
+            Refresh();
+            return _printSize;
+        }
+    }
+
+    /// <summary>
+    /// Whether the text grows with the screen's text scale (the default). Labels that are pieces of a drawing that
+    /// is scaled as a whole (a formula, a plant) keep their set size.
+    /// </summary>
+    public bool FollowsTextScale
+    {
+        get => _followsTextScale;
+        set => Change(ref _followsTextScale, value);
+    }
+
+    /// <summary>The most the printed text may cover, in the label's own units; set by the layout pass.</summary>
+    internal Vector2 Room
+    {
+        get => _room;
+        set
+        {
+            if (_room != value)
+            {
+                _room = value;
+                // Only a grown text is fitted to its room.
+                _dirty |= _appliedScale != 1f;
+            }
+        }
     }
 
     /// <summary>Whether colour tags are read (on by default); turn it off for text that must print literally.</summary>
@@ -102,13 +148,50 @@ public class Label : Widget
         }
     }
 
+    /// <summary>
+    /// How much of its growth the label takes, 0 to 1: a stack whose grown labels would overflow it gives them a
+    /// share, so that together they fit. Set by the layout pass.
+    /// </summary>
+    internal float GrowthShare
+    {
+        get => _growthShare;
+        set
+        {
+            if (_growthShare != value)
+            {
+                _growthShare = value;
+                _dirty |= _appliedScale != 1f;
+            }
+        }
+    }
+
+    /// <summary>Whether the text scale makes this label larger than its set size could be.</summary>
+    internal bool CanGrow
+    {
+        get
+        {
+            Refresh();
+            return _appliedScale != 1f;
+        }
+    }
+
+    /// <summary>The rectangle at the set size and at the whole growth its room allows (the same when it cannot grow).</summary>
+    internal (Vector2 AtSetSize, Vector2 FullyGrown) GrowthRange
+    {
+        get
+        {
+            Refresh();
+            return (_baseSize, _fullSize);
+        }
+    }
+
     /// <summary>The rectangle: the printed size, or with <see cref="Wrap"/> the set width by the printed height.</summary>
     public override Vector2 Size
     {
         get
         {
             Refresh();
-            return _wrap ? new Vector2(_size.X, Math.Max(_layout.PrintedSize.Y, FontSize)) : Vector2.Max(_layout.PrintedSize, new Vector2(0, FontSize));
+            return CurrentSize();
         }
         set => Change(ref _size, value);
     }
@@ -146,8 +229,9 @@ public class Label : Widget
     /// <summary>The processed form another text would have in this label (same font, size and width).</summary>
     public string Process(string text)
     {
+        Refresh();
         var layout = new TextLayout();
-        layout.Build(text, Font, FontSize, Color.White, SupportsMarkup, Wrap ? _size.X : 0, Alignment);
+        layout.Build(text, Font, _printSize, Color.White, SupportsMarkup, Wrap ? _size.X : 0, Alignment);
         return layout.ProcessedText;
     }
 
@@ -160,7 +244,7 @@ public class Label : Widget
             return;
         }
         var box = ToScreen(LocalRect);
-        var size = FontSize * box.Scale;
+        var size = _printSize * box.Scale;
         var tint = DrawColor;
         var printed = _layout.PrintedText.AsSpan();
         if (_visible < _text.Length)
@@ -186,15 +270,25 @@ public class Label : Widget
                 break;
             }
             list.Text(Font, size, printed.Slice(run.Start, Math.Min(run.Length, printed.Length - run.Start)),
-                left + (run.X * scale), top + (TextLayout.LineTop(run.Line, FontSize) * scale), tintRuns ? run.Color.Multiply(color) : color);
+                left + (run.X * scale), top + (TextLayout.LineTop(run.Line, _printSize) * scale), tintRuns ? run.Color.Multiply(color) : color);
         }
     }
 
     private void Refresh()
     {
-        if (_key is not null && IsAlive(GameObject))
+        if (_ui is null && IsAlive(GameObject))
         {
-            var localization = Engine.GetSystem<UiSystem>().Localization;
+            _ui = Engine.GetSystem<UiSystem>();
+        }
+        var scale = _ui is not null && _followsTextScale ? _ui.TextScale : 1f;
+        if (scale != _appliedScale)
+        {
+            _appliedScale = scale;
+            _dirty = true;
+        }
+        if (_key is not null && _ui is not null)
+        {
+            var localization = _ui.Localization;
             if (localization.Version != _localizationVersion)
             {
                 _localizationVersion = localization.Version;
@@ -205,9 +299,58 @@ public class Label : Widget
         if (_dirty)
         {
             _dirty = false;
-            _layout.Build(_text, Font, FontSize, Color.White, _markup, _wrap ? _size.X : 0, _alignment);
+            Build();
         }
     }
+
+    // Grown text that overflows its room shrinks towards the set size until it fits; wrapping makes the height
+    // step with the lines, so a few tries close in on the largest size that fits.
+    private void Build()
+    {
+        if (_appliedScale == 1f)
+        {
+            _printSize = _fontSize;
+            LayOut();
+            _baseSize = _fullSize = CurrentSize();
+            return;
+        }
+        _printSize = _fontSize;
+        LayOut();
+        _baseSize = CurrentSize();
+        var full = FitTo(_fontSize * _appliedScale, _room);
+        _fullSize = CurrentSize();
+        if (_growthShare < 1f)
+        {
+            // The share of the growth in size, and no more than that share of the growth in extent: glyph widths
+            // do not grow quite in step with the size.
+            var share = Math.Clamp(_growthShare, 0f, 1f);
+            FitTo(_fontSize + ((full - _fontSize) * share), Vector2.Min(_room, _baseSize + ((_fullSize - _baseSize) * share) + new Vector2(0.01f)));
+        }
+    }
+
+    // Lays the text out at the size, shrunk towards the set size until it fits the extent; returns the size it took.
+    private float FitTo(float size, Vector2 extent)
+    {
+        _printSize = size;
+        LayOut();
+        for (var attempt = 0; attempt < 4 && _printSize > _fontSize; attempt++)
+        {
+            var printed = _layout.PrintedSize;
+            var fit = MathF.Min(_wrap || printed.X <= 0 ? 1f : extent.X / printed.X, printed.Y <= 0 ? 1f : extent.Y / printed.Y);
+            if (fit >= 1f)
+            {
+                break;
+            }
+            _printSize = MathF.Max(_fontSize, MathF.Floor(_printSize * fit * 4f) / 4f);
+            LayOut();
+        }
+        return _printSize;
+    }
+
+    private Vector2 CurrentSize() =>
+        _wrap ? new Vector2(_size.X, Math.Max(_layout.PrintedSize.Y, _printSize)) : Vector2.Max(_layout.PrintedSize, new Vector2(0, _printSize));
+
+    private void LayOut() => _layout.Build(_text, Font, _printSize, Color.White, _markup, _wrap ? _size.X : 0, _alignment);
 
     private void ShowUpTo(int length)
     {

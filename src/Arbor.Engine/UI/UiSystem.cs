@@ -15,6 +15,7 @@ public sealed class UiSystem : IFrameSystem
     private UiCamera[] _serving = new UiCamera[4];
     private VirtualPointer? _virtualPointer;
     private SpriteLibrary? _sprites;
+    private float _textScale = 1f;
 
     public UiSystem(GameEngine engine, DeviceInput input)
     {
@@ -35,6 +36,18 @@ public sealed class UiSystem : IFrameSystem
     public PointerSwitch Pointer { get; }
 
     public Localization Localization { get; } = new();
+
+    /// <summary>
+    /// How much larger than their set size labels print, from 1 to <see cref="MaxTextScale"/>; each label grows only
+    /// as far as its room allows (see <see cref="Label"/>).
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value is >= 1f and <= MaxTextScale ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"The text scale must be from 1 to {MaxTextScale}.");
+    }
+
+    public const float MaxTextScale = 2f;
 
     public SpriteLibrary Sprites => _sprites ??= new SpriteLibrary(Engine.Resources);
 

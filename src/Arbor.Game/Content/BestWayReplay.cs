@@ -67,20 +67,28 @@ public sealed class BestWayReplay : Component
             var catalogue = GameManager.instance.levelsAndPuzzles;
             var puzzle = catalogue.GetPuzzle(etm.puzzleId);
             etm.PreparePuzzle(etm.puzzleId);
-            var solver = new PuzzleSolver(RuleNameExpansion.Expand(etm.level!.validActions, catalogue));
-            _search.Start(solver, puzzle.challenge!, puzzle.target!, SolverLimits.ForPuzzle(puzzle.challenge, puzzle.target));
-            SolverResult? answer = null;
-            while (!TryTake(out answer))
+            // The hints may have found it already, ahead of time or by being followed from the start.
+            var hints = etm.GameObject.GetComponent<PuzzleHints>();
+            var way = hints?.KnownWayFrom(etm.puzzleId, puzzle.challenge!);
+            if (way is null)
             {
-                yield return null;
-            }
-            if (answer is not { Solved: true })
-            {
-                Log.Error($"No best way to show for {etm.puzzleId}: {answer?.ToString() ?? "the search failed"}.");
-                yield break;
+                var solver = new PuzzleSolver(RuleNameExpansion.Expand(etm.level!.validActions, catalogue));
+                _search.Start(solver, puzzle.challenge!, puzzle.target!, SolverLimits.ForPuzzle(puzzle.challenge, puzzle.target));
+                SolverResult? answer = null;
+                while (!TryTake(out answer))
+                {
+                    yield return null;
+                }
+                if (answer is not { Solved: true })
+                {
+                    Log.Error($"No best way to show for {etm.puzzleId}: {answer?.ToString() ?? "the search failed"}.");
+                    yield break;
+                }
+                way = [.. answer.Moves];
+                hints?.RememberWay(etm.puzzleId, puzzle.challenge!, way);
             }
             var player = new PointerMovePlayer(etm, clickPause);
-            foreach (var move in answer.Moves)
+            foreach (var move in way)
             {
                 yield return player.Play(move);
                 if (player.failure is { } why)

@@ -1,4 +1,5 @@
 using Arbor.Engine;
+using Arbor.Engine.Audio;
 using Arbor.Engine.StateMachines;
 using Arbor.Engine.UI;
 using Arbor.Progress;
@@ -31,6 +32,12 @@ public sealed class CelebrateSolvedPuzzle : StateStep
     /// <summary>Whether the puzzle is the garden's last (as <see cref="Progress.RegisterScore"/> wrote it).</summary>
     public StepValue<bool> isLastPuzzle { get; init; } = StepValue<bool>.Variable("isLastPuzzle");
 
+    /// <summary>Whether the solve opened the next level (as <see cref="Progress.RegisterScore"/> wrote it).</summary>
+    public StepValue<bool> openedNextLevel { get; init; } = StepValue<bool>.Variable("openedNextLevel");
+
+    /// <summary>Played with the card when the solve opened the next level; none when null.</summary>
+    public AudioClip? unlockSound { get; init; }
+
     /// <summary>Sent to the machine when the player goes back to the level selection; none when null.</summary>
     public string? backEvent { get; init; }
 
@@ -53,6 +60,10 @@ public sealed class CelebrateSolvedPuzzle : StateStep
         var note = choice is null ? "" : SolvedNote.For(choice, Engine.GetSystem<UiSystem>().Localization);
         _gameDone = gameDoneEvent is not null && Read(isLastPuzzle);
         card?.Show(Read(finalScore), _gameDone || !string.Equals(_next, id, StringComparison.Ordinal), note, par?.For(id), etm.session.hintsUsed);
+        if (unlockSound is not null && Read(openedNextLevel))
+        {
+            AudioSource.PlayClipOnce(Engine, unlockSound);
+        }
     }
 
     protected override void OnUpdate()

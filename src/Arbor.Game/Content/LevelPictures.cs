@@ -5,29 +5,39 @@ using Arbor.Presentation;
 
 namespace Arbor.Content;
 
-/// <summary>The level selection's pictures, painted in code once per run: the check mark of a solved puzzle and the padlock of a closed bed.</summary>
+/// <summary>
+/// The level selection's pictures, painted in code once per run: the check mark of a solved puzzle, the bloom of one
+/// solved in its fewest moves, and the padlock of a closed bed.
+/// </summary>
 public static class LevelPictures
 {
     /// <summary>The sprite name of the check mark.</summary>
     public const string CheckName = "Level Check";
 
+    /// <summary>The sprite name of the bloom: five petals round a heart, a shape that no colour is needed to tell from the check's disc.</summary>
+    public const string BloomName = "Level Bloom";
+
     /// <summary>The sprite name of the padlock.</summary>
     public const string LockName = "Level Lock";
 
     private static readonly Lazy<Picture> s_check = new(() => PlantPictures.Paint(64, 64, CheckSample));
+    private static readonly Lazy<Picture> s_bloom = new(() => PlantPictures.Paint(64, 64, BloomSample));
     private static readonly Lazy<Picture> s_lock = new(() => PlantPictures.Paint(96, 112, LockSample));
 
-    /// <summary>Registers both pictures under their names; names already taken are left alone.</summary>
+    /// <summary>Registers the pictures under their names; names already taken are left alone.</summary>
     public static void Register(SpriteLibrary sprites)
     {
         ArgumentNullException.ThrowIfNull(sprites);
-        if (!sprites.Contains(CheckName))
+        Register(sprites, CheckName, s_check);
+        Register(sprites, BloomName, s_bloom);
+        Register(sprites, LockName, s_lock);
+    }
+
+    private static void Register(SpriteLibrary sprites, string name, Lazy<Picture> picture)
+    {
+        if (!sprites.Contains(name))
         {
-            sprites.Register(CheckName, s_check.Value);
-        }
-        if (!sprites.Contains(LockName))
-        {
-            sprites.Register(LockName, s_lock.Value);
+            sprites.Register(name, picture.Value);
         }
     }
 
@@ -48,6 +58,29 @@ public static class LevelPictures
         var green = new Vector3(0.33f, 0.55f, 0.18f);
         var rim = new Vector3(0.24f, 0.42f, 0.12f);
         return new Vector4(r > 0.84f ? rim : green, 1f);
+    }
+
+    // Five round petals, blossom pink with a darker edge, about a sun-yellow heart; the gaps between the petals
+    // leave a scalloped outline.
+    private static Vector4 BloomSample(float x, float y)
+    {
+        var p = new Vector2(x, y);
+        if (p.Length() < 0.3f)
+        {
+            return new Vector4(0.98f, 0.8f, 0.25f, 1f);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            var angle = (MathF.PI / 2) + (i * 2 * MathF.PI / 5);
+            var petal = Vector2.Distance(p, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.56f);
+            if (petal < 0.4f)
+            {
+                var edge = new Vector3(0.78f, 0.36f, 0.52f);
+                var pink = new Vector3(0.96f, 0.62f, 0.74f);
+                return new Vector4(petal > 0.32f ? edge : pink, 1f);
+            }
+        }
+        return Vector4.Zero;
     }
 
     // A bark-brown padlock: a round shackle over a rounded body with a keyhole.

@@ -17,8 +17,9 @@ namespace Arbor.Content;
 /// <summary>
 /// The level selection: one page per garden bed in a window that shows one at a time, turned by two arrows, the
 /// wheel and PageUp/PageDown, with the page label beside the arrows and a back button to the title (Esc). An open
-/// bed's page shows its name, its puzzles as buttons (checked once solved) and its new rules; a closed one a lock.
-/// A puzzle button opens the puzzle screen through the cross-scene service, with its puzzle id as the sender's tag.
+/// bed's page shows its name, its puzzles as buttons (checked once solved, with a bloom beside the check when solved
+/// at par) and its new rules; a closed one a lock. A puzzle button opens the puzzle screen through the cross-scene
+/// service, with its puzzle id as the sender's tag.
 /// </summary>
 public static class LevelsScene
 {
@@ -102,10 +103,11 @@ public static class LevelsScene
             pageHeight = PageHeight,
         });
         viewport.GameObject.AddComponent(new PagerKeys { pager = pager });
+        var par = PuzzleParTable.Load(engine);
         root.AddComponent(new LevelsSceneManager
         {
-            levelTemplate = LevelPage(theme),
-            ownPageTemplate = MyPuzzlesPageTemplate.Make(theme, new Vector2(PageWidth, PageHeight), PuzzleButtonTemplate(theme)),
+            levelTemplate = LevelPage(theme, par),
+            ownPageTemplate = MyPuzzlesPageTemplate.Make(theme, new Vector2(PageWidth, PageHeight), PuzzleButtonTemplate(theme, par)),
             pages = pages.Transform,
         });
 
@@ -132,9 +134,9 @@ public static class LevelsScene
 
     // A page, its origin at its top centre: a card with the bed's name, its puzzles on the left, its new rules on
     // the right, and the lock that covers the card below the name while the bed is closed.
-    private static Template LevelPage(Theme theme)
+    private static Template LevelPage(Theme theme, PuzzleParTable par)
     {
-        var button = PuzzleButtonTemplate(theme);
+        var button = PuzzleButtonTemplate(theme, par);
         var icon = RuleIconTemplate();
         return new Template("Level Page", page =>
         {
@@ -195,9 +197,9 @@ public static class LevelsScene
         return front;
     }
 
-    // A puzzle button: a pale-leaf face that lights up under the pointer, its name, and the check mark at its corner.
-    // Its state machine sends the cross-scene event that opens the puzzle screen on its puzzle.
-    private static Template PuzzleButtonTemplate(Theme theme) => new("Puzzle Button", root =>
+    // A puzzle button: a pale-leaf face that lights up under the pointer, its name, the check mark at its corner and
+    // the at-par bloom beside it. Its state machine sends the cross-scene event that opens the puzzle screen on its puzzle.
+    private static Template PuzzleButtonTemplate(Theme theme, PuzzleParTable par) => new("Puzzle Button", root =>
     {
         var face = root.AddComponent<Sprite>();
         face.Size = new Vector2(ButtonWidth, ButtonFaceHeight);
@@ -215,7 +217,16 @@ public static class LevelsScene
         name.SupportsMarkup = false;
         var check = Piece<Sprite>("Check", root, new Vector2((ButtonWidth / 2) - 8, (ButtonFaceHeight / 2) - 6), new Vector2(30, 30), CardDepth + 12);
         check.Enabled = false;
-        root.AddComponent(new PuzzleButton { nameLabel = name, checkSprite = check, spriteNames = [LevelPictures.CheckName] });
+        var bloom = Piece<Sprite>("Bloom", root, new Vector2((ButtonWidth / 2) - 40, (ButtonFaceHeight / 2) - 6), new Vector2(30, 30), CardDepth + 12);
+        bloom.Enabled = false;
+        root.AddComponent(new PuzzleButton
+        {
+            nameLabel = name,
+            checkSprite = check,
+            parSprite = bloom,
+            spriteNames = [LevelPictures.CheckName, LevelPictures.BloomName],
+            par = par,
+        });
         root.AddComponent(new ClickToEvent { eventName = PuzzleClickedEvent });
         new StateMachineBuilder("Puzzle Button")
             .State("Idle", s => s.On(PuzzleClickedEvent, "Open"))

@@ -20,8 +20,11 @@ public static class PuzzleAidsArt
 
     private const float HintButtonWidth = 124;
 
-    /// <summary>The hint button centred in <paramref name="place"/>, its note over the player's bed, and the hints themselves on the controller.</summary>
-    public static PuzzleHints Hints(GameObject place, ExpressionTreesManager controller, Vector3 noteCentre, Theme theme)
+    /// <summary>
+    /// The hint button centred in <paramref name="place"/>, its note over the player's bed, and the hints themselves on
+    /// the controller, looking ahead on the puzzles whose <paramref name="par"/> makes it worth it.
+    /// </summary>
+    public static PuzzleHints Hints(GameObject place, ExpressionTreesManager controller, Vector3 noteCentre, PuzzleParTable par, Theme theme)
     {
         ArgumentNullException.ThrowIfNull(controller);
         ArgumentNullException.ThrowIfNull(theme);
@@ -39,6 +42,7 @@ public static class PuzzleAidsArt
             hintButton = look,
             note = note,
             glow = glow,
+            par = par,
         });
     }
 

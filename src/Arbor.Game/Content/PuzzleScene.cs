@@ -116,6 +116,7 @@ public static class PuzzleScene
         var toLevels = ScreenButtons.Make("Levels", header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), "PUZZLE_TO_LEVELS", BackEvent, controllerObject, 10, theme);
         var heading = Heading(header, theme);
         var counter = Counter(header, theme);
+        Settings.SettingsButton.Make(header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), 10, theme);
 
         var beds = UiBuilder.Stack("Beds", screen, Placement.Fill, StackDirection.Horizontal, gap).GameObject;
         var targetBed = GardenScenery.Card("Target Bed", beds, Placement.Fill with { Width = TargetBedWidth }, "PUZZLE_TARGET", theme);
@@ -207,7 +208,7 @@ public static class PuzzleScene
         controllerObject.AddComponent(preview);
         var par = PuzzleParTable.Load(engine);
         PuzzleAidsArt.Par(header, controller, par, theme);
-        PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), theme);
+        PuzzleAidsArt.Hints(underTarget.GameObject, controller, new Vector3(challengeArea.ScreenRect.Centre.X, challengeArea.ScreenRect.Y + 70, 0), par, theme);
         PuzzleAidsArt.SolvedCardAids(solved.card!.GameObject, solved, controller, theme.Spacing.Large + 116, theme);
         MoveHistoryArt.Build(side, controller, theme);
         controllerObject.AddComponent(new PuzzleSceneManager { expressionTreesManager = controller });
@@ -242,7 +243,7 @@ public static class PuzzleScene
             .State("Start", s => s.Do(new PickFirstPuzzle(), tutorial.Picker).OnFinished("Run").On(PuzzleTutorial.StartEvent, PuzzleTutorial.FirstState))
             .State("Run", s => s.Do(new RunPuzzle()).OnFinished(PlayState))
             .State(PlayState, s => s.Do(new WaitForPuzzle()).OnFinished(SolvedState))
-            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par, backEvent = BackEvent, gameDoneEvent = GameDoneEvent })
+            .State(SolvedState, s => s.Do(new RegisterScore(), new CelebrateSolvedPuzzle { card = solved, par = par, backEvent = BackEvent, gameDoneEvent = GameDoneEvent, unlockSound = Sound.GameSounds.Unlock })
                 .OnFinished("Start").On(GameDoneEvent, "End Show"))
             .State("To Levels", s => s.Do(new SendCrossSceneEvent
             {

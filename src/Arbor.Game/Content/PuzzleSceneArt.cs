@@ -50,6 +50,7 @@ public static class PuzzleSceneArt
             var menu = root.AddComponent<ActionsMenu>();
             menu.fullHeight = boardHeight - (2 * inset);
             menu.buttonHeight = buttonHeight;
+            menu.appearSound = Sound.GameSounds.Menu;
             var board = UiBuilder.Box("Board", root, new Placement { Anchor = Anchors.Top, Width = Length.Of(1, 2 * inset), Height = boardHeight, Y = inset }, MenuDepth);
             board.Background = theme.Palette.Surface;
             board.CornerRadius = theme.CornerRadius - 10;

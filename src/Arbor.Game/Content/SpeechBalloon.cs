@@ -118,6 +118,7 @@ public static class SpeechBalloon
             cvolume = 0.35f,
             cdelay = 0.03f,
             cpersound = 3,
+            pageSound = Sound.GameSounds.PageTurn,
             fadeinTime = 0.25f,
             fadeoutTime = 0.3f,
         });

@@ -67,6 +67,7 @@ public static class TitleScene
         var progress = ScreenButtons.Make("Progress", null, Placement.At(Anchors.BottomLeft, 220, theme.ButtonHeight) with { X = theme.Spacing.Large, Y = theme.Spacing.Large + 60 },
             "TITLE_PROGRESS", ProgressEvent, machineObject, 10, theme);
         version.Color = theme.Palette.InkSoft;
+        Settings.SettingsButton.Make(null, Placement.At(Anchors.TopRight, 170, theme.ButtonHeight) with { X = -theme.Spacing.Large, Y = -theme.Spacing.Large }, 10, theme);
         var keys = column.GameObject.AddComponent<FocusScope>();
         keys.DefaultButton = play;
         keys.CancelButton = quit;

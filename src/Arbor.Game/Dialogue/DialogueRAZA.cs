@@ -56,6 +56,11 @@ public class DialogueRAZA : RAZA
 
     public int cpersound { get; set; } = 3;
 
+    /// <summary>Played as each page begins; none when null.</summary>
+    public AudioClip? pageSound { get; set; }
+
+    public float pageVolume { get; set; } = 0.6f;
+
     public float fadeinTime { get; set; } = 0.25f;
 
     public float fadeoutTime { get; set; } = 0.25f;
@@ -102,6 +107,10 @@ public class DialogueRAZA : RAZA
     /// <summary>A new page: typing starts again from the presenter's own speed, volume and sound rate.</summary>
     public void SpeakEnd(object? source, RAZAEvent e)
     {
+        if (pageSound is not null)
+        {
+            AudioSource.PlayClipOnce(Engine, pageSound, pageVolume);
+        }
         label?.Text = "";
         _cdelay = cdelay;
         _cvolume = cvolume;

@@ -75,9 +75,26 @@ public sealed class TextAnimator
 
     public bool isComplete => textIndex >= text.Length;
 
-    /// <summary>Types what <paramref name="deltaTime"/> seconds allow; true once the whole text is typed.</summary>
+    /// <summary>
+    /// Types what <paramref name="deltaTime"/> seconds allow at the clock's motion speed (all of it when motion is
+    /// instant); true once the whole text is typed.
+    /// </summary>
     public bool AddText(float deltaTime)
     {
+        var speed = label.Engine.Clock.MotionSpeed;
+        if (float.IsPositiveInfinity(speed))
+        {
+            // One patter for the whole text, and no time owed afterwards.
+            var typed = !isComplete;
+            AddAll();
+            time = 0;
+            if (typed && sound is not null && charsPerSound >= 1)
+            {
+                PlaySound();
+            }
+            return true;
+        }
+        deltaTime *= speed;
         var soundDue = false;
         if (time < deltaTime)
         {

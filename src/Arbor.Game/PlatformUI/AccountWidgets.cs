@@ -32,7 +32,7 @@ public static class AccountWidgets
         ArgumentNullException.ThrowIfNull(panel);
         var box = UiBuilder.Box(name, parent, Placement.Fill, depth);
         box.GameObject.AddComponent<CanvasGroup>();
-        box.GameObject.AddComponent<FocusScope>();
+        box.GameObject.AddComponent<FocusScope>().RingColor = Theme.Palette.Focus;
         panel.showAudioCLip ??= AccountArt.PanelSound();
         return box.GameObject.AddComponent(panel);
     }

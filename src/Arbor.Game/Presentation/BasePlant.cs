@@ -124,10 +124,13 @@ public abstract class BasePlant : Component
         return -new Vector3(root.topLeftPos.X + (root.width / 2f), root.topLeftPos.Y - (root.height / 2f), 0f);
     }
 
-    /// <summary>The tree colours of the game manager; index 0 is the selection.</summary>
+    /// <summary>The tree colours of the game manager, or the high-contrast ones while they are chosen; index 0 is the selection.</summary>
     /// <exception cref="InvalidOperationException">The game manager could not be created.</exception>
-    protected Color[] TreeColors() =>
-        (_gameManager ?? throw new InvalidOperationException($"Plant '{plantName}' has no game manager to take its block colours from.")).treeColors;
+    protected Color[] TreeColors()
+    {
+        var colors = (_gameManager ?? throw new InvalidOperationException($"Plant '{plantName}' has no game manager to take its block colours from.")).treeColors;
+        return Arbor.Settings.ContrastColors.Of(Engine)?.TreeColors(colors) ?? colors;
+    }
 
     /// <summary>
     /// Copies the template of the node's kind under the drawing root, at the node's position, named after the plant

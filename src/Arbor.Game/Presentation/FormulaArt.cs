@@ -51,6 +51,8 @@ public static class FormulaArt
         label.Color = colour;
         label.Pivot = new Vector2(0.5f, 0.5f);
         label.SupportsMarkup = false;
+        // The formula grows as a whole, within its room.
+        label.FollowsTextScale = false;
         label.Depth = Depth;
     }
 

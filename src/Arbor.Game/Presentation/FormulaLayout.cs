@@ -21,7 +21,7 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
     private readonly FormulaSettings _settings = settings ?? throw new ArgumentNullException(nameof(settings));
     private readonly FormulaMetrics _metrics = metrics ?? throw new ArgumentNullException(nameof(metrics));
 
-    /// <summary>The formula of <paramref name="visualModel"/>, scaled down to fit the size limits and anchored.</summary>
+    /// <summary>The formula of <paramref name="visualModel"/>, grown by the settings' growth, scaled down to fit the size limits and anchored.</summary>
     public FormulaDrawing Draw(VisualModel visualModel)
     {
         ArgumentNullException.ThrowIfNull(visualModel);
@@ -29,13 +29,13 @@ public sealed class FormulaLayout(FormulaSettings settings, FormulaMetrics metri
         var root = boxes[visualModel.visualRootNode.path];
         var (w, t, b) = root.size;
         var h = t + b;
-        var scale = 1f;
-        if (_settings.maxHeight > 0f && h > _settings.maxHeight)
+        var scale = _settings.growth;
+        if (_settings.maxHeight > 0f && h * scale > _settings.maxHeight)
         {
             scale = _settings.maxHeight / h;
         }
 
-        if (_settings.maxWidth > 0f && w > _settings.maxWidth)
+        if (_settings.maxWidth > 0f && w * scale > _settings.maxWidth)
         {
             scale = MathF.Min(scale, _settings.maxWidth / w);
         }

@@ -9,6 +9,9 @@ public sealed class FormulaSettings
     /// <summary>Highest the drawn formula may be, in its local units; 0 or less means no limit.</summary>
     public float maxHeight { get; init; } = 74f;
 
+    /// <summary>How much larger than its set size the formula is drawn, as far as the size limits allow (the screen's text scale).</summary>
+    public float growth { get; init; } = 1f;
+
     public ExpressionAnchor expressionAnchor { get; init; } = ExpressionAnchor.Center;
 
     /// <summary>Explicit brackets around every compound operand (the default), or textbook brackets.</summary>

@@ -19,6 +19,8 @@ public sealed class GraphicExpression : Component
     private FormulaMetrics? _metrics;
     private FormulaDrawing? _drawing;
     private Color[] _colors = [];
+    private VisualModel? _drawnModel;
+    private float _drawnGrowth = 1f;
 
     /// <summary>The container of one drawn node and that node's final extent.</summary>
     public sealed class BlockInfo(Transform parentTransform, FormulaExtent size)
@@ -96,9 +98,13 @@ public sealed class GraphicExpression : Component
         }
         _blocksInfo.Clear();
         _colors = GameManager.instance.expressionColors;
+        _colors = Arbor.Settings.ContrastColors.Of(Engine)?.ExpressionColors(_colors) ?? _colors;
         EnsureSetUp();
-        _layout = new FormulaLayout(Settings(), _metrics!);
+        var settings = Settings();
+        _layout = new FormulaLayout(settings, _metrics!);
         _drawing = _layout.Draw(visualModel);
+        _drawnModel = visualModel;
+        _drawnGrowth = settings.growth;
         expression = new GameObject("GraphExpression", GameObject);
         expression.Transform.LocalPosition = Vector3.Zero;
         var root = DrawBox(_drawing.root, expression);
@@ -162,6 +168,17 @@ public sealed class GraphicExpression : Component
 
     protected override void Awake() => Setup();
 
+    // A new text size redraws the formula on screen at once; its backgrounds come back with the next selection.
+    protected override void Update()
+    {
+        if (_drawnModel is not null && IsAlive(expression) && expression.ActiveSelf && Growth() != _drawnGrowth)
+        {
+            Draw(_drawnModel);
+        }
+    }
+
+    private float Growth() => Engine.GetSystem<UiSystem>().TextScale;
+
     private Transform DrawBox(FormulaBox box, GameObject parent)
     {
         var container = new GameObject(box.visualNode.pathName, parent);
@@ -211,6 +228,7 @@ public sealed class GraphicExpression : Component
     {
         maxWidth = maxWidth,
         maxHeight = maxHeight,
+        growth = Growth(),
         expressionAnchor = expressionAnchor,
         brackets = brackets ?? BracketPreference.Read(Engine.Preferences),
         verticalMargin = verticalMargin,

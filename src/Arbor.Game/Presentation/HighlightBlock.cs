@@ -16,6 +16,9 @@ public sealed class HighlightBlock : Sprite
     private const float DashGap = 6f;
     private const float DotSpacing = 8f;
 
+    private Arbor.Settings.ContrastColors? _contrast;
+    private bool _contrastLooked;
+
     /// <summary>The style of the frame.</summary>
     public BlockOutline outline { get; set; }
 
@@ -46,19 +49,24 @@ public sealed class HighlightBlock : Sprite
         list.Rectangle(box.X + 1f, box.Y + 3f, box.Width, box.Height, new Color(0.24f, 0.17f, 0.1f, 0.10f * strength), radius);
         list.Rectangle(box.X, box.Y, box.Width, box.Height, fill, radius);
         var line = new Color(Color.R * 0.55f, Color.G * 0.55f, Color.B * 0.55f, 0.9f * strength);
-        var inset = linePixels / 2f;
-        var frame = new Frame(box.X + inset, box.Y + inset, box.Width - linePixels, box.Height - linePixels, MathF.Max(0f, radius - inset));
+        if (HighContrast)
+        {
+            // Near-black: the outline's style carries as much as the colour does.
+            line = new Color(0.1f, 0.08f, 0.06f, strength);
+        }
+        var inset = LineWidth / 2f;
+        var frame = new Frame(box.X + inset, box.Y + inset, box.Width - LineWidth, box.Height - LineWidth, MathF.Max(0f, radius - inset));
         switch (outline)
         {
             case BlockOutline.Solid:
-                list.Outline(box.X, box.Y, box.Width, box.Height, line, linePixels * 1.2f, radius);
+                list.Outline(box.X, box.Y, box.Width, box.Height, line, LineWidth * 1.2f, radius);
                 break;
             case BlockOutline.Double:
-                list.Outline(box.X, box.Y, box.Width, box.Height, line, linePixels * 0.7f, radius);
-                var gap = linePixels * 1.8f;
+                list.Outline(box.X, box.Y, box.Width, box.Height, line, LineWidth * 0.7f, radius);
+                var gap = LineWidth * 1.8f;
                 if (box.Width > 4 * gap && box.Height > 4 * gap)
                 {
-                    list.Outline(box.X + gap, box.Y + gap, box.Width - (2 * gap), box.Height - (2 * gap), line, linePixels * 0.7f, MathF.Max(0f, radius - gap));
+                    list.Outline(box.X + gap, box.Y + gap, box.Width - (2 * gap), box.Height - (2 * gap), line, LineWidth * 0.7f, MathF.Max(0f, radius - gap));
                 }
                 break;
             case BlockOutline.Dotted:
@@ -86,8 +94,8 @@ public sealed class HighlightBlock : Sprite
             var a = frame.PointAt(s);
             var m = frame.PointAt(s + (length * 0.5f));
             var b = frame.PointAt(MathF.Min(s + length, total));
-            list.Line(a, m, linePixels, color);
-            list.Line(m, b, linePixels, color);
+            list.Line(a, m, LineWidth, color);
+            list.Line(m, b, LineWidth, color);
         }
     }
 
@@ -97,7 +105,7 @@ public sealed class HighlightBlock : Sprite
         for (var s = start; s < total - (period * 0.5f); s += period)
         {
             var p = frame.PointAt(s);
-            list.Circle(p.X, p.Y, linePixels * 0.75f, color);
+            list.Circle(p.X, p.Y, LineWidth * 0.75f, color);
         }
     }
 
@@ -140,6 +148,22 @@ public sealed class HighlightBlock : Sprite
         {
             var (sin, cos) = MathF.SinCos(angle);
             return new Vector2(cx + (Radius * cos), cy + (Radius * sin));
+        }
+    }
+
+    // Heavier in high contrast.
+    private float LineWidth => HighContrast ? linePixels * 1.6f : linePixels;
+
+    private bool HighContrast
+    {
+        get
+        {
+            if (!_contrastLooked)
+            {
+                _contrastLooked = true;
+                _contrast = Arbor.Settings.ContrastColors.Of(Engine);
+            }
+            return _contrast?.On == true;
         }
     }
 }

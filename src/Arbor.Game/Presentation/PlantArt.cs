@@ -126,6 +126,8 @@ public static class PlantArt
         label.Color = colour;
         label.Pivot = new Vector2(0.5f, 0.5f);
         label.SupportsMarkup = false;
+        // A plant is zoomed as a whole to fit its bed; its labels keep the size its layout measured.
+        label.FollowsTextScale = false;
         label.Text = text;
         label.Depth = LabelDepth;
         return label;

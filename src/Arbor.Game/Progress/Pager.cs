@@ -153,7 +153,7 @@ public sealed class Pager : Component, ISceneSuspendHandler
         {
             return;
         }
-        _elapsedTime += Clock.FrameDuration;
+        _elapsedTime += Clock.MotionDuration;
         var t = scrollingTime <= 0 ? 1 : Math.Min(_elapsedTime / scrollingTime, 1);
         PlaceContainer(_initialY + ((_finalY - _initialY) * t));
         if (t >= 1)

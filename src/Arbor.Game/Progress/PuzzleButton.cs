@@ -5,7 +5,8 @@ using Arbor.Engine.UI;
 namespace Arbor.Progress;
 
 /// <summary>
-/// A puzzle's button on its level page: its name ("A 01") and a check mark once solved. The object carries the
+/// A puzzle's button on its level page: its name ("A 01"), a check mark once solved, and beside it a bloom once solved
+/// in no more moves than the puzzle's par. The object carries the
 /// puzzle id as its tag, which the scene's state machine sends along when the button is clicked.
 /// </summary>
 public sealed class PuzzleButton : Component
@@ -20,8 +21,14 @@ public sealed class PuzzleButton : Component
 
     public Sprite? checkSprite { get; set; }
 
-    /// <summary>Sprite names; the first is the check mark.</summary>
+    /// <summary>The bloom of a puzzle solved at par.</summary>
+    public Sprite? parSprite { get; set; }
+
+    /// <summary>Sprite names; the first is the check mark, the second the bloom.</summary>
     public string[] spriteNames { get; set; } = [];
+
+    /// <summary>The pars the best scores are held against; without one no bloom shows.</summary>
+    public PuzzleParTable par { get; set; } = PuzzleParTable.Empty;
 
     public string puzzleId => _puzzleId;
 
@@ -33,6 +40,9 @@ public sealed class PuzzleButton : Component
 
     /// <summary>Whether the check mark shows: the puzzle has a best score.</summary>
     public bool isSolved => checkSprite is { Enabled: true };
+
+    /// <summary>Whether the bloom shows: the best score is no more moves than the par.</summary>
+    public bool isSolvedAtPar => parSprite is { Enabled: true };
 
     public void Setup(string puzzleId, int puzzleNum, LevelControl levelControl)
     {
@@ -62,15 +72,22 @@ public sealed class PuzzleButton : Component
         {
             nameLabel.Text = _thisPuzzle.name;
         }
-        if (checkSprite is not null)
+        ShowMark(checkSprite, 0, _score.playerBestScore != 0);
+        ShowMark(parSprite, 1, PuzzleParTable.IsAtPar(_score.playerBestScore, par.For(puzzleId)));
+    }
+
+    private void ShowMark(Sprite? mark, int spriteIndex, bool shown)
+    {
+        if (mark is null)
         {
-            var solved = _score.playerBestScore != 0 && spriteNames.Length > 0;
-            if (solved)
-            {
-                checkSprite.SpriteName = spriteNames[0];
-            }
-            checkSprite.Enabled = solved;
+            return;
         }
+        shown &= spriteNames.Length > spriteIndex;
+        if (shown)
+        {
+            mark.SpriteName = spriteNames[spriteIndex];
+        }
+        mark.Enabled = shown;
     }
 
     /// <summary>Turns the pages to this button's page.</summary>

@@ -74,4 +74,10 @@ public sealed class PuzzleParTable
 
     /// <summary>The par of a puzzle, or null when the table does not know it.</summary>
     public int? For(string puzzleId) => _par.TryGetValue(puzzleId, out var moves) ? moves : null;
+
+    /// <summary>
+    /// Whether a best result of <paramref name="bestMoves"/> (0 while unsolved) reached <paramref name="par"/>; never
+    /// without a par. A best under par (kept from before the puzzle changed) counts as at par.
+    /// </summary>
+    public static bool IsAtPar(int bestMoves, int? par) => bestMoves > 0 && par is { } least && bestMoves <= least;
 }

@@ -1,3 +1,5 @@
+using Arbor.Progress;
+
 namespace Arbor.ProgressGarden;
 
 /// <summary>The stage of a puzzle's plant from its best result.</summary>
@@ -9,7 +11,7 @@ public static class PlantStages
     {
         if (bestMoves > 0)
         {
-            return par is { } least && bestMoves <= least ? PlantStage.Bloom : PlantStage.Flower;
+            return PuzzleParTable.IsAtPar(bestMoves, par) ? PlantStage.Bloom : PlantStage.Flower;
         }
         if (!bedOpen)
         {

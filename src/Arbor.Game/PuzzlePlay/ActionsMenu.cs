@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arbor.Engine;
+using Arbor.Engine.Audio;
 using Arbor.Engine.UI;
 
 namespace Arbor.PuzzlePlay;
@@ -23,6 +24,9 @@ public sealed class ActionsMenu : Component
 
     /// <summary>Height of one button, in the menu's local units.</summary>
     public float buttonHeight { get; set; } = 60f;
+
+    /// <summary>Played as the menu starts to slide out; none when null.</summary>
+    public AudioClip? appearSound { get; set; }
 
     /// <summary>Height of the area the buttons share.</summary>
     public float fullHeight { get; set; } = 300f;
@@ -89,6 +93,10 @@ public sealed class ActionsMenu : Component
         _elapsedTime = 0;
         _backward = false;
         _running = true;
+        if (appearSound is not null)
+        {
+            AudioSource.PlayClipOnce(Engine, appearSound, 0.7f);
+        }
     }
 
     /// <summary>Disables the buttons and slides back from where the menu is; the menu then destroys itself.</summary>
@@ -115,7 +123,7 @@ public sealed class ActionsMenu : Component
         {
             return;
         }
-        _elapsedTime += Clock.FrameDuration;
+        _elapsedTime += Clock.MotionDuration;
         if (_elapsedTime < appearDesappearTime)
         {
             ApplyFactor(_elapsedTime / appearDesappearTime);

@@ -65,7 +65,7 @@ public sealed class ActiveAction : Component
         {
             return;
         }
-        _elapsedTime += Clock.FrameDuration;
+        _elapsedTime += Clock.MotionDuration;
         var t = animationTime > 0 ? Math.Min(_elapsedTime / animationTime, 1f) : 1f;
         Transform.LocalPosition = Vector3.Lerp(_initialPosition, _finalPosition, t);
         if (_elapsedTime >= animationTime)

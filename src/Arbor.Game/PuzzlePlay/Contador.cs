@@ -72,7 +72,7 @@ public sealed class Contador : Component
         {
             return;
         }
-        _elapsedTime += Clock.FrameDuration;
+        _elapsedTime += Clock.MotionDuration;
         var t = animationTime > 0 ? _elapsedTime / animationTime : 1f;
         if (t >= 1)
         {

@@ -475,7 +475,7 @@ public sealed class ExpressionTreesManager : Component, IActivityReporter, IPlan
             return;
         }
         ReadKeys();
-        switch (_transitions!.Step(Clock.FrameDuration))
+        switch (_transitions!.Step(Clock.MotionDuration))
         {
             case TransitionOutcome.Arrived:
                 EnableChallenge();

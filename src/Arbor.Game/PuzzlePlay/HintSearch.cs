@@ -3,16 +3,26 @@ using Arbor.Expression;
 namespace Arbor.PuzzlePlay;
 
 /// <summary>
-/// One solver search at a time for the puzzle screen, run on the thread pool so that a frame never waits for it.
+/// One solver search at a time for the puzzle screen, run on the thread pool so that a frame never waits for it:
+/// at full speed for a player who asked, or on one core at low priority for a search ahead of time.
 /// The screen polls <see cref="TryTake"/> each frame; an answer is kept with the position it was asked for, so an
 /// answer that arrives after the player moved on is recognised as stale.
 /// </summary>
 public sealed class HintSearch
 {
+    private readonly TaskScheduler? _oneCore;
     private Task<SolverResult>? _running;
+    private CancellationTokenSource _cancel = new();
     private object? _askedFor;
 
-    /// <summary>Whether a search is under way.</summary>
+    /// <summary>A search at full speed, for a player who waits for it.</summary>
+    public HintSearch()
+    {
+    }
+
+    private HintSearch(TaskScheduler oneCore) => _oneCore = oneCore;
+
+    /// <summary>Whether a search is under way (or, for a search ahead of time, waits for the one before it).</summary>
     public bool isRunning => _running is { IsCompleted: false };
 
     /// <summary>The position the running or last search was asked for.</summary>
@@ -20,6 +30,13 @@ public sealed class HintSearch
 
     /// <summary>The managed id of the thread the last finished search ran on, for diagnostics; 0 before any.</summary>
     public int lastSearchThread { get; private set; }
+
+    /// <summary>
+    /// Searches that look ahead of time while nobody waits: one at a time, on one core (the solver's own parallel
+    /// work runs on the scheduler it is called from) and at low thread priority, so that they leave the frames and
+    /// a player's own search the rest of the machine.
+    /// </summary>
+    public static HintSearch AheadOfTime() => new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 1).ExclusiveScheduler);
 
     /// <summary>Starts a search from <paramref name="position"/>; a search still running goes on, and its answer is dropped.</summary>
     public void Start(PuzzleSolver solver, object position, object target, SolverLimits limits)
@@ -29,11 +46,27 @@ public sealed class HintSearch
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(limits);
         _askedFor = position;
-        _running = Task.Run(() =>
+        SolverResult Search()
         {
             lastSearchThread = Environment.CurrentManagedThreadId;
             return solver.Solve(position, target, limits);
-        });
+        }
+        _running = _oneCore is null
+            ? Task.Run(Search)
+            : Task.Factory.StartNew(() => AtLowPriority(Search), _cancel.Token, TaskCreationOptions.DenyChildAttach, _oneCore);
+    }
+
+    /// <summary>
+    /// Forgets the search: one that has not begun never runs, and the answer of one under way is dropped. The solver
+    /// cannot be stopped in the middle of a search, so that one still runs to its end.
+    /// </summary>
+    public void Cancel()
+    {
+        _cancel.Cancel();
+        _cancel.Dispose();
+        _cancel = new CancellationTokenSource();
+        _running = null;
+        _askedFor = null;
     }
 
     /// <summary>
@@ -57,5 +90,21 @@ public sealed class HintSearch
         // Completed: reading the result does not block.
         answer = done.GetAwaiter().GetResult();
         return true;
+    }
+
+    private static SolverResult AtLowPriority(Func<SolverResult> search)
+    {
+        var thread = Thread.CurrentThread;
+        var priority = thread.Priority;
+        thread.Priority = ThreadPriority.BelowNormal;
+        try
+        {
+            return search();
+        }
+        finally
+        {
+            // A pool thread: the next work item it runs gets its priority back.
+            thread.Priority = priority;
+        }
     }
 }

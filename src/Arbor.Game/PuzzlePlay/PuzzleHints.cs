@@ -13,7 +13,9 @@ namespace Arbor.PuzzlePlay;
 /// its pod or leaf and on its part of the formula), the second selects it and marks the rule to choose in its menu
 /// (and, for a two-click rule, the second node once the rule waits for it), and the third plays the move through the
 /// virtual pointer. When no way lies within the puzzle's bounds a note says so and suggests undoing. Each step given
-/// counts as a hint used in the puzzle's session.
+/// counts as a hint used in the puzzle's session. Every solution found is kept, so that a position on one of them is
+/// answered at once; a puzzle whose search takes a while (a par of <see cref="AheadFromPar"/> or more) is searched
+/// from its start ahead of time, as it opens.
 /// </summary>
 public sealed class PuzzleHints : Component
 {
@@ -24,7 +26,18 @@ public sealed class PuzzleHints : Component
     /// <summary>Steps a hint has: mark the node, mark the rule, play the move.</summary>
     public const int StepCount = 3;
 
+    /// <summary>
+    /// The par from which a puzzle is searched ahead of time. On the shipped puzzles every search from the start that
+    /// takes more than a tenth of a second has a par of 6 or more; below it a search answers before a player could
+    /// notice, and looking ahead would only load the machine.
+    /// </summary>
+    public const int AheadFromPar = 6;
+
     private readonly HintSearch _search = new();
+    private readonly HintSearch _ahead = HintSearch.AheadOfTime();
+    private readonly KnownWays _ways = new();
+    private string? _waysFor;
+    private bool _lookedAhead;
     private PointerMovePlayer? _player;
     private GameTask? _playing;
     private string? _solverFor;
@@ -48,6 +61,9 @@ public sealed class PuzzleHints : Component
     /// <summary>The marks of the first two steps.</summary>
     public HintGlow? glow { get; set; }
 
+    /// <summary>The pars that tell which puzzles are worth searching ahead of time; none is without one.</summary>
+    public PuzzleParTable par { get; set; } = PuzzleParTable.Empty;
+
     /// <summary>Seconds before each click of a played move, so that the player can follow it.</summary>
     public float clickPause { get; set; } = 0.3f;
 
@@ -62,6 +78,23 @@ public sealed class PuzzleHints : Component
 
     public HintSearch search => _search;
 
+    /// <summary>The search from the puzzle's start that runs ahead of time, as the puzzle opens.</summary>
+    public HintSearch searchAhead => _ahead;
+
+    /// <summary>A shortest solution of <paramref name="puzzleId"/> from <paramref name="position"/> when one is known, else null.</summary>
+    public List<SolverMove>? KnownWayFrom(string puzzleId, object position) =>
+        string.Equals(_waysFor, puzzleId, StringComparison.Ordinal) ? _ways.WayFrom(position) : null;
+
+    /// <summary>Keeps a shortest solution of the puzzle on screen found elsewhere (the best way), for the hints to answer from.</summary>
+    public void RememberWay(string puzzleId, object start, IReadOnlyList<SolverMove> moves)
+    {
+        if (controller is not null && string.Equals(controller.puzzleId, puzzleId, StringComparison.Ordinal))
+        {
+            FollowPuzzle(controller);
+            Remember(start, moves);
+        }
+    }
+
     /// <summary>Whether the third step is playing its move.</summary>
     public bool isPlaying => _playing is { IsDone: false };
 
@@ -72,6 +105,7 @@ public sealed class PuzzleHints : Component
         {
             return;
         }
+        FollowPuzzle(controller);
         FollowPosition(controller);
         if (_answered)
         {
@@ -93,13 +127,22 @@ public sealed class PuzzleHints : Component
         }
     }
 
+    protected override void OnDestroy()
+    {
+        _ahead.Cancel();
+        _search.Cancel();
+    }
+
     protected override void Update()
     {
         if (controller is null)
         {
             return;
         }
-        TakeAnswer(controller);
+        FollowPuzzle(controller);
+        LookAhead(controller);
+        TakeAnswer(controller, _search);
+        TakeAnswer(controller, _ahead);
         if (!isPlaying)
         {
             FollowPosition(controller);
@@ -142,9 +185,63 @@ public sealed class PuzzleHints : Component
         _step = 0;
         _pressWaiting = false;
         glow?.Clear();
+        AnswerFromKnownWays(etm);
+    }
+
+    // The ways found belong to one puzzle; another one forgets them and whatever is still searched for them.
+    private void FollowPuzzle(ExpressionTreesManager etm)
+    {
+        if (string.Equals(_waysFor, etm.puzzleId, StringComparison.Ordinal))
+        {
+            return;
+        }
+        _waysFor = etm.puzzleId;
+        _ways.Clear();
+        _ahead.Cancel();
+        _search.Cancel();
+        _lookedAhead = false;
+    }
+
+    private void LookAhead(ExpressionTreesManager etm)
+    {
+        if (_lookedAhead || etm.actualPuzzleState is null || etm.puzzleId.Length == 0)
+        {
+            return;
+        }
+        _lookedAhead = true;
+        if (par.For(etm.puzzleId) >= AheadFromPar)
+        {
+            var puzzle = GameManager.instance.levelsAndPuzzles.GetPuzzle(etm.puzzleId);
+            _ahead.Start(SolverFor(etm), puzzle.challenge!, puzzle.target!, _limits!);
+        }
+    }
+
+    private void AnswerFromKnownWays(ExpressionTreesManager etm)
+    {
+        if (_answered || !IsCurrent() || _ways.MoveFrom(etm.challenge) is not { } known)
+        {
+            return;
+        }
+        _answered = true;
+        _move = known;
+        if (note?.shownKey == SearchingKey)
+        {
+            note.Hide();
+        }
+        if (_pressWaiting)
+        {
+            _pressWaiting = false;
+            Advance(etm);
+        }
     }
 
     private void StartSearch(ExpressionTreesManager etm)
+    {
+        _search.Start(SolverFor(etm), etm.challenge!, etm.target!, _limits!);
+        note?.Show(SearchingKey);
+    }
+
+    private PuzzleSolver SolverFor(ExpressionTreesManager etm)
     {
         if (!string.Equals(_solverFor, etm.puzzleId, StringComparison.Ordinal))
         {
@@ -154,17 +251,16 @@ public sealed class PuzzleHints : Component
             _limits = SolverLimits.ForPuzzle(puzzle.challenge, puzzle.target);
             _solverFor = etm.puzzleId;
         }
-        _search.Start(_solver!, etm.challenge!, etm.target!, _limits!);
-        note?.Show(SearchingKey);
+        return _solver!;
     }
 
-    private void TakeAnswer(ExpressionTreesManager etm)
+    private void TakeAnswer(ExpressionTreesManager etm, HintSearch search)
     {
         object? position;
         SolverResult? answer;
         try
         {
-            if (!_search.TryTake(out position, out answer))
+            if (!search.TryTake(out position, out answer))
             {
                 return;
             }
@@ -172,26 +268,53 @@ public sealed class PuzzleHints : Component
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
-            _pressWaiting = false;
-            note?.Show(FailedKey);
+            if (search == _search)
+            {
+                _pressWaiting = false;
+                note?.Show(FailedKey);
+            }
             return;
         }
-        if (note?.shownKey == SearchingKey)
+        if (search == _search && note?.shownKey == SearchingKey)
         {
             note.Hide();
         }
         FollowPosition(etm);
-        if (!ReferenceEquals(position, _position))
+        if (answer is { Solved: true, Moves.Count: > 0 })
         {
-            // The player moved on while it searched.
+            // Kept even when the player moved on while it searched: an undo may lead back onto it.
+            if (!Remember(position!, answer.Moves) && search == _search)
+            {
+                _pressWaiting = false;
+                note?.Show(FailedKey);
+            }
+            AnswerFromKnownWays(etm);
+            return;
+        }
+        if (search != _search || !ReferenceEquals(position, _position))
+        {
             return;
         }
         _answered = true;
-        _move = answer!.Solved && answer.Moves.Count > 0 ? answer.Moves[0] : null;
+        _move = null;
         if (_pressWaiting)
         {
             _pressWaiting = false;
             Advance(etm);
+        }
+    }
+
+    private bool Remember(object start, IReadOnlyList<SolverMove> moves)
+    {
+        try
+        {
+            _ways.Remember(start, moves);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"A solution of {_waysFor} does not play out, so no hint is given from it: {e.Message}");
+            return false;
         }
     }
 

@@ -1,7 +1,10 @@
 using Arbor.Engine;
+using Arbor.Content;
 using Arbor.Engine.Input;
+using Arbor.Engine.UI.Layout;
 using Arbor.Platform;
 using Arbor.PlatformUI;
+using Arbor.Presentation;
 using Pelcor.Framework.Localization;
 using Pelcor.Framework.Utils;
 using StandIn = Arbor.EndToEnd.Tests.PlatformService;
@@ -94,6 +97,29 @@ public sealed class AccountPanelTests : IAsyncLifetime
         {
             Assert.True(register.IsVisible);
         }
+    }
+
+    [Fact]
+    public void Every_panel_rings_the_focused_control_in_the_gardens_colours_not_the_engines_blue()
+    {
+        using var screen = new AccountScreen(null);
+        var register = screen.Ui.registerPanel!;
+        screen.Host.StepFrames(2);
+        var scopes = screen.Ui.GameObject.GetComponentsInChildren<FocusScope>(includeInactive: true);
+        Assert.NotEmpty(scopes);
+        Assert.All(scopes, scope => Assert.Equal(GardenTheme.Default.Palette.Focus, scope.RingColor));
+
+        register.Show(0);
+        screen.UntilShown(register);
+        // The fields come first in the order; the ring shows once Tab reaches a button or a toggle.
+        for (var i = 0; i < 12 && register.GameObject.Transform.Find("Focus Ring") is null; i++)
+        {
+            screen.Press(Key.Tab);
+        }
+
+        var ring = register.GameObject.Transform.Find("Focus Ring")!.GameObject.GetComponent<FocusRing>()!;
+        Assert.NotNull(ring.Target);
+        Assert.Equal(PlantPalette.DarkBark, ring.RingColor);
     }
 
     [Fact]

@@ -182,11 +182,67 @@ public sealed class LevelSelectionTests
         Assert.Equal(1, game.Pager.activePage);
     }
 
+    [Fact]
+    public void A_puzzle_solved_in_its_par_wears_a_bloom_beside_its_check_one_solved_in_more_moves_only_the_check()
+    {
+        // Pars in the shipped table: leaves-04 2, leaves-05 2, leaves-07 3, leaves-08 5.
+        var saved = Saved(ShippedLevelCount(), 1, ("leaves-04", 3), ("leaves-05", 2), ("leaves-07", 1));
+        using var game = new GameScreens(new GameOptions { Scene = SceneNames.Levels }, savedData: saved, shippedCatalogue: true);
+        game.WaitForScene(SceneNames.Levels);
+
+        (string Puzzle, bool Checked, bool Bloom)[] expected =
+        [
+            ("leaves-04", true, false),
+            ("leaves-05", true, true),
+            // Fewer moves than the par the table knows now still reached it.
+            ("leaves-07", true, true),
+            ("leaves-08", false, false),
+        ];
+        Assert.Equal(expected, expected.Select(e => (e.Puzzle, game.Button(e.Puzzle).isSolved, game.Button(e.Puzzle).isSolvedAtPar)));
+        var bloom = game.Button("leaves-05").parSprite!;
+        Assert.Equal(LevelPictures.BloomName, bloom.SpriteName);
+        Assert.True(bloom.GameObject.ActiveInHierarchy);
+        // Beside the check, not over it or the name.
+        var check = game.Button("leaves-05").checkSprite!;
+        Assert.True(check.Transform.LocalPosition.X - bloom.Transform.LocalPosition.X >= (check.Size.X + bloom.Size.X) / 2);
+    }
+
+    [Fact]
+    public void The_bloom_and_the_check_are_told_apart_by_their_outline_alone()
+    {
+        using var host = new Arbor.Engine.HeadlessHost();
+        var sprites = host.Engine.GetSystem<UiSystem>().Sprites;
+        LevelPictures.Register(sprites);
+        var check = sprites.Get(LevelPictures.CheckName);
+        var bloom = sprites.Get(LevelPictures.BloomName);
+
+        var differing = 0;
+        for (var y = 0; y < check.Height; y++)
+        {
+            for (var x = 0; x < check.Width; x++)
+            {
+                if (check.GetPixel(x, y).A >= 128 != bloom.GetPixel(x, y).A >= 128)
+                {
+                    differing++;
+                }
+            }
+        }
+        // The disc is solid where the bloom's petals part: a good share of the silhouette differs.
+        Assert.True(differing > check.Width * check.Height / 10, $"only {differing} pixels of the silhouettes differ");
+    }
+
+    private static int ShippedLevelCount() =>
+        new LevelsAndPuzzles(ShippedText("puzzles.txt"), ShippedText("aliases.txt"), ShippedText("levels.txt"), new PlayerInfo(), false).levels.Count;
+
+    private static string ShippedText(string name) => File.ReadAllText(Path.Combine(Arbor.Engine.Resources.FindDefaultAssetsFolder(), "catalogue", name));
+
     /// <summary>A saved state with the first <paramref name="levelsOpen"/> levels open and the given best scores.</summary>
-    internal static string Saved(int levelsOpen, params (string Id, int Best)[] scores)
+    internal static string Saved(int levelsOpen, params (string Id, int Best)[] scores) => Saved(3, levelsOpen, scores);
+
+    internal static string Saved(int levels, int levelsOpen, params (string Id, int Best)[] scores)
     {
         var player = new PlayerInfo();
-        player.CreateInfoForLevels(3);
+        player.CreateInfoForLevels(levels);
         for (var i = 0; i < levelsOpen; i++)
         {
             player.MarkLevelAsActive(i);
@@ -195,6 +251,6 @@ public sealed class LevelSelectionTests
         {
             player.CreateScore(id, best);
         }
-        return SavedStateCodec.Write(3, player);
+        return SavedStateCodec.Write(levels, player);
     }
 }

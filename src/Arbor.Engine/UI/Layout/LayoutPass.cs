@@ -6,7 +6,9 @@ namespace Arbor.Engine.UI.Layout;
 /// Places every widget that has a <see cref="Widget.Placement"/>, in one walk from the top objects down, so that a
 /// parent is placed before its children. The UI frame runs it before it reads widget positions; a scene builder may
 /// run it at once to read the rectangles it has just made. An object without a widget passes the rectangle it was
-/// given on to its children, in its own frame. Positions, sizes and pivots are written only when they change.
+/// given on to its children, in its own frame. Positions, sizes and pivots are written only when they change. A label
+/// learns its room (the rectangle its parent gives; in a stack, the stack's across and its own length along when that
+/// is set, else the stack's whole; a grid cell) before it is measured.
 /// </summary>
 public static class LayoutPass
 {
@@ -58,6 +60,10 @@ public static class LayoutPass
         }
         else
         {
+            if (fixedAxis is null)
+            {
+                GiveRoom(widget, slot);
+            }
             if (widget.Placement is { } placement)
             {
                 Place(widget, placement, slot, fixedAxis);
@@ -123,10 +129,13 @@ public static class LayoutPass
         var across = vertical ? content.Width : content.Height;
         var children = transform.Children;
 
-        // First the fixed lengths and the shares, then the slots.
+        // First the fixed lengths and the shares, then the slots. Grown labels measure at their set size and fully
+        // grown: when the fully grown ones would overflow the stack, they share the room that is left.
         var fixedTotal = 0f;
+        var grownTotal = 0f;
         var shares = 0f;
         var count = 0;
+        var growing = 0;
         for (var i = 0; i < children.Count; i++)
         {
             if (PlacedWidget(children[i]) is not { } widget)
@@ -137,8 +146,19 @@ public static class LayoutPass
             var along = vertical ? placement.Height : placement.Width;
             if (along.IsAuto)
             {
+                GiveRoom(widget, content);
                 SizeAcross(widget, placement, vertical, across);
-                fixedTotal += vertical ? widget.Size.Y : widget.Size.X;
+                if (widget is Label { CanGrow: true } label)
+                {
+                    var (atSetSize, grown) = label.GrowthRange;
+                    fixedTotal += vertical ? atSetSize.Y : atSetSize.X;
+                    grownTotal += (vertical ? grown.Y - atSetSize.Y : grown.X - atSetSize.X);
+                    growing++;
+                }
+                else
+                {
+                    fixedTotal += vertical ? widget.Size.Y : widget.Size.X;
+                }
             }
             else
             {
@@ -147,10 +167,20 @@ public static class LayoutPass
             }
             count++;
         }
-        if (count > 1)
+        var spacing = count > 1 ? stack.Spacing * (count - 1) : 0f;
+        if (growing > 0)
         {
-            fixedTotal += stack.Spacing * (count - 1);
+            var growth = grownTotal <= 0 ? 1f : Math.Clamp((room - fixedTotal - spacing) / grownTotal, 0f, 1f);
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (PlacedWidget(children[i]) is Label { CanGrow: true } label && (vertical ? label.Placement!.Height : label.Placement!.Width).IsAuto)
+                {
+                    label.GrowthShare = growth;
+                }
+            }
+            fixedTotal += grownTotal * growth;
         }
+        fixedTotal += spacing;
         var free = MathF.Max(0, room - fixedTotal);
         // Shares of more than the whole are scaled down to the whole.
         var shareScale = shares > 1 ? 1 / shares : 1;
@@ -176,6 +206,11 @@ public static class LayoutPass
                 ? new LayoutRect(content.X, content.Top - cursor - length, content.Width, length)
                 : new LayoutRect(content.X + cursor, content.Y, length, content.Height);
             cursor += length + stack.Spacing;
+            if (!along.IsAuto)
+            {
+                // A set length along the stack is all the room a label there has that way.
+                GiveRoom(widget, vertical ? content with { Height = length } : content with { Width = length });
+            }
             Visit(child, slot, axis);
         }
     }
@@ -204,6 +239,14 @@ public static class LayoutPass
                 cellWidth,
                 rowHeight);
             Visit(child, cell, fixedAxis: null);
+        }
+    }
+
+    private static void GiveRoom(Widget widget, LayoutRect room)
+    {
+        if (widget is Label label)
+        {
+            label.Room = new Vector2(room.Width, room.Height);
         }
     }
 

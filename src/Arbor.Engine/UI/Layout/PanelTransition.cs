@@ -8,7 +8,8 @@ namespace Arbor.Engine.UI.Layout;
 /// delay still waits for the next frame), plays the show sound, raises <see cref="Showing"/> and scales it along
 /// <see cref="ShowCurve"/> over <see cref="Duration"/> to exactly 1; <see cref="Hide"/> plays the hide sound, scales
 /// it along <see cref="HideCurve"/> to exactly 0, raises <see cref="Hidden"/> and makes it inactive. A hide while it
-/// shows pops it out from where it is; a show while it hides pops it in again from nothing.
+/// shows pops it out from where it is; a show while it hides pops it in again from nothing. Delay and pop follow the
+/// clock's motion speed.
 /// </summary>
 public sealed class PanelTransition : Component
 {
@@ -104,7 +105,7 @@ public sealed class PanelTransition : Component
         switch (State)
         {
             case PanelState.Showing when !_started:
-                _waited += Clock.FrameDuration;
+                _waited += Clock.MotionDuration;
                 if (_waited + 1e-6f < _delay)
                 {
                     return;
@@ -118,7 +119,7 @@ public sealed class PanelTransition : Component
                 SetScale(ShowCurve.Evaluate(0));
                 break;
             case PanelState.Showing:
-                _elapsed += Clock.FrameDuration;
+                _elapsed = MathF.Min(_elapsed + Clock.MotionDuration, Duration);
                 if (_elapsed < Duration)
                 {
                     SetScale(ShowCurve.Evaluate(_elapsed / Duration));
@@ -130,7 +131,7 @@ public sealed class PanelTransition : Component
                 }
                 break;
             case PanelState.Hiding:
-                _elapsed += Clock.FrameDuration;
+                _elapsed = MathF.Min(_elapsed + Clock.MotionDuration, Duration);
                 if (_elapsed < Duration)
                 {
                     SetScale(HideCurve.Evaluate(_elapsed / Duration));
