@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Arbor.Expression;
 
 /// <summary>
@@ -11,14 +13,15 @@ namespace Arbor.Expression;
 /// </remarks>
 internal sealed class ReadCells
 {
-    private const int Slots = 1024; // a power of two
-    private const int BufferSize = 32 * 1024;
+    // A search of a few positions keeps few; the buffer starts small and doubles each time it fills, up to its
+    // most, with a slot for every 32 bytes of it.
+    private const int FirstBufferSize = 1024;
+    private const int MostBufferSize = 32 * 1024;
+    private const int BytesPerSlot = 32;
 
-    private readonly (int Hash, int Start, int Length, object? Value)[] _slots = new (int, int, int, object?)[Slots];
-    private readonly byte[] _codes = new byte[BufferSize];
+    private (int Hash, int Start, int Length, object? Value)[] _slots = [];
+    private byte[] _codes = [];
     private int _used;
-
-    public ReadCells() => Forget();
 
     /// <summary>Holds the elements of the lists being read.</summary>
     public List<object?> Scratch { get; } = [];
@@ -26,11 +29,14 @@ internal sealed class ReadCells
     /// <summary>The value read earlier from the same code, whose hash is given.</summary>
     public bool TryGet(ReadOnlySpan<byte> code, int hash, out object? value)
     {
-        ref readonly var slot = ref _slots[hash & (Slots - 1)];
-        if (slot.Hash == hash && slot.Length == code.Length && _codes.AsSpan(slot.Start, slot.Length).SequenceEqual(code))
+        if (_slots.Length > 0)
         {
-            value = slot.Value;
-            return true;
+            ref readonly var slot = ref _slots[hash & (_slots.Length - 1)];
+            if (slot.Hash == hash && slot.Length == code.Length && _codes.AsSpan(slot.Start, slot.Length).SequenceEqual(code))
+            {
+                value = slot.Value;
+                return true;
+            }
         }
         value = null;
         return false;
@@ -39,17 +45,22 @@ internal sealed class ReadCells
     /// <summary>Keeps the value read from the code, whose hash is given; a code too long to keep is not kept.</summary>
     public void Keep(ReadOnlySpan<byte> code, int hash, object? value)
     {
-        if (code.Length > BufferSize)
+        if (code.Length > MostBufferSize)
             return;
-        if (_used + code.Length > BufferSize)
-            Forget();
+        if (_used + code.Length > _codes.Length)
+            Forget(Math.Clamp(Math.Max(_codes.Length * 2, (int)BitOperations.RoundUpToPowerOf2((uint)code.Length)), FirstBufferSize, MostBufferSize));
         code.CopyTo(_codes.AsSpan(_used));
-        _slots[hash & (Slots - 1)] = (hash, _used, code.Length, value);
+        _slots[hash & (_slots.Length - 1)] = (hash, _used, code.Length, value);
         _used += code.Length;
     }
 
-    private void Forget()
+    private void Forget(int bufferSize)
     {
+        if (bufferSize != _codes.Length)
+        {
+            _codes = new byte[bufferSize];
+            _slots = new (int, int, int, object?)[bufferSize / BytesPerSlot];
+        }
         Array.Fill(_slots, (0, 0, -1, null));
         _used = 0;
     }
