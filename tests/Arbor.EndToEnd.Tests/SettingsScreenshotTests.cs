@@ -19,8 +19,8 @@ public sealed class SettingsScreenshotTests : IDisposable
         // the screenshot's name, the kept settings, what the program is asked to show
         { "settings", "{}", ["--scene", "Settings", "--frames", "30"] },
         { "settings-150", """{"settings.textSize": "Largest", "settings.language": "es"}""", ["--scene", "Settings", "--frames", "30"] },
-        // Autoplay has the first node selected by then: the selection block shows in the strong palette.
-        { "puzzle-high-contrast", """{"settings.highContrast": "true", "settings.textSize": "Largest"}""", ["--puzzle", "leaves-02", "--autoplay", "--frames", "110"] },
+        // At rest: the plants in the strong palette with the largest text (ContrastWindowTests shows a rule hovered).
+        { "puzzle-high-contrast-kept", """{"settings.highContrast": "true", "settings.textSize": "Largest"}""", ["--puzzle", "leaves-02", "--frames", "60"] },
     };
 
     [Theory]

@@ -116,7 +116,7 @@ public static class PuzzleScene
         var toLevels = ScreenButtons.Make("Levels", header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), "PUZZLE_TO_LEVELS", BackEvent, controllerObject, 10, theme);
         var heading = Heading(header, theme);
         var counter = Counter(header, theme);
-        Settings.SettingsButton.Make(header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), 10, theme);
+        var settings = Settings.SettingsButton.Make(header, Placement.At(Anchors.Centre, 130, HeaderHeight - 4), 10, theme);
 
         var beds = UiBuilder.Stack("Beds", screen, Placement.Fill, StackDirection.Horizontal, gap).GameObject;
         var targetBed = GardenScenery.Card("Target Bed", beds, Placement.Fill with { Width = TargetBedWidth }, "PUZZLE_TARGET", theme);
@@ -225,7 +225,9 @@ public static class PuzzleScene
         {
             button.GetComponent<Button>()!.ClickSound = click;
         }
-        StateMachineFor(controllerObject, puzzleId ?? "", solved, par, PuzzleTutorial.Build(controller, theme));
+        // The par caption joined the header after the first layout; the balloon is placed by the header as it stands now.
+        LayoutPass.Apply(engine);
+        StateMachineFor(controllerObject, puzzleId ?? "", solved, par, PuzzleTutorial.Build(controller, theme, toLevels.GetComponent<Widget>()!, settings.GetComponent<Widget>()!));
     }
 
     // Arrive: entered through the cross-scene service, the sender's tag names the puzzle; loaded directly, the

@@ -26,18 +26,19 @@ public sealed class PuzzleTutorial
     private const string MenuAppeared = "Tutorial / Menu appeared";
     private const string MoveEnded = "Tutorial / Move ended";
 
-    // Over the tops of the two beds, clear of the rules menu at the right and of Undo and Redo at the foot.
-    private static readonly LayoutRect s_balloonPlace = new(20, VirtualScreen.Height - 158, 920, 150);
+    // The balloon's top and height: over the header and the tops of the two beds, clear of Undo and Redo at the foot.
+    private const float BalloonTop = VirtualScreen.Height - 8;
+    private const float BalloonHeight = 150;
 
     private readonly ExpressionTreesManager _controller;
     private readonly GameObject _handler;
     private readonly GameObject _mouse;
     private readonly GameObject _cursor;
 
-    private PuzzleTutorial(ExpressionTreesManager controller, Theme theme)
+    private PuzzleTutorial(ExpressionTreesManager controller, Theme theme, LayoutRect balloonPlace)
     {
         _controller = controller;
-        SpeechBalloon.Build(theme, "", s_balloonPlace);
+        SpeechBalloon.Build(theme, "", balloonPlace);
         _handler = new GameObject("Tutorial Pointer");
         _handler.AddComponent<VirtualMouseHandler>();
         _mouse = new GameObject("Virtual Mouse", _handler);
@@ -55,12 +56,19 @@ public sealed class PuzzleTutorial
     /// <summary>The step of the start state that picks the puzzle's tutorial and sends <see cref="StartEvent"/>.</summary>
     public PickTutorial Picker { get; }
 
-    /// <summary>Builds the balloon, the virtual mouse and its drawn pointer in the current scene.</summary>
-    public static PuzzleTutorial Build(ExpressionTreesManager controller, Theme theme)
+    /// <summary>Builds the balloon, the virtual mouse and its drawn pointer in the current scene. The balloon
+    /// stands between the header's two buttons <paramref name="leftButton"/> and <paramref name="rightButton"/>
+    /// (laid out already), so that neither is hidden while the head gardener speaks, and clear of the rules menu
+    /// in the side column at the right.</summary>
+    public static PuzzleTutorial Build(ExpressionTreesManager controller, Theme theme, Widget leftButton, Widget rightButton)
     {
         ArgumentNullException.ThrowIfNull(controller);
         ArgumentNullException.ThrowIfNull(theme);
-        return new PuzzleTutorial(controller, theme);
+        ArgumentNullException.ThrowIfNull(leftButton);
+        ArgumentNullException.ThrowIfNull(rightButton);
+        var left = leftButton.ScreenRect.Right + theme.Spacing.Medium;
+        var right = rightButton.ScreenRect.X - theme.Spacing.Medium;
+        return new PuzzleTutorial(controller, theme, new LayoutRect(left, BalloonTop - BalloonHeight, right - left, BalloonHeight));
     }
 
     /// <summary>Adds the tutorial's states to the puzzle screen's machine; the last hands over to <paramref name="playState"/>.</summary>

@@ -75,15 +75,17 @@ public static class SpeechBalloon
         name.Depth = Depth + 2;
         name.Transform.LocalPosition = new Vector3(textLeft, top, 0);
 
-        var text = new GameObject("Page", root).AddComponent<Label>();
+        // The page keeps to the balloon beside the portrait: larger text shrinks back until the page fits there.
+        var textWidth = (width / 2) - textLeft - 32;
+        var area = new GameObject("Page Area", balloon.GameObject).AddComponent<Panel>();
+        area.Placement = Placement.At(Anchors.TopLeft, textWidth, height - 60) with { X = textLeft + (width / 2), Y = top - 34 - (height / 2) };
+        var text = new GameObject("Page", area.GameObject).AddComponent<Label>();
         text.Font = theme.Font;
         text.FontSize = theme.TextSizes.Body + 2;
         text.Color = theme.Palette.Ink;
         text.Wrap = true;
-        text.Size = new Vector2((width / 2) - textLeft - 32, height - 60);
-        text.Pivot = new Vector2(0, 1);
+        text.Placement = Placement.At(Anchors.TopLeft, textWidth, Length.Auto);
         text.Depth = Depth + 2;
-        text.Transform.LocalPosition = new Vector3(textLeft, top - 34, 0);
 
         var marker = new GameObject("End Of Page", root).AddComponent<Sprite>();
         marker.Picture = PlantPictures.Leaf;

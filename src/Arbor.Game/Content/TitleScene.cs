@@ -12,7 +12,8 @@ namespace Arbor.Content;
 
 /// <summary>
 /// The title screen: the game's name over the garden, a play button that leads to the level selection (Enter
-/// presses it), a quit button (Esc) that asks before the game ends, and who plays, with a way to switch players.
+/// presses it), a quit button (Esc) that asks before the game ends, who plays, with a way to switch players, and
+/// the maker's other games while there are any to recommend.
 /// </summary>
 public static class TitleScene
 {
@@ -52,7 +53,7 @@ public static class TitleScene
         machineObject.AddComponent<WindowCaption>();
         machineObject.AddComponent<DummySceneManager>();
 
-        var column = UiBuilder.Stack("Title Screen", null, Placement.At(Anchors.Centre, 640, 420), StackDirection.Vertical, theme.Spacing.Large);
+        var column = UiBuilder.Stack("Title Screen", null, Placement.At(Anchors.Centre, 800, 420), StackDirection.Vertical, theme.Spacing.Large);
         column.Alignment = StackAlignment.Center;
         var name = UiBuilder.Text("Name", column.GameObject, Placement.At(Anchors.Centre, Length.Auto, Length.Auto), theme, 96, bold: true);
         name.Text = WindowCaption.GameName;
@@ -73,12 +74,17 @@ public static class TitleScene
         keys.CancelButton = quit;
         keys.RingColor = theme.Palette.Focus;
         var player = TitlePlayerLine.Build(engine, SwitchEvent, machineObject, theme);
-        keys.AlsoReaches = player is null ? [progress.GameObject] : [progress.GameObject, player];
+        var moreGames = MoreGamesButton.Build(engine, Placement.At(Anchors.BottomLeft, 220, theme.ButtonHeight) with
+        {
+            X = theme.Spacing.Large + 220 + theme.Spacing.Medium,
+            Y = theme.Spacing.Large + 60,
+        }, 10, theme);
+        keys.AlsoReaches = [progress.GameObject, .. player is null ? [] : (GameObject[])[player], .. moreGames is null ? [] : (GameObject[])[moreGames.GameObject]];
 
         var dialog = QuitDialog(machineObject, theme);
         new StateMachineBuilder("Title Screen")
             .State("Idle", s => s.Do(new ActivateObject { gameObject = dialog, activate = false }).On(PlayEvent, "Play").On(AskQuitEvent, "Asking").On(ProgressEvent, "Progress").On(SwitchEvent, "Switching"))
-            .State("Switching", s => s.Do(new SwitchPlayer { titleControls = [column.GameObject, progress.GameObject, player] }))
+            .State("Switching", s => s.Do(new SwitchPlayer { titleControls = [column.GameObject, progress.GameObject, player, moreGames?.GameObject] }))
             .State("Asking", s => s.Do(new ActivateObject { gameObject = dialog }).On(StayEvent, "Idle").On(LeaveEvent, "Leaving"))
             .State("Leaving", s => s.Do(new QuitGame()))
             .State("Play", s => s.Do(new LoadScene { sceneName = SceneNames.Garden }))

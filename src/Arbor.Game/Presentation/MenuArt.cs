@@ -2,6 +2,7 @@ using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Text;
 using Arbor.Engine.UI;
+using Arbor.Engine.UI.Layout;
 
 namespace Arbor.Presentation;
 
@@ -37,9 +38,11 @@ public static class MenuArt
         icon.Color = seed;
         icon.Depth = 41;
 
-        var text = new GameObject("Text", root).AddComponent<Label>();
-        text.Transform.LocalPosition = new Vector3((-NoteSize.X / 2f) + 64f, (NoteSize.Y / 2f) - 16f, 0f);
-        text.Pivot = new Vector2(0f, 1f);
+        // The words keep to the card right of the seed: larger text shrinks back until it fits there.
+        var area = new GameObject("Text Area", root).AddComponent<Panel>();
+        area.Placement = Placement.At(Anchors.TopLeft, NoteSize.X - 84f, NoteSize.Y - 24f) with { X = 64f, Y = -16f };
+        var text = new GameObject("Text", area.GameObject).AddComponent<Label>();
+        text.Placement = Placement.At(Anchors.TopLeft, NoteSize.X - 84f, Length.Auto);
         text.Font = Fonts.Regular;
         text.FontSize = 20f;
         text.Color = PlantPalette.DarkBark;

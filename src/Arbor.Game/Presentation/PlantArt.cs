@@ -23,13 +23,13 @@ public static class PlantArt
     private const float PodSize = 48f;
     private const float LeafHeight = 40f;
 
-    public static readonly Template AddNode = Pod("AddNode", "+", PlantPalette.AddPod, 30f);
-    public static readonly Template SubtractNode = Pod("SubtractNode", "−", PlantPalette.SubtractPod, 30f);
-    public static readonly Template MultiplyNode = Pod("MultiplyNode", "×", PlantPalette.MultiplyPod, 30f);
-    public static readonly Template DivideNode = Pod("DivideNode", "÷", PlantPalette.DividePod, 30f);
-    public static readonly Template NegateNode = Pod("NegateNode", "−", PlantPalette.NegatePod, 26f);
-    public static readonly Template InverseNode = Pod("InverseNode", "1/", PlantPalette.InversePod, 20f);
-    public static readonly Template EqualityNode = Pod("EqualityNode", "=", PlantPalette.EqualityPod, 30f);
+    public static readonly Template AddNode = Pod("AddNode", "+", PlantPalette.AddPod, PlantPalette.StrongAddPod, 30f);
+    public static readonly Template SubtractNode = Pod("SubtractNode", "−", PlantPalette.SubtractPod, PlantPalette.StrongSubtractPod, 30f);
+    public static readonly Template MultiplyNode = Pod("MultiplyNode", "×", PlantPalette.MultiplyPod, PlantPalette.StrongMultiplyPod, 30f);
+    public static readonly Template DivideNode = Pod("DivideNode", "÷", PlantPalette.DividePod, PlantPalette.StrongDividePod, 30f);
+    public static readonly Template NegateNode = Pod("NegateNode", "−", PlantPalette.NegatePod, PlantPalette.StrongNegatePod, 26f);
+    public static readonly Template InverseNode = Pod("InverseNode", "1/", PlantPalette.InversePod, PlantPalette.StrongInversePod, 20f);
+    public static readonly Template EqualityNode = Pod("EqualityNode", "=", PlantPalette.EqualityPod, PlantPalette.StrongEqualityPod, 30f);
     public static readonly Template ChallengeLeaf = Leaf("ChallengeLeaf", isTarget: false);
     public static readonly Template TargetLeaf = Leaf("TargetLeaf", isTarget: true);
     public static readonly Template Link = new("Link", BuildLink);
@@ -51,7 +51,7 @@ public static class PlantArt
         plant.blockTemplate = Block;
     }
 
-    private static Template Pod(string name, string sign, Color colour, float signSize) => new(name, root =>
+    private static Template Pod(string name, string sign, Color colour, Color strongColour, float signSize) => new(name, root =>
     {
         var body = root.AddComponent<Sprite>();
         body.Picture = PlantPictures.Pod;
@@ -64,6 +64,7 @@ public static class PlantArt
         AddShadow(root, PodSize * 0.95f, new Vector3(2f, -PodSize * 0.42f, 0f));
         var label = AddLabel(root, "Sign", sign, signSize, PlantPalette.Cream);
         label.Transform.LocalPosition = new Vector3(0f, -4f, 0f);
+        root.AddComponent<ContrastLook>().Init(body, label, PlantPictures.StrongPod, strongColour, Color.White);
     });
 
     private static Template Leaf(string name, bool isTarget) => new(name, root =>
@@ -86,6 +87,8 @@ public static class PlantArt
         shadow.Size = new Vector2(0.95f, 14f);
         leaf.background = background.Transform;
         leaf.label = AddLabel(root, "Label", "", PlantStyle.LabelSize, PlantPalette.LeafInk);
+        leaf.look = root.AddComponent<ContrastLook>();
+        leaf.look.Init(sprite, leaf.label, PlantPictures.StrongNumberLeaf, PlantPalette.StrongNumberLeaf, PlantPalette.StrongInk);
     });
 
     private static void BuildLink(GameObject root)

@@ -17,6 +17,9 @@ public sealed class PlantLeaf : Component
     /// <summary>The leaf's background; its x scale becomes the node's width.</summary>
     public Transform? background { get; set; }
 
+    /// <summary>The leaf's high-contrast look, told whether the leaf holds a number or a name.</summary>
+    public ContrastLook? look { get; set; }
+
     /// <summary>On the leaves of the target plant, whose labels sit a little differently.</summary>
     public bool isTarget { get; set; }
 
@@ -32,7 +35,11 @@ public sealed class PlantLeaf : Component
         var atom = visualModelNode.listNode;
         var text = Cell.ToDisplay(atom);
         label.Text = text;
-        label.Transform.LocalPosition = GetPosition(text, Cell.IsNumber(atom));
+        var isNumber = Cell.IsNumber(atom);
+        label.Transform.LocalPosition = GetPosition(text, isNumber);
+        look?.Strong(
+            isNumber ? PlantPictures.StrongNumberLeaf : PlantPictures.StrongNameLeaf,
+            isNumber ? PlantPalette.StrongNumberLeaf : PlantPalette.StrongNameLeaf);
         background.LocalScale = background.LocalScale with { X = visualModelNode.width };
         if (GameObject.GetComponent<BoxCollider>() is { } collider)
         {

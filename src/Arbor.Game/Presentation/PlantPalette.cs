@@ -20,4 +20,18 @@ public static class PlantPalette
     public static readonly Color NegatePod = Color.FromBytes(214, 146, 110);
     public static readonly Color InversePod = Color.FromBytes(128, 176, 166);
     public static readonly Color EqualityPod = Color.FromBytes(150, 112, 150);
+
+    /// <summary>High-contrast pod fills: deep, saturated and far apart, each dark enough for a white sign.</summary>
+    public static readonly Color StrongAddPod = Color.FromBytes(20, 110, 50);
+    public static readonly Color StrongSubtractPod = Color.FromBytes(190, 40, 24);
+    public static readonly Color StrongMultiplyPod = Color.FromBytes(150, 78, 0);
+    public static readonly Color StrongDividePod = Color.FromBytes(0, 84, 170);
+    public static readonly Color StrongNegatePod = Color.FromBytes(166, 20, 96);
+    public static readonly Color StrongInversePod = Color.FromBytes(0, 112, 120);
+    public static readonly Color StrongEqualityPod = Color.FromBytes(92, 40, 140);
+
+    /// <summary>High-contrast leaf fills: white for numbers, pale blue for names, both under near-black labels.</summary>
+    public static readonly Color StrongNumberLeaf = Color.White;
+    public static readonly Color StrongNameLeaf = Color.FromBytes(196, 226, 255);
+    public static readonly Color StrongInk = Color.FromBytes(10, 10, 10);
 }

@@ -5,13 +5,17 @@ namespace Arbor.Presentation;
 
 /// <summary>
 /// The pictures of the plants, painted in code once per run with four samples a pixel for soft edges: a seed pod
-/// in greys (tinted per operator), a leaf in greens, and a soft round shadow.
+/// in greys (tinted per operator), a leaf in greens, and a soft round shadow; for high contrast, flat white shapes
+/// inside a thick black outline (the tint colours the fill, the outline stays black).
 /// </summary>
 public static class PlantPictures
 {
     private static readonly Lazy<Picture> s_pod = new(() => Paint(96, 96, PodSample));
     private static readonly Lazy<Picture> s_leaf = new(() => Paint(160, 64, LeafSample));
     private static readonly Lazy<Picture> s_shadow = new(() => Paint(64, 32, ShadowSample));
+    private static readonly Lazy<Picture> s_strongPod = new(() => Paint(96, 96, StrongPodSample));
+    private static readonly Lazy<Picture> s_strongNumberLeaf = new(() => Paint(160, 64, StrongNumberLeafSample));
+    private static readonly Lazy<Picture> s_strongNameLeaf = new(() => Paint(160, 64, StrongNameLeafSample));
 
     /// <summary>A round seed pod with a pointed tip, lit from the top left; white where it is lightest.</summary>
     public static Picture Pod => s_pod.Value;
@@ -21,6 +25,16 @@ public static class PlantPictures
 
     /// <summary>A soft black ellipse fading out towards its edge.</summary>
     public static Picture Shadow => s_shadow.Value;
+
+    /// <summary>The pod's round body and sprout, flat white inside a black ring.</summary>
+    public static Picture StrongPod => s_strongPod.Value;
+
+    /// <summary>The leaf shape of a number, flat white inside a black outline.</summary>
+    public static Picture StrongNumberLeaf => s_strongNumberLeaf.Value;
+
+    /// <summary>A name's leaf: a rounded tag with square-cut ends, flat white inside a black outline, so that names
+    /// and numbers differ by shape and not only by fill.</summary>
+    public static Picture StrongNameLeaf => s_strongNameLeaf.Value;
 
     /// <summary>
     /// Paints a picture from <paramref name="sample"/>, four samples a pixel: x and y run from -1 to 1 across the
@@ -100,6 +114,46 @@ public static class PlantPictures
         colour = Vector3.Lerp(colour, rib, ribWeight);
         colour = Vector3.Lerp(colour, rim, Math.Clamp(1f - (edge / 0.11f), 0f, 1f));
         return new Vector4(colour, 1f);
+    }
+
+    private static readonly Vector4 s_ink = new(0.04f, 0.04f, 0.04f, 1f);
+
+    private static Vector4 StrongPodSample(float x, float y)
+    {
+        const float radius = 0.8f;
+        var fromCentre = new Vector2(x, y + 0.14f).Length();
+        var t = (y - 0.5f) / 0.48f;
+        var inSprout = t is >= 0f and <= 1f && MathF.Abs(x + (0.08f * t * t)) <= 0.17f * MathF.Sqrt(1f - t) * (1f - (0.4f * t));
+        if (fromCentre > radius)
+        {
+            return inSprout ? s_ink : Vector4.Zero;
+        }
+        return fromCentre > radius - 0.15f ? s_ink : Vector4.One;
+    }
+
+    private static Vector4 StrongNumberLeafSample(float x, float y)
+    {
+        var halfWidth = 0.94f * MathF.Pow(MathF.Max(0f, 1f - (x * x)), 0.7f);
+        var edge = halfWidth - MathF.Abs(y);
+        if (MathF.Abs(x) > 0.995f || edge < 0f)
+        {
+            return Vector4.Zero;
+        }
+        return edge < 0.16f ? s_ink : Vector4.One;
+    }
+
+    private static Vector4 StrongNameLeafSample(float x, float y)
+    {
+        // A rectangle with its corners cut at 45° (in the picture, before the leaf is stretched to its width).
+        var fromSide = 0.97f - MathF.Abs(x);
+        var fromTop = 0.9f - MathF.Abs(y);
+        var fromCorner = (1.55f - MathF.Abs(x) - MathF.Abs(y)) * 0.7071f;
+        var edge = MathF.Min(MathF.Min(fromSide, fromTop), fromCorner);
+        if (edge < 0f)
+        {
+            return Vector4.Zero;
+        }
+        return fromTop < 0.2f || fromSide < 0.06f || fromCorner < 0.08f ? s_ink : Vector4.One;
     }
 
     private static Vector4 ShadowSample(float x, float y)

@@ -333,6 +333,55 @@ public sealed class StartUpFlowTests : IAsyncLifetime
         screen.Driver.Click("the link " + link, () => login.GameObject.Transform.Find("Panel Login/" + link)!.GameObject);
     }
 
+    [Fact]
+    public async Task The_title_offers_more_games_once_the_recommendations_have_arrived_and_the_keyboard_opens_them()
+    {
+        await _service.RegisterAsync("rowan", Password);
+        using var screen = AccountScreen.Game(_service, _folder);
+        screen.PastSplash();
+        screen.UntilShown(screen.Ui.loginPanel!);
+        LogIn(screen, "rowan", Password);
+        UntilTitle(screen);
+
+        var holder = screen.Host.Engine.Find("/" + MoreGamesButton.ObjectName)!.GetComponent<MoreGamesButton>()!;
+        var more = holder.button!;
+        screen.UntilReal("the More games button", () => more.GameObject.ActiveSelf);
+        Assert.Equal("More games", more.GameObject.GetComponentInChildren<Label>()!.PrintedText);
+        var keys = screen.Host.Engine.Find("/Title Screen")!.GetComponent<FocusScope>()!;
+        for (var tabs = 0; tabs < 8 && keys.Focused != more; tabs++)
+        {
+            screen.Press(Arbor.Engine.Input.Key.Tab);
+        }
+        Assert.Same(more, keys.Focused);
+        screen.Press(Arbor.Engine.Input.Key.Enter);
+        screen.UntilShown(screen.Ui.gameRecommendationsPanel!);
+        Assert.True(screen.Client.ishowingRecommendations);
+    }
+
+    [Fact]
+    public void Without_the_service_there_is_nothing_to_recommend_and_the_title_shows_no_more_games_button()
+    {
+        using var screen = AccountScreen.Game(null, _folder, options => options with
+        {
+            Settings = new PlatformSettings { developmentURL = options.Settings.developmentURL, appToken = s_someToken, gameID = StandIn.GameId },
+        });
+        screen.PastSplash();
+        UntilTitle(screen);
+        var more = screen.Host.Engine.Find("/" + MoreGamesButton.ObjectName)!.GetComponent<MoreGamesButton>()!.button!;
+
+        // Long enough for several looks, each of which asks again and finds nothing.
+        screen.Driver.WaitSeconds("a few looks for recommendations", 8);
+
+        Assert.False(more.GameObject.ActiveSelf);
+        Assert.False(screen.Client.RecommendationsAvailable);
+        var keys = screen.Host.Engine.Find("/Title Screen")!.GetComponent<FocusScope>()!;
+        for (var tabs = 0; tabs < 8; tabs++)
+        {
+            screen.Press(Arbor.Engine.Input.Key.Tab);
+            Assert.NotSame(more, keys.Focused);
+        }
+    }
+
     private static void UntilTitle(AccountScreen screen)
     {
         screen.UntilReal("the title", () => screen.SceneName == SceneNames.Title && screen.Host.Engine.Find("/Player/Name") is not null);

@@ -71,6 +71,23 @@ public sealed class PuzzleTutorialTests : IDisposable
         Assert.DoesNotContain(_screen.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void Her_balloon_stands_between_the_header_s_two_buttons_and_hides_neither()
+    {
+        UntilState("Tutorial / Intro");
+        _screen.Driver.Frames("the balloon faded in", 30);
+
+        var rim = _screen.Host.Engine.Find("/Speech Balloon/Rim")!.GetComponent<Sprite>()!.ScreenRect;
+        foreach (var path in (string[])["/Puzzle Screen/Header/Levels", "/Puzzle Screen/Header/" + Arbor.Settings.SettingsButton.ObjectName])
+        {
+            var button = _screen.Host.Engine.Find(path)!.GetComponent<Sprite>()!.ScreenRect;
+            Assert.True(button.Right < rim.X || button.X > rim.Right, $"the balloon {rim} covers {path} {button}");
+        }
+        // The whole page shows inside the balloon.
+        var page = _screen.Host.Engine.Find("/Speech Balloon/Balloon/Page Area/Page")!.GetComponent<Label>()!.ScreenRect;
+        Assert.True(page.Y >= rim.Y && page.Top <= rim.Top && page.Right <= rim.Right, $"the page {page} runs out of the balloon {rim}");
+    }
+
     private static bool Near(System.Numerics.Vector3 pointer, GameObject button)
     {
         var centre = button.Transform.Position;

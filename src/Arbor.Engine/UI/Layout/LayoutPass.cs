@@ -246,8 +246,27 @@ public static class LayoutPass
     {
         if (widget is Label label)
         {
-            label.Room = new Vector2(room.Width, room.Height);
+            label.Room = new Vector2(MathF.Max(0f, room.Width - RoundedEnds(label)), room.Height);
         }
+    }
+
+    // A grown label on a button keeps clear of the button's rounded ends, by half their radius on each side, so that
+    // its first and last letters do not run into the curve. Text at its set size is never fitted, so this changes
+    // nothing there.
+    private static float RoundedEnds(Label label)
+    {
+        if (!label.CanGrow || label.Transform.Parent?.GameObject is not { } parent || parent.GetComponent<Button>() is null)
+        {
+            return 0f;
+        }
+        var face = parent.GetComponent<Widget>();
+        var radius = face switch
+        {
+            Sprite sprite => sprite.CornerRadius,
+            Panel panel => panel.CornerRadius,
+            _ => 0f,
+        };
+        return face is null ? 0f : MathF.Min(radius, face.Size.Y / 2f);
     }
 
     // An auto length along a stack is measured with the length across it already set (a wrapping label's height).
