@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Arbor.Expression;
 
 /// <summary>
@@ -13,15 +11,14 @@ namespace Arbor.Expression;
 /// </remarks>
 internal sealed class ReadCells
 {
-    // A search of a few positions keeps few; the buffer starts small and doubles each time it fills, up to its
-    // most, with a slot for every 32 bytes of it.
-    private const int FirstBufferSize = 1024;
-    private const int MostBufferSize = 32 * 1024;
-    private const int BytesPerSlot = 32;
+    private const int Slots = 1024; // a power of two
+    private const int BufferSize = 32 * 1024;
 
-    private (int Hash, int Start, int Length, object? Value)[] _slots = [];
-    private byte[] _codes = [];
+    private readonly (int Hash, int Start, int Length, object? Value)[] _slots = new (int, int, int, object?)[Slots];
+    private readonly byte[] _codes = new byte[BufferSize];
     private int _used;
+
+    public ReadCells() => Forget();
 
     /// <summary>Holds the elements of the lists being read.</summary>
     public List<object?> Scratch { get; } = [];
@@ -29,14 +26,11 @@ internal sealed class ReadCells
     /// <summary>The value read earlier from the same code, whose hash is given.</summary>
     public bool TryGet(ReadOnlySpan<byte> code, int hash, out object? value)
     {
-        if (_slots.Length > 0)
+        ref readonly var slot = ref _slots[hash & (Slots - 1)];
+        if (slot.Hash == hash && slot.Length == code.Length && _codes.AsSpan(slot.Start, slot.Length).SequenceEqual(code))
         {
-            ref readonly var slot = ref _slots[hash & (_slots.Length - 1)];
-            if (slot.Hash == hash && slot.Length == code.Length && _codes.AsSpan(slot.Start, slot.Length).SequenceEqual(code))
-            {
-                value = slot.Value;
-                return true;
-            }
+            value = slot.Value;
+            return true;
         }
         value = null;
         return false;
@@ -45,22 +39,17 @@ internal sealed class ReadCells
     /// <summary>Keeps the value read from the code, whose hash is given; a code too long to keep is not kept.</summary>
     public void Keep(ReadOnlySpan<byte> code, int hash, object? value)
     {
-        if (code.Length > MostBufferSize)
+        if (code.Length > BufferSize)
             return;
-        if (_used + code.Length > _codes.Length)
-            Forget(Math.Clamp(Math.Max(_codes.Length * 2, (int)BitOperations.RoundUpToPowerOf2((uint)code.Length)), FirstBufferSize, MostBufferSize));
+        if (_used + code.Length > BufferSize)
+            Forget();
         code.CopyTo(_codes.AsSpan(_used));
-        _slots[hash & (_slots.Length - 1)] = (hash, _used, code.Length, value);
+        _slots[hash & (Slots - 1)] = (hash, _used, code.Length, value);
         _used += code.Length;
     }
 
-    private void Forget(int bufferSize)
+    private void Forget()
     {
-        if (bufferSize != _codes.Length)
-        {
-            _codes = new byte[bufferSize];
-            _slots = new (int, int, int, object?)[bufferSize / BytesPerSlot];
-        }
         Array.Fill(_slots, (0, 0, -1, null));
         _used = 0;
     }
