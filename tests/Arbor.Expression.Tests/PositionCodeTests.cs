@@ -28,7 +28,7 @@ public class PositionCodeTests
         Gen.Select(ExpressionGen.Tree(3), ExpressionGen.Tree(3)).Sample((a, b) =>
         {
             Assert.Equal(Cell.ValueEquals(a, b), CodeOf(code, a).AsSpan().SequenceEqual(CodeOf(code, b)));
-            Assert.True(Cell.ValueEquals(a, code.Read(CodeOf(code, a), new ReadCells())), Cell.AsString(a));
+            Assert.True(Cell.ValueEquals(a, code.Read(CodeOf(code, a), [])), Cell.AsString(a));
         });
     }
 
@@ -126,32 +126,7 @@ public class PositionCodeTests
         var code = new PositionCode();
         Assert.Equal(equal, Cell.ValueEquals(a, b));
         Assert.Equal(equal, CodeOf(code, a).AsSpan().SequenceEqual(CodeOf(code, b)));
-        Assert.True(Cell.ValueEquals(b, code.Read(CodeOf(code, b), new ReadCells())));
-    }
-
-    [Fact]
-    public void Positions_read_one_after_another_share_the_subtrees_they_have_in_common_and_read_back_whole()
-    {
-        var code = new PositionCode();
-        var cells = new ReadCells();
-        var left = Expr.Read("(* (+ a 3) (u- b))");
-        var first = code.Read(CodeOf(code, Cell.MakeList("=", left, 1f)), cells);
-        var second = code.Read(CodeOf(code, Cell.MakeList("=", left, 2f)), cells);
-        Assert.Same(Cell.Op1(first), Cell.Op1(second));
-        Assert.Equal("(= (* (+ a 3) (u- b)) 2)", Cell.AsString(second));
-
-        // Thousands of different subtrees through one reader: slots are taken over and the kept codes forgotten
-        // many times, and every read is still the expression written.
-        Gen.Select(ExpressionGen.Tree(3), ExpressionGen.Tree(3)).Array[50].Sample(pairs =>
-        {
-            var shared = new PositionCode();
-            var reader = new ReadCells();
-            foreach (var (a, b) in pairs)
-            {
-                foreach (var expression in new[] { a, b, Cell.MakeList("+", a, b), Cell.MakeList("+", b, a) })
-                    Assert.True(Cell.ValueEquals(expression, shared.Read(CodeOf(shared, expression), reader)), Cell.AsString(expression));
-            }
-        }, iter: 20);
+        Assert.True(Cell.ValueEquals(b, code.Read(CodeOf(code, b), [])));
     }
 
     [Fact]
@@ -163,7 +138,7 @@ public class PositionCodeTests
         var nested = Cell.MakeList("+", list, Cell.MakeList("u-", "v599"));
         var code = new PositionCode();
 
-        var read = code.Read(CodeOf(code, nested), new ReadCells());
+        var read = code.Read(CodeOf(code, nested), []);
 
         Assert.Equal(Cell.AsString(nested), Cell.AsString(read));
         Assert.NotEqual(CodeOf(code, Cell.MakeList(names[..^1])), CodeOf(code, list));

@@ -177,57 +177,37 @@ internal sealed class PositionCode
         return at;
     }
 
-    /// <summary>Reads an expression back, sharing the lists and numbers read lately from the same bytes.</summary>
-    public object? Read(ReadOnlySpan<byte> code, ReadCells cells)
+    /// <summary>Reads an expression back; scratch holds the elements of the lists being read.</summary>
+    public object? Read(ReadOnlySpan<byte> code, List<object?> scratch)
     {
         var at = 0;
-        return Read(code, ref at, cells);
+        return Read(code, ref at, scratch);
     }
 
-    private object? Read(ReadOnlySpan<byte> code, ref int at, ReadCells cells)
+    private object? Read(ReadOnlySpan<byte> code, ref int at, List<object?> scratch)
     {
-        var tag = code[at];
+        var tag = code[at++];
         switch (tag)
         {
             case Null:
-                at++;
                 return null;
+            case Number:
+                return BitConverter.Int32BitsToSingle(ReadInt(code, ref at));
             case ShortString:
-                at += 2;
-                return _symbols[code[at - 1]];
+                return _symbols[code[at++]];
             case LongString:
-                at++;
                 return _symbols[ReadInt(code, ref at)];
+            default:
+                var count = tag == ShortList ? code[at++] : ReadInt(code, ref at);
+                var first = scratch.Count;
+                for (var i = 0; i < count; i++)
+                    scratch.Add(Read(code, ref at, scratch));
+                Cell? list = null;
+                for (var i = scratch.Count - 1; i >= first; i--)
+                    list = new Cell(scratch[i], list);
+                scratch.RemoveRange(first, count);
+                return list;
         }
-        var start = at;
-        var bytes = code[start..End(code, start)];
-        var hash = HashOf(bytes);
-        if (cells.TryGet(bytes, hash, out var known))
-        {
-            at += bytes.Length;
-            return known;
-        }
-        at++;
-        object? value;
-        if (tag == Number)
-        {
-            value = BitConverter.Int32BitsToSingle(ReadInt(code, ref at));
-        }
-        else
-        {
-            var count = tag == ShortList ? code[at++] : ReadInt(code, ref at);
-            var scratch = cells.Scratch;
-            var first = scratch.Count;
-            for (var i = 0; i < count; i++)
-                scratch.Add(Read(code, ref at, cells));
-            Cell? list = null;
-            for (var i = scratch.Count - 1; i >= first; i--)
-                list = new Cell(scratch[i], list);
-            scratch.RemoveRange(first, count);
-            value = list;
-        }
-        cells.Keep(bytes, hash, value);
-        return value;
     }
 
     /// <summary>Appends the code of a number.</summary>
