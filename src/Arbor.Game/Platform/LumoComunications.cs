@@ -14,7 +14,10 @@ public sealed class LumoComunications : PelcorMonoSingleton<LumoComunications>
 {
     public const string TokenHeader = "X-lumolumolumo-app-token";
 
-    /// <summary>Seconds of frame time a platform request may run before the watchdog aborts it.</summary>
+    /// <summary>
+    /// Seconds of frame time a platform request may run before the watchdog aborts it, unless the settings give
+    /// another limit (<see cref="PlatformSettings.requestTimeout"/>).
+    /// </summary>
     public const float TIME_OUT = 5.0f;
 
     /// <summary>
@@ -23,9 +26,6 @@ public sealed class LumoComunications : PelcorMonoSingleton<LumoComunications>
     /// service's, and must not count as an answer, whatever it says.
     /// </summary>
     public const int MaxReplyBytes = 1024 * 1024;
-
-    // The probe has no watchdog of its own; its own time limit keeps an unanswered probe from holding start-up.
-    private static readonly TimeSpan s_probeTimeout = TimeSpan.FromSeconds(TIME_OUT);
 
     private readonly List<WebRequest> _sent = [];
     private PlatformSettings _settings = new();
@@ -66,16 +66,17 @@ public sealed class LumoComunications : PelcorMonoSingleton<LumoComunications>
 
     /// <summary>
     /// The watchdog: ends when the request is done, or aborts it in the first frame that finds more than
-    /// <see cref="TIME_OUT"/> seconds of frame time gone by.
+    /// the settings' request time limit of frame time gone by.
     /// </summary>
     public static IEnumerator WaitForRequest(WebRequest www)
     {
         ArgumentNullException.ThrowIfNull(www);
         var clock = Current().Clock;
+        var limit = Current().Settings.RequestTimeout;
         float elapsed = 0f;
         while (!www.IsDone)
         {
-            if (elapsed > TIME_OUT)
+            if (elapsed > limit)
             {
                 www.Abort();
                 yield break;
@@ -119,8 +120,10 @@ public sealed class LumoComunications : PelcorMonoSingleton<LumoComunications>
     /// <summary>The probe's request, sent: the site root, no token, no watchdog (its own time limit instead).</summary>
     internal static WebRequest Probe()
     {
-        var probe = WebRequest.Get(Current().Settings.ProbeUrl);
-        probe.Timeout = s_probeTimeout;
+        // The probe has no watchdog; its own time limit keeps an unanswered probe from holding start-up.
+        var settings = Current().Settings;
+        var probe = WebRequest.Get(settings.ProbeUrl);
+        probe.Timeout = TimeSpan.FromSeconds(settings.RequestTimeout);
         return probe.Send();
     }
 

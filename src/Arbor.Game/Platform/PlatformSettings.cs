@@ -36,6 +36,15 @@ public sealed class PlatformSettings
     public bool debug;
 
     /// <summary>
+    /// Seconds of frame time a request, and of real time the connectivity probe, may take before it counts as no
+    /// answer; <see cref="LumoComunications.TIME_OUT"/> when not above 0.
+    /// </summary>
+    public float requestTimeout;
+
+    /// <summary>The request time limit in force: <see cref="requestTimeout"/> when set, else the client's own.</summary>
+    public float RequestTimeout => requestTimeout > 0 ? requestTimeout : LumoComunications.TIME_OUT;
+
+    /// <summary>
     /// Why the client cannot talk to the platform with these settings (no token, a malformed one, no usable base
     /// URL), or null when it can. The client then plays offline and says this once.
     /// </summary>

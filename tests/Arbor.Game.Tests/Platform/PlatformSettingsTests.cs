@@ -69,6 +69,18 @@ public sealed class PlatformSettingsTests : IDisposable
         Assert.Contains(file is null ? PlatformSettings.GameIdVariable : _file, error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("", 5f)]
+    [InlineData(""","requestTimeout":12""", 12f)]
+    [InlineData(""","requestTimeout":0""", 5f)]
+    [InlineData(""","requestTimeout":-3""", 5f)]
+    public void A_request_time_limit_from_the_file_is_kept_and_one_not_above_zero_leaves_the_clients_own(string field, float limit)
+    {
+        File.WriteAllText(_file, "{\"gameID\":5" + field + "}");
+
+        Assert.Equal(limit, PlatformSettings.Load(_file, _ => null, null).RequestTimeout);
+    }
+
     [Fact]
     public void The_shipped_settings_file_holds_no_token()
     {

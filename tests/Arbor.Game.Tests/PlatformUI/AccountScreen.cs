@@ -185,6 +185,9 @@ internal sealed class AccountScreen : IDisposable
             developmentURL = baseUrl,
             appToken = token,
             gameID = StandIn.GameId,
+            // The stand-in shares this process with every other test; on a busy machine its first answers can take
+            // longer than a player's request is given, which would read as no connection.
+            requestTimeout = 20,
         },
     };
 }

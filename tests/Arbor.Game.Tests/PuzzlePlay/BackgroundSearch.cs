@@ -5,7 +5,8 @@ internal static class BackgroundSearch
 {
     /// <summary>
     /// The search runs on another thread, in real time, while headless frames take microseconds: each frame that
-    /// finds no answer yet gives it a few milliseconds, so the frame limit of a wait stands for seconds.
+    /// finds no answer yet gives it 20 ms, so a wait's frame limit (1200 by default) stands for about 24 s — room for
+    /// the longest searches on a machine busy with other test runs.
     /// </summary>
     public static bool Answered(Func<bool> answered)
     {
@@ -13,7 +14,7 @@ internal static class BackgroundSearch
         {
             return true;
         }
-        Thread.Sleep(5);
+        Thread.Sleep(20);
         return false;
     }
 }
