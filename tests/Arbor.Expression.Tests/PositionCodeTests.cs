@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CsCheck;
 
 namespace Arbor.Expression.Tests;
@@ -13,7 +14,7 @@ public class PositionCodeTests
         return buffer.Slice(0, buffer.Length).ToArray();
     }
 
-    private static byte[] CodeOf(PositionCode code, object? expression)
+    internal static byte[] CodeOf(PositionCode code, object? expression)
     {
         var buffer = new CodeBuffer();
         code.Write(buffer, expression);
@@ -32,33 +33,76 @@ public class PositionCodeTests
     }
 
     [Fact]
-    public void Replacing_a_node_s_bytes_writes_what_writing_the_replaced_position_writes()
+    public void Every_node_is_listed_as_the_tree_lists_it_with_its_own_bytes_size_and_splice()
     {
-        var code = new PositionCode();
         Gen.Select(ExpressionGen.Tree(3), ExpressionGen.Tree(2)).Sample((position, replacement) =>
         {
+            var code = new PositionCode();
+            var listed = new List<PositionNode>();
             var whole = CodeOf(code, position);
-            foreach (var node in Cell.ToNodes(position))
+            new PositionNodes().List(position, whole, listed);
+            var nodes = Cell.ToNodes(position);
+            Assert.Equal(nodes.Select(n => n.path), listed.Select(n => n.Path));
+            Assert.Equal(nodes.Count, listed[0].Nodes);
+            foreach (var node in listed)
             {
-                var range = PositionCode.RangeAt(whole, node.path);
-                Assert.NotNull(range);
+                Assert.True(node.Spliceable);
+                Assert.Equal(CodeOf(code, node.Node), whole[node.Start..node.End]);
+                Assert.Equal(Cell.ToNodes(node.Node).Count, node.Nodes);
+                Assert.Equal(node.Nodes, PositionCode.NodesIn(whole[node.Start..node.End]));
+                // The parent's bytes with the node's replaced are the code of the position the move builds.
                 var spliced = new CodeBuffer();
-                code.WriteSpliced(spliced, whole, range.Value, replacement);
+                spliced.Add(whole.AsSpan(0, node.Start));
+                code.Write(spliced, replacement);
+                spliced.Add(whole.AsSpan(node.End));
                 var written = new CodeBuffer();
-                code.WriteReplaced(written, position, node.path, replacement);
+                code.WriteReplaced(written, position, node.Path, replacement);
                 Assert.Equal(written.Slice(0, written.Length).ToArray(), spliced.Slice(0, spliced.Length).ToArray());
+                Assert.Equal(CodeOf(code, Cell.NewBranch(node.Path, position, replacement)), written.Slice(0, written.Length).ToArray());
+                // A replacement built from the position's own cells, as rules build them, copies their bytes.
+                var shared = Cell.MakeList("+", node.Node, position, replacement);
+                var copied = new CodeBuffer();
+                var size = code.Write(copied, shared, whole, CollectionsMarshal.AsSpan(listed));
+                Assert.Equal(CodeOf(code, shared), copied.Slice(0, copied.Length).ToArray());
+                Assert.Equal(PositionCode.NodesIn(CodeOf(code, shared)), size);
             }
         });
     }
 
     [Theory]
-    [InlineData("(+ x y z)", "L")]
-    [InlineData("(u- x y)", "C")]
-    [InlineData("(+ x)", "R")]
-    [InlineData("((+ x y) 1 2)", "L")]
-    [InlineData("(* (+ a b c) 2)", "LR")]
-    public void A_list_that_the_move_would_rebuild_in_another_shape_has_no_range(string position, string path) =>
-        Assert.Null(PositionCode.RangeAt(CodeOf(Expr.Read(position)), path));
+    [InlineData("(+ x y z)", "L", 4)]
+    [InlineData("(u- x y)", "C", 3)]
+    [InlineData("(+ x)", "R", 2)] // the absent operand is a node a move may replace
+    [InlineData("((+ x y) 1 2)", "L", 3)]
+    [InlineData("(* (+ a b c) 2)", "LR", 6)]
+    public void A_node_below_a_list_that_the_move_would_rebuild_in_another_shape_is_not_spliced(string position, string path, int size)
+    {
+        var expression = Expr.Read(position);
+        var listed = new List<PositionNode>();
+        new PositionNodes().List(expression, CodeOf(expression), listed);
+
+        Assert.False(listed.Single(n => n.Path == path).Spliceable);
+        Assert.True(listed[0].Spliceable);
+        // Elements past the operands, and an operator that is a list, count as the solver's size bound counts them.
+        Assert.Equal(size, listed[0].Nodes);
+    }
+
+    [Fact]
+    public void Equal_codes_hash_alike_and_a_changed_byte_changes_the_hash()
+    {
+        var code = CodeOf(Expr.Read("(= (+ (* 3 x) 4) (- (* 2 y) 5))"));
+        Assert.Equal(PositionCode.HashOf(code), PositionCode.HashOf(code.ToArray()));
+        var hashes = new HashSet<int>();
+        for (var at = 0; at < code.Length; at++)
+        {
+            var changed = code.ToArray();
+            changed[at] ^= 1;
+            hashes.Add(PositionCode.HashOf(changed));
+        }
+        hashes.Add(PositionCode.HashOf(code[..^1]));
+        Assert.DoesNotContain(PositionCode.HashOf(code), hashes);
+        Assert.Equal(code.Length + 1, hashes.Count);
+    }
 
     public static TheoryData<object?, object?, bool> Atoms => new()
     {

@@ -43,7 +43,11 @@ public abstract class Action
     public abstract bool Applicable(object? node);
 
     /// <summary>The replacement for an applicable node; node2 is the second node, null for single-click rules.</summary>
-    public abstract object Apply(object? node, object? node2);
+    /// <remarks>A rule overrides this or <see cref="Build"/>, which makes the same replacement part by part.</remarks>
+    public virtual object Apply(object? node, object? node2) => Build(CellResults.Instance, node, node2).Value!;
+
+    /// <summary>Makes the replacement <see cref="Apply"/> returns with the builder given.</summary>
+    internal virtual ResultPart Build(IResultBuilder results, object? node, object? node2) => results.Of(Apply(node, node2));
 
     /// <summary>Fills the script for the rule applied at path, with the second node at path2 (null for single-click rules).</summary>
     public abstract void ConfigureAnimation(Animations animations, string path, string? path2);

@@ -10,7 +10,7 @@ public sealed class ActionDivideEqual(string key) : Action(key)
         && !Cell.IsZero(Cell.Op2(node))
         && Cell.ValueEquals(Cell.Op1(node), Cell.Op2(node));
 
-    public override object Apply(object? node, object? node2) => 1f;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) => results.Number(1f);
 
     // Both operands shrink into the quotient; the 1 appears when the plant is redrawn afterwards.
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

@@ -8,7 +8,7 @@ public sealed class ActionSubtractEqual(string key) : Action(key)
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "-") && Cell.ValueEquals(Cell.Op1(node), Cell.Op2(node));
 
-    public override object Apply(object? node, object? node2) => 0f;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) => results.Number(0f);
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -27,15 +27,17 @@ public abstract class AssociationRule : Action
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, _op) && Cell.HasOperator(_innerOnLeft ? Cell.Op1(node) : Cell.Op2(node), _op);
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
         if (_innerOnLeft)
         {
             var left = Cell.Op1(node);
-            return Cell.MakeList(Cell.Operator(node), Cell.Op1(left), Cell.MakeList(Cell.Operator(left), Cell.Op2(left), Cell.Op2(node)))!;
+            var inner = results.List(Cell.Operator(left), results.Of(Cell.Op2(left)), results.Of(Cell.Op2(node)));
+            return results.List(Cell.Operator(node), results.Of(Cell.Op1(left)), inner);
         }
         var right = Cell.Op2(node);
-        return Cell.MakeList(Cell.Operator(node), Cell.MakeList(Cell.Operator(right), Cell.Op1(node), Cell.Op1(right)), Cell.Op2(right))!;
+        var outer = results.List(Cell.Operator(right), results.Of(Cell.Op1(node)), results.Of(Cell.Op1(right)));
+        return results.List(Cell.Operator(node), outer, results.Of(Cell.Op2(right)));
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

@@ -28,8 +28,8 @@ public abstract class BinaryEvaluationAction : Action
         && Cell.IsNumber(Cell.Op2(node))
         && Defined(Cell.NumValue(Cell.Op1(node)), Cell.NumValue(Cell.Op2(node)));
 
-    public override object Apply(object? node, object? node2) =>
-        Evaluate(Cell.NumValue(Cell.Op1(node)), Cell.NumValue(Cell.Op2(node)));
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.Number(Evaluate(Cell.NumValue(Cell.Op1(node)), Cell.NumValue(Cell.Op2(node))));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -15,8 +15,8 @@ public abstract class CommutationRule : Action
 
     public override bool Applicable(object? node) => Cell.HasOperator(node, _op);
 
-    public override object Apply(object? node, object? node2) =>
-        Cell.MakeList(Cell.Operator(node), Cell.Op2(node), Cell.Op1(node))!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.List(Cell.Operator(node), results.Of(Cell.Op2(node)), results.Of(Cell.Op1(node)));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -24,14 +24,14 @@ public abstract class DistributionRule : Action
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "*") && Cell.HasOperator(_factorOnLeft ? Cell.Op2(node) : Cell.Op1(node), "+");
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
-        var factor = _factorOnLeft ? Cell.Op1(node) : Cell.Op2(node);
+        var factor = results.Of(_factorOnLeft ? Cell.Op1(node) : Cell.Op2(node));
         var sum = _factorOnLeft ? Cell.Op2(node) : Cell.Op1(node);
         var times = Cell.Operator(node);
-        object Product(object? operand) =>
-            (_factorOnLeft ? Cell.MakeList(times, factor, operand) : Cell.MakeList(times, operand, factor))!;
-        return Cell.MakeList(Cell.Operator(sum), Product(Cell.Op1(sum)), Product(Cell.Op2(sum)))!;
+        ResultPart Product(object? operand) =>
+            _factorOnLeft ? results.List(times, factor, results.Of(operand)) : results.List(times, results.Of(operand), factor);
+        return results.List(Cell.Operator(sum), Product(Cell.Op1(sum)), Product(Cell.Op2(sum)));
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

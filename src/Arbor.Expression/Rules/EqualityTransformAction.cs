@@ -18,13 +18,14 @@ public abstract class EqualityTransformAction : Action
 
     public override bool Applicable(object? node) => Cell.HasOperator(node, "=");
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
         ArgumentNullException.ThrowIfNull(node2);
-        return Cell.MakeList(
+        var second = results.Of(node2);
+        return results.List(
             Cell.Operator(node),
-            Cell.MakeList(_operator, Cell.Op1(node), node2),
-            Cell.MakeList(_operator, Cell.Op2(node), node2))!;
+            results.List(_operator, results.Of(Cell.Op1(node)), second),
+            results.List(_operator, results.Of(Cell.Op2(node)), second));
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

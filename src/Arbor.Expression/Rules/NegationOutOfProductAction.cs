@@ -24,11 +24,11 @@ public abstract class NegationOutOfProductAction : Action
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "*") && Cell.HasOperator(NegatedOnLeft ? Cell.Op1(node) : Cell.Op2(node), "u-");
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
         var left = NegatedOnLeft ? Cell.Op1(Cell.Op1(node)) : Cell.Op1(node);
         var right = NegatedOnLeft ? Cell.Op2(node) : Cell.Op1(Cell.Op2(node));
-        return Cell.MakeList("u-", Cell.MakeList("*", left, right))!;
+        return results.List("u-", results.List("*", results.Of(left), results.Of(right)));
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

@@ -26,7 +26,8 @@ public abstract class UnaryEvaluationAction : Action
         && Cell.IsNumber(Cell.Op1(node))
         && Defined(Cell.NumValue(Cell.Op1(node)));
 
-    public override object Apply(object? node, object? node2) => Evaluate(Cell.NumValue(Cell.Op1(node)));
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.Number(Evaluate(Cell.NumValue(Cell.Op1(node))));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

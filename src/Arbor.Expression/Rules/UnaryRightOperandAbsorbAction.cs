@@ -24,8 +24,8 @@ public abstract class UnaryRightOperandAbsorbAction : Action
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, _operator) && Cell.HasOperator(Cell.Op2(node), _unaryOperator);
 
-    public override object Apply(object? node, object? node2) =>
-        Cell.MakeList(_newOperator, Cell.Op1(node), Cell.Op1(Cell.Op2(node)))!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.List(_newOperator, results.Of(Cell.Op1(node)), results.Of(Cell.Op1(Cell.Op2(node))));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

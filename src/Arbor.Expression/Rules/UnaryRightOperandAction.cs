@@ -22,8 +22,8 @@ public abstract class UnaryRightOperandAction : Action
 
     public override bool Applicable(object? node) => Cell.HasOperator(node, _operator);
 
-    public override object Apply(object? node, object? node2) =>
-        Cell.MakeList(_newOperator, Cell.Op1(node), Cell.MakeList(_unaryOperator, Cell.Op2(node)))!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.List(_newOperator, results.Of(Cell.Op1(node)), results.List(_unaryOperator, results.Of(Cell.Op2(node))));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -15,12 +15,11 @@ internal sealed class KnownPositions
     private readonly List<byte[]> _pages = [];
     private int _pageUsed = PageSize;
     private readonly PagedList<(int Page, int Start, int Length)> _codes = new();
-    private readonly PagedList<int> _hashes = new();
     private readonly PagedList<int> _nextWithHash = new();
 
-    // Open addressing over the distinct hashes: each slot holds the newest position with its hash. The table
-    // stays at most half full, so probes are short.
-    private int[] _newestWithHash = NewTable(1024);
+    // Open addressing over the distinct hashes: each slot holds the newest position with its hash, and the hash,
+    // so that a probe reads one place in memory. The table stays at most half full, so probes are short.
+    private (int Newest, int Hash)[] _newestWithHash = NewTable(1024);
     private int _distinctHashes;
 
     public int Count => _codes.Count;
@@ -38,7 +37,7 @@ internal sealed class KnownPositions
     /// <summary>Whether the position with this code, whose hash is given, is known.</summary>
     public bool Contains(ReadOnlySpan<byte> code, int hash)
     {
-        for (var known = _newestWithHash[SlotOf(hash)]; known != Empty; known = _nextWithHash[known])
+        for (var known = _newestWithHash[SlotOf(hash)].Newest; known != Empty; known = _nextWithHash[known])
         {
             if (this[known].SequenceEqual(code))
                 return true;
@@ -51,11 +50,10 @@ internal sealed class KnownPositions
     {
         var index = _codes.Count;
         var slot = SlotOf(hash);
-        var newest = _newestWithHash[slot];
+        var newest = _newestWithHash[slot].Newest;
         _codes.Add(Store(code));
-        _hashes.Add(hash);
         _nextWithHash.Add(newest);
-        _newestWithHash[slot] = index;
+        _newestWithHash[slot] = (index, hash);
         if (newest == Empty && ++_distinctHashes * 2 > _newestWithHash.Length)
             Grow();
         return index;
@@ -74,10 +72,10 @@ internal sealed class KnownPositions
         return (_pages.Count - 1, start, code.Length);
     }
 
-    private static int[] NewTable(int slots)
+    private static (int Newest, int Hash)[] NewTable(int slots)
     {
-        var table = new int[slots];
-        Array.Fill(table, Empty);
+        var table = new (int Newest, int Hash)[slots];
+        Array.Fill(table, (Empty, 0));
         return table;
     }
 
@@ -88,8 +86,8 @@ internal sealed class KnownPositions
         // Times a large odd constant: numbers' hashes end in many zero bits.
         for (var slot = (int)((uint)hash * 0x9E3779B1u) & mask; ; slot = (slot + 1) & mask)
         {
-            var newest = _newestWithHash[slot];
-            if (newest == Empty || _hashes[newest] == hash)
+            var (newest, known) = _newestWithHash[slot];
+            if (newest == Empty || known == hash)
                 return slot;
         }
     }
@@ -98,10 +96,10 @@ internal sealed class KnownPositions
     {
         var old = _newestWithHash;
         _newestWithHash = NewTable(old.Length * 2);
-        foreach (var newest in old)
+        foreach (var entry in old)
         {
-            if (newest != Empty)
-                _newestWithHash[SlotOf(_hashes[newest])] = newest;
+            if (entry.Newest != Empty)
+                _newestWithHash[SlotOf(entry.Hash)] = entry;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 
 namespace Arbor.Expression;
 
@@ -24,35 +25,51 @@ internal sealed class PositionCode
 
     private readonly SymbolTable _symbols = new();
 
-    /// <summary>Appends the code of an expression.</summary>
+    /// <summary>Appends the code of an expression; its size in nodes, as <see cref="NodesIn(ReadOnlySpan{byte})"/> counts them.</summary>
     /// <exception cref="ArgumentException">It holds a value that is no number, string, list or null.</exception>
-    public void Write(CodeBuffer into, object? node)
+    public int Write(CodeBuffer into, object? node) => Write(into, node, default, []);
+
+    /// <summary>
+    /// Appends the code of an expression that shares cells with a position whose code and nodes are given: the
+    /// bytes of a shared subtree are copied, not written again. Its size in nodes.
+    /// </summary>
+    public int Write(CodeBuffer into, object? node, ReadOnlySpan<byte> position, ReadOnlySpan<PositionNode> nodes)
     {
         switch (node)
         {
             case null:
                 into.Add(Null);
-                return;
+                return 1;
             case float number:
-                into.Add(Number);
-                into.AddInt(BitConverter.SingleToInt32Bits(number == 0f ? 0f : float.IsNaN(number) ? float.NaN : number));
-                return;
+                WriteNumber(into, number);
+                return 1;
             case string text:
                 var id = _symbols.IdOf(text);
                 if (id <= byte.MaxValue)
                 {
                     into.Add(ShortString);
                     into.Add((byte)id);
-                    return;
+                    return 1;
                 }
                 into.Add(LongString);
                 into.AddInt(id);
-                return;
+                return 1;
             case Cell list:
+                foreach (ref readonly var known in nodes)
+                {
+                    if (ReferenceEquals(known.Node, list))
+                    {
+                        into.Add(position[known.Start..known.End]);
+                        return known.Nodes;
+                    }
+                }
                 WriteCount(into, Cell.Size(list));
-                for (Cell? rest = list; rest is not null; rest = rest.cdr)
-                    Write(into, rest.car);
-                return;
+                // The first element is the operator, one node whatever it holds.
+                Write(into, list.car, position, nodes);
+                var size = 1;
+                for (var rest = list.cdr; rest is not null; rest = rest.cdr)
+                    size += Write(into, rest.car, position, nodes);
+                return size;
             default:
                 throw new ArgumentException($"A position holds a {node.GetType().Name}, which is no number, string or list", nameof(node));
         }
@@ -87,45 +104,56 @@ internal sealed class PositionCode
             Write(into, Cell.Op2(node));
     }
 
+    /// <summary>The index of the first element of the list that starts at index at, and its element count; none for an atom.</summary>
+    public static (int First, int Count)? ElementsAt(ReadOnlySpan<byte> code, int at) => code[at] switch
+    {
+        ShortList => (at + 2, code[at + 1]),
+        LongList => (at + 1 + sizeof(int), BinaryPrimitives.ReadInt32LittleEndian(code[(at + 1)..])),
+        _ => null,
+    };
+
+    public static bool IsStringAt(ReadOnlySpan<byte> code, int at) => code[at] is ShortString or LongString;
+
     /// <summary>
-    /// Where the node at path lies in a position's code, when every list on the way has the shape that
-    /// <see cref="Cell.NewBranch(string, object?, object?)"/> rebuilds (a string operator and two operands, or one
-    /// below a 'C'); null otherwise. Counts, not lengths, head the lists, so replacing those bytes alone writes the
-    /// code of the position with the node replaced.
+    /// The size in nodes of the value whose code this is: one for an atom, and for a list one for its first element
+    /// (an operator, whatever it holds) and the sizes of the others.
     /// </summary>
-    public static (int Start, int End)? RangeAt(ReadOnlySpan<byte> code, string path)
+    public static int NodesIn(ReadOnlySpan<byte> code)
     {
         var at = 0;
-        foreach (var step in path)
-        {
-            var count = code[at] switch
-            {
-                ShortList => code[at + 1],
-                LongList => BinaryPrimitives.ReadInt32LittleEndian(code[(at + 1)..]),
-                _ => -1,
-            };
-            if (count != (step == 'C' ? 2 : 3))
-                return null;
-            at += code[at] == ShortList ? 2 : 1 + sizeof(int);
-            if (code[at] is not (ShortString or LongString))
-                return null;
-            at = Skip(code, at);
-            if (step == 'R')
-                at = Skip(code, at);
-        }
-        return (at, Skip(code, at));
+        return NodesIn(code, ref at);
     }
 
-    /// <summary>Appends the code of the position with the bytes of range replaced by the code of replacement.</summary>
-    public void WriteSpliced(CodeBuffer into, ReadOnlySpan<byte> position, (int Start, int End) range, object? replacement)
+    private static int NodesIn(ReadOnlySpan<byte> code, ref int at)
     {
-        into.Add(position[..range.Start]);
-        Write(into, replacement);
-        into.Add(position[range.End..]);
+        if (ElementsAt(code, at) is not var (first, count))
+        {
+            at = End(code, at);
+            return 1;
+        }
+        at = End(code, first);
+        var nodes = 1;
+        for (var i = 1; i < count; i++)
+            nodes += NodesIn(code, ref at);
+        return nodes;
     }
 
-    // The index just past the value that starts at index at.
-    private static int Skip(ReadOnlySpan<byte> code, int at)
+    /// <summary>A hash of a code: equal codes, and so equal positions, hash alike.</summary>
+    public static int HashOf(ReadOnlySpan<byte> code)
+    {
+        const ulong Multiplier = 0x9E3779B97F4A7C15;
+        var hash = (ulong)code.Length;
+        for (; code.Length >= sizeof(ulong); code = code[sizeof(ulong)..])
+            hash = BitOperations.RotateLeft((hash ^ BinaryPrimitives.ReadUInt64LittleEndian(code)) * Multiplier, 31);
+        ulong tail = 0;
+        for (var i = 0; i < code.Length; i++)
+            tail |= (ulong)code[i] << (8 * i);
+        hash = (hash ^ tail) * Multiplier;
+        return (int)(hash ^ (hash >> 32));
+    }
+
+    /// <summary>The index just past the value that starts at index at.</summary>
+    public static int End(ReadOnlySpan<byte> code, int at)
     {
         for (var pending = 1; pending > 0; pending--)
         {
@@ -182,7 +210,15 @@ internal sealed class PositionCode
         }
     }
 
-    private static void WriteCount(CodeBuffer into, int count)
+    /// <summary>Appends the code of a number.</summary>
+    public static void WriteNumber(CodeBuffer into, float number)
+    {
+        into.Add(Number);
+        into.AddInt(BitConverter.SingleToInt32Bits(number == 0f ? 0f : float.IsNaN(number) ? float.NaN : number));
+    }
+
+    /// <summary>Appends the head of a list of count elements.</summary>
+    public static void WriteCount(CodeBuffer into, int count)
     {
         if (count <= byte.MaxValue)
         {

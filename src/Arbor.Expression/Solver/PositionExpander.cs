@@ -13,12 +13,14 @@ internal sealed class PositionExpander
     private readonly int _maxNodes;
     private readonly CodeBuffer _codes = new();
     private readonly List<object?> _readScratch = [];
-    private readonly PositionMeasurer _measurer = new();
-    private readonly List<(object? Node, string Path)> _nodes = [];
-    private readonly List<(object? Node, string Path)> _bySize = [];
-    private (int Nodes, int Hash, int Index)[] _order = new (int, int, int)[32];
+    private readonly List<PositionNode> _nodes = [];
+    private readonly List<PositionNode> _bySize = [];
+    // Each node's size and index in one number, so that a plain sort orders by size, then index.
+    private long[] _order = new long[32];
     private bool _bySizeReady;
-    private readonly Dictionary<string, string[]> _childPaths = new(StringComparer.Ordinal);
+    private int _expanding;
+    private readonly PositionNodes _nodeLister = new();
+    private readonly CodeResults _results;
 
     public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
@@ -26,6 +28,7 @@ internal sealed class PositionExpander
         _known = known;
         _code = code;
         _maxNodes = maxNodes;
+        _results = new CodeResults(code, known);
     }
 
     /// <summary>The moves of the last positions expanded that lead to positions not known before, in the order tried.</summary>
@@ -51,29 +54,28 @@ internal sealed class PositionExpander
 
     private void Expand(int parent)
     {
-        var position = _code.Read(_known[parent], _readScratch)!;
-        _nodes.Clear();
-        CollectNodes(position, "");
-        _measurer.Start(position);
+        _expanding = parent;
+        var code = _known[parent];
+        var position = _code.Read(code, _readScratch)!;
+        _nodeLister.List(position, code, _nodes);
         _bySize.Clear();
         _bySizeReady = false;
-        foreach (var (node, path) in _nodes)
+        foreach (var node in _nodes)
         {
-            var range = PositionCode.RangeAt(_known[parent], path);
-            foreach (var rule in _solver.RulesFor(node))
+            foreach (var rule in _solver.RulesFor(node.Node))
             {
-                if (!rule.Applicable(node))
+                if (!rule.Applicable(node.Node))
                     continue;
                 if (!rule.isDoubleClick)
                 {
-                    Try(parent, position, path, range, rule.Apply(node, null), rule, null);
+                    Try(parent, position, node, rule, null, null);
                     continue;
                 }
                 // A two-click rule brings the second node's expression into its result, so once one
                 // second node makes the result too big, every bigger one does too.
-                foreach (var (second, secondPath) in SecondNodesBySize())
+                foreach (var second in SecondNodesBySize())
                 {
-                    if (rule.ApplicableSecondClick(second) && !Try(parent, position, path, range, rule.Apply(node, second), rule, secondPath))
+                    if (rule.ApplicableSecondClick(second.Node) && !Try(parent, position, node, rule, second.Node, second.Path))
                         break;
                 }
             }
@@ -81,26 +83,40 @@ internal sealed class PositionExpander
     }
 
     /// <summary>Applies one move; false when its result is too big.</summary>
-    private bool Try(int parent, object position, string path, (int Start, int End)? range, object replacement, Action rule, string? secondPath)
+    private bool Try(int parent, object position, in PositionNode node, Action rule, object? second, string? secondPath)
     {
         MovesTried++;
-        var measure = _measurer.Replaced(path, replacement);
-        if (measure.Nodes > _maxNodes)
+        // The move's expression is written as code, never built as cells: the parent's code with the node's bytes
+        // replaced by the code the rule makes, where its shape allows. Its size and hash are read off the code.
+        var start = _codes.Length;
+        int nodes;
+        if (node.Spliceable)
         {
+            _results.Start(parent, _nodes);
+            var replacement = rule.Build(_results, node.Node, second);
+            var code = _known[parent];
+            _codes.Add(code[..node.Start]);
+            _codes.Add(_results.CodeOf(replacement));
+            _codes.Add(code[node.End..]);
+            nodes = _nodes[0].Nodes - node.Nodes + replacement.Nodes;
+        }
+        else
+        {
+            _code.WriteReplaced(_codes, position, node.Path, rule.Apply(node.Node, second));
+            nodes = PositionCode.NodesIn(_codes.Slice(start, _codes.Length - start));
+        }
+        var result = _codes.Slice(start, _codes.Length - start);
+        if (nodes > _maxNodes)
+        {
+            _codes.Truncate(start);
             MetSizeBound = true;
             return false;
         }
-        // The move's expression is written as code, never built as cells: the parent's code with the node's bytes
-        // replaced, where its shape allows.
-        var start = _codes.Length;
-        if (range is { } bytes)
-            _code.WriteSpliced(_codes, _known[parent], bytes, replacement);
-        else
-            _code.WriteReplaced(_codes, position, path, replacement);
-        if (_known.Contains(_codes.Slice(start, _codes.Length - start), measure.Hash))
+        var hash = PositionCode.HashOf(result);
+        if (_known.Contains(result, hash))
             _codes.Truncate(start);
         else
-            Moves.Add(new CandidateMove(parent, path, start, _codes.Length - start, measure.Hash, rule, secondPath));
+            Moves.Add(new CandidateMove(parent, node.Path, start, result.Length, hash, rule, secondPath));
         return true;
     }
 
@@ -109,58 +125,36 @@ internal sealed class PositionExpander
     /// among equals). A rule builds its result from the second node's value, so of several equal
     /// subtrees only the first is tried: the others would lead to the same positions.
     /// </summary>
-    private List<(object? Node, string Path)> SecondNodesBySize()
+    private List<PositionNode> SecondNodesBySize()
     {
         if (_bySizeReady)
             return _bySize;
         if (_order.Length < _nodes.Count)
-            _order = new (int Nodes, int Hash, int Index)[Math.Max(_nodes.Count, _order.Length * 2)];
+            _order = new long[Math.Max(_nodes.Count, _order.Length * 2)];
         var order = _order.AsSpan(0, _nodes.Count);
         for (var i = 0; i < order.Length; i++)
-        {
-            var measure = _measurer.Measure(_nodes[i].Node);
-            order[i] = (measure.Nodes, measure.Hash, i);
-        }
-        order.Sort(static (a, b) => a.Nodes != b.Nodes ? a.Nodes.CompareTo(b.Nodes) : a.Index.CompareTo(b.Index));
+            order[i] = ((long)_nodes[i].Nodes << 32) | (uint)i;
+        order.Sort();
         for (var i = 0; i < order.Length; i++)
         {
             if (!SameValueEarlier(order, i))
-                _bySize.Add(_nodes[order[i].Index]);
+                _bySize.Add(_nodes[(int)order[i]]);
         }
         _bySizeReady = true;
         return _bySize;
     }
 
-    private bool SameValueEarlier(Span<(int Nodes, int Hash, int Index)> order, int at)
+    private bool SameValueEarlier(Span<long> order, int at)
     {
-        for (var i = at - 1; i >= 0 && order[i].Nodes == order[at].Nodes; i--)
+        var node = _nodes[(int)order[at]];
+        for (var i = at - 1; i >= 0 && order[i] >> 32 == order[at] >> 32; i--)
         {
-            if (order[i].Hash == order[at].Hash && Cell.ValueEquals(_nodes[order[i].Index].Node, _nodes[order[at].Index].Node))
+            var earlier = _nodes[(int)order[i]];
+            if (earlier.HasCode && node.HasCode ? CodeOf(earlier).SequenceEqual(CodeOf(node)) : Cell.ValueEquals(earlier.Node, node.Node))
                 return true;
         }
         return false;
     }
 
-    /// <summary>
-    /// The nodes of an expression with their paths in pre-order, as <see cref="Cell.ToNodes"/> lists
-    /// them, with paths made once per expander.
-    /// </summary>
-    private void CollectNodes(object? node, string path)
-    {
-        _nodes.Add((node, path));
-        if (node is not Cell)
-            return;
-        if (!_childPaths.TryGetValue(path, out var children))
-        {
-            children = [path + "L", path + "R", path + "C"];
-            _childPaths.Add(path, children);
-        }
-        if (Cell.IsUnary(node))
-        {
-            CollectNodes(Cell.Op1(node), children[2]);
-            return;
-        }
-        CollectNodes(Cell.Op1(node), children[0]);
-        CollectNodes(Cell.Op2(node), children[1]);
-    }
+    private ReadOnlySpan<byte> CodeOf(in PositionNode node) => _known[_expanding][node.Start..node.End];
 }

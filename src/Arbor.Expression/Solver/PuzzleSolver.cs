@@ -71,7 +71,7 @@ public sealed class PuzzleSolver
 
         private readonly PuzzleSolver _solver;
         private readonly object _target;
-        private readonly int _targetHash;
+        private int _targetHash;
         private readonly PositionCode _code = new();
         private readonly CodeBuffer _targetCode = new();
         private readonly SolverLimits _limits;
@@ -85,7 +85,6 @@ public sealed class PuzzleSolver
         {
             _solver = solver;
             _target = target;
-            _targetHash = ExpressionMeasure.Of(target).Hash;
             _limits = limits;
             _expanders = new PositionExpander[Chunks];
             for (var i = 0; i < _expanders.Length; i++)
@@ -98,9 +97,11 @@ public sealed class PuzzleSolver
             if (Cell.ValueEquals(challenge, _target))
                 return Answer(SolverOutcome.Solved, []);
             _code.Write(_targetCode, _target);
+            _targetHash = PositionCode.HashOf(_targetCode.Slice(0, _targetCode.Length));
             var challengeCode = new CodeBuffer();
             _code.Write(challengeCode, challenge);
-            _known.Add(challengeCode.Slice(0, challengeCode.Length), ExpressionMeasure.Of(challenge).Hash);
+            var challengeBytes = challengeCode.Slice(0, challengeCode.Length);
+            _known.Add(challengeBytes, PositionCode.HashOf(challengeBytes));
             _reachedBy.Add(new Reached(-1, "", null, null));
 
             // Positions are stored in the order reached, so the list is the queue and each layer follows the one before it.

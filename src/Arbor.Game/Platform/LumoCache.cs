@@ -56,7 +56,7 @@ public sealed class LumoCache : PelcorMonoSingleton<LumoCache>
                 LumoApp.DebugLine(Log, "No cache found, creating a new one.");
                 return [];
             }
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? [];
+            var read = JsonSerializer.Deserialize(text, LumoCacheJson.Default.DictionaryStringString) ?? [];
             // An entry without a text keeps nothing, and a null where a text is promised would fail its reader.
             foreach (var (key, value) in read)
             {
@@ -79,7 +79,7 @@ public sealed class LumoCache : PelcorMonoSingleton<LumoCache>
     {
         if (_cacheDiactionary is not null)
         {
-            Engine.DataFolder.TryWriteText(FileName, JsonSerializer.Serialize(_cacheDiactionary));
+            Engine.DataFolder.TryWriteText(FileName, JsonSerializer.Serialize(_cacheDiactionary, LumoCacheJson.Default.DictionaryStringString));
         }
     }
 
