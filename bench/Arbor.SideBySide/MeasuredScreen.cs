@@ -1,4 +1,5 @@
 using Arbor.Content;
+using Arbor.Dialogue;
 using Arbor.Engine;
 using Arbor.Progress;
 using Arbor.Scenes;
@@ -26,7 +27,10 @@ internal sealed record MeasuredScreen(
 
     /// <summary>The head gardener's first page from its first letter: typed for about two seconds, then at rest.</summary>
     public static MeasuredScreen GardenStory { get; } = new(
-        "GardenStory (Flora's first page typed, then at rest)", ["--scene", SceneNames.GardenStory]);
+        "GardenStory (Flora's first page typed, then at rest)",
+        ["--scene", SceneNames.GardenStory],
+        Recorded: engine => engine.FindWithTag(SpeechBalloon.Tag)?.GetComponent<DialogueRAZA>() is { HasEnded: false, label.Text.Length: > 0 },
+        RecordedFrames: "frames with her page in the balloon");
 
     /// <summary>The largest puzzle, the first one, and the busiest other screens.</summary>
     public static IReadOnlyList<MeasuredScreen> Defaults { get; } =
@@ -36,4 +40,9 @@ internal sealed record MeasuredScreen(
         new(SceneNames.Garden, ["--scene", SceneNames.Garden]), GardenStory,
         new(SceneNames.Title, ["--scene", SceneNames.Title]), new("Register", ["--scene", "Register"]),
     ];
+
+    /// <summary>The screen <c>--scene NAME</c> or <c>--puzzle ID</c> opens: one of the defaults (at rest) where they
+    /// name it, else a screen left to itself.</summary>
+    public static MeasuredScreen Opening(string[] gameArgs) =>
+        Defaults.FirstOrDefault(d => d.Wheel is null && d.GameArgs.SequenceEqual(gameArgs)) ?? new(gameArgs[1], gameArgs);
 }

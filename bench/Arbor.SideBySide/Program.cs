@@ -28,7 +28,7 @@ for (var i = 0; i < args.Length; i++)
             i++;
             break;
         case "--puzzle" or "--scene" when i + 1 < args.Length:
-            screens.Add(new MeasuredScreen(args[i + 1], [args[i], args[i + 1]]));
+            screens.Add(MeasuredScreen.Opening([args[i], args[i + 1]]));
             i++;
             break;
         case "--levels-scrolling":
