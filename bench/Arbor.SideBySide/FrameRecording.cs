@@ -22,12 +22,13 @@ namespace Arbor.SideBySide;
 internal static class FrameRecording
 {
     /// <summary>
-    /// Runs the screen headless for some frames, with its wheel turned through the virtual pointer as in the real run,
-    /// and writes into folder the last of the busiest frames among those the run is about.
+    /// Runs the screen headless for <paramref name="seconds"/> of game time, with its wheel turned through the virtual
+    /// pointer as in the real run, and writes into folder the last of the busiest frames among those the run is about.
     /// </summary>
-    public static Recording Record(string assets, MeasuredScreen screen, int frames, string folder)
+    public static Recording Record(string assets, MeasuredScreen screen, double seconds, string folder)
     {
         using var host = new HeadlessHost(assets, Path.Combine(folder, "data"));
+        var frames = Math.Max(1, (int)Math.Ceiling(seconds / host.FrameDuration) + 1);
         screen.Wheel?.Attach(host);
         ArborGame.Configure(host.Engine, Options(screen.GameArgs));
         var list = host.Engine.GetSystem<FrameRenderer>().DrawList;

@@ -5,7 +5,8 @@ using Arbor.SideBySide;
 
 // The game beside a raw Raylib-cs program drawing the same frames, started in turn in one virtual display for several
 // rounds (which one goes first alternates), with the ratios game / raw of each figure as min / median / max. Each
-// screen's busiest frame is first recorded from the game's draw list, headless; the raw program draws it every frame.
+// screen's busiest frame is first recorded from the game's draw list, headless, over as much game time as a first run
+// of the game in the window lasts; the raw program draws it every frame.
 //   dotnet run -c Release --project bench/Arbor.SideBySide -- [--rounds N] [--frames N] [--puzzle ID]... [--scene NAME]... [--levels-scrolling]
 // Both are published first as ./play publishes the game: Release, ReadyToRun. A screen that scrolls gets the same wheel
 // notches in both windows from outside (xdotool), and headless through the virtual pointer for its recording.
@@ -62,14 +63,23 @@ var raw = Publish(root, "bench/Arbor.RawReference/Arbor.RawReference.csproj", "a
 var work = Directory.CreateTempSubdirectory("arbor-side-by-side-");
 try
 {
+    using var display = new VirtualDisplay("1920x1080x24");
     var recordings = new List<Recording>();
+    MeasuredRun RunGame(int s, string dataDir) => MeasuredRun.Of(game,
+        [.. screens[s].GameArgs, "--data-dir", dataDir, "--fps", "0", "--frames", frames.ToString(inv)], display.Name, null, Input(screens[s], WindowCaption.GameName));
+    MeasuredRun RunRaw(int s) => MeasuredRun.Of(raw,
+        ["--frame", recordings[s].Path, "--fps", "0", "--frames", frames.ToString(inv)], display.Name, null, Input(screens[s], RawReferenceTitle));
     for (var s = 0; s < screens.Count; s++)
     {
-        var recording = FrameRecording.Record(Path.Combine(root, "assets"), screens[s], frames, Path.Combine(work.FullName, $"frame-{s}"));
+        // A first run of the game says how long a run lasts, and the recording covers that much game time: it picks
+        // from the frames a measured run shows, not from what a screen does after (a tutorial's later moves).
+        var first = RunGame(s, Path.Combine(work.FullName, $"data-first-{s}"));
+        var seconds = first.LastFrameSeconds - first.FirstFrameSeconds;
+        var recording = FrameRecording.Record(Path.Combine(root, "assets"), screens[s], seconds, Path.Combine(work.FullName, $"frame-{s}"));
         recordings.Add(recording);
-        Console.Error.WriteLine(string.Create(inv, $"{screens[s].Label}: busiest frame of {frames} has {recording.Commands} draw commands"));
+        Console.Error.WriteLine(string.Create(inv,
+            $"{screens[s].Label}: busiest of {recording.Frames} headless frames ({seconds:0.0} s, as long as a first run) has {recording.Commands} draw commands"));
     }
-    using var display = new VirtualDisplay("1920x1080x24");
     var startUp = new Ratio("start-up to a first-frame screenshot", "ms");
     var firstFrame = new Ratio("first frame presented", "ms");
     var memory = new Ratio("peak RSS", "MiB");
@@ -89,18 +99,7 @@ try
         startUp.Add(g.ScreenshotSeconds!.Value * 1000, r.ScreenshotSeconds!.Value * 1000);
         for (var s = 0; s < screens.Count; s++)
         {
-            string[] gameArgs = [.. screens[s].GameArgs, "--data-dir", DataDir(work, round, s + 1), "--fps", "0", "--frames", frames.ToString(inv)];
-            string[] rawArgs = ["--frame", recordings[s].Path, "--fps", "0", "--frames", frames.ToString(inv)];
-            // Both windows get the same wheel, so that both pay for the events.
-            (string, Func<string, IReadOnlyList<string>>)? gameInput = null, rawInput = null;
-            if (screens[s].Wheel is { } wheel)
-            {
-                Func<string, IReadOnlyList<string>> notches = window => wheel.XdotoolActions(window, MeasuredRun.TimeLimit.TotalSeconds);
-                (gameInput, rawInput) = ((WindowCaption.GameName, notches), (RawReferenceTitle, notches));
-            }
-            var (gameRun, rawRun) = InTurn(gameFirst,
-                () => MeasuredRun.Of(game, gameArgs, display.Name, null, gameInput),
-                () => MeasuredRun.Of(raw, rawArgs, display.Name, null, rawInput));
+            var (gameRun, rawRun) = InTurn(gameFirst, () => RunGame(s, DataDir(work, round, s + 1)), () => RunRaw(s));
             frameRatios[s].Add(gameRun.FrameMilliseconds, rawRun.FrameMilliseconds);
             var lasted = gameRun.LastFrameSeconds - gameRun.FirstFrameSeconds;
             if (lasted < recordings[s].BusiestAfterSeconds)
@@ -156,6 +155,11 @@ finally
         Console.Error.WriteLine($"Kept {work.FullName}");
     }
 }
+
+// The wheel of a screen that scrolls, for the window of the game or of the raw program: both get the same notches, so
+// that both pay for the events.
+static (string, Func<string, IReadOnlyList<string>>)? Input(MeasuredScreen screen, string startTitle) =>
+    screen.Wheel is { } wheel ? (startTitle, window => wheel.XdotoolActions(window, MeasuredRun.TimeLimit.TotalSeconds)) : null;
 
 static (MeasuredRun Game, MeasuredRun Raw) InTurn(bool gameFirst, Func<MeasuredRun> game, Func<MeasuredRun> raw)
 {
