@@ -143,6 +143,11 @@ try
     }
     return 0;
 }
+catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+{
+    Console.Error.WriteLine("The side-by-side run stopped: " + e.Message);
+    return 1;
+}
 finally
 {
     // ARBOR_KEEP_SIDE_BY_SIDE keeps the recordings and screenshots to look at.

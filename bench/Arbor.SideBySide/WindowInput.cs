@@ -17,6 +17,7 @@ internal sealed class WindowInput : IDisposable
         + "or name the screens to measure without --levels-scrolling.";
 
     private static readonly TimeSpan s_windowWait = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan s_closingTime = TimeSpan.FromSeconds(5);
 
     private readonly Process _program;
     private readonly string _display;
@@ -136,12 +137,10 @@ internal sealed class WindowInput : IDisposable
         }
         var errors = player.StandardError.ReadToEnd();
         player.WaitForExit();
-        lock (_lock)
+        // A program closes its window a moment before it ends, and the next notch then finds no window.
+        if (!Volatile.Read(ref _stopped) && !_program.WaitForExit(s_closingTime))
         {
-            if (!_stopped && !_program.HasExited)
-            {
-                _failure = $"xdotool ended with {player.ExitCode} while the program still ran: {errors.Trim()}";
-            }
+            _failure = $"xdotool ended with {player.ExitCode} while the program still ran: {errors.Trim()}";
         }
     }
 
