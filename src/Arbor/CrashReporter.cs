@@ -27,7 +27,8 @@ internal sealed class CrashReporter
 
     private readonly string _folder;
     private readonly Func<DateTime> _utcNow;
-    private readonly IReadOnlyList<(Regex Pattern, string Replacement)> _privateTexts;
+    private readonly (string Text, string Replacement)[] _privateTexts;
+    private (Regex Pattern, string Replacement)[]? _privatePatterns;
     private Log? _log;
 
     /// <param name="dataFolder">The game's data folder; reports go into its <see cref="FolderName"/>.</param>
@@ -39,8 +40,7 @@ internal sealed class CrashReporter
         _utcNow = utcNow;
         _privateTexts = [.. privateTexts
             .Where(p => p.Text.Length >= 2)
-            .OrderByDescending(p => p.Text.Length)
-            .Select(p => (Whole(p.Text), p.Replacement))];
+            .OrderByDescending(p => p.Text.Length)];
     }
 
     /// <summary>Reports every unhandled exception of this process from now on, into the data folder the command
@@ -116,7 +116,9 @@ internal sealed class CrashReporter
 
     private string Scrub(string text)
     {
-        foreach (var (pattern, replacement) in _privateTexts)
+        // Built when a report is made: compiling patterns costs every start-up more than the whole reporter otherwise.
+        _privatePatterns ??= [.. _privateTexts.Select(p => (Whole(p.Text), p.Replacement))];
+        foreach (var (pattern, replacement) in _privatePatterns)
         {
             text = pattern.Replace(text, replacement);
         }
