@@ -197,6 +197,12 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
                 Rlgl.DrawRenderBatchActive();
                 Export(LoadImageFromScreen(), windowShot);
             }
+            // Saved before the frame is presented: the screen comes from its own texture, so it need not wait for the swap.
+            if (_options.ScreenshotPath is { } path && _frames + 1 == _options.ScreenshotFrame)
+            {
+                SaveScreen(path);
+                _screenshotTaken = true;
+            }
         }
         finally
         {
@@ -208,11 +214,6 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
                 FirstFrameAfterStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 _firstFrameAt = _lastFrameAt;
             }
-        }
-        if (_options.ScreenshotPath is { } path && _frames == _options.ScreenshotFrame)
-        {
-            SaveScreen(path);
-            _screenshotTaken = true;
         }
     }
 
