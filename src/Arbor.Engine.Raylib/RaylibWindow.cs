@@ -217,6 +217,23 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
         }
     }
 
+    /// <summary>
+    /// Rasterises the font atlases the labels of the loaded scenes are likely to print with (their set size, grown by
+    /// the text scale and their transforms' scale), so that the first frame only puts them on the GPU. Needs no
+    /// window: call it on the thread that built the engine, before the frames run.
+    /// </summary>
+    public void PrepareTextOf(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var textScale = engine.GetSystem<Arbor.Engine.UI.UiSystem>().TextScale;
+        var texts = engine.FindObjectsOfType<Arbor.Engine.UI.Label>()
+            .Select(label => (label.Font, Size: label.FontSize * (label.FollowsTextScale ? textScale : 1f) * label.Transform.LossyScale.Y))
+            .DistinctBy(text => (text.Font, Arbor.Engine.Text.Font.AtlasIndexFor(text.Size)))
+            .ToList();
+        // Side by side: the largest atlas takes about as long as the others together.
+        Parallel.ForEach(texts, text => _renderer.Fonts.Prepare(text.Font, text.Size));
+    }
+
     /// <summary>Installs the frame systems over the window's input, draw list and sound card.</summary>
     public void InstallSystems(GameEngine engine) => FrameSystems.Install(engine, Input, DrawList, Audio);
 

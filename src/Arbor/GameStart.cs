@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Arbor.Engine;
+using Arbor.Engine.Raylib;
 using Arbor.Platform;
 
 namespace Arbor.App;
@@ -138,6 +139,7 @@ internal sealed class GameStart
             Console.Error.WriteLine($"Arbor: {e.Message}");
             return 2;
         }
+        (_backend as RaylibWindow)?.PrepareTextOf(engine);
         return 0;
     }
 }
