@@ -99,7 +99,8 @@ public static class SoundSynth
         var samples = Samples(seconds);
         if (stretches <= 0)
         {
-            stretches = Math.Clamp(samples.Length / MinimumStretch, 1, Environment.ProcessorCount);
+            // Half the cores: at start-up the window opens meanwhile on the others.
+            stretches = Math.Clamp(samples.Length / MinimumStretch, 1, Math.Max(1, Environment.ProcessorCount / 2));
         }
         // A tune of half a minute is millions of note samples, which the game's start would otherwise wait for.
         // Each stretch adds every note's share in the notes' order, so each sample is the very same sum as in one pass.
