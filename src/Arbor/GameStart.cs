@@ -79,17 +79,24 @@ internal sealed class GameStart
 
     private GameEngine? Build(out int exitCode)
     {
-        var platformOptions = PlatformLaunch.Options(_options, out var platformError);
-        if (platformOptions is null)
-        {
-            Console.Error.WriteLine($"Arbor: {platformError}");
-            exitCode = 2;
-            return null;
-        }
         var engine = new GameEngine(_settings, _backend);
         try
         {
-            exitCode = Configure(engine, platformOptions);
+            // The tune takes longest of all; it renders meanwhile on other cores.
+            if (!_options.ListPuzzles && !_options.ListScenes)
+            {
+                Arbor.Sound.GardenMusic.RenderAhead(engine);
+            }
+            var platformOptions = PlatformLaunch.Options(_options, out var platformError);
+            if (platformOptions is null)
+            {
+                Console.Error.WriteLine($"Arbor: {platformError}");
+                exitCode = 2;
+            }
+            else
+            {
+                exitCode = Configure(engine, platformOptions);
+            }
         }
         catch
         {
