@@ -5,24 +5,42 @@ using System.Runtime.InteropServices;
 namespace Arbor.Engine.Raylib;
 
 /// <summary>
-/// Whether a window can be opened at all. The native library crashes the process when it finds no display, so
-/// this is asked first: on Linux and the BSDs the X display named by DISPLAY must answer on its socket.
+/// Whether a window can be opened at all. The native library crashes the process when it finds no display it can
+/// use, so this is asked first: on Linux and the BSDs the X display named by DISPLAY must answer on its socket, let
+/// this process in and offer OpenGL.
 /// </summary>
 public static partial class DisplayCheck
 {
     /// <summary>Null when a window can be opened, otherwise why not, in one line with what to do instead.</summary>
     public static string? Problem(string? display = null)
     {
+        using var connection = Connect(display, out var problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// Like <see cref="Problem"/>, but keeps the connection to the X server that the check made open until it is
+    /// disposed (null where there is none to keep): held while the window opens, it keeps a bare X server from
+    /// resetting under the window's own connection.
+    /// </summary>
+    internal static IDisposable? Connect(string? display, out string? problem)
+    {
+        problem = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
         }
         display ??= Environment.GetEnvironmentVariable("DISPLAY");
+        XServerProbe? connection = null;
         var reason = string.IsNullOrWhiteSpace(display) ? "DISPLAY is not set"
-            : Reachable(display) ? null
-            : $"the display \"{display}\" does not answer";
-        return reason is null ? null
-            : $"Arbor cannot open its window: {reason}. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor";
+            : !Reachable(display) ? $"the display \"{display}\" does not answer"
+            : (connection = XServerProbe.Connect(display, out var refusal)) is null ? refusal
+            : null;
+        if (reason is not null)
+        {
+            problem = $"Arbor cannot open its window: {reason}. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor";
+        }
+        return connection;
     }
 
     private static bool Reachable(string display)

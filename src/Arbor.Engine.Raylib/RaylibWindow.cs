@@ -87,18 +87,22 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
         {
             throw new InvalidOperationException("The window is open already.");
         }
-        if (DisplayCheck.Problem() is { } problem)
+        // The check's connection stays open until the window has its own: see DisplayCheck.Connect.
+        using (DisplayCheck.Connect(null, out var problem))
         {
-            throw new InvalidOperationException(problem);
+            if (problem is not null)
+            {
+                throw new InvalidOperationException(problem);
+            }
+            // Uncapped frames must not wait for the monitor either.
+            var flags = _options.FramesPerSecond > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
+            if (_options.Hidden)
+            {
+                flags |= ConfigFlags.HiddenWindow;
+            }
+            SetConfigFlags(flags);
+            InitWindow(VirtualScreen.Width, VirtualScreen.Height, _options.Title);
         }
-        // Uncapped frames must not wait for the monitor either.
-        var flags = _options.FramesPerSecond > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
-        if (_options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-        SetConfigFlags(flags);
-        InitWindow(VirtualScreen.Width, VirtualScreen.Height, _options.Title);
         SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         if (Monitors() is { Count: > 0 } monitors)
         {

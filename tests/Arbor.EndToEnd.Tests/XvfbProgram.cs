@@ -15,29 +15,21 @@ internal static class XvfbProgram
     /// <inheritdoc cref="Run(string, string[])" path="/exception"/>
     public static (int ExitCode, string Output) Run(string screen, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        // The window library, on Xvfb's software GL, now and then dies of SIGSEGV inside its own start-up, before the
-        // window is placed and "Window at …" is written (about one start in fifty on a loaded machine). Such a start
-        // is tried again, twice at most; a crash once the window is open, or any other failure, is the test's to judge.
-        var result = RunOnce(screen, environment, args);
-        for (var retry = 0; retry < 2 && CrashedBeforeTheWindowOpened(result); retry++)
-        {
-            result = RunOnce(screen, environment, args);
-        }
-        return result;
+        using var display = VirtualDisplay.Start(screen);
+        return RunOn(display, environment, args);
     }
 
-    // Killed by SIGSEGV: 139 from the shell, or xvfb-run's own 5 when the crash also spoilt its clean-up.
-    private static bool CrashedBeforeTheWindowOpened((int ExitCode, string Output) result) =>
-        (result.ExitCode == 139 || result.Output.Contains("Segmentation fault", StringComparison.Ordinal))
-        && !result.Output.Contains("Window at ", StringComparison.Ordinal);
-
-    private static (int ExitCode, string Output) RunOnce(string screen, IReadOnlyDictionary<string, string?> environment, string[] args)
+    /// <summary>Runs it on <paramref name="display"/>, with <paramref name="environment"/> laid over the test's own
+    /// as <see cref="Run(string, IReadOnlyDictionary{string, string?}, string[])"/> does.</summary>
+    /// <inheritdoc cref="Run(string, string[])" path="/exception"/>
+    public static (int ExitCode, string Output) RunOn(VirtualDisplay display, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("xvfb-run")
+        var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
+            Environment = { ["DISPLAY"] = display.Name, ["XAUTHORITY"] = display.AuthorityFile },
         };
         foreach (var name in (string[])["ARBOR_PLATFORM_URL", "ARBOR_PLATFORM_TOKEN", "ARBOR_GAME_ID", "ARBOR_PLATFORM_DEBUG", "ARBOR_PASSWORD"])
         {
@@ -47,11 +39,11 @@ internal static class XvfbProgram
         {
             start.Environment[name] = value;
         }
-        foreach (var arg in (string[])["-a", "-s", $"-screen 0 {screen}x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Arbor.dll"), .. args])
         {
             start.ArgumentList.Add(arg);
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run could not be started.");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The program could not be started.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(90)))

@@ -17,18 +17,26 @@ public sealed class DisplayCheckTests
     }
 
     [Fact]
-    public void A_local_display_answers_while_its_socket_listens_and_not_after()
+    public void The_display_the_tests_run_on_lets_a_window_with_GL_in()
     {
-        // An X server on Linux listens on an abstract socket named after its path as well as on the path itself.
-        using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
-        {
-            server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X4712"));
-            server.Listen();
+        Assert.Null(DisplayCheck.Problem());
+        Assert.Null(DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")));
+    }
 
-            Assert.Null(DisplayCheck.Problem(":4712"));
-            Assert.Null(DisplayCheck.Problem("unix:4712.0"));
-        }
-        Assert.NotNull(DisplayCheck.Problem(":4712"));
+    [Fact]
+    public async Task A_display_whose_server_turns_this_process_away_is_named_before_the_window_library_crashes_on_it()
+    {
+        // As a server does that finds a cookie not its own: it listens on the abstract socket Linux clients try first.
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X4713"));
+        server.Listen();
+        // Off the test's own context: the check blocks this thread until the server has answered.
+        var refusing = Task.Run(() => RefuseOneClient(server, "No protocol specified"));
+
+        Assert.Equal(
+            "Arbor cannot open its window: the display \":4713\" refuses the connection (is XAUTHORITY the one of its X server?). Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor",
+            DisplayCheck.Problem(":4713"));
+        await refusing.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
     [Theory]
@@ -46,5 +54,57 @@ public sealed class DisplayCheckTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", saved);
         }
+    }
+
+    // Reads a client's connection set-up (a 12-byte head, then the authorization's name and data, each padded to 4
+    // bytes) and answers "Failed" with the reason, in the byte order the client chose. A connection that closes
+    // before its set-up (the check's own look at the socket) is passed over.
+    private static async Task RefuseOneClient(Socket server, string reason)
+    {
+        while (true)
+        {
+            using var client = await server.AcceptAsync();
+            var head = new byte[12];
+            if (!await ReceiveExactly(client, head))
+            {
+                continue;
+            }
+            var littleEndian = head[0] == (byte)'l';
+            int Read16(int at) => littleEndian ? head[at] | (head[at + 1] << 8) : (head[at] << 8) | head[at + 1];
+            if (!await ReceiveExactly(client, new byte[Padded(Read16(6)) + Padded(Read16(8))]))
+            {
+                continue;
+            }
+            var text = System.Text.Encoding.ASCII.GetBytes(reason);
+            var reply = new byte[8 + Padded(text.Length)];
+            reply[1] = (byte)text.Length;
+            void Write16(int at, int value)
+            {
+                reply[at] = (byte)(littleEndian ? value : value >> 8);
+                reply[at + 1] = (byte)(littleEndian ? value >> 8 : value);
+            }
+            Write16(2, 11);
+            Write16(6, Padded(text.Length) / 4);
+            text.CopyTo(reply, 8);
+            await client.SendAsync(reply);
+            return;
+        }
+    }
+
+    private static int Padded(int length) => (length + 3) & ~3;
+
+    // False when the client closed the connection first.
+    private static async Task<bool> ReceiveExactly(Socket client, byte[] buffer)
+    {
+        for (var read = 0; read < buffer.Length;)
+        {
+            var got = await client.ReceiveAsync(buffer.AsMemory(read));
+            if (got == 0)
+            {
+                return false;
+            }
+            read += got;
+        }
+        return true;
     }
 }
