@@ -114,6 +114,22 @@ internal sealed class VirtualDisplay : IDisposable
         return false;
     }
 
+    /// <summary>Stops the server from running (SIGSTOP), as a loaded machine may leave it without the CPU for a while.</summary>
+    public void Pause() => Signal("-STOP");
+
+    /// <summary>Lets a paused server run again.</summary>
+    public void Resume() => Signal("-CONT");
+
+    private void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", [signal, _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        if (kill.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"kill {signal} {_server.Id} failed with {kill.ExitCode}.");
+        }
+    }
+
     // One entry for any host and display number: the server reads its cookie from it, and so does a client.
     private static void WriteAuthority(string path, byte[] cookie)
     {
@@ -133,6 +149,12 @@ internal sealed class VirtualDisplay : IDisposable
 
     private static void Stop(Process server)
     {
+        // A paused server would take its kill only once it runs again.
+        if (!server.HasExited)
+        {
+            using var resume = Process.Start("kill", ["-CONT", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            resume.WaitForExit();
+        }
         if (!server.HasExited)
         {
             server.Kill();

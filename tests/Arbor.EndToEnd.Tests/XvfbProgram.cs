@@ -24,6 +24,25 @@ internal static class XvfbProgram
     /// <inheritdoc cref="Run(string, string[])" path="/exception"/>
     public static (int ExitCode, string Output) RunOn(VirtualDisplay display, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        var start = StartInfo(display, environment, args);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The program could not be started.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not end within 90 seconds.");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Starts it on <paramref name="display"/> with its output redirected, and leaves it running.</summary>
+    public static Process StartOn(VirtualDisplay display, params string[] args) =>
+        Process.Start(StartInfo(display, new Dictionary<string, string?>(), args)) ?? throw new InvalidOperationException("The program could not be started.");
+
+    private static ProcessStartInfo StartInfo(VirtualDisplay display, IReadOnlyDictionary<string, string?> environment, string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -43,15 +62,6 @@ internal static class XvfbProgram
         {
             start.ArgumentList.Add(arg);
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The program could not be started.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not end within 90 seconds.");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+        return start;
     }
 }
