@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -11,9 +12,11 @@ namespace Arbor.EndToEnd.Tests;
 /// side by side, as these tests and other test runs on the machine do, two of them now and then settle on one number,
 /// and a program then gets a display whose server refuses its cookie, or none at all.)
 /// </summary>
-internal sealed class VirtualDisplay : IDisposable
+internal sealed partial class VirtualDisplay : IDisposable
 {
     private const int Attempts = 5;
+    private const int ContinueSignal = 18;
+    private const int StopSignal = 19;
     private static readonly TimeSpan s_startLimit = TimeSpan.FromSeconds(30);
 
     private readonly Process _server;
@@ -115,20 +118,21 @@ internal sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Stops the server from running (SIGSTOP), as a loaded machine may leave it without the CPU for a while.</summary>
-    public void Pause() => Signal("-STOP");
+    public void Pause() => Signal(_server, StopSignal);
 
     /// <summary>Lets a paused server run again.</summary>
-    public void Resume() => Signal("-CONT");
+    public void Resume() => Signal(_server, ContinueSignal);
 
-    private void Signal(string signal)
+    private static void Signal(Process server, int signal)
     {
-        using var kill = Process.Start("kill", [signal, _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
-        if (kill.ExitCode != 0)
+        if (SendSignal(server.Id, signal) != 0)
         {
-            throw new InvalidOperationException($"kill {signal} {_server.Id} failed with {kill.ExitCode}.");
+            throw new InvalidOperationException($"Signal {signal} could not be sent to Xvfb ({server.Id}): {Marshal.GetLastPInvokeErrorMessage()}");
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int SendSignal(int processId, int signal);
 
     // One entry for any host and display number: the server reads its cookie from it, and so does a client.
     private static void WriteAuthority(string path, byte[] cookie)
@@ -152,8 +156,7 @@ internal sealed class VirtualDisplay : IDisposable
         // A paused server would take its kill only once it runs again.
         if (!server.HasExited)
         {
-            using var resume = Process.Start("kill", ["-CONT", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-            resume.WaitForExit();
+            _ = SendSignal(server.Id, ContinueSignal);
         }
         if (!server.HasExited)
         {
