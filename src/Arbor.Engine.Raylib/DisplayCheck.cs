@@ -11,17 +11,31 @@ namespace Arbor.Engine.Raylib;
 /// </summary>
 public static partial class DisplayCheck
 {
+    // The connection of the last check that found its display usable, kept for the window that opens next: a second
+    // connection would lengthen the start-up, and closing this one could let a bare X server reset just then.
+    private static readonly Lock s_keeping = new();
+    private static (string Display, IDisposable Connection)? s_kept;
+
     /// <summary>Null when a window can be opened, otherwise why not, in one line with what to do instead.</summary>
     public static string? Problem(string? display = null)
     {
-        using var connection = Connect(display, out var problem);
+        display ??= Environment.GetEnvironmentVariable("DISPLAY");
+        var connection = Connect(display, out var problem);
+        if (connection is not null)
+        {
+            lock (s_keeping)
+            {
+                s_kept?.Connection.Dispose();
+                s_kept = (display!, connection);
+            }
+        }
         return problem;
     }
 
     /// <summary>
-    /// Like <see cref="Problem"/>, but keeps the connection to the X server that the check made open until it is
-    /// disposed (null where there is none to keep): held while the window opens, it keeps a bare X server from
-    /// resetting under the window's own connection.
+    /// Like <see cref="Problem"/>, but hands over the connection to the X server that the check made (or kept from
+    /// an earlier check of the same display), to be disposed by the caller; null where there is none. Held while the
+    /// window opens, it keeps a bare X server from resetting under the window's own connection.
     /// </summary>
     internal static IDisposable? Connect(string? display, out string? problem)
     {
@@ -31,6 +45,14 @@ public static partial class DisplayCheck
             return null;
         }
         display ??= Environment.GetEnvironmentVariable("DISPLAY");
+        lock (s_keeping)
+        {
+            if (s_kept is { } kept && string.Equals(kept.Display, display, StringComparison.Ordinal))
+            {
+                s_kept = null;
+                return kept.Connection;
+            }
+        }
         XServerProbe? connection = null;
         var reason = string.IsNullOrWhiteSpace(display) ? "DISPLAY is not set"
             : !Reachable(display) ? $"the display \"{display}\" does not answer"

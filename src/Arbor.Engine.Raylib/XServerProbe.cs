@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Arbor.Engine.Raylib;
 
@@ -9,7 +11,7 @@ namespace Arbor.Engine.Raylib;
 /// window opens, the connection also keeps a bare X server (Xvfb) from resetting under it: such a server resets when
 /// its last client leaves, and drops a client that connects meanwhile.
 /// </summary>
-internal sealed partial class XServerProbe : IDisposable
+internal sealed unsafe partial class XServerProbe : IDisposable
 {
     private const string Library = "libX11.so.6";
 
@@ -24,14 +26,16 @@ internal sealed partial class XServerProbe : IDisposable
     /// window with GL cannot be opened there.</summary>
     public static XServerProbe? Connect(string display, out string? refusal)
     {
+        // By hand rather than with the interop's string marshalling, which would load one more assembly at start-up.
+        var name = new byte[Encoding.UTF8.GetByteCount(display) + 1];
+        Encoding.UTF8.GetBytes(display, name);
         nint connection;
         try
         {
-            connection = XOpenDisplay(display);
-            for (var retry = 0; connection == 0 && retry < s_retryDelaysMs.Length; retry++)
+            connection = Open(name);
+            if (connection == 0)
             {
-                Thread.Sleep(s_retryDelaysMs[retry]);
-                connection = XOpenDisplay(display);
+                connection = OpenAgain(name);
             }
         }
         catch (DllNotFoundException)
@@ -44,7 +48,12 @@ internal sealed partial class XServerProbe : IDisposable
             refusal = $"the display \"{display}\" refuses the connection (is XAUTHORITY the one of its X server?)";
             return null;
         }
-        if (!XQueryExtension(connection, "GLX", out _, out _, out _))
+        bool glx;
+        fixed (byte* extension = "GLX\0"u8)
+        {
+            glx = XQueryExtension(connection, extension, out _, out _, out _) != 0;
+        }
+        if (!glx)
         {
             _ = XCloseDisplay(connection);
             refusal = $"the display \"{display}\" offers no OpenGL (its X server lacks GLX)";
@@ -52,6 +61,27 @@ internal sealed partial class XServerProbe : IDisposable
         }
         refusal = null;
         return new XServerProbe(connection);
+    }
+
+    private static nint Open(byte[] name)
+    {
+        fixed (byte* text = name)
+        {
+            return XOpenDisplay(text);
+        }
+    }
+
+    // Apart, so that a start whose first connection goes through compiles none of the waiting.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static nint OpenAgain(byte[] name)
+    {
+        var connection = (nint)0;
+        for (var retry = 0; connection == 0 && retry < s_retryDelaysMs.Length; retry++)
+        {
+            Thread.Sleep(s_retryDelaysMs[retry]);
+            connection = Open(name);
+        }
+        return connection;
     }
 
     public void Dispose()
@@ -63,12 +93,11 @@ internal sealed partial class XServerProbe : IDisposable
         }
     }
 
-    [LibraryImport(Library, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
+    [LibraryImport(Library, EntryPoint = "XOpenDisplay")]
+    private static partial nint XOpenDisplay(byte* name);
 
-    [LibraryImport(Library, EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(nint connection, string name, out int majorOpcode, out int firstEvent, out int firstError);
+    [LibraryImport(Library, EntryPoint = "XQueryExtension")]
+    private static partial int XQueryExtension(nint connection, byte* name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(Library, EntryPoint = "XCloseDisplay")]
     private static partial int XCloseDisplay(nint connection);
