@@ -31,7 +31,7 @@ public class KnownPositionsTests
         for (var i = 0; i < count; i++)
         {
             Assert.True(known.Contains(Replaced(i), HashOf(i)), $"position {i}");
-            Assert.Equal(Expr.Read($"(+ x {i})"), code.Read(known[i], []));
+            Assert.Equal(Expr.Read($"(+ x {i})"), code.Read(known[i], new ReadBackCells()));
         }
         // A number never added, under a hash in use and under one never used.
         Assert.False(known.Contains(Replaced(-1), HashOf(3)));

@@ -12,7 +12,7 @@ internal sealed class PositionExpander
     private readonly PositionCode _code;
     private readonly int _maxNodes;
     private readonly CodeBuffer _codes = new();
-    private readonly List<object?> _readScratch = [];
+    private readonly ReadBackCells _readBack = new();
     private readonly List<PositionNode> _nodes = [];
     private readonly List<PositionNode> _bySize = [];
     // Each node's size and index in one number, so that a plain sort orders by size, then index.
@@ -56,7 +56,7 @@ internal sealed class PositionExpander
     {
         _expanding = parent;
         var code = _known[parent];
-        var position = _code.Read(code, _readScratch)!;
+        var position = _code.Read(code, _readBack)!;
         _nodeLister.List(position, code, _nodes);
         _bySize.Clear();
         _bySizeReady = false;
