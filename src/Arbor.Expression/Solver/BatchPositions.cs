@@ -9,7 +9,8 @@ namespace Arbor.Expression;
 /// </summary>
 internal sealed class BatchPositions
 {
-    private const int Shares = 16; // ShareOf takes the top four bits
+    /// <summary>The number of shares; <see cref="ShareOf"/> takes the top four bits.</summary>
+    public const int Shares = 16;
     private const int NotFirst = -2;
 
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
@@ -54,13 +55,10 @@ internal sealed class BatchPositions
         for (var chunk = 0; chunk < _chunks.Length; chunk++)
         {
             var expander = _chunks[chunk];
-            // Every share passes over every move: the moves are read in place, not copied out.
             var moves = CollectionsMarshal.AsSpan(expander.Moves);
-            for (var i = 0; i < moves.Length; i++)
+            foreach (var i in CollectionsMarshal.AsSpan(expander.MovesInShare(share)))
             {
                 ref readonly var move = ref moves[i];
-                if (ShareOf(move.Hash) != share)
-                    continue;
                 var at = _firstOfChunk[chunk] + i;
                 var earlier = newest.GetValueOrDefault(move.Hash, -1);
                 if (MetEarlier(earlier, expander.CodeOf(move)))
@@ -74,8 +72,9 @@ internal sealed class BatchPositions
         }
     }
 
+    /// <summary>The share of moves to positions with this hash.</summary>
     // The top bits of the hash times a large odd constant: numbers' hashes end in many zero bits.
-    private static int ShareOf(int hash) => (int)(((uint)hash * 0x9E3779B1u) >> 28);
+    public static int ShareOf(int hash) => (int)(((uint)hash * 0x9E3779B1u) >> 28);
 
     private bool MetEarlier(int earlier, ReadOnlySpan<byte> code)
     {

@@ -21,6 +21,7 @@ internal sealed class PositionExpander
     private int _expanding;
     private readonly PositionNodes _nodeLister = new();
     private readonly CodeResults _results;
+    private readonly List<int>[] _movesByShare = new List<int>[BatchPositions.Shares];
 
     public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
@@ -29,10 +30,18 @@ internal sealed class PositionExpander
         _code = code;
         _maxNodes = maxNodes;
         _results = new CodeResults(code, known);
+        for (var share = 0; share < _movesByShare.Length; share++)
+            _movesByShare[share] = [];
     }
 
     /// <summary>The moves of the last positions expanded that lead to positions not known before, in the order tried.</summary>
     public List<CandidateMove> Moves { get; } = [];
+
+    /// <summary>
+    /// The indices in <see cref="Moves"/> of the moves whose share (<see cref="BatchPositions.ShareOf"/>) is given, in
+    /// order: each share of a batch is sorted out on its own thread, which reads only its own moves.
+    /// </summary>
+    public List<int> MovesInShare(int share) => _movesByShare[share];
 
     /// <summary>Moves applied so far, those that led back to a known position or past the size bound included.</summary>
     public long MovesTried { get; private set; }
@@ -44,6 +53,8 @@ internal sealed class PositionExpander
     public void Expand(int start, int end)
     {
         Moves.Clear();
+        foreach (var share in _movesByShare)
+            share.Clear();
         _codes.Truncate(0);
         for (var parent = start; parent < end; parent++)
             Expand(parent);
@@ -116,7 +127,10 @@ internal sealed class PositionExpander
         if (_known.Contains(result, hash))
             _codes.Truncate(start);
         else
+        {
+            _movesByShare[BatchPositions.ShareOf(hash)].Add(Moves.Count);
             Moves.Add(new CandidateMove(parent, node.Path, start, result.Length, hash, rule, secondPath));
+        }
         return true;
     }
 
