@@ -1,9 +1,12 @@
+using System.Buffers;
+
 namespace Arbor.Expression;
 
 /// <summary>
 /// The positions a search has reached, as their codes (<see cref="PositionCode"/>) in the order reached, told
 /// apart by value: a table finds the newest position with each hash, the others with the same hash are chained on
-/// from it. Lookups may run on several threads at once while nothing is added.
+/// from it. Lookups may run on several threads at once while nothing is added. Its arrays come from the shared
+/// pool and go back to it on <see cref="Release"/>.
 /// </summary>
 internal sealed class KnownPositions
 {
@@ -12,14 +15,19 @@ internal sealed class KnownPositions
     // Codes are packed into pages below the large object threshold; a code longer than a page gets a page of its own.
     private const int PageSize = 64 * 1024;
 
+    private static readonly ArrayPool<(int Newest, int Hash)> s_tables = ArrayPool<(int Newest, int Hash)>.Shared;
+
     private readonly List<byte[]> _pages = [];
     private int _pageUsed = PageSize;
     private readonly PagedList<(int Page, int Start, int Length)> _codes = new();
     private readonly PagedList<int> _nextWithHash = new();
 
     // Open addressing over the distinct hashes: each slot holds the newest position with its hash, and the hash,
-    // so that a probe reads one place in memory. The table stays at most half full, so probes are short.
-    private (int Newest, int Hash)[] _newestWithHash = NewTable(1024);
+    // so that a probe reads one place in memory. The table stays at most half full, so probes are short. A pooled
+    // array may be longer than the slots asked for: the slots are its first ones.
+    private const int InitialSlots = 1024;
+    private int _slots = InitialSlots;
+    private (int Newest, int Hash)[] _newestWithHash = NewTable(InitialSlots);
     private int _distinctHashes;
 
     public int Count => _codes.Count;
@@ -54,7 +62,7 @@ internal sealed class KnownPositions
         _codes.Add(Store(code));
         _nextWithHash.Add(newest);
         _newestWithHash[slot] = (index, hash);
-        if (newest == Empty && ++_distinctHashes * 2 > _newestWithHash.Length)
+        if (newest == Empty && ++_distinctHashes * 2 > _slots)
             Grow();
         return index;
     }
@@ -63,7 +71,7 @@ internal sealed class KnownPositions
     {
         if (_pageUsed + code.Length > PageSize)
         {
-            _pages.Add(new byte[Math.Max(PageSize, code.Length)]);
+            _pages.Add(ArrayPool<byte>.Shared.Rent(Math.Max(PageSize, code.Length)));
             _pageUsed = 0;
         }
         var start = _pageUsed;
@@ -72,17 +80,32 @@ internal sealed class KnownPositions
         return (_pages.Count - 1, start, code.Length);
     }
 
+    /// <summary>Gives the arrays back to the pool, at the end of a search: neither the positions nor a code read before may be used after.</summary>
+    public void Release()
+    {
+        foreach (var page in _pages)
+            ArrayPool<byte>.Shared.Return(page);
+        _pages.Clear();
+        _pageUsed = PageSize;
+        _codes.Release();
+        _nextWithHash.Release();
+        s_tables.Return(_newestWithHash);
+        _newestWithHash = [];
+        _slots = 0;
+        _distinctHashes = 0;
+    }
+
     private static (int Newest, int Hash)[] NewTable(int slots)
     {
-        var table = new (int Newest, int Hash)[slots];
-        Array.Fill(table, (Empty, 0));
+        var table = s_tables.Rent(slots);
+        table.AsSpan(0, slots).Fill((Empty, 0));
         return table;
     }
 
     // The slot of the hash: the one its newest position sits in, or the empty one where it would go.
     private int SlotOf(int hash)
     {
-        var mask = _newestWithHash.Length - 1;
+        var mask = _slots - 1;
         // Times a large odd constant: numbers' hashes end in many zero bits.
         for (var slot = (int)((uint)hash * 0x9E3779B1u) & mask; ; slot = (slot + 1) & mask)
         {
@@ -95,11 +118,14 @@ internal sealed class KnownPositions
     private void Grow()
     {
         var old = _newestWithHash;
-        _newestWithHash = NewTable(old.Length * 2);
-        foreach (var entry in old)
+        var oldSlots = _slots;
+        _slots *= 2;
+        _newestWithHash = NewTable(_slots);
+        foreach (var entry in old.AsSpan(0, oldSlots))
         {
             if (entry.Newest != Empty)
                 _newestWithHash[SlotOf(entry.Hash)] = entry;
         }
+        s_tables.Return(old);
     }
 }

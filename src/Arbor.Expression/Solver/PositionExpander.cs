@@ -60,6 +60,13 @@ internal sealed class PositionExpander
             Expand(parent);
     }
 
+    /// <summary>Gives its buffers back to the pool, at the end of a search: no move's code may be read after.</summary>
+    public void Release()
+    {
+        _codes.Release();
+        _results.Release();
+    }
+
     /// <summary>The code of the position a move of the last positions expanded builds.</summary>
     public ReadOnlySpan<byte> CodeOf(CandidateMove move) => _codes.Slice(move.CodeStart, move.CodeLength);
 

@@ -94,14 +94,30 @@ public sealed class PuzzleSolver
 
         public SolverResult Run(object challenge)
         {
-            if (Cell.ValueEquals(challenge, _target))
-                return Answer(SolverOutcome.Solved, []);
+            try
+            {
+                return Cell.ValueEquals(challenge, _target) ? Answer(SolverOutcome.Solved, []) : Explore(challenge);
+            }
+            finally
+            {
+                // The buffers go back to the pool for the next search: nothing of this one is read after.
+                _known.Release();
+                _reachedBy.Release();
+                _targetCode.Release();
+                foreach (var expander in _expanders)
+                    expander.Release();
+            }
+        }
+
+        private SolverResult Explore(object challenge)
+        {
             _code.Write(_targetCode, _target);
             _targetHash = PositionCode.HashOf(_targetCode.Slice(0, _targetCode.Length));
             var challengeCode = new CodeBuffer();
             _code.Write(challengeCode, challenge);
             var challengeBytes = challengeCode.Slice(0, challengeCode.Length);
             _known.Add(challengeBytes, PositionCode.HashOf(challengeBytes));
+            challengeCode.Release();
             _reachedBy.Add(new Reached(-1, "", null, null));
 
             // Positions are stored in the order reached, so the list is the queue and each layer follows the one before it.
