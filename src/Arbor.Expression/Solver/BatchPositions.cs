@@ -4,13 +4,14 @@ namespace Arbor.Expression;
 
 /// <summary>
 /// Which moves of one batch reach their position first, in the order the expanders tried them: a later
-/// move to the same position is left out. The moves are shared out by hash, so that equal positions meet
-/// on one thread, and the shares are sorted out on several threads.
+/// move to the same position is left out. The moves are shared out by hash as the known positions are
+/// (<see cref="KnownPositions.ShareOf"/>), so that equal positions meet on one thread: the shares are sorted
+/// out on several threads, and once the new positions have their indices, written into the known positions
+/// on several threads.
 /// </summary>
 internal sealed class BatchPositions
 {
-    /// <summary>The number of shares; <see cref="ShareOf"/> takes the top four bits.</summary>
-    public const int Shares = 16;
+    private const int Shares = KnownPositions.Shares;
     private const int NotFirst = -2;
 
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
@@ -21,8 +22,13 @@ internal sealed class BatchPositions
     private int[] _earlierWithHash = [];
     private int[] _chunkOfMove = [];
 
-    public BatchPositions()
+    // For each move: the index of the position it reaches first, or -1.
+    private int[] _reachedAs = [];
+    private readonly KnownPositions _known;
+
+    public BatchPositions(KnownPositions known)
     {
+        _known = known;
         for (var share = 0; share < Shares; share++)
             _newestWithHash[share] = [];
     }
@@ -39,6 +45,7 @@ internal sealed class BatchPositions
         {
             _earlierWithHash = new int[Math.Max(moves, _earlierWithHash.Length * 2)];
             _chunkOfMove = new int[_earlierWithHash.Length];
+            _reachedAs = new int[_earlierWithHash.Length];
         }
         for (var chunk = 0; chunk < chunks; chunk++)
             _chunkOfMove.AsSpan(_firstOfChunk[chunk], expanders[chunk].Moves.Count).Fill(chunk);
@@ -47,6 +54,28 @@ internal sealed class BatchPositions
 
     /// <summary>Whether the move at index in the chunk's moves is the first of the batch to reach its position.</summary>
     public bool IsFirst(int chunk, int index) => _earlierWithHash[_firstOfChunk[chunk] + index] != NotFirst;
+
+    /// <summary>Notes that the move at index in the chunk's moves reaches the position reserved at a known index.</summary>
+    public void Reached(int chunk, int index, int known) => _reachedAs[_firstOfChunk[chunk] + index] = known;
+
+    /// <summary>Writes the positions of the moves noted as reached into the known positions, one share per thread.</summary>
+    public void Fill() => Parallel.For(0, Shares, FillShare);
+
+    private void FillShare(int share)
+    {
+        for (var chunk = 0; chunk < _chunks.Length; chunk++)
+        {
+            var expander = _chunks[chunk];
+            foreach (var i in CollectionsMarshal.AsSpan(expander.MovesInShare(share)))
+            {
+                if (_reachedAs[_firstOfChunk[chunk] + i] is var index and >= 0)
+                {
+                    ref readonly var move = ref CollectionsMarshal.AsSpan(expander.Moves)[i];
+                    _known.Fill(index, expander.CodeOf(move), move.Hash);
+                }
+            }
+        }
+    }
 
     private void SortShare(int share)
     {
@@ -60,6 +89,7 @@ internal sealed class BatchPositions
             {
                 ref readonly var move = ref moves[i];
                 var at = _firstOfChunk[chunk] + i;
+                _reachedAs[at] = -1;
                 var earlier = newest.GetValueOrDefault(move.Hash, -1);
                 if (MetEarlier(earlier, expander.CodeOf(move)))
                 {
@@ -71,10 +101,6 @@ internal sealed class BatchPositions
             }
         }
     }
-
-    /// <summary>The share of moves to positions with this hash.</summary>
-    // The top bits of the hash times a large odd constant: numbers' hashes end in many zero bits.
-    public static int ShareOf(int hash) => (int)(((uint)hash * 0x9E3779B1u) >> 28);
 
     private bool MetEarlier(int earlier, ReadOnlySpan<byte> code)
     {

@@ -21,7 +21,7 @@ internal sealed class PositionExpander
     private int _expanding;
     private readonly PositionNodes _nodeLister = new();
     private readonly CodeResults _results;
-    private readonly List<int>[] _movesByShare = new List<int>[BatchPositions.Shares];
+    private readonly List<int>[] _movesByShare = new List<int>[KnownPositions.Shares];
 
     public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
@@ -38,7 +38,7 @@ internal sealed class PositionExpander
     public List<CandidateMove> Moves { get; } = [];
 
     /// <summary>
-    /// The indices in <see cref="Moves"/> of the moves whose share (<see cref="BatchPositions.ShareOf"/>) is given, in
+    /// The indices in <see cref="Moves"/> of the moves whose share (<see cref="KnownPositions.ShareOf"/>) is given, in
     /// order: each share of a batch is sorted out on its own thread, which reads only its own moves.
     /// </summary>
     public List<int> MovesInShare(int share) => _movesByShare[share];
@@ -135,7 +135,7 @@ internal sealed class PositionExpander
             _codes.Truncate(start);
         else
         {
-            _movesByShare[BatchPositions.ShareOf(hash)].Add(Moves.Count);
+            _movesByShare[KnownPositions.ShareOf(hash)].Add(Moves.Count);
             Moves.Add(new CandidateMove(parent, node.Path, start, result.Length, hash, rule, secondPath));
         }
         return true;

@@ -89,7 +89,7 @@ public sealed class PuzzleSolver
             _expanders = new PositionExpander[Chunks];
             for (var i = 0; i < _expanders.Length; i++)
                 _expanders[i] = new PositionExpander(solver, _known, _code, limits.MaxNodes);
-            _batch = new BatchPositions();
+            _batch = new BatchPositions(_known);
         }
 
         public SolverResult Run(object challenge)
@@ -178,14 +178,17 @@ public sealed class PuzzleSolver
                         _boundMet = true;
                         return Stopped;
                     }
+                    // The positions are numbered here, in order, and written on several threads below; a search
+                    // that ends in this batch reads none of them.
                     var move = moves[i];
-                    var code = expander.CodeOf(move);
-                    var index = _known.Add(code, move.Hash);
+                    var index = _known.Reserve(move.CodeLength);
+                    _batch.Reached(chunk, i, index);
                     _reachedBy.Add(new Reached(move.Parent, move.Path, move.Rule, move.SecondPath));
-                    if (move.Hash == _targetHash && code.SequenceEqual(target))
+                    if (move.Hash == _targetHash && expander.CodeOf(move).SequenceEqual(target))
                         return index;
                 }
             }
+            _batch.Fill();
             return NotFound;
         }
 
