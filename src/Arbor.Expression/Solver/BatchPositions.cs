@@ -14,6 +14,10 @@ internal sealed class BatchPositions
     private const int Shares = KnownPositions.Shares;
     private const int NotFirst = -2;
 
+    // Below this many moves a batch is sorted out and filled in on the calling thread: waking other threads would
+    // cost a small search more than the work.
+    private const int MovesWorthThreads = 4096;
+
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
     private PositionExpander[] _chunks = [];
     private int[] _firstOfChunk = [];
@@ -49,7 +53,7 @@ internal sealed class BatchPositions
         }
         for (var chunk = 0; chunk < chunks; chunk++)
             _chunkOfMove.AsSpan(_firstOfChunk[chunk], expanders[chunk].Moves.Count).Fill(chunk);
-        Parallel.For(0, Shares, SortShare);
+        ForEachShare(SortShare);
     }
 
     /// <summary>Whether the move at index in the chunk's moves is the first of the batch to reach its position.</summary>
@@ -59,14 +63,25 @@ internal sealed class BatchPositions
     public void Reached(int chunk, int index, int known) => _reachedAs[_firstOfChunk[chunk] + index] = known;
 
     /// <summary>Writes the positions of the moves noted as reached into the known positions, one share per thread.</summary>
-    public void Fill() => Parallel.For(0, Shares, FillShare);
+    public void Fill() => ForEachShare(FillShare);
+
+    private void ForEachShare(Action<int> work)
+    {
+        if (_firstOfChunk[^1] >= MovesWorthThreads)
+        {
+            Parallel.For(0, Shares, work);
+            return;
+        }
+        for (var share = 0; share < Shares; share++)
+            work(share);
+    }
 
     private void FillShare(int share)
     {
         for (var chunk = 0; chunk < _chunks.Length; chunk++)
         {
             var expander = _chunks[chunk];
-            foreach (var i in CollectionsMarshal.AsSpan(expander.MovesInShare(share)))
+            foreach (var i in expander.MovesInShare(share))
             {
                 if (_reachedAs[_firstOfChunk[chunk] + i] is var index and >= 0)
                 {
@@ -85,7 +100,7 @@ internal sealed class BatchPositions
         {
             var expander = _chunks[chunk];
             var moves = CollectionsMarshal.AsSpan(expander.Moves);
-            foreach (var i in CollectionsMarshal.AsSpan(expander.MovesInShare(share)))
+            foreach (var i in expander.MovesInShare(share))
             {
                 ref readonly var move = ref moves[i];
                 var at = _firstOfChunk[chunk] + i;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Arbor.Expression;
 
 /// <summary>
@@ -21,7 +23,8 @@ internal sealed class PositionExpander
     private int _expanding;
     private readonly PositionNodes _nodeLister = new();
     private readonly CodeResults _results;
-    private readonly List<int>[] _movesByShare = new List<int>[KnownPositions.Shares];
+    // Made on the first move of their share: a small search gives most expanders few moves, or none.
+    private readonly List<int>?[] _movesByShare = new List<int>?[KnownPositions.Shares];
 
     public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
@@ -30,8 +33,6 @@ internal sealed class PositionExpander
         _code = code;
         _maxNodes = maxNodes;
         _results = new CodeResults(code, known);
-        for (var share = 0; share < _movesByShare.Length; share++)
-            _movesByShare[share] = [];
     }
 
     /// <summary>The moves of the last positions expanded that lead to positions not known before, in the order tried.</summary>
@@ -41,7 +42,7 @@ internal sealed class PositionExpander
     /// The indices in <see cref="Moves"/> of the moves whose share (<see cref="KnownPositions.ShareOf"/>) is given, in
     /// order: each share of a batch is sorted out on its own thread, which reads only its own moves.
     /// </summary>
-    public List<int> MovesInShare(int share) => _movesByShare[share];
+    public ReadOnlySpan<int> MovesInShare(int share) => CollectionsMarshal.AsSpan(_movesByShare[share]);
 
     /// <summary>Moves applied so far, those that led back to a known position or past the size bound included.</summary>
     public long MovesTried { get; private set; }
@@ -54,7 +55,7 @@ internal sealed class PositionExpander
     {
         Moves.Clear();
         foreach (var share in _movesByShare)
-            share.Clear();
+            share?.Clear();
         _codes.Truncate(0);
         for (var parent = start; parent < end; parent++)
             Expand(parent);
@@ -135,7 +136,7 @@ internal sealed class PositionExpander
             _codes.Truncate(start);
         else
         {
-            _movesByShare[KnownPositions.ShareOf(hash)].Add(Moves.Count);
+            (_movesByShare[KnownPositions.ShareOf(hash)] ??= []).Add(Moves.Count);
             Moves.Add(new CandidateMove(parent, node.Path, start, result.Length, hash, rule, secondPath));
         }
         return true;
