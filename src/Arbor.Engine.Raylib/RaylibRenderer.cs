@@ -12,6 +12,8 @@ internal sealed class RaylibRenderer : IDisposable
     private const int RoundSegments = 8;
     private const int UnusedFramesBeforeUnload = 600;
 
+    private static readonly Vector4 s_screen = new(0, 0, VirtualScreen.Width, VirtualScreen.Height);
+
     private readonly RaylibFonts _fonts = new();
     private readonly Dictionary<Picture, CachedTexture> _textures = [];
     private readonly List<Picture> _expired = [];
@@ -31,10 +33,20 @@ internal sealed class RaylibRenderer : IDisposable
             DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, ToRaylib(list.Background), ToRaylib(bottom));
         }
         var shapes = ShapesTexel();
+        var shows = s_screen;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (!Culling.Shows(c, shows))
+            {
+                if (c.Picture is { } unseen)
+                {
+                    // Kept on the GPU while it is in the list: a row scrolled back into view shows without an upload.
+                    TextureOf(unseen);
+                }
+                continue;
+            }
             var color = ToRaylib(c.Color);
             switch (c.Kind)
             {
@@ -83,9 +95,11 @@ internal sealed class RaylibRenderer : IDisposable
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(clip.X, clip.Y, clip.Width, clip.Height);
+                    shows = target.ToVirtual(clip);
                     break;
                 case DrawKind.EndClip:
                     EndScissorMode();
+                    shows = s_screen;
                     break;
                 case DrawKind.Begin3D:
                     Begin3D(c, target);

@@ -43,12 +43,12 @@ public sealed class LineDrawingTests(WindowFixture fixture)
             list.Line(from, to, thickness, color);
         }
 
-        var drawn = Pixels(() =>
+        var drawn = OffScreenPixels.Of(() =>
         {
             using var renderer = new RaylibRenderer();
             renderer.Draw(list, DrawTarget.Exact, Raylib_cs.Color.Black, offScreen: false);
         });
-        var expected = Pixels(() =>
+        var expected = OffScreenPixels.Of(() =>
         {
             ClearBackground(RaylibRenderer.ToRaylib(Backdrop));
             foreach (var (from, to, thickness, color) in lines)
@@ -58,46 +58,8 @@ public sealed class LineDrawingTests(WindowFixture fixture)
             }
         });
 
-        var differing = 0;
-        for (var i = 0; i < drawn.Length; i++)
-        {
-            differing += drawn[i].Equals(expected[i]) ? 0 : 1;
-        }
-        Assert.Equal(0, differing);
+        Assert.Equal(0, OffScreenPixels.Differing(drawn, expected));
         // The lines did draw: the black horizontal line crosses the middle of the screen.
         Assert.Equal(Raylib_cs.Color.Black, drawn[(700 * VirtualScreen.Width) + 640]);
-    }
-
-    private static Raylib_cs.Color[] Pixels(Action draw)
-    {
-        var target = LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
-        try
-        {
-            BeginTextureMode(target);
-            draw();
-            EndTextureMode();
-            var image = LoadImageFromTexture(target.Texture);
-            try
-            {
-                ImageFlipVertical(ref image);
-                var pixels = new Raylib_cs.Color[VirtualScreen.Width * VirtualScreen.Height];
-                for (var y = 0; y < VirtualScreen.Height; y++)
-                {
-                    for (var x = 0; x < VirtualScreen.Width; x++)
-                    {
-                        pixels[(y * VirtualScreen.Width) + x] = GetImageColor(image, x, y);
-                    }
-                }
-                return pixels;
-            }
-            finally
-            {
-                UnloadImage(image);
-            }
-        }
-        finally
-        {
-            UnloadRenderTexture(target);
-        }
     }
 }
