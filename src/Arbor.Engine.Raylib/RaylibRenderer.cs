@@ -34,6 +34,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var shapes = ShapesTexel();
         var shows = s_screen;
+        var view = default(ViewVolume);
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -102,13 +103,13 @@ internal sealed class RaylibRenderer : IDisposable
                     shows = s_screen;
                     break;
                 case DrawKind.Begin3D:
-                    Begin3D(c, target);
+                    view = Begin3D(c, target);
                     break;
                 case DrawKind.End3D:
                     EndMode3D();
                     Rlgl.Viewport(target.X, target.FramebufferHeight - (target.Y + target.Height), target.Width, target.Height);
                     break;
-                case DrawKind.Mesh:
+                case DrawKind.Mesh when view.MayShow(c.Matrix):
                     DrawMesh(c, color);
                     break;
             }
@@ -213,7 +214,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private static float Roundness(in DrawCommand c) => Math.Clamp(2 * c.Radius / Math.Max(1, Math.Min(c.Width, c.Height)), 0, 1);
 
-    private static void Begin3D(in DrawCommand c, in DrawTarget target)
+    private static ViewVolume Begin3D(in DrawCommand c, in DrawTarget target)
     {
         var m = c.Matrix;
         var camera = new Camera3D(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33), m.M44, CameraProjection.Perspective);
@@ -229,6 +230,7 @@ internal sealed class RaylibRenderer : IDisposable
         var right = top * c.Width / Math.Max(1, c.Height);
         Rlgl.Frustum(-right, right, -top, top, near, 1000.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        return new ViewVolume(camera.Position, camera.Target, camera.Up, m.M44, (float)(right / top));
     }
 
     private static void DrawMesh(in DrawCommand c, Raylib_cs.Color color)
