@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Arbor.Engine.Raylib;
@@ -48,10 +49,17 @@ public static partial class DisplayCheck
             // A launchd-style socket path (macOS X servers).
             return File.Exists(display);
         }
+        return TcpAnswers(host, 6000 + number);
+    }
+
+    // Apart, so that the managed socket stack is loaded only for a display on the network, not at every local start.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool TcpAnswers(string host, int port)
+    {
         try
         {
             using var client = new TcpClient();
-            var attempt = client.BeginConnect(host, 6000 + number, null, null);
+            var attempt = client.BeginConnect(host, port, null, null);
             return attempt.AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(2)) && client.Connected;
         }
         catch (SocketException)
@@ -69,12 +77,12 @@ public static partial class DisplayCheck
         var address = default(UnixAddress);
         address.Family = unixFamily;
         var offset = abstractName ? 1 : 0;
-        var name = System.Text.Encoding.UTF8.GetBytes(path);
-        if (name.Length + offset >= UnixAddress.PathLength)
+        var length = System.Text.Encoding.UTF8.GetByteCount(path);
+        if (length + offset >= UnixAddress.PathLength)
         {
             return false;
         }
-        name.CopyTo(new Span<byte>(address.Path, UnixAddress.PathLength)[offset..]);
+        System.Text.Encoding.UTF8.GetBytes(path, new Span<byte>(address.Path + offset, UnixAddress.PathLength - offset));
         var socket = Socket(unixFamily, stream, 0);
         if (socket < 0)
         {
@@ -82,7 +90,7 @@ public static partial class DisplayCheck
         }
         try
         {
-            return Connect(socket, &address, sizeof(ushort) + offset + name.Length) == 0;
+            return Connect(socket, &address, sizeof(ushort) + offset + length) == 0;
         }
         finally
         {

@@ -19,6 +19,9 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<Picture> _expired = [];
     private int _frame;
 
+    /// <summary>The fonts' atlases, which can be rasterised ahead of the first frame that draws them.</summary>
+    public RaylibFonts Fonts => _fonts;
+
     /// <summary>
     /// Draws the list into the current framebuffer, the virtual screen at the target's area with the bars colour
     /// around it. The window's own framebuffer is shown opaque whatever its alpha; an off-screen one is made opaque,

@@ -12,8 +12,14 @@ namespace Arbor.Engine.Raylib;
 /// The desktop window: it opens as large as fits the monitor (at most 1280×720), is resizable, F11 for full screen.
 /// The game draws a fixed 1280×720 virtual screen straight into the window, scaled by the viewport with bars where
 /// the shapes differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens
-/// where the player last left it. Construct it only after <see cref="DisplayCheck.Problem"/> found no problem.
+/// where the player last left it. Open it only after <see cref="DisplayCheck.Problem"/> found no problem.
 /// </summary>
+/// <remarks>
+/// GLFW and GL belong to the thread that opened the window, so the native window is only touched there. A window
+/// made with <see cref="OpenedLater"/> lets an engine be built over it on another thread while <see cref="Open"/>
+/// waits on the display: until then, and on any other thread, it answers without the native window (focused, the
+/// full-screen wish kept for the first frame, a sound card of its own).
+/// </remarks>
 public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, IDisposable
 {
     private static readonly (KeyboardKey From, Key To)[] s_keys =
@@ -39,7 +45,10 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
     private readonly WindowOptions _options;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly RaylibRenderer _renderer = new();
-    private readonly RaylibAudioDevice _audio;
+    private RaylibAudioDevice? _audio;
+    private volatile bool _open;
+    private int _windowThread;
+    private bool? _fullScreenWish;
     private RenderTexture2D? _screen;
     private string? _nextWindowShot;
     private TimeSpan _firstFrameAt;
@@ -49,55 +58,90 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
     private bool _closed;
     private string? _shownTitle;
 
+    /// <summary>Opens the window at once, on the calling thread.</summary>
     public RaylibWindow(WindowOptions options)
+        : this(options, open: true)
+    {
+    }
+
+    private RaylibWindow(WindowOptions options, bool open)
     {
         _options = options;
+        // Before anything native: the sound card may start before the window does.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        Input.Clipboard = new RaylibClipboard();
+        if (open)
+        {
+            Open();
+        }
+    }
+
+    /// <summary>A window that is not open yet: call <see cref="Open"/> on the thread that is to run its frames.</summary>
+    public static RaylibWindow OpenedLater(WindowOptions options) => new(options, open: false);
+
+    /// <summary>Opens the native window on the calling thread, which from then on is the only one that touches it.</summary>
+    /// <exception cref="InvalidOperationException">No display answers, or the window is open already.</exception>
+    public void Open()
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("The window is open already.");
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
-        SetTraceLogLevel(TraceLogLevel.Error);
         // Uncapped frames must not wait for the monitor either.
-        var flags = options.FramesPerSecond > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
-        if (options.Hidden)
+        var flags = _options.FramesPerSecond > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;
+        if (_options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
         SetConfigFlags(flags);
-        InitWindow(VirtualScreen.Width, VirtualScreen.Height, options.Title);
+        InitWindow(VirtualScreen.Width, VirtualScreen.Height, _options.Title);
         SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         if (Monitors() is { Count: > 0 } monitors)
         {
             Place(WindowPlacement.Choose(monitors, GetCurrentMonitor(), null));
         }
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.FramesPerSecond);
-        _audio = new RaylibAudioDevice();
-        Input.Clipboard = new RaylibClipboard();
+        SetTargetFPS(_options.FramesPerSecond);
+        _windowThread = Environment.CurrentManagedThreadId;
+        _open = true;
     }
 
     public DeviceInput Input { get; } = new();
 
     public DrawList DrawList { get; } = new();
 
-    public IAudioDevice Audio => _audio;
+    /// <summary>The sound card, started on first use (which may be before the window opens, on another thread).</summary>
+    public IAudioDevice Audio => _audio ??= new RaylibAudioDevice();
 
     public double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
 
-    public bool IsFocused => IsWindowFocused();
+    public bool IsFocused => !OnWindowThread || IsWindowFocused();
 
-    /// <summary>Full screen as a borderless window over the monitor, as F11 toggles it.</summary>
+    /// <summary>
+    /// Full screen as a borderless window over the monitor, as F11 toggles it. Asked for before the window opens, or
+    /// on another thread, it is kept as a wish that the next frame carries out.
+    /// </summary>
     public bool FullScreen
     {
-        get => !_closed && IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => OnWindowThread ? !_closed && IsWindowState(ConfigFlags.BorderlessWindowMode) : _fullScreenWish ?? false;
         set
         {
-            if (!_closed && value != FullScreen)
+            if (!OnWindowThread)
+            {
+                _fullScreenWish = value;
+            }
+            else if (!_closed && value != FullScreen)
             {
                 ToggleBorderlessWindowed();
             }
         }
     }
+
+    private bool OnWindowThread => _open && Environment.CurrentManagedThreadId == _windowThread;
 
     /// <summary>Frames presented so far.</summary>
     public int Frames => _frames;
@@ -114,6 +158,15 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
         frameDuration = _options.ScreenshotPath is not null && _options.FramesPerSecond > 0
             ? 1f / _options.FramesPerSecond
             : Math.Clamp(GetFrameTime(), 0f, 0.1f);
+        if (!_open)
+        {
+            throw new InvalidOperationException("The window is not open: call Open before the first frame.");
+        }
+        if (_fullScreenWish is { } wish)
+        {
+            _fullScreenWish = null;
+            FullScreen = wish;
+        }
         if (WindowShouldClose() || _screenshotTaken || _frames >= _options.MaxFrames)
         {
             return false;
@@ -144,6 +197,12 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
                 Rlgl.DrawRenderBatchActive();
                 Export(LoadImageFromScreen(), windowShot);
             }
+            // Saved before the frame is presented: the screen comes from its own texture, so it need not wait for the swap.
+            if (_options.ScreenshotPath is { } path && _frames + 1 == _options.ScreenshotFrame)
+            {
+                SaveScreen(path);
+                _screenshotTaken = true;
+            }
         }
         finally
         {
@@ -156,11 +215,23 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
                 _firstFrameAt = _lastFrameAt;
             }
         }
-        if (_options.ScreenshotPath is { } path && _frames == _options.ScreenshotFrame)
-        {
-            SaveScreen(path);
-            _screenshotTaken = true;
-        }
+    }
+
+    /// <summary>
+    /// Rasterises the font atlases the labels of the loaded scenes are likely to print with (their set size, grown by
+    /// the text scale and their transforms' scale), so that the first frame only puts them on the GPU. Needs no
+    /// window: call it on the thread that built the engine, before the frames run.
+    /// </summary>
+    public void PrepareTextOf(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var textScale = engine.GetSystem<Arbor.Engine.UI.UiSystem>().TextScale;
+        var texts = engine.FindObjectsOfType<Arbor.Engine.UI.Label>()
+            .Select(label => (label.Font, Size: label.FontSize * (label.FollowsTextScale ? textScale : 1f) * label.Transform.LossyScale.Y))
+            .DistinctBy(text => (text.Font, Arbor.Engine.Text.Font.AtlasIndexFor(text.Size)))
+            .ToList();
+        // Side by side: the largest atlas takes about as long as the others together.
+        Parallel.ForEach(texts, text => _renderer.Fonts.Prepare(text.Font, text.Size));
     }
 
     /// <summary>Installs the frame systems over the window's input, draw list and sound card.</summary>
@@ -282,8 +353,14 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
     public void Dispose()
     {
         _closed = true;
+        if (!_open)
+        {
+            // Nothing was drawn, so the renderer holds nothing on the GPU; only the sound card may have started.
+            _audio?.Dispose();
+            return;
+        }
         _renderer.Dispose();
-        _audio.Dispose();
+        _audio?.Dispose();
         if (_screen is { } screen)
         {
             UnloadRenderTexture(screen);

@@ -27,7 +27,8 @@ internal sealed class CrashReporter
 
     private readonly string _folder;
     private readonly Func<DateTime> _utcNow;
-    private readonly IReadOnlyList<(Regex Pattern, string Replacement)> _privateTexts;
+    private readonly IEnumerable<(string Text, string Replacement)> _privateTexts;
+    private (Regex Pattern, string Replacement)[]? _privatePatterns;
     private Log? _log;
 
     /// <param name="dataFolder">The game's data folder; reports go into its <see cref="FolderName"/>.</param>
@@ -37,10 +38,8 @@ internal sealed class CrashReporter
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         _folder = Path.Combine(dataFolder, FolderName);
         _utcNow = utcNow;
-        _privateTexts = [.. privateTexts
-            .Where(p => p.Text.Length >= 2)
-            .OrderByDescending(p => p.Text.Length)
-            .Select(p => (Whole(p.Text), p.Replacement))];
+        ArgumentNullException.ThrowIfNull(privateTexts);
+        _privateTexts = privateTexts;
     }
 
     /// <summary>Reports every unhandled exception of this process from now on, into the data folder the command
@@ -116,7 +115,13 @@ internal sealed class CrashReporter
 
     private string Scrub(string text)
     {
-        foreach (var (pattern, replacement) in _privateTexts)
+        // Made when a report is: the patterns (and the generic code over them, compiled as it first runs) would
+        // cost every start more than the whole reporter does otherwise. Longest first, so a path goes before a name in it.
+        _privatePatterns ??= [.. _privateTexts
+            .Where(p => p.Text.Length >= 2)
+            .OrderByDescending(p => p.Text.Length)
+            .Select(p => (Whole(p.Text), p.Replacement))];
+        foreach (var (pattern, replacement) in _privatePatterns)
         {
             text = pattern.Replace(text, replacement);
         }

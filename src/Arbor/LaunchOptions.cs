@@ -212,8 +212,7 @@ internal sealed record LaunchOptions
             error = "--export-progress writes the progress and stops; leave out --scene, --puzzle, --list-puzzles, --list-scenes, --autoplay and --screenshot.";
             return null;
         }
-        if (options.PlatformUrl is { } url
-            && (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+        if (options.PlatformUrl is { } url && !IsWebAddress(url))
         {
             error = $"--platform needs an http or https address, not \"{url}\".";
             return null;
@@ -225,4 +224,9 @@ internal sealed record LaunchOptions
         }
         return options;
     }
+
+    // Apart, so that the address type is loaded only when an address is given: every start waits for this parse.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }

@@ -2,7 +2,6 @@ using Arbor;
 using Arbor.App;
 using Arbor.Engine;
 using Arbor.Engine.Raylib;
-using Arbor.Platform;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -23,12 +22,6 @@ if (!options.Headless && DisplayCheck.Problem() is { } problem)
     return 1;
 }
 
-// Reading the platform settings needs no window, so it runs while the window opens, which waits mostly on the display.
-PlatformClientOptions? platformOptions = null;
-string? platformError = null;
-var platformReader = new Thread(() => platformOptions = PlatformLaunch.Options(options, out platformError)) { Name = "Platform settings", IsBackground = true };
-platformReader.Start();
-
 var settings = new EngineSettings { DataFolder = options.DataDirectory };
 RaylibWindow? window = null;
 IEngineBackend backend;
@@ -38,7 +31,7 @@ if (options.Headless)
 }
 else
 {
-    window = new RaylibWindow(new WindowOptions
+    window = RaylibWindow.OpenedLater(new WindowOptions
     {
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotFrame = options.Frames ?? 1,
@@ -50,47 +43,24 @@ else
 
 using (window)
 {
-    platformReader.Join();
-    if (platformOptions is null)
-    {
-        Console.Error.WriteLine($"Arbor: {platformError}");
-        return 2;
-    }
-    using var engine = new GameEngine(settings, backend);
-    window?.RememberPlacement(engine);
-    backend.InstallSystems(engine);
-    if (options.Brackets is { } brackets) Arbor.Presentation.BracketPreference.Write(engine.Preferences, brackets);
-    if (options.ListPuzzles)
-    {
-        return PuzzleLaunch.List(Console.Out, Console.Error);
-    }
-    if (options.ListScenes)
-    {
-        ArborGame.RegisterScenes(engine.Scenes);
-        foreach (var name in ArborGame.SceneNamesOf(engine.Scenes))
-        {
-            Console.WriteLine(name);
-        }
-        return 0;
-    }
+    // Opening the window waits mostly on the display, so the engine and the first scene are built meanwhile on
+    // another thread; the window and every call into it stay on this one.
+    var start = GameStart.Begin(options, settings, backend, beside: window is not null);
     try
     {
-        ArborGame.Configure(engine, new GameOptions
-        {
-            Scene = options.Scene,
-            PuzzleId = options.PuzzleId,
-            PuzzlesFile = options.PuzzlesFile,
-            Language = options.Language,
-            Platform = platformOptions,
-            Autoplay = options.Autoplay,
-            AutoplayOutput = options.Autoplay ? Console.Out : null,
-        });
+        window?.Open();
     }
-    catch (GameOptionsException e)
+    catch
     {
-        Console.Error.WriteLine($"Arbor: {e.Message}");
-        return 2;
+        start.Discard();
+        throw;
     }
+    using var engine = start.Finish(out var exitCode);
+    if (engine is null)
+    {
+        return exitCode;
+    }
+    window?.RememberPlacement(engine);
     crashes.Watch(engine.Log);
     if (options.ExportProgressPath is { } exportPath)
     {

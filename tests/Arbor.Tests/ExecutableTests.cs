@@ -29,13 +29,29 @@ public sealed class ExecutableTests
         Assert.True(code == 0, errors);
     }
 
-    [Fact]
-    public void An_unknown_scene_is_reported()
+    // With a window the scene is looked for on the start-up thread while the window opens.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unknown_scene_is_reported(bool headless)
     {
-        var (code, _, errors) = ProgramRun.Start(["--headless", "--scene", "Nowhere"]);
+        Assert.True(headless || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "this case opens a window: run it under xvfb-run (./test.sh does)");
+        var data = Path.Combine(Path.GetTempPath(), $"arbor-unknown-scene-{Guid.NewGuid():N}");
+        try
+        {
+            var (code, output, errors) = ProgramRun.Start([.. headless ? ["--headless"] : Array.Empty<string>(), "--scene", "Nowhere", "--data-dir", data]);
 
-        Assert.Equal(2, code);
-        Assert.Contains("there is no scene called \"Nowhere\"", errors, StringComparison.Ordinal);
+            Assert.Equal(2, code);
+            Assert.Contains("there is no scene called \"Nowhere\"", errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("Unhandled", output + errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
     }
 
     [Fact]

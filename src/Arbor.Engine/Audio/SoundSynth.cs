@@ -8,6 +8,9 @@ public static class SoundSynth
 {
     private const float Tau = MathF.PI * 2f;
 
+    // Samples a stretch of a tune renders at least: fewer are not worth a thread.
+    private const int MinimumStretch = AudioClip.SampleRate;
+
     /// <summary>A plain sine tone with a gentle attack and release.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, float volume = 0.5f)
     {
@@ -83,29 +86,58 @@ public static class SoundSynth
     /// <paramref name="seconds"/>. A note ringing past the end carries on from the start, so the clip loops without
     /// a seam. Each note gives its pitch in hertz and its start and length in seconds.
     /// </summary>
-    public static AudioClip Melody(string name, IReadOnlyList<(float Frequency, float Start, float Length)> notes, float seconds, float volume = 0.25f)
+    public static AudioClip Melody(string name, IReadOnlyList<(float Frequency, float Start, float Length)> notes, float seconds, float volume = 0.25f) =>
+        Melody(name, notes, seconds, volume, stretches: 0);
+
+    /// <summary>
+    /// <see cref="Melody(string, IReadOnlyList{ValueTuple{float, float, float}}, float, float)"/> rendered in
+    /// <paramref name="stretches"/> stretches of the clip side by side (0: as many as suit the machine).
+    /// </summary>
+    internal static AudioClip Melody(string name, IReadOnlyList<(float Frequency, float Start, float Length)> notes, float seconds, float volume, int stretches)
     {
         ArgumentNullException.ThrowIfNull(notes);
         var samples = Samples(seconds);
+        if (stretches <= 0)
+        {
+            // Half the cores: at start-up the window opens meanwhile on the others.
+            stretches = Math.Clamp(samples.Length / MinimumStretch, 1, Math.Max(1, Environment.ProcessorCount / 2));
+        }
+        // A tune of half a minute is millions of note samples, which the game's start would otherwise wait for.
+        // Each stretch adds every note's share in the notes' order, so each sample is the very same sum as in one pass.
+        Parallel.For(0, stretches, s => AddNotes(samples, notes, volume, (int)((long)samples.Length * s / stretches), (int)((long)samples.Length * (s + 1) / stretches)));
+        return new AudioClip(name, samples);
+    }
+
+    // Adds every note's share to the samples from..to-1, then limits them to -1..1.
+    private static void AddNotes(float[] samples, IReadOnlyList<(float Frequency, float Start, float Length)> notes, float volume, int from, int to)
+    {
+        var clip = samples.Length;
         foreach (var (frequency, start, length) in notes)
         {
-            var first = (int)(start * AudioClip.SampleRate);
+            var first = (int)(start * AudioClip.SampleRate) % clip;
             // The note rings a little beyond its length, as a struck bar does.
-            var count = Math.Min(samples.Length, (int)((length + 0.6f) * AudioClip.SampleRate));
+            var count = Math.Min(clip, (int)((length + 0.6f) * AudioClip.SampleRate));
             var decay = 2.2f / MathF.Max(0.2f, length);
-            for (var i = 0; i < count; i++)
-            {
-                var t = Time(i);
-                var tone = MathF.Sin(Tau * frequency * t) + (0.18f * MathF.Sin(Tau * frequency * 2f * t));
-                var envelope = MathF.Min(1f, t / 0.012f) * MathF.Exp(-t * decay) * Math.Clamp((count - 1 - i) / (0.05f * AudioClip.SampleRate), 0f, 1f);
-                samples[(first + i) % samples.Length] += volume * tone * envelope;
-            }
+            // Sample i of the note lands on first + i up to the clip's end, and on first + i - clip after it.
+            AddNote(samples, frequency, volume, decay, count, first, Math.Max(0, from - first), Math.Min(Math.Min(count, clip - first), to - first));
+            AddNote(samples, frequency, volume, decay, count, first - clip, from + clip - first, Math.Min(count, to + clip - first));
         }
-        for (var i = 0; i < samples.Length; i++)
+        for (var i = from; i < to; i++)
         {
             samples[i] = Math.Clamp(samples[i], -1f, 1f);
         }
-        return new AudioClip(name, samples);
+    }
+
+    // Adds the note's samples begin..end-1 at their place in the clip, offset + i.
+    private static void AddNote(float[] samples, float frequency, float volume, float decay, int count, int offset, int begin, int end)
+    {
+        for (var i = begin; i < end; i++)
+        {
+            var t = Time(i);
+            var tone = MathF.Sin(Tau * frequency * t) + (0.18f * MathF.Sin(Tau * frequency * 2f * t));
+            var envelope = MathF.Min(1f, t / 0.012f) * MathF.Exp(-t * decay) * Math.Clamp((count - 1 - i) / (0.05f * AudioClip.SampleRate), 0f, 1f);
+            samples[offset + i] += volume * tone * envelope;
+        }
     }
 
     private static float[] Samples(float seconds) => new float[Math.Max(1, (int)(seconds * AudioClip.SampleRate))];

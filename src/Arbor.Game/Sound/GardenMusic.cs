@@ -62,6 +62,30 @@ public sealed class GardenMusic : Component
         return music;
     }
 
+    /// <summary>
+    /// Starts rendering the tune of <paramref name="engine"/>'s score on a pool thread, so that <see cref="Start"/>
+    /// finds it made (or waits only for the rest of it). A broken score is left for <see cref="Start"/> to report.
+    /// </summary>
+    public static void RenderAhead(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Resources.LoadText(ScoreName) is not { } text)
+        {
+            return;
+        }
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Render(text);
+            }
+            catch (FormatException)
+            {
+                // Start renders it again and logs why it cannot.
+            }
+        });
+    }
+
     private static AudioClip Render(string score)
     {
         lock (s_renderLock)

@@ -61,4 +61,22 @@ public sealed class MixerChannelTests
         Assert.True(MathF.Abs(clip.Samples[100]) > 0.01f, "the note of the last beat still sounds after the loop's start");
         Assert.True(MathF.Abs(clip.Samples[^1] - clip.Samples[0]) < 0.05f, "the end runs into the start");
     }
+
+    [Fact]
+    public void A_melody_rendered_in_stretches_side_by_side_is_the_one_of_a_single_pass_to_the_bit()
+    {
+        // Loud chords that clip, a note ringing over the loop's start, one longer than the loop, one on a stretch's edge.
+        (float, float, float)[] notes = [(220f, 0f, 0.9f), (330f, 0f, 0.9f), (440f, 0f, 0.9f), (523f, 0.25f, 0.4f), (294f, 0.7f, 3f), (660f, 1.05f, 0.3f), (392f, 1.3f, 0.5f)];
+        var single = SoundSynth.Melody("tune", notes, 1.5f, 0.9f, stretches: 1).Samples;
+
+        foreach (var stretches in (int[])[2, 3, 7, 64])
+        {
+            var side = SoundSynth.Melody("tune", notes, 1.5f, 0.9f, stretches).Samples;
+            Assert.Equal(single.Length, side.Length);
+            var differing = Enumerable.Range(0, single.Length).Where(i => BitConverter.SingleToInt32Bits(single[i]) != BitConverter.SingleToInt32Bits(side[i])).ToList();
+            Assert.True(differing.Count == 0, $"{stretches} stretches: {differing.Count} samples differ, the first at {differing.FirstOrDefault()}");
+        }
+        Assert.Contains(single, s => s == 1f);
+        Assert.True(MathF.Abs(single[10]) > 0.01f, "the long note still sounds after the loop's start");
+    }
 }
