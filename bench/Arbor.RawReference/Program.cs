@@ -71,6 +71,8 @@ while (!WindowShouldClose() && presented < frames)
     {
         firstFrame = (DateTime.Now - start).TotalSeconds;
         firstAt = lastAt;
+        // As the game's window takes its screen's name: the side-by-side runner starts its input once it changes.
+        SetWindowTitle("Raw reference – " + Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(recording))));
     }
 }
 if (firstFrame is double first)

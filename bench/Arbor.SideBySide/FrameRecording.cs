@@ -21,18 +21,34 @@ namespace Arbor.SideBySide;
 /// </remarks>
 internal static class FrameRecording
 {
-    /// <summary>Runs the screen headless for some frames and writes the last frame with the most commands into folder.</summary>
-    /// <returns>The recording's path and its command count.</returns>
-    public static (string Path, int Commands) Record(string assets, string[] gameArgs, int frames, string folder)
+    /// <summary>
+    /// Runs the screen headless for <paramref name="seconds"/> of game time, with its wheel turned through the virtual
+    /// pointer as in the real run, and writes into folder the last of the busiest frames among those the run is about.
+    /// </summary>
+    public static Recording Record(string assets, MeasuredScreen screen, double seconds, string folder)
     {
         using var host = new HeadlessHost(assets, Path.Combine(folder, "data"));
-        ArborGame.Configure(host.Engine, Options(gameArgs));
+        var frames = Math.Max(1, (int)Math.Ceiling(seconds / host.FrameDuration) + 1);
+        screen.Wheel?.Attach(host);
+        ArborGame.Configure(host.Engine, Options(screen.GameArgs));
         var list = host.Engine.GetSystem<FrameRenderer>().DrawList;
         var best = Array.Empty<DrawCommand>();
         var codepoints = Array.Empty<int>();
+        var considered = 0;
+        var busiestAfter = 0.0;
         for (var frame = 0; frame < frames; frame++)
         {
+            screen.Wheel?.BeforeFrame(host, frame);
             host.Step();
+            if (screen.Recorded is { } recorded && !recorded(host.Engine))
+            {
+                continue;
+            }
+            considered++;
+            if (list.Count > best.Length)
+            {
+                busiestAfter = frame * host.FrameDuration;
+            }
             // The latest of the busiest frames: a screen at rest after its opening moves.
             if (list.Count >= best.Length)
             {
@@ -40,11 +56,15 @@ internal static class FrameRecording
                 codepoints = list.Codepoints.ToArray();
             }
         }
+        if (considered == 0)
+        {
+            throw new InvalidOperationException($"None of the {frames} headless frames of {screen.Label} was one of its {screen.RecordedFrames}.");
+        }
         Directory.CreateDirectory(folder);
         var path = System.IO.Path.Combine(folder, "frame.txt");
         using var writer = new StreamWriter(path);
         Write(writer, folder, list.Background, list.BackgroundBottom, best, codepoints);
-        return (path, best.Length);
+        return new Recording(path, best.Length, considered, frames, busiestAfter);
     }
 
     private static GameOptions Options(string[] gameArgs) => gameArgs switch

@@ -10,11 +10,17 @@ namespace Arbor.SideBySide;
 /// </summary>
 internal sealed partial record MeasuredRun(double? ScreenshotSeconds, double FirstFrameSeconds, int Frames, double LastFrameSeconds, long PeakBytes)
 {
+    /// <summary>How long a run may take before it is stopped as hung.</summary>
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromMinutes(2);
+
     /// <summary>Milliseconds a frame took between the first and the last presented one.</summary>
     public double FrameMilliseconds => Frames > 1 ? (LastFrameSeconds - FirstFrameSeconds) * 1000 / (Frames - 1) : double.NaN;
 
     /// <summary>Runs the program to its end; a failed or silent run is an error naming the program and its output.</summary>
-    public static MeasuredRun Of(string program, IReadOnlyList<string> args, string display, string? screenshot)
+    /// <param name="input">The xdotool actions played into the program's window (given its id) while it runs, once
+    /// its title is no longer the one it opens with; or null.</param>
+    public static MeasuredRun Of(string program, IReadOnlyList<string> args, string display, string? screenshot,
+        (string StartTitle, Func<string, IReadOnlyList<string>> Actions)? input = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -29,6 +35,7 @@ internal sealed partial record MeasuredRun(double? ScreenshotSeconds, double Fir
         }
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started.");
+        using var windowInput = input is { } i ? WindowInput.Start(process, display, i.StartTitle, i.Actions) : null;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         double? screenshotSeconds = null;
@@ -41,14 +48,18 @@ internal sealed partial record MeasuredRun(double? ScreenshotSeconds, double Fir
                 screenshotSeconds = clock.Elapsed.TotalSeconds;
             }
             peak = Math.Max(peak, PeakResident(status));
-            if (clock.Elapsed > TimeSpan.FromMinutes(2))
+            if (clock.Elapsed > TimeLimit)
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"{program} did not end within two minutes.");
+                throw new TimeoutException($"{program} did not end within {TimeLimit.TotalMinutes:0} minutes.");
             }
             Thread.Sleep(1);
         }
         process.WaitForExit();
+        if (windowInput?.Stop() is { } failure)
+        {
+            throw new InvalidOperationException($"The input into the window of {program} {string.Join(' ', args)} failed: {failure}.");
+        }
         if (screenshot is not null && screenshotSeconds is null && File.Exists(screenshot))
         {
             screenshotSeconds = clock.Elapsed.TotalSeconds;

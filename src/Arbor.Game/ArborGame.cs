@@ -109,7 +109,7 @@ public static class ArborGame
     /// <summary>
     /// Registers every scene of the game in build order: the start screen first, then the title (the scene the
     /// start screen hands over to), the level selection, the puzzle screen (opening on <paramref name="puzzleId"/>
-    /// when loaded directly), the quick reference, the end show, the garden, the progress garden, the puzzle editor and
+    /// when loaded directly), the quick reference, the end show, the garden, the garden with the story begun, the progress garden, the puzzle editor and
     /// the settings, the account panels, then the demonstration scenes. The start screen plays the splash unless
     /// <paramref name="splash"/> is false.
     /// </summary>
@@ -123,6 +123,7 @@ public static class ArborGame
         scenes.Register(QuickReferenceScene.Name, QuickReferenceScene.Build);
         scenes.Register(SceneNames.EndShow, EndShowScene.Build);
         scenes.Register(SceneNames.Garden, GardenScene.Build);
+        scenes.Register(SceneNames.GardenStory, GardenStoryScene.Build);
         scenes.Register(SceneNames.Progress, ProgressScene.Build);
         scenes.Register(SceneNames.PuzzleEditor, PuzzleEditorScene.Build);
         scenes.Register(SettingsScene.Name, SettingsScene.Build);

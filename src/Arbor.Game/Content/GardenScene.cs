@@ -32,6 +32,11 @@ public static class GardenScene
     /// <summary>Sent within the apprentice's machine when a walk reaches its end.</summary>
     public const string Arrived = "arrived";
 
+    /// <summary>The apprentice machine's variables a click writes: where to walk, and whom to talk with, standing where.</summary>
+    public const string WalkTargetVariable = "target";
+    public const string TalkToVariable = "talkTo";
+    public const string TalkPositionVariable = "talkPosition";
+
     /// <summary>The apprentice's state while standing, waiting for a click.</summary>
     public const string IdleState = "Idle";
 
@@ -114,9 +119,9 @@ public static class GardenScene
 
         // Hedges and people stand in the way of the pointer's ray; the sides of things are too steep to walk to.
         int[] pointerStops = [GardenLayers.Ground, GardenLayers.Obstacles, GardenLayers.Characters];
-        var target = StepValue<Vector3>.Variable("target");
-        var talkTo = StepValue<object?>.Variable("talkTo");
-        var talkPosition = StepValue<Vector3>.Variable("talkPosition");
+        var target = StepValue<Vector3>.Variable(WalkTargetVariable);
+        var talkTo = StepValue<object?>.Variable(TalkToVariable);
+        var talkPosition = StepValue<Vector3>.Variable(TalkPositionVariable);
         var conversation = StepValue<string>.Variable("conversation");
         var self = StepValue<object?>.Of(apprentice);
         StateStep[] Listen() =>
@@ -127,9 +132,9 @@ public static class GardenScene
         StateStep Walking(bool on) => new ActionSetAnimatorBool { animatedObject = self, parameter = GardenWalkerPose.WalkingParameter, isTrue = on };
 
         new StateMachineBuilder("Apprentice")
-            .Variable("target", FirstStop)
-            .Variable("talkTo", (object?)null)
-            .Variable("talkPosition", Vector3.Zero)
+            .Variable(WalkTargetVariable, FirstStop)
+            .Variable(TalkToVariable, (object?)null)
+            .Variable(TalkPositionVariable, Vector3.Zero)
             .Variable("conversation", "")
             .State("Arrive", s => s
                 .Do(Walking(true), new ActionSetAnimatorSpeed { animatedObject = self, speed = 1f })

@@ -77,8 +77,9 @@ public static class SpeechBalloon
 
         // The page keeps to the balloon beside the portrait: larger text shrinks back until the page fits there.
         var textWidth = (width / 2) - textLeft - 32;
+        // Down to the balloon's foot: in the garden's balloon, room for a page's four lines at the set size.
         var area = new GameObject("Page Area", balloon.GameObject).AddComponent<Panel>();
-        area.Placement = Placement.At(Anchors.TopLeft, textWidth, height - 60) with { X = textLeft + (width / 2), Y = top - 34 - (height / 2) };
+        area.Placement = Placement.At(Anchors.TopLeft, textWidth, height - 50) with { X = textLeft + (width / 2), Y = top - 34 - (height / 2) };
         var text = new GameObject("Page", area.GameObject).AddComponent<Label>();
         text.Font = theme.Font;
         text.FontSize = theme.TextSizes.Body + 2;

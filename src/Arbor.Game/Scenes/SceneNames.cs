@@ -14,6 +14,9 @@ public static class SceneNames
     /// <summary>The walkable garden between the title and the level selection.</summary>
     public const string Garden = "Garden";
 
+    /// <summary>The garden with the head gardener's story begun: the apprentice before her, her first page typing.</summary>
+    public const string GardenStory = "GardenStory";
+
     /// <summary>The level selection: one page per garden bed.</summary>
     public const string Levels = "Levels";
 

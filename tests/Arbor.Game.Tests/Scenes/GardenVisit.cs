@@ -15,12 +15,13 @@ namespace Arbor.Game.Tests.Scenes;
 /// </summary>
 internal sealed class GardenVisit : IDisposable
 {
-    public GardenVisit()
+    /// <param name="scene">The garden's scene: the walk in through the gate, or the story begun.</param>
+    public GardenVisit(string scene = SceneNames.Garden)
     {
         Host = new HeadlessHost();
         Pointer = Host.Engine.GetSystem<UiSystem>().UseVirtualPointer();
         Driver = new ScreenDriver(Host, Pointer);
-        ArborGame.Configure(Host.Engine, new GameOptions { Scene = SceneNames.Garden });
+        ArborGame.Configure(Host.Engine, new GameOptions { Scene = scene });
         Host.Step();
         Apprentice = Host.Engine.Find("/" + GardenScene.ApprenticeName)
             ?? throw new InvalidOperationException("The garden has no apprentice: " + string.Join(Environment.NewLine, Host.Log.Entries));
