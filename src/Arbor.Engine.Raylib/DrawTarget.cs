@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Arbor.Engine.Raylib;
 
 /// <summary>
@@ -32,6 +34,15 @@ internal readonly record struct DrawTarget(int X, int Y, int Width, int Height, 
         var w = (int)MathF.Ceiling(width * scaleX);
         var h = (int)MathF.Ceiling(height * scaleY);
         return (left, FramebufferHeight - (top + h), w, h);
+    }
+
+    /// <summary>A bottom-up framebuffer rectangle as x, y, width and height in virtual units: what it covers of the virtual screen.</summary>
+    public Vector4 ToVirtual((int X, int Y, int Width, int Height) framebuffer)
+    {
+        var scaleX = Width / (float)VirtualScreen.Width;
+        var scaleY = Height / (float)VirtualScreen.Height;
+        var top = FramebufferHeight - (framebuffer.Y + framebuffer.Height);
+        return new Vector4((framebuffer.X - X) / scaleX, (top - Y) / scaleY, framebuffer.Width / scaleX, framebuffer.Height / scaleY);
     }
 
     /// <summary>A camera's area in virtual units as a bottom-up viewport, cut to whole pixels.</summary>

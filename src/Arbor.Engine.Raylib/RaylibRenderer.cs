@@ -33,10 +33,21 @@ internal sealed class RaylibRenderer : IDisposable
         {
             DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, ToRaylib(list.Background), ToRaylib(bottom));
         }
+        var shapes = ShapesTexel();
+        var area = new VisibleArea(target);
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (!area.Shows(c))
+            {
+                if (c.Picture is { } unseen)
+                {
+                    // Kept on the GPU while it is in the list: a row scrolled back into view shows without an upload.
+                    TextureOf(unseen);
+                }
+                continue;
+            }
             var color = ToRaylib(c.Color);
             switch (c.Kind)
             {
@@ -56,7 +67,7 @@ internal sealed class RaylibRenderer : IDisposable
                     DrawCircleV(new Vector2(c.X + (c.Width / 2), c.Y + (c.Height / 2)), c.Width / 2, color);
                     break;
                 case DrawKind.Line:
-                    DrawLineEx(new Vector2(c.X, c.Y), new Vector2(c.X + c.Width, c.Y + c.Height), c.Thickness, color);
+                    DrawLine(c, color, shapes);
                     break;
                 case DrawKind.Picture:
                     DrawTexturePro(TextureOf(c.Picture!), new Rectangle(c.Source.X, c.Source.Y, c.Source.Z, c.Source.W),
@@ -159,6 +170,46 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    // The texture raylib draws its shapes with and a point inside its white rectangle.
+    private static (uint Texture, Vector2 Texel) ShapesTexel()
+    {
+        var texture = GetShapesTexture();
+        var rectangle = GetShapesTextureRectangle();
+        return (texture.Id, new Vector2((rectangle.X + (rectangle.Width / 2)) / texture.Width, (rectangle.Y + (rectangle.Height / 2)) / texture.Height));
+    }
+
+    // A line is one quad of the shapes texture, like the rectangles and circles around it. Raylib's own line is a
+    // triangle strip, and each change between strip and quads starts a new draw call: on a large puzzle, where
+    // every branch is a circle and a line, those calls were two thirds of the drawing. The corners and the two
+    // triangles are the ones raylib's strip makes, so the pixels are the same.
+    private static void DrawLine(in DrawCommand c, Raylib_cs.Color color, (uint Texture, Vector2 Texel) shapes)
+    {
+        // Each figure as raylib works it out from the two ends, down to the rounding.
+        var endX = c.X + c.Width;
+        var endY = c.Y + c.Height;
+        var dx = endX - c.X;
+        var dy = endY - c.Y;
+        var length = MathF.Sqrt((dx * dx) + (dy * dy));
+        if (!(length > 0 && c.Thickness > 0))
+        {
+            return;
+        }
+        var scale = c.Thickness / (2 * length);
+        var rx = -scale * dy;
+        var ry = scale * dx;
+        Rlgl.SetTexture(shapes.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(shapes.Texel.X, shapes.Texel.Y);
+        // Quads are drawn as the triangles (0, 1, 2) and (0, 2, 3): the strip's (end-, start-, start+) and (end+, end-, start+).
+        Rlgl.Vertex2f(endX - rx, endY - ry);
+        Rlgl.Vertex2f(c.X - rx, c.Y - ry);
+        Rlgl.Vertex2f(c.X + rx, c.Y + ry);
+        Rlgl.Vertex2f(endX + rx, endY + ry);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     private static float Roundness(in DrawCommand c) => Math.Clamp(2 * c.Radius / Math.Max(1, Math.Min(c.Width, c.Height)), 0, 1);
 
     private static void Begin3D(in DrawCommand c, in DrawTarget target)
@@ -172,10 +223,9 @@ internal sealed class RaylibRenderer : IDisposable
         BeginMode3D(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        var near = 0.05;
-        var top = near * Math.Tan(m.M44 * Math.PI / 360.0);
+        var top = ViewVolume.Near * Math.Tan(m.M44 * Math.PI / 360.0);
         var right = top * c.Width / Math.Max(1, c.Height);
-        Rlgl.Frustum(-right, right, -top, top, near, 1000.0);
+        Rlgl.Frustum(-right, right, -top, top, ViewVolume.Near, 1000.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 

@@ -53,6 +53,27 @@ public sealed class RememberedPlacementTests(WindowFixture fixture) : IDisposabl
     }
 
     [Fact]
+    public void A_move_without_a_resize_is_seen_within_a_few_frames_and_saved_once_it_holds_still()
+    {
+        SetWindowSize(VirtualScreen.Width, VirtualScreen.Height);
+        using var engine = NewEngine();
+        _window.RememberPlacement(engine);
+        var opened = _window.Placement;
+        engine.RunFrame(1 / 60f);
+
+        SetWindowPosition(opened.X + 25, opened.Y + 15);
+        var frames = 0;
+        while (!engine.Preferences.HasKey(WindowPlacement.PreferenceKey) && frames < 200)
+        {
+            engine.RunFrame(1 / 60f);
+            frames++;
+        }
+
+        Assert.Equal(new WindowPlacement(opened.X + 25, opened.Y + 15, opened.Width, opened.Height).Format(), engine.Preferences.GetString(WindowPlacement.PreferenceKey));
+        Assert.InRange(frames, WindowPlacementKeeper.SettleFrames, WindowPlacementKeeper.SettleFrames + WindowPlacementKeeper.PlaceLookFrames + 1);
+    }
+
+    [Fact]
     public void An_unreadable_remembered_placement_is_named_in_a_warning_and_the_window_opens_as_new()
     {
         using var engine = NewEngine();

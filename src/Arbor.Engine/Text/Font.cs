@@ -22,6 +22,7 @@ public sealed class Font
     private readonly int[] _codepoints;
     private readonly Dictionary<int, int> _indexByCodepoint;
     private readonly int[][] _advancePixels;
+    private readonly int[] _widestAdvancePixels;
     private readonly int _fallbackIndex;
 
     private Font(string name, byte[] data)
@@ -48,6 +49,7 @@ public sealed class Font
             var scale = s_atlasSizes[a] / (float)unitsToPixelHeight;
             _advancePixels[a] = [.. _codepoints.Select(c => (int)(_file.AdvanceUnits(c) * scale))];
         }
+        _widestAdvancePixels = [.. _advancePixels.Select(advances => advances.Max())];
     }
 
     /// <summary>The font's name: its file name without extension.</summary>
@@ -88,6 +90,13 @@ public sealed class Font
     {
         var atlas = AtlasIndexFor(size);
         return _advancePixels[atlas][GlyphIndex(codepoint)] * (size / s_atlasSizes[atlas]);
+    }
+
+    /// <summary>The largest advance of any character at a size: no line of n characters is wider than n of them.</summary>
+    public float WidestAdvance(float size)
+    {
+        var atlas = AtlasIndexFor(size);
+        return _widestAdvancePixels[atlas] * (size / s_atlasSizes[atlas]);
     }
 
     /// <summary>Distance between the tops of two consecutive lines.</summary>

@@ -44,6 +44,16 @@ public sealed class FontTests
             });
     }
 
+    [Fact]
+    public void No_line_is_wider_than_its_length_in_widest_advances()
+    {
+        Gen.String[Gen.Char[' ', 'ſ'], 0, 20].Select(Gen.Float[6, 160]).Sample((text, size) =>
+        {
+            Assert.True(s_font.MeasureWidth(text, size) <= (text.Length * s_font.WidestAdvance(size)) + 0.001f, $"\"{text}\" at {size}");
+        });
+        Assert.Equal(s_font.Codepoints.ToArray().Max(c => s_font.Advance(c, 24)), s_font.WidestAdvance(24));
+    }
+
     [Theory]
     [InlineData(8, 16)]
     [InlineData(16, 16)]
