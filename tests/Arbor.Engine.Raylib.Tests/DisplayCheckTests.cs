@@ -31,12 +31,13 @@ public sealed class DisplayCheckTests
         server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X4713"));
         server.Listen();
         // Off the test's own context: the check blocks this thread until the server has answered.
-        var refusing = Task.Run(() => RefuseOneClient(server, "No protocol specified"));
+        var refusing = Task.Run(() => RefuseClients(server, "No protocol specified"));
 
         Assert.Equal(
             "Arbor cannot open its window: the display \":4713\" refuses the connection (is XAUTHORITY the one of its X server?). Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor",
             DisplayCheck.Problem(":4713"));
-        await refusing.WaitAsync(TimeSpan.FromSeconds(10));
+        server.Dispose();
+        Assert.True(await refusing.WaitAsync(TimeSpan.FromSeconds(10)) > 0, "the check never asked the server");
     }
 
     [Theory]
@@ -56,38 +57,51 @@ public sealed class DisplayCheckTests
         }
     }
 
-    // Reads a client's connection set-up (a 12-byte head, then the authorization's name and data, each padded to 4
-    // bytes) and answers "Failed" with the reason, in the byte order the client chose. A connection that closes
-    // before its set-up (the check's own look at the socket) is passed over.
-    private static async Task RefuseOneClient(Socket server, string reason)
+    // Reads each client's connection set-up (a 12-byte head, then the authorization's name and data, each padded to
+    // 4 bytes) and answers "Failed" with the reason, in the byte order the client chose, until the socket is closed;
+    // returns how many it refused. A connection that closes before its set-up (the check's own look at the socket)
+    // is passed over.
+    private static async Task<int> RefuseClients(Socket server, string reason)
     {
+        var refused = 0;
         while (true)
         {
-            using var client = await server.AcceptAsync();
-            var head = new byte[12];
-            if (!await ReceiveExactly(client, head))
+            Socket client;
+            try
             {
-                continue;
+                client = await server.AcceptAsync();
             }
-            var littleEndian = head[0] == (byte)'l';
-            int Read16(int at) => littleEndian ? head[at] | (head[at + 1] << 8) : (head[at] << 8) | head[at + 1];
-            if (!await ReceiveExactly(client, new byte[Padded(Read16(6)) + Padded(Read16(8))]))
+            catch (Exception e) when (e is ObjectDisposedException or SocketException)
             {
-                continue;
+                return refused;
             }
-            var text = System.Text.Encoding.ASCII.GetBytes(reason);
-            var reply = new byte[8 + Padded(text.Length)];
-            reply[1] = (byte)text.Length;
-            void Write16(int at, int value)
+            using (client)
             {
-                reply[at] = (byte)(littleEndian ? value : value >> 8);
-                reply[at + 1] = (byte)(littleEndian ? value >> 8 : value);
+                var head = new byte[12];
+                if (!await ReceiveExactly(client, head))
+                {
+                    continue;
+                }
+                var littleEndian = head[0] == (byte)'l';
+                int Read16(int at) => littleEndian ? head[at] | (head[at + 1] << 8) : (head[at] << 8) | head[at + 1];
+                if (!await ReceiveExactly(client, new byte[Padded(Read16(6)) + Padded(Read16(8))]))
+                {
+                    continue;
+                }
+                var text = System.Text.Encoding.ASCII.GetBytes(reason);
+                var reply = new byte[8 + Padded(text.Length)];
+                reply[1] = (byte)text.Length;
+                void Write16(int at, int value)
+                {
+                    reply[at] = (byte)(littleEndian ? value : value >> 8);
+                    reply[at + 1] = (byte)(littleEndian ? value >> 8 : value);
+                }
+                Write16(2, 11);
+                Write16(6, Padded(text.Length) / 4);
+                text.CopyTo(reply, 8);
+                await client.SendAsync(reply);
+                refused++;
             }
-            Write16(2, 11);
-            Write16(6, Padded(text.Length) / 4);
-            text.CopyTo(reply, 8);
-            await client.SendAsync(reply);
-            return;
         }
     }
 
