@@ -5,7 +5,6 @@ using Arbor.Engine.Drawing;
 using Arbor.Engine.UI;
 using Arbor.Engine.Web;
 using Arbor.PlatformUI;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -97,7 +96,7 @@ public sealed class GameRecommendationsReceived : Component
         RecommendationsOnlineData? data = null;
         try
         {
-            data = PelcorSerialization.FromJson<RecommendationsOnlineData>(kept);
+            data = PlatformRecords.Read<RecommendationsOnlineData>(kept);
         }
         catch (JsonException e)
         {
