@@ -366,6 +366,8 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     {
         GameObject.KeepAcrossSceneLoads();
         _currentGameSesion = null;
+        // The account screens are built at start-up and again on the title, each within one frame.
+        Arbor.PlatformUI.AccountArtwork.Prepare(Engine);
     }
 
     protected override void Start()
