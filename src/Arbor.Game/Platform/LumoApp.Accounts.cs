@@ -126,7 +126,7 @@ public sealed partial class LumoApp
         {
             DebugLine(Log, what + " updated from server.");
             LumoCache.SetString(cacheKey, www.Text);
-            LumoCache.SaveCache();
+            LumoCache.SaveCacheSoon();
         }
         else
         {

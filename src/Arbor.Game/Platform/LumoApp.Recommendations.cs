@@ -114,7 +114,7 @@ public sealed partial class LumoApp
         if (data.list_recom is not null)
         {
             LumoCache.SetString(GameRecommendationsReceived.CacheKey, www.Text);
-            LumoCache.SaveCache();
+            LumoCache.SaveCacheSoon();
         }
         online.GetRecommendations(data);
     }
