@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Arbor.Engine;
 using Arbor.Engine.Drawing;
+using Arbor.Engine.Raylib;
 using Arbor.Engine.Text;
 
 namespace Arbor.SideBySide;
 
 /// <summary>
-/// The busiest frame a screen of the game draws, written for the raw reference to draw again with plain Raylib calls:
+/// The busiest frame a screen of the game draws (the commands that show), written for the raw reference to draw again with plain Raylib calls:
 /// one command a line in the draw list's order, the pictures as PNG files and the fonts as TTF files beside it.
 /// </summary>
 /// <remarks>
@@ -45,14 +46,15 @@ internal static class FrameRecording
                 continue;
             }
             considered++;
-            if (list.Count > best.Length)
+            var shown = Shown(list.Commands);
+            if (shown.Length > best.Length)
             {
                 busiestAfter = frame * host.FrameDuration;
             }
             // The latest of the busiest frames: a screen at rest after its opening moves.
-            if (list.Count >= best.Length)
+            if (shown.Length >= best.Length)
             {
-                best = list.Commands.ToArray();
+                best = shown;
                 codepoints = list.Codepoints.ToArray();
             }
         }
@@ -65,6 +67,22 @@ internal static class FrameRecording
         using var writer = new StreamWriter(path);
         Write(writer, folder, list.Background, list.BackgroundBottom, best, codepoints);
         return new Recording(path, best.Length, considered, frames, busiestAfter);
+    }
+
+    // What the window's renderer draws of a list: a command wholly outside the screen, its clip region or its
+    // camera's view is passed over there, and a raw program would not draw it either.
+    private static DrawCommand[] Shown(ReadOnlySpan<DrawCommand> commands)
+    {
+        var area = new VisibleArea(DrawTarget.Exact);
+        var shown = new List<DrawCommand>(commands.Length);
+        foreach (ref readonly var c in commands)
+        {
+            if (area.Shows(c))
+            {
+                shown.Add(c);
+            }
+        }
+        return [.. shown];
     }
 
     private static GameOptions Options(string[] gameArgs) => gameArgs switch

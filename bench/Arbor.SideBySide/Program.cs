@@ -78,7 +78,7 @@ try
         var recording = FrameRecording.Record(Path.Combine(root, "assets"), screens[s], seconds, Path.Combine(work.FullName, $"frame-{s}"));
         recordings.Add(recording);
         Console.Error.WriteLine(string.Create(inv,
-            $"{screens[s].Label}: busiest of {recording.Frames} headless frames ({seconds:0.0} s, as long as a first run) has {recording.Commands} draw commands"));
+            $"{screens[s].Label}: busiest of {recording.Frames} headless frames ({seconds:0.0} s, as long as a first run) has {recording.Commands} draw commands that show"));
     }
     var startUp = new Ratio("start-up to a first-frame screenshot", "ms");
     var firstFrame = new Ratio("first frame presented", "ms");

@@ -12,8 +12,6 @@ internal sealed class RaylibRenderer : IDisposable
     private const int RoundSegments = 8;
     private const int UnusedFramesBeforeUnload = 600;
 
-    private static readonly Vector4 s_screen = new(0, 0, VirtualScreen.Width, VirtualScreen.Height);
-
     private readonly RaylibFonts _fonts = new();
     private readonly Dictionary<Picture, CachedTexture> _textures = [];
     private readonly List<Picture> _expired = [];
@@ -36,13 +34,12 @@ internal sealed class RaylibRenderer : IDisposable
             DrawRectangleGradientV(0, 0, VirtualScreen.Width, VirtualScreen.Height, ToRaylib(list.Background), ToRaylib(bottom));
         }
         var shapes = ShapesTexel();
-        var shows = s_screen;
-        var view = default(ViewVolume);
+        var area = new VisibleArea(target);
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (!Culling.Shows(c, shows))
+            if (!area.Shows(c))
             {
                 if (c.Picture is { } unseen)
                 {
@@ -99,20 +96,18 @@ internal sealed class RaylibRenderer : IDisposable
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(clip.X, clip.Y, clip.Width, clip.Height);
-                    shows = target.ToVirtual(clip);
                     break;
                 case DrawKind.EndClip:
                     EndScissorMode();
-                    shows = s_screen;
                     break;
                 case DrawKind.Begin3D:
-                    view = Begin3D(c, target);
+                    Begin3D(c, target);
                     break;
                 case DrawKind.End3D:
                     EndMode3D();
                     Rlgl.Viewport(target.X, target.FramebufferHeight - (target.Y + target.Height), target.Width, target.Height);
                     break;
-                case DrawKind.Mesh when view.MayShow(c.Matrix):
+                case DrawKind.Mesh:
                     DrawMesh(c, color);
                     break;
             }
@@ -217,7 +212,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private static float Roundness(in DrawCommand c) => Math.Clamp(2 * c.Radius / Math.Max(1, Math.Min(c.Width, c.Height)), 0, 1);
 
-    private static ViewVolume Begin3D(in DrawCommand c, in DrawTarget target)
+    private static void Begin3D(in DrawCommand c, in DrawTarget target)
     {
         var m = c.Matrix;
         var camera = new Camera3D(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33), m.M44, CameraProjection.Perspective);
@@ -228,12 +223,10 @@ internal sealed class RaylibRenderer : IDisposable
         BeginMode3D(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        var near = 0.05;
-        var top = near * Math.Tan(m.M44 * Math.PI / 360.0);
+        var top = ViewVolume.Near * Math.Tan(m.M44 * Math.PI / 360.0);
         var right = top * c.Width / Math.Max(1, c.Height);
-        Rlgl.Frustum(-right, right, -top, top, near, 1000.0);
+        Rlgl.Frustum(-right, right, -top, top, ViewVolume.Near, 1000.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        return new ViewVolume(camera.Position, camera.Target, camera.Up, m.M44, (float)(right / top));
     }
 
     private static void DrawMesh(in DrawCommand c, Raylib_cs.Color color)

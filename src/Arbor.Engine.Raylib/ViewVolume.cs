@@ -30,6 +30,19 @@ internal readonly struct ViewVolume
         _halfWidth = _halfHeight * aspect;
     }
 
+    /// <summary>What the camera of a <see cref="Arbor.Engine.Drawing.DrawKind.Begin3D"/> command sees: its position, target and up in the
+    /// matrix's first three rows, the field of view in M44, the aspect of the command's area.</summary>
+    public static ViewVolume Of(in Arbor.Engine.Drawing.DrawCommand c)
+    {
+        var m = c.Matrix;
+        var top = Near * Math.Tan(m.M44 * Math.PI / 360.0);
+        var right = top * c.Width / Math.Max(1, c.Height);
+        return new ViewVolume(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33), m.M44, (float)(right / top));
+    }
+
+    /// <summary>The near plane's distance, which the renderer's frustum starts at.</summary>
+    public const double Near = 0.05;
+
     /// <summary>Whether a primitive mesh with this world matrix (row vectors, translation in the fourth row) may show.</summary>
     public bool MayShow(in Matrix4x4 world)
     {

@@ -25,6 +25,17 @@ public sealed class Cell : IEquatable<Cell>
         this.cdr = cdr;
     }
 
+    /// <summary>
+    /// Makes this cell hold other values. Only for cells that nothing else can reach: the solver reads every
+    /// position it expands into the same few cells, and no rule, applicability test or result keeps a node past
+    /// the expansion, so no one sees a cell change.
+    /// </summary>
+    internal void Reuse(object? car, Cell? cdr)
+    {
+        Unsafe.AsRef(in this.car) = car;
+        Unsafe.AsRef(in this.cdr) = cdr;
+    }
+
     /// <summary>A proper list of the values in order; an empty array gives null.</summary>
     public static Cell? MakeList(params ReadOnlySpan<object?> obs)
     {

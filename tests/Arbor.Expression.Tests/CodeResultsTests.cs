@@ -35,8 +35,9 @@ public class CodeResultsTests
                     }
                 }
             }
-        });
+        }, iter: 1_000);
         // The trees are rich enough to meet most rules; a generator that stopped meeting them would test nothing.
+        // A thousand trees meet them every run: a hundred fell short now and then.
         Assert.True(applied.Count >= Actions.instance.actions.Length * 9 / 10, string.Join(" ", applied));
     }
 }

@@ -28,8 +28,47 @@ public class PositionCodeTests
         Gen.Select(ExpressionGen.Tree(3), ExpressionGen.Tree(3)).Sample((a, b) =>
         {
             Assert.Equal(Cell.ValueEquals(a, b), CodeOf(code, a).AsSpan().SequenceEqual(CodeOf(code, b)));
-            Assert.True(Cell.ValueEquals(a, code.Read(CodeOf(code, a), [])), Cell.AsString(a));
+            Assert.True(Cell.ValueEquals(a, code.Read(CodeOf(code, a), new ReadBackCells())), Cell.AsString(a));
         });
+    }
+
+    [Fact]
+    public void Positions_read_one_after_another_into_the_same_cells_each_read_back_whole()
+    {
+        // Bigger and smaller trees in turn, so that a read reuses some cells of the one before and makes others.
+        Gen.Select(ExpressionGen.Tree(3).Array[2, 8], ExpressionGen.Tree(1)).Sample((positions, small) =>
+        {
+            var code = new PositionCode();
+            var cells = new ReadBackCells();
+            foreach (var position in positions.Append(small).Append(positions[0]))
+            {
+                var read = code.Read(CodeOf(code, position), cells);
+                Assert.True(Cell.ValueEquals(position, read), $"{Cell.AsString(position)} read as {Cell.AsString(read)}");
+                Assert.Equal(Cell.ToNodes(position).Count, Cell.ToNodes(read).Count);
+            }
+        });
+    }
+
+    [Fact]
+    public void A_number_read_back_again_is_the_same_box_and_thousands_of_numbers_keep_their_values()
+    {
+        var code = new PositionCode();
+        var cells = new ReadBackCells();
+        // Whole numbers share their low bits, so they would crowd one slot of a table that hashed those alone.
+        var numbers = Enumerable.Range(-1000, 3000).Select(i => (object?)(float)i).Append(0.1f).Append(float.NaN).ToArray();
+        var first = Cell.MakeList(numbers)!;
+        var read = Cell.MakeList([.. Enumerate(code.Read(CodeOf(code, first), cells))]);
+
+        Assert.Equal(first, read);
+        var again = code.Read(CodeOf(code, Cell.MakeList("+", 7f, -0f)), cells);
+        Assert.Same(Cell.Nth(read, 1007), Cell.Op1(again));
+        Assert.Same(Cell.Nth(read, 1000), Cell.Op2(again));
+    }
+
+    private static IEnumerable<object?> Enumerate(object? list)
+    {
+        for (var c = list as Cell; c is not null; c = c.cdr)
+            yield return c.car;
     }
 
     [Fact]
@@ -126,7 +165,7 @@ public class PositionCodeTests
         var code = new PositionCode();
         Assert.Equal(equal, Cell.ValueEquals(a, b));
         Assert.Equal(equal, CodeOf(code, a).AsSpan().SequenceEqual(CodeOf(code, b)));
-        Assert.True(Cell.ValueEquals(b, code.Read(CodeOf(code, b), [])));
+        Assert.True(Cell.ValueEquals(b, code.Read(CodeOf(code, b), new ReadBackCells())));
     }
 
     [Fact]
@@ -138,7 +177,7 @@ public class PositionCodeTests
         var nested = Cell.MakeList("+", list, Cell.MakeList("u-", "v599"));
         var code = new PositionCode();
 
-        var read = code.Read(CodeOf(code, nested), []);
+        var read = code.Read(CodeOf(code, nested), new ReadBackCells());
 
         Assert.Equal(Cell.AsString(nested), Cell.AsString(read));
         Assert.NotEqual(CodeOf(code, Cell.MakeList(names[..^1])), CodeOf(code, list));

@@ -85,6 +85,37 @@ public class PuzzleSolverTests
     }
 
     [Fact]
+    public void A_search_in_memory_that_earlier_searches_used_and_left_dirty_finds_what_the_first_found()
+    {
+        var solver = new PuzzleSolver(["AddEval", "SubEval", "MulEval", "AddComm", "MulComm", "SubToNeg", "AddNegToSub", "EqualitySubtract"]);
+        var limits = new SolverLimits(MaxMoves: 100, MaxPositions: 30_000, MaxNodes: 24);
+        var challenge = Read("(= (+ (* 3 x) 4) (- (* 2 y) 5))");
+        // Out of reach: the search fills its position bound, and any position lost or made up changes its counts.
+        var target = Read("(= y x)");
+        var first = solver.Solve(challenge, target, limits);
+
+        // Searches take their buffers from the shared pool and give them back: what they find there holds old bytes.
+        foreach (var size in new[] { 256, 512, 1024, 64 * 1024, 128 * 1024 })
+        {
+            var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+            bytes.AsSpan().Fill(0xA5);
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+            var slots = System.Buffers.ArrayPool<(int, int)>.Shared.Rent(size);
+            slots.AsSpan().Fill((7, 7));
+            System.Buffers.ArrayPool<(int, int)>.Shared.Return(slots);
+        }
+        var unrelated = solver.Solve(Read("(= (- x 1) (* 2 3))"), Read("(= x 7)"), limits);
+        var again = solver.Solve(challenge, target, limits);
+
+        Assert.True(unrelated.Positions > 1_000, unrelated.ToString());
+        Assert.Equal(limits.MaxPositions, first.Positions);
+        Assert.Equal(first.Outcome, again.Outcome);
+        Assert.Equal(first.Moves, again.Moves);
+        Assert.Equal(first.Positions, again.Positions);
+        Assert.Equal(first.MovesTried, again.MovesTried);
+    }
+
+    [Fact]
     public void An_already_solved_puzzle_needs_no_moves()
     {
         var result = new PuzzleSolver(Arithmetic).Solve(Read("(+ 2 x)"), Read("(+ 2 x)"));

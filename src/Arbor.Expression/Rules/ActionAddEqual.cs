@@ -8,7 +8,8 @@ public sealed class ActionAddEqual(string key) : Action(key)
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "+") && Cell.ValueEquals(Cell.Op1(node), Cell.Op2(node));
 
-    public override object Apply(object? node, object? node2) => Cell.MakeList("*", 2f, Cell.Op2(node))!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.List("*", results.Number(2f), results.Of(Cell.Op2(node)));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -8,10 +8,10 @@ public sealed class ActionInverseMultiplyToMultiplyInverses(string key) : Action
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "u/") && Cell.HasOperator(Cell.Op1(node), "*");
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
         var product = Cell.Op1(node);
-        return Cell.MakeList("*", Cell.MakeList("u/", Cell.Op1(product)), Cell.MakeList("u/", Cell.Op2(product)))!;
+        return results.List("*", results.List("u/", results.Of(Cell.Op1(product))), results.List("u/", results.Of(Cell.Op2(product))));
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

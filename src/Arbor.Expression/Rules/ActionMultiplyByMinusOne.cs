@@ -8,7 +8,7 @@ public sealed class ActionMultiplyByMinusOne(string key) : Action(key)
     public override bool Applicable(object? node) =>
         Cell.HasOperator(node, "*") && Cell.IsNumValue(Cell.Op1(node), -1f);
 
-    public override object Apply(object? node, object? node2) => Cell.MakeList("u-", Cell.Op2(node))!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) => results.List("u-", results.Of(Cell.Op2(node)));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -7,10 +7,10 @@ public sealed class ActionMultiplyByTwo(string key) : Action(key)
 
     public override bool Applicable(object? node) => Cell.HasOperator(node, "*") && Cell.IsTwo(Cell.Op1(node));
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
-        var a = Cell.Op2(node);
-        return Cell.MakeList("+", a, a)!;
+        var a = results.Of(Cell.Op2(node));
+        return results.List("+", a, a);
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

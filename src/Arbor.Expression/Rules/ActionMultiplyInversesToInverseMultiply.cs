@@ -10,8 +10,8 @@ public sealed class ActionMultiplyInversesToInverseMultiply(string key) : Action
         && Cell.HasOperator(Cell.Op1(node), "u/")
         && Cell.HasOperator(Cell.Op2(node), "u/");
 
-    public override object Apply(object? node, object? node2) =>
-        Cell.MakeList("u/", Cell.MakeList("*", Cell.Op1(Cell.Op1(node)), Cell.Op1(Cell.Op2(node))))!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.List("u/", results.List("*", results.Of(Cell.Op1(Cell.Op1(node))), results.Of(Cell.Op1(Cell.Op2(node)))));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -7,7 +7,8 @@ public sealed class ActionNegateToByMinusOne(string key) : Action(key)
 
     public override bool Applicable(object? node) => Cell.HasOperator(node, "u-");
 
-    public override object Apply(object? node, object? node2) => Cell.MakeList("*", -1f, Cell.Op1(node))!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) =>
+        results.List("*", results.Number(-1f), results.Of(Cell.Op1(node)));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

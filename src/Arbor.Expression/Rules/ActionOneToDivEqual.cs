@@ -10,10 +10,11 @@ public sealed class ActionOneToDivEqual(string key) : Action(key, 1)
 
     public override bool ApplicableSecondClick(object? node) => base.ApplicableSecondClick(node) && !Cell.IsZero(node);
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
         ArgumentNullException.ThrowIfNull(node2);
-        return Cell.MakeList("/", node2, node2)!;
+        var second = results.Of(node2);
+        return results.List("/", second, second);
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

@@ -5,7 +5,7 @@ public sealed class ActionToMultiplyByOne(string key) : Action(key)
 {
     public override bool Applicable(object? node) => node is not null && !Cell.HasOperator(node, "=");
 
-    public override object Apply(object? node, object? node2) => Cell.MakeList("*", 1f, node)!;
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2) => results.List("*", results.Number(1f), results.Of(node));
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)
     {

@@ -29,14 +29,14 @@ public abstract class FactorizationRule : Action
             && Cell.ValueEquals(FactorOf(left), FactorOf(right));
     }
 
-    public override object Apply(object? node, object? node2)
+    internal override ResultPart Build(IResultBuilder results, object? node, object? node2)
     {
         var left = Cell.Op1(node);
         var right = Cell.Op2(node);
-        var sum = Cell.MakeList(Cell.Operator(node), RestOf(left), RestOf(right));
-        return (_factorOnLeft
-            ? Cell.MakeList(Cell.Operator(left), FactorOf(left), sum)
-            : Cell.MakeList(Cell.Operator(left), sum, FactorOf(left)))!;
+        var sum = results.List(Cell.Operator(node), results.Of(RestOf(left)), results.Of(RestOf(right)));
+        return _factorOnLeft
+            ? results.List(Cell.Operator(left), results.Of(FactorOf(left)), sum)
+            : results.List(Cell.Operator(left), sum, results.Of(FactorOf(left)));
     }
 
     public override void ConfigureAnimation(Animations animations, string path, string? path2)

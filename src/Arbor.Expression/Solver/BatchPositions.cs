@@ -4,13 +4,19 @@ namespace Arbor.Expression;
 
 /// <summary>
 /// Which moves of one batch reach their position first, in the order the expanders tried them: a later
-/// move to the same position is left out. The moves are shared out by hash, so that equal positions meet
-/// on one thread, and the shares are sorted out on several threads.
+/// move to the same position is left out. The moves are shared out by hash as the known positions are
+/// (<see cref="KnownPositions.ShareOf"/>), so that equal positions meet on one thread: the shares are sorted
+/// out on several threads, and once the new positions have their indices, written into the known positions
+/// on several threads.
 /// </summary>
 internal sealed class BatchPositions
 {
-    private const int Shares = 16; // ShareOf takes the top four bits
+    private const int Shares = KnownPositions.Shares;
     private const int NotFirst = -2;
+
+    // Below this many moves a batch is sorted out and filled in on the calling thread: waking other threads would
+    // cost a small search more than the work.
+    private const int MovesWorthThreads = 4096;
 
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
     private PositionExpander[] _chunks = [];
@@ -20,8 +26,13 @@ internal sealed class BatchPositions
     private int[] _earlierWithHash = [];
     private int[] _chunkOfMove = [];
 
-    public BatchPositions()
+    // For each move: the index of the position it reaches first, or -1.
+    private int[] _reachedAs = [];
+    private readonly KnownPositions _known;
+
+    public BatchPositions(KnownPositions known)
     {
+        _known = known;
         for (var share = 0; share < Shares; share++)
             _newestWithHash[share] = [];
     }
@@ -38,14 +49,48 @@ internal sealed class BatchPositions
         {
             _earlierWithHash = new int[Math.Max(moves, _earlierWithHash.Length * 2)];
             _chunkOfMove = new int[_earlierWithHash.Length];
+            _reachedAs = new int[_earlierWithHash.Length];
         }
         for (var chunk = 0; chunk < chunks; chunk++)
             _chunkOfMove.AsSpan(_firstOfChunk[chunk], expanders[chunk].Moves.Count).Fill(chunk);
-        Parallel.For(0, Shares, SortShare);
+        ForEachShare(SortShare);
     }
 
     /// <summary>Whether the move at index in the chunk's moves is the first of the batch to reach its position.</summary>
     public bool IsFirst(int chunk, int index) => _earlierWithHash[_firstOfChunk[chunk] + index] != NotFirst;
+
+    /// <summary>Notes that the move at index in the chunk's moves reaches the position reserved at a known index.</summary>
+    public void Reached(int chunk, int index, int known) => _reachedAs[_firstOfChunk[chunk] + index] = known;
+
+    /// <summary>Writes the positions of the moves noted as reached into the known positions, one share per thread.</summary>
+    public void Fill() => ForEachShare(FillShare);
+
+    private void ForEachShare(Action<int> work)
+    {
+        if (_firstOfChunk[^1] >= MovesWorthThreads)
+        {
+            Parallel.For(0, Shares, work);
+            return;
+        }
+        for (var share = 0; share < Shares; share++)
+            work(share);
+    }
+
+    private void FillShare(int share)
+    {
+        for (var chunk = 0; chunk < _chunks.Length; chunk++)
+        {
+            var expander = _chunks[chunk];
+            foreach (var i in expander.MovesInShare(share))
+            {
+                if (_reachedAs[_firstOfChunk[chunk] + i] is var index and >= 0)
+                {
+                    ref readonly var move = ref CollectionsMarshal.AsSpan(expander.Moves)[i];
+                    _known.Fill(index, expander.CodeOf(move), move.Hash);
+                }
+            }
+        }
+    }
 
     private void SortShare(int share)
     {
@@ -54,14 +99,12 @@ internal sealed class BatchPositions
         for (var chunk = 0; chunk < _chunks.Length; chunk++)
         {
             var expander = _chunks[chunk];
-            // Every share passes over every move: the moves are read in place, not copied out.
             var moves = CollectionsMarshal.AsSpan(expander.Moves);
-            for (var i = 0; i < moves.Length; i++)
+            foreach (var i in expander.MovesInShare(share))
             {
                 ref readonly var move = ref moves[i];
-                if (ShareOf(move.Hash) != share)
-                    continue;
                 var at = _firstOfChunk[chunk] + i;
+                _reachedAs[at] = -1;
                 var earlier = newest.GetValueOrDefault(move.Hash, -1);
                 if (MetEarlier(earlier, expander.CodeOf(move)))
                 {
@@ -73,9 +116,6 @@ internal sealed class BatchPositions
             }
         }
     }
-
-    // The top bits of the hash times a large odd constant: numbers' hashes end in many zero bits.
-    private static int ShareOf(int hash) => (int)(((uint)hash * 0x9E3779B1u) >> 28);
 
     private bool MetEarlier(int earlier, ReadOnlySpan<byte> code)
     {

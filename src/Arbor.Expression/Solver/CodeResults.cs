@@ -29,6 +29,9 @@ internal sealed class CodeResults : IResultBuilder
         _parts.Truncate(0);
     }
 
+    /// <summary>Gives its buffer back to the pool, at the end of a search.</summary>
+    public void Release() => _parts.Release();
+
     /// <summary>The code of a part made since the last start.</summary>
     public ReadOnlySpan<byte> CodeOf(in ResultPart part) => _parts.Slice(part.Start, part.Length);
 

@@ -177,14 +177,15 @@ internal sealed class PositionCode
         return at;
     }
 
-    /// <summary>Reads an expression back; scratch holds the elements of the lists being read.</summary>
-    public object? Read(ReadOnlySpan<byte> code, List<object?> scratch)
+    /// <summary>Reads an expression back into the cells given: what was read into them before is no longer valid.</summary>
+    public object? Read(ReadOnlySpan<byte> code, ReadBackCells cells)
     {
+        cells.Start();
         var at = 0;
-        return Read(code, ref at, scratch);
+        return Read(code, ref at, cells);
     }
 
-    private object? Read(ReadOnlySpan<byte> code, ref int at, List<object?> scratch)
+    private object? Read(ReadOnlySpan<byte> code, ref int at, ReadBackCells cells)
     {
         var tag = code[at++];
         switch (tag)
@@ -192,20 +193,21 @@ internal sealed class PositionCode
             case Null:
                 return null;
             case Number:
-                return BitConverter.Int32BitsToSingle(ReadInt(code, ref at));
+                return cells.Numbers.Of(ReadInt(code, ref at));
             case ShortString:
                 return _symbols[code[at++]];
             case LongString:
                 return _symbols[ReadInt(code, ref at)];
             default:
                 var count = tag == ShortList ? code[at++] : ReadInt(code, ref at);
-                var first = scratch.Count;
+                var elements = cells.Elements;
+                var first = elements.Count;
                 for (var i = 0; i < count; i++)
-                    scratch.Add(Read(code, ref at, scratch));
+                    elements.Add(Read(code, ref at, cells));
                 Cell? list = null;
-                for (var i = scratch.Count - 1; i >= first; i--)
-                    list = new Cell(scratch[i], list);
-                scratch.RemoveRange(first, count);
+                for (var i = elements.Count - 1; i >= first; i--)
+                    list = cells.Next(elements[i], list);
+                elements.RemoveRange(first, count);
                 return list;
         }
     }

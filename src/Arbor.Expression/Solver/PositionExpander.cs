@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Arbor.Expression;
 
 /// <summary>
@@ -12,7 +14,7 @@ internal sealed class PositionExpander
     private readonly PositionCode _code;
     private readonly int _maxNodes;
     private readonly CodeBuffer _codes = new();
-    private readonly List<object?> _readScratch = [];
+    private readonly ReadBackCells _readBack = new();
     private readonly List<PositionNode> _nodes = [];
     private readonly List<PositionNode> _bySize = [];
     // Each node's size and index in one number, so that a plain sort orders by size, then index.
@@ -21,6 +23,8 @@ internal sealed class PositionExpander
     private int _expanding;
     private readonly PositionNodes _nodeLister = new();
     private readonly CodeResults _results;
+    // Made on the first move of their share: a small search gives most expanders few moves, or none.
+    private readonly List<int>?[] _movesByShare = new List<int>?[KnownPositions.Shares];
 
     public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
@@ -34,6 +38,12 @@ internal sealed class PositionExpander
     /// <summary>The moves of the last positions expanded that lead to positions not known before, in the order tried.</summary>
     public List<CandidateMove> Moves { get; } = [];
 
+    /// <summary>
+    /// The indices in <see cref="Moves"/> of the moves whose share (<see cref="KnownPositions.ShareOf"/>) is given, in
+    /// order: each share of a batch is sorted out on its own thread, which reads only its own moves.
+    /// </summary>
+    public ReadOnlySpan<int> MovesInShare(int share) => CollectionsMarshal.AsSpan(_movesByShare[share]);
+
     /// <summary>Moves applied so far, those that led back to a known position or past the size bound included.</summary>
     public long MovesTried { get; private set; }
 
@@ -44,9 +54,18 @@ internal sealed class PositionExpander
     public void Expand(int start, int end)
     {
         Moves.Clear();
+        foreach (var share in _movesByShare)
+            share?.Clear();
         _codes.Truncate(0);
         for (var parent = start; parent < end; parent++)
             Expand(parent);
+    }
+
+    /// <summary>Gives its buffers back to the pool, at the end of a search: no move's code may be read after.</summary>
+    public void Release()
+    {
+        _codes.Release();
+        _results.Release();
     }
 
     /// <summary>The code of the position a move of the last positions expanded builds.</summary>
@@ -56,7 +75,7 @@ internal sealed class PositionExpander
     {
         _expanding = parent;
         var code = _known[parent];
-        var position = _code.Read(code, _readScratch)!;
+        var position = _code.Read(code, _readBack)!;
         _nodeLister.List(position, code, _nodes);
         _bySize.Clear();
         _bySizeReady = false;
@@ -116,7 +135,10 @@ internal sealed class PositionExpander
         if (_known.Contains(result, hash))
             _codes.Truncate(start);
         else
+        {
+            (_movesByShare[KnownPositions.ShareOf(hash)] ??= []).Add(Moves.Count);
             Moves.Add(new CandidateMove(parent, node.Path, start, result.Length, hash, rule, secondPath));
+        }
         return true;
     }
 

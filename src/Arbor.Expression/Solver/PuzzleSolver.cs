@@ -89,19 +89,35 @@ public sealed class PuzzleSolver
             _expanders = new PositionExpander[Chunks];
             for (var i = 0; i < _expanders.Length; i++)
                 _expanders[i] = new PositionExpander(solver, _known, _code, limits.MaxNodes);
-            _batch = new BatchPositions();
+            _batch = new BatchPositions(_known);
         }
 
         public SolverResult Run(object challenge)
         {
-            if (Cell.ValueEquals(challenge, _target))
-                return Answer(SolverOutcome.Solved, []);
+            try
+            {
+                return Cell.ValueEquals(challenge, _target) ? Answer(SolverOutcome.Solved, []) : Explore(challenge);
+            }
+            finally
+            {
+                // The buffers go back to the pool for the next search: nothing of this one is read after.
+                _known.Release();
+                _reachedBy.Release();
+                _targetCode.Release();
+                foreach (var expander in _expanders)
+                    expander.Release();
+            }
+        }
+
+        private SolverResult Explore(object challenge)
+        {
             _code.Write(_targetCode, _target);
             _targetHash = PositionCode.HashOf(_targetCode.Slice(0, _targetCode.Length));
             var challengeCode = new CodeBuffer();
             _code.Write(challengeCode, challenge);
             var challengeBytes = challengeCode.Slice(0, challengeCode.Length);
             _known.Add(challengeBytes, PositionCode.HashOf(challengeBytes));
+            challengeCode.Release();
             _reachedBy.Add(new Reached(-1, "", null, null));
 
             // Positions are stored in the order reached, so the list is the queue and each layer follows the one before it.
@@ -162,14 +178,17 @@ public sealed class PuzzleSolver
                         _boundMet = true;
                         return Stopped;
                     }
+                    // The positions are numbered here, in order, and written on several threads below; a search
+                    // that ends in this batch reads none of them.
                     var move = moves[i];
-                    var code = expander.CodeOf(move);
-                    var index = _known.Add(code, move.Hash);
+                    var index = _known.Reserve(move.CodeLength);
+                    _batch.Reached(chunk, i, index);
                     _reachedBy.Add(new Reached(move.Parent, move.Path, move.Rule, move.SecondPath));
-                    if (move.Hash == _targetHash && code.SequenceEqual(target))
+                    if (move.Hash == _targetHash && expander.CodeOf(move).SequenceEqual(target))
                         return index;
                 }
             }
+            _batch.Fill();
             return NotFound;
         }
 

@@ -123,13 +123,7 @@ public sealed class GardenSceneTests
 
         // Clicks on the balloon complete and turn the pages, a choice takes its first option; none of them walks.
         var standing = garden.Feet;
-        for (var page = 0; page < 40 && !balloon.HasEnded; page++)
-        {
-            var target = balloon.CurrentIsChoice ? balloon.optionButtons[0].GameObject : balloon.background!.GameObject;
-            garden.Driver.Click(balloon.CurrentIsChoice ? "the first option" : "the balloon", () => target);
-            garden.Driver.Frames("the page", 3);
-        }
-        garden.Driver.Until("the walk's machine back at rest", () => garden.Machine.ActiveStateName == "Idle");
+        garden.ClickThroughTalk(balloon);
         garden.Driver.Frames("after the talk", 10);
 
         Assert.True(balloon.HasEnded);

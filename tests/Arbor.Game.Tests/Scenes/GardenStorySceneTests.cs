@@ -40,13 +40,7 @@ public sealed class GardenStorySceneTests
 
         // The rest of the story plays as after a click on her: pages turned by clicks, and the walk's machine back at rest.
         var standing = garden.Feet;
-        for (var page = 0; page < 40 && !balloon.HasEnded; page++)
-        {
-            var target = balloon.CurrentIsChoice ? balloon.optionButtons[0].GameObject : balloon.background!.GameObject;
-            garden.Driver.Click(balloon.CurrentIsChoice ? "the first option" : "the balloon", () => target);
-            garden.Driver.Frames("the page", 3);
-        }
-        garden.Driver.Until("the walk's machine back at rest", () => garden.Machine.ActiveStateName == "Idle");
+        garden.ClickThroughTalk(balloon);
         Assert.True(balloon.HasEnded);
         Assert.InRange(garden.FlatDistance(standing, garden.Feet), 0, 1e-5f);
     }

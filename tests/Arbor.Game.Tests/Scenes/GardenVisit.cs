@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arbor.Content;
+using Arbor.Dialogue;
 using Arbor.Engine;
 using Arbor.Engine.Input;
 using Arbor.Engine.StateMachines;
@@ -63,6 +64,21 @@ internal sealed class GardenVisit : IDisposable
             throw new InvalidOperationException($"{what} at {world} is off the screen, at {p}.");
         }
         Driver.ClickAt(what, new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>
+    /// Plays a talk to its end as a player clicks through it: clicks on the balloon complete and turn the pages, a
+    /// choice takes its first option. Then waits for the walk's machine back at rest.
+    /// </summary>
+    public void ClickThroughTalk(DialogueRAZA balloon)
+    {
+        for (var page = 0; page < 40 && !balloon.HasEnded; page++)
+        {
+            var target = balloon.CurrentIsChoice ? balloon.optionButtons[0].GameObject : balloon.background!.GameObject;
+            Driver.Click(balloon.CurrentIsChoice ? "the first option" : "the balloon", () => target);
+            Driver.Frames("the page", 3);
+        }
+        Driver.Until("the walk's machine back at rest", () => Machine.ActiveStateName == "Idle");
     }
 
     public float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
