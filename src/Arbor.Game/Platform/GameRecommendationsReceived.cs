@@ -5,7 +5,6 @@ using Arbor.Engine.Drawing;
 using Arbor.Engine.UI;
 using Arbor.Engine.Web;
 using Arbor.PlatformUI;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -97,7 +96,7 @@ public sealed class GameRecommendationsReceived : Component
         RecommendationsOnlineData? data = null;
         try
         {
-            data = PelcorSerialization.FromJson<RecommendationsOnlineData>(kept);
+            data = PlatformRecords.Read<RecommendationsOnlineData>(kept);
         }
         catch (JsonException e)
         {
@@ -211,18 +210,29 @@ public sealed class GameRecommendationsReceived : Component
         {
             yield break;
         }
-        string? problem = www.Error;
-        var picture = problem is null ? RecommendationPictures.Decode(www.Bytes, out problem) : null;
-        if (picture is null)
+        // Unpacking the picture and keeping its file take milliseconds each: not in the frame.
+        var folder = Engine.DataFolder;
+        var error = www.Error;
+        var bytes = www.Bytes;
+        var unpacking = Task.Run(() => RecommendationPictures.Unpack(folder, url, error, bytes));
+        while (!unpacking.IsCompleted)
+        {
+            yield return null;
+        }
+        var unpacked = unpacking.GetAwaiter().GetResult();
+        if (unpacked.Problem is { } problem)
         {
             LumoApp.DebugLine(Log, "Error: " + problem);
-            picture = RecommendationPictures.Cached(Engine.DataFolder, url);
         }
-        else
+        if (unpacked.KeepProblem is { } keepProblem)
         {
-            RecommendationPictures.Keep(Engine.DataFolder, url, www.Bytes, Log);
+            Log.Warning($"The recommendation picture of {url} could not be kept for offline use: {keepProblem}");
         }
-        SetPicture(image, picture);
+        if (fill != _fill || !IsAlive(image))
+        {
+            yield break;
+        }
+        SetPicture(image, unpacked.Picture);
     }
 
     private void SetPicture(Sprite image, Picture? picture)

@@ -1,6 +1,5 @@
 using Arbor.Engine;
 using Arbor.Progress;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -30,7 +29,7 @@ public static class LegacySave
             }
             SavedStateCodec.Read(text);
             var save = new GameData { s = 0, m = "", game_data = text, date_end = LumoApp.DateTimeToPHPString(written) };
-            if (folder.TryWriteText(saveFile, PelcorSerialization.ToJson(save)))
+            if (folder.TryWriteText(saveFile, PlatformRecords.Write(save)))
             {
                 engine.Log.Info($"The progress in {folder.FullPath(ServerComm.LegacySaveFileName)} is now the default player's saved game.");
             }
@@ -46,7 +45,7 @@ public static class LegacySave
         GameData? cached;
         try
         {
-            cached = PelcorSerialization.FromJson<GameData>(folder.ReadText(saveFile, 4 * 1024 * 1024));
+            cached = PlatformRecords.Read<GameData>(folder.ReadText(saveFile, 4 * 1024 * 1024));
         }
         catch (System.Text.Json.JsonException)
         {

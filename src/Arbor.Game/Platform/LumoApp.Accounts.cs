@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Arbor.Engine.Web;
 using Pelcor.Framework.Delegates;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -68,7 +67,7 @@ public sealed partial class LumoApp
     {
         try
         {
-            return PelcorSerialization.FromJson<T>(body);
+            return PlatformRecords.Read<T>(body);
         }
         catch (JsonException)
         {
@@ -91,7 +90,7 @@ public sealed partial class LumoApp
         UserLoginData? reply = null;
         try
         {
-            reply = PelcorSerialization.FromJson<UserLoginData>(www.Text);
+            reply = PlatformRecords.Read<UserLoginData>(www.Text);
         }
         catch (JsonException)
         {
@@ -127,7 +126,7 @@ public sealed partial class LumoApp
         {
             DebugLine(Log, what + " updated from server.");
             LumoCache.SetString(cacheKey, www.Text);
-            LumoCache.SaveCache();
+            LumoCache.SaveCacheSoon();
         }
         else
         {

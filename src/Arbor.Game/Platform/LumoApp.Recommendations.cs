@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Arbor.Engine.Web;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -101,7 +100,7 @@ public sealed partial class LumoApp
         RecommendationsOnlineData? data = null;
         try
         {
-            data = PelcorSerialization.FromJson<RecommendationsOnlineData>(www.Text);
+            data = PlatformRecords.Read<RecommendationsOnlineData>(www.Text);
         }
         catch (JsonException)
         {
@@ -115,7 +114,7 @@ public sealed partial class LumoApp
         if (data.list_recom is not null)
         {
             LumoCache.SetString(GameRecommendationsReceived.CacheKey, www.Text);
-            LumoCache.SaveCache();
+            LumoCache.SaveCacheSoon();
         }
         online.GetRecommendations(data);
     }

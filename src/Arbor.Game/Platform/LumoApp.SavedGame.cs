@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Arbor.Engine.Web;
 using Pelcor.Framework.Delegates;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -73,7 +72,7 @@ public sealed partial class LumoApp
         GameData? platform = null;
         try
         {
-            platform = PelcorSerialization.FromJson<GameData>(www.Text);
+            platform = PlatformRecords.Read<GameData>(www.Text);
         }
         catch (JsonException)
         {
@@ -126,7 +125,7 @@ public sealed partial class LumoApp
         ReportSessionsResultData? reply = null;
         try
         {
-            reply = PelcorSerialization.FromJson<ReportSessionsResultData>(www.Text);
+            reply = PlatformRecords.Read<ReportSessionsResultData>(www.Text);
         }
         catch (JsonException)
         {

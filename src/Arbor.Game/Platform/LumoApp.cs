@@ -6,7 +6,6 @@ using Arbor.Engine;
 using Arbor.Engine.Web;
 using Pelcor.Framework.Delegates;
 using Pelcor.Framework.Managers;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -367,6 +366,8 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
     {
         GameObject.KeepAcrossSceneLoads();
         _currentGameSesion = null;
+        // The account screens are built at start-up and again on the title, each within one frame.
+        Arbor.PlatformUI.AccountArtwork.Prepare(Engine);
     }
 
     protected override void Start()
@@ -480,7 +481,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         LoggedUserData? logged = null;
         try
         {
-            logged = PelcorSerialization.FromJson<LoggedUserData>(remembered);
+            logged = PlatformRecords.Read<LoggedUserData>(remembered);
         }
         catch (JsonException e)
         {
@@ -544,7 +545,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
             DebugLine(Log, "Request version received: " + www.Text);
             try
             {
-                result = PelcorSerialization.FromJson<GameVersionUpdateData>(www.Text) ?? result;
+                result = PlatformRecords.Read<GameVersionUpdateData>(www.Text) ?? result;
             }
             catch (JsonException)
             {
@@ -569,7 +570,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         TrophiesData? reply = null;
         try
         {
-            reply = PelcorSerialization.FromJson<TrophiesData>(www.Text);
+            reply = PlatformRecords.Read<TrophiesData>(www.Text);
         }
         catch (JsonException)
         {
@@ -598,7 +599,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         UserLoginData? reply = null;
         try
         {
-            reply = PelcorSerialization.FromJson<UserLoginData>(www.Text);
+            reply = PlatformRecords.Read<UserLoginData>(www.Text);
         }
         catch (JsonException)
         {
@@ -617,7 +618,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
                     },
                     date_lastLogin = DateTimeToPHPString(DateTime.Now),
                 };
-                LumoAppPluginBridge.SetLoggedUserInfo(PelcorSerialization.ToJson(remembered));
+                LumoAppPluginBridge.SetLoggedUserInfo(PlatformRecords.Write(remembered));
             }
         }
         callback?.Invoke(reply);
@@ -630,7 +631,7 @@ public sealed partial class LumoApp : PelcorMonoSingleton<LumoApp>
         AppData? reply = null;
         try
         {
-            reply = PelcorSerialization.FromJson<AppData>(www.Text);
+            reply = PlatformRecords.Read<AppData>(www.Text);
         }
         catch (JsonException)
         {

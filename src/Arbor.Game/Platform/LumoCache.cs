@@ -6,7 +6,8 @@ namespace Arbor.Platform;
 
 /// <summary>
 /// A small text-to-text dictionary kept in the data folder's <see cref="FileName"/> as one JSON object: loaded when
-/// the singleton is set up, written (replacing the file) when its object is destroyed.
+/// the singleton is set up, written (replacing the file) when its object is destroyed, and in between on request,
+/// now or on a worker thread.
 /// </summary>
 public sealed class LumoCache : PelcorMonoSingleton<LumoCache>
 {
@@ -16,6 +17,7 @@ public sealed class LumoCache : PelcorMonoSingleton<LumoCache>
     private const int MaxFileBytes = 4 * 1024 * 1024;
 
     private Dictionary<string, string>? _cacheDiactionary;
+    private LatestTextWriter? _writer;
 
     /// <summary>The dictionary, loaded on first use.</summary>
     public static Dictionary<string, string> cacheDiactionary => Current().Dictionary();
@@ -31,16 +33,37 @@ public sealed class LumoCache : PelcorMonoSingleton<LumoCache>
     public static string? GetString(string key, string? _default) =>
         cacheDiactionary.TryGetValue(key, out var value) ? value : _default;
 
-    public static void LoadCache() => Current()._cacheDiactionary = Current().Read();
+    /// <summary>Reads the dictionary from the file again, once the writes handed over are done.</summary>
+    public static void LoadCache()
+    {
+        var cache = Current();
+        cache._writer?.Finish();
+        cache._cacheDiactionary = cache.Read();
+    }
 
-    /// <summary>Writes the dictionary, when it was loaded, to the file.</summary>
-    public static void SaveCache() => Current().Write();
+    /// <summary>Writes the dictionary, when it was loaded, to the file now.</summary>
+    public static void SaveCache() => Current().Write(now: true);
+
+    /// <summary>
+    /// Writes the dictionary, when it was loaded, to the file on a worker thread: for replies that arrive during
+    /// play, where waiting for the disk would hold up the frame. The text is taken now, so later changes wait for
+    /// the next save.
+    /// </summary>
+    public static void SaveCacheSoon() => Current().Write(now: false);
 
     protected override void Init() => _cacheDiactionary ??= Read();
 
+    protected override void Update()
+    {
+        if (_writer?.TakeProblem() is { } problem)
+        {
+            Log.Warning($"The platform cache could not be written ({problem}); the file keeps its last copy.");
+        }
+    }
+
     protected override void OnDestroy()
     {
-        Write();
+        Write(now: true);
         base.OnDestroy();
     }
 
@@ -75,11 +98,21 @@ public sealed class LumoCache : PelcorMonoSingleton<LumoCache>
         }
     }
 
-    private void Write()
+    private void Write(bool now)
     {
-        if (_cacheDiactionary is not null)
+        if (_cacheDiactionary is null || Engine.DataFolder.WriteProblem is not null)
         {
-            Engine.DataFolder.TryWriteText(FileName, JsonSerializer.Serialize(_cacheDiactionary, LumoCacheJson.Default.DictionaryStringString));
+            return;
+        }
+        var text = JsonSerializer.Serialize(_cacheDiactionary, LumoCacheJson.Default.DictionaryStringString);
+        _writer ??= new LatestTextWriter(Engine.DataFolder.FullPath(FileName));
+        if (!now)
+        {
+            _writer.WriteSoon(text);
+        }
+        else if (!_writer.WriteNow(text))
+        {
+            Log.Warning($"The platform cache could not be written ({_writer.TakeProblem()}); the file keeps its last copy.");
         }
     }
 

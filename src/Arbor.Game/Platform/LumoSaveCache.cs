@@ -4,7 +4,6 @@ using System.Text;
 using System.Text.Json;
 using Arbor.Engine;
 using Pelcor.Framework.Managers;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.Platform;
 
@@ -157,7 +156,7 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         cache._gameSaveData = gameData;
         cache._gameSaveLoaded = true;
         cache._gameSaveOwner = LumoApp.playerData.id;
-        cache.Engine.DataFolder.TryWriteText(gameSaveFileName, PelcorSerialization.ToJson(gameData));
+        cache.Engine.DataFolder.TryWriteText(gameSaveFileName, PlatformRecords.Write(gameData));
     }
 
     /// <summary>Deletes the current player's two files and forgets both caches.</summary>
@@ -219,7 +218,7 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         _sessionsCache = read;
         foreach (var session in read.game_sessions)
         {
-            _sessionTexts.Add(PelcorSerialization.ToJson(session));
+            _sessionTexts.Add(PlatformRecords.Write(session));
         }
         LumoApp.DebugLine(Log, string.Create(CultureInfo.InvariantCulture, $"Sessions cache found with: {read.game_sessions.Count} sessions"));
     }
@@ -234,7 +233,7 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
     private void Append(GameSessionData session)
     {
         Sessions().game_sessions.Add(session);
-        _sessionTexts.Add(PelcorSerialization.ToJson(session));
+        _sessionTexts.Add(PlatformRecords.Write(session));
     }
 
     /// <summary>Drops the oldest sessions while the cache is over the limit, then writes the file.</summary>
@@ -348,7 +347,7 @@ public sealed class LumoSaveCache : PelcorMonoSingleton<LumoSaveCache>
         }
         try
         {
-            return PelcorSerialization.FromJson<T>(text);
+            return PlatformRecords.Read<T>(text);
         }
         catch (JsonException e)
         {

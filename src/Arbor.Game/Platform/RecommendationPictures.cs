@@ -67,18 +67,28 @@ public static class RecommendationPictures
         }
     }
 
-    /// <summary>Keeps <paramref name="png"/>, a picture that decoded, as the copy of <paramref name="url"/>.</summary>
-    public static void Keep(DataFolder folder, string url, byte[] png, Log log)
+    /// <summary>
+    /// The picture a download of <paramref name="url"/> brought (<paramref name="png"/>, or the failure
+    /// <paramref name="error"/>), kept for offline use when it decodes; else the copy kept from an earlier
+    /// download. Touches no engine state, so that it can run on a worker thread.
+    /// </summary>
+    public static UnpackedPicture Unpack(DataFolder folder, string url, string? error, byte[]? png)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        ArgumentNullException.ThrowIfNull(log);
+        var problem = error;
+        var picture = problem is null ? Decode(png, out problem) : null;
+        if (picture is null)
+        {
+            return new UnpackedPicture(Cached(folder, url), problem, null);
+        }
         try
         {
-            AtomicFile.WriteAllBytes(folder.FullPath(FileName(url)), png);
+            AtomicFile.WriteAllBytes(folder.FullPath(FileName(url)), png!);
+            return new UnpackedPicture(picture, null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The recommendation picture of {url} could not be kept for offline use: {e.Message}");
+            return new UnpackedPicture(picture, null, e.Message);
         }
     }
 

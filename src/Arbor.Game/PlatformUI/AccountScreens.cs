@@ -23,6 +23,7 @@ public static class AccountScreens
     public static LumoAppUI Build()
     {
         var root = new GameObject(RootName);
+        var artwork = AccountArtwork.Of(root.Engine);
         root.AddComponent<Panel>().Placement = Placement.Fill;
         var dim = new GameObject("Background Dimmer", root).AddComponent<ModalBlocker>();
         dim.Depth = DimmerDepth;
@@ -36,14 +37,14 @@ public static class AccountScreens
         var delete = UserDeletePanel.Build(root);
         var active = ActiveSessionPanel.Build(root);
         var reset = PasswordResetPanel.Build(root);
-        var trophies = TrophiesPanel.Build(root);
+        var trophies = TrophiesPanel.Build(root, artwork.Trophy);
         var recommendations = GameRecommendationsPanel.Build(root);
         var version = VersionUpdatePanel.Build(root);
-        var alert = BuildAlert(root);
+        var alert = BuildAlert(root, artwork);
         alert.passwordResetControls = [reset.userNameField!.GameObject, reset.findUserButton!.GameObject];
 
         var icon = new GameObject("Access Icon", root).AddComponent<Sprite>();
-        icon.Picture = AccountArt.Spinner(64);
+        icon.Picture = artwork.AccessSpinner;
         icon.Placement = Placement.At(Anchors.BottomRight, 40, 40) with { Pivot = Anchors.Centre, X = -40, Y = 40 };
         icon.Depth = AccessIconDepth;
 
@@ -75,13 +76,13 @@ public static class AccountScreens
         });
     }
 
-    private static AlertPanel BuildAlert(GameObject root)
+    private static AlertPanel BuildAlert(GameObject root, AccountArtwork artwork)
     {
         var alert = AccountWidgets.PanelObject("Alert Panel", root, AlertDepth, new AlertPanel());
         var frame = AccountWidgets.Frame("Panel Alert", alert.GameObject, 600, 220, AlertDepth + 1);
         frame.Alignment = StackAlignment.Center;
         var theme = AccountWidgets.Theme;
-        alert.audioClips = [null, AccountArt.ProgressSound(), AccountArt.SuccessSound(), AccountArt.ErrorSound()];
+        alert.audioClips = [null, artwork.ProgressSound, artwork.SuccessSound, artwork.ErrorSound];
         alert.panelAlert = frame.GameObject;
         for (var type = EAlertType.Progress; type <= EAlertType.Error; type++)
         {
@@ -92,9 +93,9 @@ public static class AccountScreens
             icon.Depth = AlertDepth + 3;
             icon.Picture = type switch
             {
-                EAlertType.Progress => AccountArt.Spinner(96),
-                EAlertType.Success => AccountArt.Check(96),
-                _ => AccountArt.Cross(96),
+                EAlertType.Progress => artwork.AlertSpinner,
+                EAlertType.Success => artwork.AlertCheck,
+                _ => artwork.AlertCross,
             };
             var label = AccountWidgets.Wrapped(AccountWidgets.Plain("Message", group.GameObject, theme.TextSizes.Body, AlertDepth + 3), 520);
             alert.groups[(int)type] = group.GameObject;

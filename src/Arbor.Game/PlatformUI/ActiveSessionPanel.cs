@@ -1,7 +1,6 @@
 using Arbor.Engine;
 using Arbor.Engine.UI;
 using Arbor.Platform;
-using Pelcor.Framework.Utils;
 
 namespace Arbor.PlatformUI;
 
@@ -38,7 +37,7 @@ public sealed class ActiveSessionPanel : AccountPanel
         {
             try
             {
-                playerData = PelcorSerialization.FromJson<LoggedUserData>(remembered)?.playerData;
+                playerData = PlatformRecords.Read<LoggedUserData>(remembered)?.playerData;
             }
             catch (System.Text.Json.JsonException)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Arbor.Engine;
+using Arbor.Engine.Drawing;
 using Arbor.Engine.UI;
 using Arbor.Engine.UI.Layout;
 using Arbor.Platform;
@@ -48,8 +49,8 @@ public sealed class TrophiesPanel : AccountPanel
         }
     }
 
-    /// <summary>Builds the panel, hidden, under the account screens' root.</summary>
-    public static TrophiesPanel Build(GameObject root)
+    /// <summary>Builds the panel, hidden, under the account screens' root, with <paramref name="trophy"/> as its cup.</summary>
+    public static TrophiesPanel Build(GameObject root, Picture trophy)
     {
         const int depth = AccountWidgets.PanelDepth;
         var theme = AccountWidgets.Theme;
@@ -58,7 +59,7 @@ public sealed class TrophiesPanel : AccountPanel
         frame.Alignment = StackAlignment.Center;
         AccountWidgets.Title(frame.GameObject, "TROPHIES_TITLE", SheetName, depth + 2);
         var cup = new GameObject("Trophy", frame.GameObject).AddComponent<Sprite>();
-        cup.Picture = AccountArt.Trophy(96);
+        cup.Picture = trophy;
         cup.Placement = Placement.At(Anchors.Centre, 96, 96);
         cup.Depth = depth + 2;
         panel.trophiesAmount = AccountWidgets.Plain("Trophies Amount", frame.GameObject, 56, depth + 2, Placement.At(Anchors.Centre, Length.Auto, Length.Auto));

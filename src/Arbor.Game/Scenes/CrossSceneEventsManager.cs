@@ -24,8 +24,6 @@ public sealed class CrossSceneEventsManager : Component
     /// <summary>The event the story manager of a scene gets before the target's event.</summary>
     public const string HasCrosseventEvent = "Story / Has Crossevent";
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
-
     /// <summary>Which scene holds the object with each tag; the first entry of a tag counts.</summary>
     public TagToScene[] tagsToScenes { get; set; } = [];
 
@@ -136,7 +134,7 @@ public sealed class CrossSceneEventsManager : Component
     {
         try
         {
-            var table = JsonSerializer.Deserialize<Table>(json, s_json);
+            var table = JsonSerializer.Deserialize(json, CrossSceneTableJson.Default.CrossSceneTable);
             if (table?.tagsToScenes is not { } entries || Array.Exists(entries, e => e is null || string.IsNullOrEmpty(e.tag) || string.IsNullOrEmpty(e.scene)))
             {
                 throw new InvalidDataException("every entry of \"tagsToScenes\" needs a \"tag\" and a \"scene\".");
@@ -194,6 +192,4 @@ public sealed class CrossSceneEventsManager : Component
         }
         return new Template(ResourceName, root => root.AddComponent<CrossSceneEventsManager>().tagsToScenes = table);
     }
-
-    private sealed record Table(TagToScene[]? tagsToScenes);
 }

@@ -57,6 +57,19 @@ public sealed class ConsoleAndCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_save_on_a_worker_is_followed_by_the_newer_text_when_the_cache_object_goes()
+    {
+        using (var first = new PlatformHost(PlatformHost.SettingsFor(null), _folder))
+        {
+            LumoCache.SetString("Terms", "one");
+            LumoCache.SaveCacheSoon();
+            LumoCache.SetString("Terms", "two");
+        }
+
+        Assert.Equal("{\"Terms\":\"two\"}", File.ReadAllText(Path.Combine(_folder, LumoCache.FileName)));
+    }
+
+    [Fact]
     public void A_damaged_text_cache_starts_empty()
     {
         Directory.CreateDirectory(_folder);

@@ -209,6 +209,25 @@ public sealed class PanelFrameworkTests : IDisposable
         Assert.True(field.ActiveSelf);
     }
 
+    [Fact]
+    public void The_account_screens_built_again_reuse_the_pictures_and_sounds_prepared_for_their_engine()
+    {
+        AccountArtwork.Prepare(_host.Engine);
+        var first = AccountScreens.Build();
+        var alertSounds = first.alertPanel!.audioClips;
+        var icon = first.accessIcon!.GetComponent<Sprite>()!.Picture;
+        first.GameObject.Destroy();
+        _host.Step();
+
+        var again = AccountScreens.Build();
+        using var other = new HeadlessHost();
+
+        Assert.Equal(alertSounds, again.alertPanel!.audioClips);
+        Assert.Same(icon, again.accessIcon!.GetComponent<Sprite>()!.Picture);
+        Assert.Same(AccountArtwork.Of(_host.Engine).Trophy, again.trophiesPanel!.Transform.Find("Panel Trophies/Trophy")!.GameObject.GetComponent<Sprite>()!.Picture);
+        Assert.NotSame(AccountArtwork.Of(_host.Engine), AccountArtwork.Of(other.Engine));
+    }
+
     public void Dispose() => _host.Dispose();
 
     private static System.Numerics.Vector2 ButtonCorner(GameObject button)

@@ -20,10 +20,20 @@ public static class PelcorSerialization
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, s_options);
 
+    /// <summary>As <see cref="ToJson{T}(T)"/>, with the code for <typeparamref name="T"/> made at build time (the
+    /// context must write fields in declaration order, as source generation does).</summary>
+    public static string ToJson<T>(T value, JsonTypeInfo<T> typeInfo) => JsonSerializer.Serialize(value, typeInfo);
+
     /// <summary>The record in <paramref name="serializedState"/>, or null for an empty or absent text.</summary>
     /// <exception cref="JsonException">The text is not JSON of a <typeparamref name="T"/>.</exception>
     public static T? FromJson<T>(string? serializedState)
-        where T : class, new()
+        where T : class, new() =>
+        FromJson(serializedState, (JsonTypeInfo<T>)s_options.GetTypeInfo(typeof(T)));
+
+    /// <summary>As <see cref="FromJson{T}(string?)"/>, with the code for <typeparamref name="T"/> made at build time.</summary>
+    /// <exception cref="JsonException">The text is not JSON of a <typeparamref name="T"/>.</exception>
+    public static T? FromJson<T>(string? serializedState, JsonTypeInfo<T> typeInfo)
+        where T : class
     {
         if (string.IsNullOrWhiteSpace(serializedState))
         {
@@ -31,7 +41,7 @@ public static class PelcorSerialization
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(serializedState, s_options);
+            return JsonSerializer.Deserialize(serializedState, typeInfo);
         }
         catch (ArgumentException e) when (e.InnerException is System.Text.EncoderFallbackException)
         {
