@@ -33,6 +33,21 @@ public static partial class DisplayCheck
     }
 
     /// <summary>
+    /// The quick half of <see cref="Problem"/>: null when the display named by DISPLAY answers on its socket, otherwise
+    /// why not. It loads no X library and makes no X connection, so a start-up can go on with other work while the
+    /// window's opening makes the rest of the check (<see cref="RaylibWindow.Open"/>).
+    /// </summary>
+    public static string? AnswerProblem(string? display = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+        display ??= Environment.GetEnvironmentVariable("DISPLAY");
+        return Unanswered(display) is { } reason ? Explained(reason) : null;
+    }
+
+    /// <summary>
     /// Like <see cref="Problem"/>, but hands over the connection to the X server that the check made (or kept from
     /// an earlier check of the same display), to be disposed by the caller; null where there is none. Held while the
     /// window opens, it keeps a bare X server from resetting under the window's own connection.
@@ -54,16 +69,22 @@ public static partial class DisplayCheck
             }
         }
         XServerProbe? connection = null;
-        var reason = string.IsNullOrWhiteSpace(display) ? "DISPLAY is not set"
-            : !Reachable(display) ? $"the display \"{display}\" does not answer"
-            : (connection = XServerProbe.Connect(display, out var refusal)) is null ? refusal
-            : null;
+        var reason = Unanswered(display)
+            ?? ((connection = XServerProbe.Connect(display!, out var refusal)) is null ? refusal : null);
         if (reason is not null)
         {
-            problem = $"Arbor cannot open its window: {reason}. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor";
+            problem = Explained(reason);
         }
         return connection;
     }
+
+    private static string? Unanswered(string? display) =>
+        string.IsNullOrWhiteSpace(display) ? "DISPLAY is not set"
+            : !Reachable(display) ? $"the display \"{display}\" does not answer"
+            : null;
+
+    private static string Explained(string reason) =>
+        $"Arbor cannot open its window: {reason}. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor";
 
     private static bool Reachable(string display)
     {

@@ -12,7 +12,8 @@ namespace Arbor.Engine.Raylib;
 /// The desktop window: it opens as large as fits the monitor (at most 1280×720), is resizable, F11 for full screen.
 /// The game draws a fixed 1280×720 virtual screen straight into the window, scaled by the viewport with bars where
 /// the shapes differ, and the mouse is mapped back into virtual units. With <see cref="RememberPlacement"/> it reopens
-/// where the player last left it. Open it only after <see cref="DisplayCheck.Problem"/> found no problem.
+/// where the player last left it. Opening checks the display first (<see cref="DisplayCheck"/>): the native library
+/// would crash the process on one it cannot use.
 /// </summary>
 /// <remarks>
 /// GLFW and GL belong to the thread that opened the window, so the native window is only touched there. A window
@@ -80,7 +81,8 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
     public static RaylibWindow OpenedLater(WindowOptions options) => new(options, open: false);
 
     /// <summary>Opens the native window on the calling thread, which from then on is the only one that touches it.</summary>
-    /// <exception cref="InvalidOperationException">No display answers, or the window is open already.</exception>
+    /// <exception cref="DisplayUnavailableException">The display does not answer, refuses this process or offers no OpenGL.</exception>
+    /// <exception cref="InvalidOperationException">The window is open already.</exception>
     public void Open()
     {
         if (_open)
@@ -92,7 +94,7 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
         {
             if (problem is not null)
             {
-                throw new InvalidOperationException(problem);
+                throw new DisplayUnavailableException(problem);
             }
             // Uncapped frames must not wait for the monitor either.
             var flags = _options.FramesPerSecond > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow;

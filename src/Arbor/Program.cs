@@ -16,7 +16,9 @@ if (options.ShowHelp || options.ShowVersion)
     return 0;
 }
 var crashes = CrashReporter.Install(options.DataDirectory);
-if (!options.Headless && DisplayCheck.Problem() is { } problem)
+// Only the quick look here: the window's opening connects to the display and asks it for OpenGL, while the engine
+// is built beside it.
+if (!options.Headless && DisplayCheck.AnswerProblem() is { } problem)
 {
     Console.Error.WriteLine(problem);
     return 1;
@@ -49,6 +51,12 @@ using (window)
     try
     {
         window?.Open();
+    }
+    catch (DisplayUnavailableException e)
+    {
+        start.Discard();
+        Console.Error.WriteLine(e.Message);
+        return 1;
     }
     catch
     {

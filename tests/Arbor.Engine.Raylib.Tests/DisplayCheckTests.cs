@@ -11,9 +11,9 @@ public sealed class DisplayCheckTests
     [InlineData(":x")]
     public void A_display_nobody_serves_does_not_answer(string display)
     {
-        Assert.Equal(
-            $"Arbor cannot open its window: the display \"{display}\" does not answer. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor",
-            DisplayCheck.Problem(display));
+        var expected = $"Arbor cannot open its window: the display \"{display}\" does not answer. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Arbor";
+        Assert.Equal(expected, DisplayCheck.Problem(display));
+        Assert.Equal(expected, DisplayCheck.AnswerProblem(display));
     }
 
     [Fact]
@@ -21,6 +21,20 @@ public sealed class DisplayCheckTests
     {
         Assert.Null(DisplayCheck.Problem());
         Assert.Null(DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")));
+        Assert.Null(DisplayCheck.AnswerProblem());
+    }
+
+    [Fact]
+    public async Task The_quick_look_only_sees_that_a_display_answers_and_asks_its_server_nothing()
+    {
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X4714"));
+        server.Listen();
+
+        Assert.Null(DisplayCheck.AnswerProblem(":4714"));
+        // The connection the look made is closed at once: no set-up ever comes.
+        using var client = await server.AcceptAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, await client.ReceiveAsync(new byte[12]).WaitAsync(TimeSpan.FromSeconds(10)));
     }
 
     [Fact]
@@ -50,6 +64,7 @@ public sealed class DisplayCheckTests
         try
         {
             Assert.StartsWith("Arbor cannot open its window: DISPLAY is not set.", DisplayCheck.Problem(display), StringComparison.Ordinal);
+            Assert.StartsWith("Arbor cannot open its window: DISPLAY is not set.", DisplayCheck.AnswerProblem(display), StringComparison.Ordinal);
         }
         finally
         {
