@@ -102,19 +102,7 @@ public sealed class MoveHistoryViewTests
         screen.WaitForRest();
         screen.Driver.Frames("the list to follow and the counter to settle", 60);
 
-        // Three stretches of 30 frames: a frame that allocates makes every stretch cost something, while a one-off
-        // piece of work that lands in one of them on a busy machine (a few kilobytes, seen now and then) does not.
-        var stretches = new long[3];
-        for (var stretch = 0; stretch < stretches.Length; stretch++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 30; i++)
-            {
-                screen.Host.Step();
-            }
-            stretches[stretch] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
+        var stretches = AtRestAllocation.OfThreeStretches(screen.Host, 30);
         Assert.True(stretches.Min() == 0, $"the stretches of 30 frames allocated {string.Join(", ", stretches)} bytes");
     }
 
