@@ -18,7 +18,7 @@ internal sealed class BatchPositions
     /// Below this many moves a batch is better added in turn on the calling thread: waking other threads would cost a
     /// small search more than the work.
     /// </summary>
-    public const int MovesWorthThreads = 4096;
+    public const int MovesWorthSortingOnThreads = 4096;
 
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
     private PositionExpander[] _chunks = [];

@@ -66,11 +66,11 @@ public sealed class PuzzleSolver
         private const int Chunks = 64;
         private const int MinParentsPerChunk = 8;
         private const int MinParentsPerBatch = 256;
-
-        // Below this many moves, as many as the positions expanded so far tried on average, a batch is expanded on
-        // the calling thread: waking other threads costs more than such a batch, most of all on a busy machine.
-        private const int MovesWorthThreads = 256;
         private const int MaxParentsPerBatch = 16 * 1024;
+
+        // Below this many moves, at the rate the positions expanded so far tried them, a batch is expanded on the
+        // calling thread: waking other threads costs more than such a batch, most of all on a busy machine.
+        private const int MovesWorthExpandingOnThreads = 256;
         private const int NotFound = -1;
         private const int Stopped = -2;
 
@@ -156,7 +156,7 @@ public sealed class PuzzleSolver
             var parents = end - start;
             // The challenge alone is the first batch, so every later one has an average to go by.
             var movesExpected = start == 0 ? 0 : _movesTried * parents / start;
-            var perChunk = movesExpected < MovesWorthThreads ? parents : Math.Max(((parents - 1) / Chunks) + 1, MinParentsPerChunk);
+            var perChunk = movesExpected < MovesWorthExpandingOnThreads ? parents : Math.Max(((parents - 1) / Chunks) + 1, MinParentsPerChunk);
             var chunks = ((parents - 1) / perChunk) + 1;
             if (_expanders.Length < chunks)
             {
@@ -184,7 +184,7 @@ public sealed class PuzzleSolver
         {
             // A small batch adds its positions as it meets them, each move looked up among those added before it; a
             // large one is sorted out and written on several threads.
-            var inTurn = MovesIn(chunks) < BatchPositions.MovesWorthThreads;
+            var inTurn = MovesIn(chunks) < BatchPositions.MovesWorthSortingOnThreads;
             if (!inTurn)
                 _batch.Sort(_expanders, chunks);
             var target = _targetCode.Slice(0, _targetCode.Length);
