@@ -114,6 +114,14 @@ internal sealed class PositionCode
 
     public static bool IsStringAt(ReadOnlySpan<byte> code, int at) => code[at] is ShortString or LongString;
 
+    /// <summary>The symbol number of the string that starts at index at, or -1 when no string starts there.</summary>
+    public static int SymbolAt(ReadOnlySpan<byte> code, int at) => code[at] switch
+    {
+        ShortString => code[at + 1],
+        LongString => BinaryPrimitives.ReadInt32LittleEndian(code[(at + 1)..]),
+        _ => -1,
+    };
+
     /// <summary>
     /// The size in nodes of the value whose code this is: one for an atom, and for a list one for its first element
     /// (an operator, whatever it holds) and the sizes of the others.

@@ -17,9 +17,12 @@ internal sealed class PositionExpander
     private readonly ReadBackCells _readBack = new();
     private readonly List<PositionNode> _nodes = [];
     private readonly List<PositionNode> _bySize = [];
-    // Each node's size and index in one number, so that a plain sort orders by size, then index.
-    private long[] _order = new long[32];
+    // For the sort by size: the nodes of each size, counted, then the place in _bySizeOrder where that size begins.
+    private int[] _sizeStarts = new int[32];
+    private int[] _bySizeOrder = new int[32];
     private bool _bySizeReady;
+    // The allowed rules by the symbol number of a node's operator, looked up in the solver on first use.
+    private Action[]?[] _rulesByOperator = new Action[]?[16];
     private int _expanding;
     private readonly PositionNodes _nodeLister = new();
     private readonly CodeResults _results;
@@ -79,9 +82,9 @@ internal sealed class PositionExpander
         _nodeLister.List(position, code, _nodes);
         _bySize.Clear();
         _bySizeReady = false;
-        foreach (var node in _nodes)
+        foreach (ref readonly var node in CollectionsMarshal.AsSpan(_nodes))
         {
-            foreach (var rule in _solver.RulesFor(node.Node))
+            foreach (var rule in RulesFor(node))
             {
                 if (!rule.Applicable(node.Node))
                     continue;
@@ -108,29 +111,29 @@ internal sealed class PositionExpander
         // The move's expression is written as code, never built as cells: the parent's code with the node's bytes
         // replaced by the code the rule makes, where its shape allows. Its size and hash are read off the code.
         var start = _codes.Length;
-        int nodes;
         if (node.Spliceable)
         {
             _results.Start(parent, _nodes);
             var replacement = rule.Build(_results, node.Node, second);
+            // The size is known before the code is put together: a result too big is never copied.
+            if (_nodes[0].Nodes - node.Nodes + replacement.Nodes > _maxNodes)
+                return TooBig();
             var code = _known[parent];
             _codes.Add(code[..node.Start]);
             _codes.Add(_results.CodeOf(replacement));
             _codes.Add(code[node.End..]);
-            nodes = _nodes[0].Nodes - node.Nodes + replacement.Nodes;
         }
         else
         {
             _code.WriteReplaced(_codes, position, node.Path, rule.Apply(node.Node, second));
-            nodes = PositionCode.NodesIn(_codes.Slice(start, _codes.Length - start));
+            var nodes = PositionCode.NodesIn(_codes.Slice(start, _codes.Length - start));
+            if (nodes > _maxNodes)
+            {
+                _codes.Truncate(start);
+                return TooBig();
+            }
         }
         var result = _codes.Slice(start, _codes.Length - start);
-        if (nodes > _maxNodes)
-        {
-            _codes.Truncate(start);
-            MetSizeBound = true;
-            return false;
-        }
         var hash = PositionCode.HashOf(result);
         if (_known.Contains(result, hash))
             _codes.Truncate(start);
@@ -151,30 +154,57 @@ internal sealed class PositionExpander
     {
         if (_bySizeReady)
             return _bySize;
-        if (_order.Length < _nodes.Count)
-            _order = new long[Math.Max(_nodes.Count, _order.Length * 2)];
-        var order = _order.AsSpan(0, _nodes.Count);
-        for (var i = 0; i < order.Length; i++)
-            order[i] = ((long)_nodes[i].Nodes << 32) | (uint)i;
-        order.Sort();
-        for (var i = 0; i < order.Length; i++)
+        // A counting sort: sizes are small, and it keeps the nodes of one size in pre-order.
+        var count = _nodes.Count;
+        var largest = _nodes[0].Nodes;
+        if (_sizeStarts.Length < largest + 2)
+            _sizeStarts = new int[Math.Max(largest + 2, _sizeStarts.Length * 2)];
+        if (_bySizeOrder.Length < count)
+            _bySizeOrder = new int[Math.Max(count, _bySizeOrder.Length * 2)];
+        var starts = _sizeStarts.AsSpan(0, largest + 2);
+        starts.Clear();
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        foreach (ref readonly var node in nodes)
+            starts[node.Nodes + 1]++;
+        for (var size = 1; size < starts.Length; size++)
+            starts[size] += starts[size - 1];
+        var order = _bySizeOrder.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+            order[starts[nodes[i].Nodes]++] = i;
+        for (var i = 0; i < count; i++)
         {
-            if (!SameValueEarlier(order, i))
-                _bySize.Add(_nodes[(int)order[i]]);
+            if (!SameValueEarlier(nodes, order, i))
+                _bySize.Add(nodes[order[i]]);
         }
         _bySizeReady = true;
         return _bySize;
     }
 
-    private bool SameValueEarlier(Span<long> order, int at)
+    private bool SameValueEarlier(ReadOnlySpan<PositionNode> nodes, ReadOnlySpan<int> order, int at)
     {
-        var node = _nodes[(int)order[at]];
-        for (var i = at - 1; i >= 0 && order[i] >> 32 == order[at] >> 32; i--)
+        ref readonly var node = ref nodes[order[at]];
+        for (var i = at - 1; i >= 0 && nodes[order[i]].Nodes == node.Nodes; i--)
         {
-            var earlier = _nodes[(int)order[i]];
+            ref readonly var earlier = ref nodes[order[i]];
             if (earlier.HasCode && node.HasCode ? CodeOf(earlier).SequenceEqual(CodeOf(node)) : Cell.ValueEquals(earlier.Node, node.Node))
                 return true;
         }
+        return false;
+    }
+
+    // The allowed rules that may apply at the node, in registry order.
+    private Action[] RulesFor(in PositionNode node)
+    {
+        if (node.Operator < 0)
+            return _solver.RulesFor(node.Node);
+        if (node.Operator >= _rulesByOperator.Length)
+            Array.Resize(ref _rulesByOperator, Math.Max(node.Operator + 1, _rulesByOperator.Length * 2));
+        return _rulesByOperator[node.Operator] ??= _solver.RulesFor(node.Node);
+    }
+
+    private bool TooBig()
+    {
+        MetSizeBound = true;
         return false;
     }
 
