@@ -25,6 +25,9 @@ internal sealed class PositionCode
 
     private readonly SymbolTable _symbols = new();
 
+    /// <summary>The code of null.</summary>
+    public static ReadOnlySpan<byte> NullCode => [Null];
+
     /// <summary>Appends the code of an expression; its size in nodes, as <see cref="NodesIn(ReadOnlySpan{byte})"/> counts them.</summary>
     /// <exception cref="ArgumentException">It holds a value that is no number, string, list or null.</exception>
     public int Write(CodeBuffer into, object? node) => Write(into, node, default, []);

@@ -11,6 +11,8 @@ internal sealed class PositionExpander
 {
     private readonly PuzzleSolver _solver;
     private readonly KnownPositions _known;
+    private const ulong HashedKey = 1UL << 63;
+
     private readonly PositionCode _code;
     private readonly int _maxNodes;
     private readonly CodeBuffer _codes = new();
@@ -20,6 +22,7 @@ internal sealed class PositionExpander
     // For the sort by size: the nodes of each size, counted, then the place in _bySizeOrder where that size begins.
     private int[] _sizeStarts = new int[32];
     private int[] _bySizeOrder = new int[32];
+    private ulong[] _valueKeys = new ulong[32];
     private bool _bySizeReady;
     // The allowed rules by the symbol number of a node's operator, looked up in the solver on first use.
     private Action[]?[] _rulesByOperator = new Action[]?[16];
@@ -160,12 +163,20 @@ internal sealed class PositionExpander
         if (_sizeStarts.Length < largest + 2)
             _sizeStarts = new int[Math.Max(largest + 2, _sizeStarts.Length * 2)];
         if (_bySizeOrder.Length < count)
+        {
             _bySizeOrder = new int[Math.Max(count, _bySizeOrder.Length * 2)];
+            _valueKeys = new ulong[_bySizeOrder.Length];
+        }
         var starts = _sizeStarts.AsSpan(0, largest + 2);
         starts.Clear();
         var nodes = CollectionsMarshal.AsSpan(_nodes);
-        foreach (ref readonly var node in nodes)
-            starts[node.Nodes + 1]++;
+        var code = _known[_expanding];
+        var keys = _valueKeys.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            starts[nodes[i].Nodes + 1]++;
+            keys[i] = ValueKey(code, nodes[i]);
+        }
         for (var size = 1; size < starts.Length; size++)
             starts[size] += starts[size - 1];
         var order = _bySizeOrder.AsSpan(0, count);
@@ -173,24 +184,41 @@ internal sealed class PositionExpander
             order[starts[nodes[i].Nodes]++] = i;
         for (var i = 0; i < count; i++)
         {
-            if (!SameValueEarlier(nodes, order, i))
+            if (!SameValueEarlier(code, nodes, keys, order, i))
                 _bySize.Add(nodes[order[i]]);
         }
         _bySizeReady = true;
         return _bySize;
     }
 
-    private bool SameValueEarlier(ReadOnlySpan<PositionNode> nodes, ReadOnlySpan<int> order, int at)
+    // Whether a node of the same size met earlier in the order has the same value: one of equal keys and, for a key
+    // that is a hash, equal codes.
+    private static bool SameValueEarlier(ReadOnlySpan<byte> code, ReadOnlySpan<PositionNode> nodes, ReadOnlySpan<ulong> keys, ReadOnlySpan<int> order, int at)
     {
-        ref readonly var node = ref nodes[order[at]];
-        for (var i = at - 1; i >= 0 && nodes[order[i]].Nodes == node.Nodes; i--)
+        var node = order[at];
+        var key = keys[node];
+        for (var i = at - 1; i >= 0 && nodes[order[i]].Nodes == nodes[node].Nodes; i--)
         {
-            ref readonly var earlier = ref nodes[order[i]];
-            if (earlier.HasCode && node.HasCode ? CodeOf(earlier).SequenceEqual(CodeOf(node)) : Cell.ValueEquals(earlier.Node, node.Node))
+            if (keys[order[i]] == key && (key < HashedKey || CodeOf(code, nodes[order[i]]).SequenceEqual(CodeOf(code, nodes[node]))))
                 return true;
         }
         return false;
     }
+
+    // A number equal for nodes of equal value: a code of up to seven bytes itself with its length, a longer one its
+    // hash and length marked by the top bit. An operand the list lacks has the value and so the key of a null.
+    private static ulong ValueKey(ReadOnlySpan<byte> code, in PositionNode node)
+    {
+        var bytes = node.HasCode ? CodeOf(code, node) : PositionCode.NullCode;
+        if (bytes.Length >= sizeof(ulong))
+            return HashedKey | ((ulong)(uint)bytes.Length << 32) | (uint)PositionCode.HashOf(bytes);
+        var key = (ulong)bytes.Length << 56;
+        for (var i = 0; i < bytes.Length; i++)
+            key |= (ulong)bytes[i] << (8 * i);
+        return key;
+    }
+
+    private static ReadOnlySpan<byte> CodeOf(ReadOnlySpan<byte> code, in PositionNode node) => code[node.Start..node.End];
 
     // The allowed rules that may apply at the node, in registry order.
     private Action[] RulesFor(in PositionNode node)
@@ -207,6 +235,4 @@ internal sealed class PositionExpander
         MetSizeBound = true;
         return false;
     }
-
-    private ReadOnlySpan<byte> CodeOf(in PositionNode node) => _known[_expanding][node.Start..node.End];
 }
