@@ -31,6 +31,10 @@ internal sealed class PositionExpander
     private readonly CodeResults _results;
     // Made on the first move of their share: a small search gives most expanders few moves, or none.
     private readonly List<int>?[] _movesByShare = new List<int>?[KnownPositions.Shares];
+    // The moves of the batch by hash, made on the first move, and for each move the earlier one with its hash: a move
+    // to a position an earlier move of the same expander reaches is dropped here, before the batch sorts out the rest.
+    private NewestByHash? _movesWithHash;
+    private readonly List<int> _earlierMoveWithHash = [];
 
     public PositionExpander(PuzzleSolver solver, KnownPositions known, PositionCode code, int maxNodes)
     {
@@ -41,7 +45,10 @@ internal sealed class PositionExpander
         _results = new CodeResults(code, known);
     }
 
-    /// <summary>The moves of the last positions expanded that lead to positions not known before, in the order tried.</summary>
+    /// <summary>
+    /// The moves of the last positions expanded that lead to positions not known before, in the order tried; of
+    /// several that lead to one position, only the first.
+    /// </summary>
     public List<CandidateMove> Moves { get; } = [];
 
     /// <summary>
@@ -62,6 +69,8 @@ internal sealed class PositionExpander
         Moves.Clear();
         foreach (var share in _movesByShare)
             share?.Clear();
+        _movesWithHash?.Clear();
+        _earlierMoveWithHash.Clear();
         _codes.Truncate(0);
         for (var parent = start; parent < end; parent++)
             Expand(parent);
@@ -72,6 +81,7 @@ internal sealed class PositionExpander
     {
         _codes.Release();
         _results.Release();
+        _movesWithHash?.Release();
     }
 
     /// <summary>The code of the position a move of the last positions expanded builds.</summary>
@@ -138,7 +148,7 @@ internal sealed class PositionExpander
         }
         var result = _codes.Slice(start, _codes.Length - start);
         var hash = PositionCode.HashOf(result);
-        if (_known.Contains(result, hash))
+        if (_known.Contains(result, hash) || MetInBatch(result, hash))
             _codes.Truncate(start);
         else
         {
@@ -228,6 +238,21 @@ internal sealed class PositionExpander
         if (node.Operator >= _rulesByOperator.Length)
             Array.Resize(ref _rulesByOperator, Math.Max(node.Operator + 1, _rulesByOperator.Length * 2));
         return _rulesByOperator[node.Operator] ??= _solver.RulesFor(node.Node);
+    }
+
+    // Whether an earlier move of this batch reaches the position with this code; when none does, the move about to be
+    // added is noted as the newest with the hash.
+    private bool MetInBatch(ReadOnlySpan<byte> code, int hash)
+    {
+        _movesWithHash ??= new NewestByHash(64);
+        var moves = CollectionsMarshal.AsSpan(Moves);
+        for (var earlier = _movesWithHash.Newest(hash); earlier != NewestByHash.None; earlier = _earlierMoveWithHash[earlier])
+        {
+            if (CodeOf(moves[earlier]).SequenceEqual(code))
+                return true;
+        }
+        _earlierMoveWithHash.Add(_movesWithHash.Put(hash, Moves.Count));
+        return false;
     }
 
     private bool TooBig()
