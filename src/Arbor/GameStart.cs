@@ -31,6 +31,9 @@ internal sealed class GameStart
         _backend = backend;
         if (beside)
         {
+            // The serializer's first use is mostly compiling; on the pool it overlaps the window's opening instead of
+            // landing on this build or in the first frame. A fault there would show again where the game saves.
+            _ = Task.Run(Arbor.ProgressGarden.StatisticsRehearsal.Run);
             _thread = new Thread(Run, StackBytes) { Name = "Start-up", IsBackground = true };
             _thread.Start();
         }

@@ -55,7 +55,7 @@ public sealed class PelcorLocalizationSettings
         }
         try
         {
-            return PelcorSerialization.FromJson<PelcorLocalizationSettings>(text) is { } settings && settings.sheetTitles is not null
+            return PelcorSerialization.FromJson(text, LocalizationSettingsJson.Default.PelcorLocalizationSettings) is { } settings && settings.sheetTitles is not null
                 ? settings
                 : new PelcorLocalizationSettings();
         }

@@ -126,9 +126,7 @@ public sealed class PlatformSettings
         }
         try
         {
-            var text = System.Text.Encoding.UTF8.GetString(bytes);
-            return string.IsNullOrWhiteSpace(text) ? new PlatformSettings()
-                : JsonSerializer.Deserialize(text, PlatformSettingsJson.Default.PlatformSettings) ?? new PlatformSettings();
+            return bytes.AsSpan().IndexOfAnyExcept(" \t\r\n"u8) < 0 ? new PlatformSettings() : PlatformSettingsReader.Read(bytes);
         }
         catch (JsonException e)
         {

@@ -1,6 +1,7 @@
 using Arbor.Engine;
 using Arbor.Engine.UI;
 using Pelcor.Framework.Localization;
+using Pelcor.Framework.Utils;
 
 namespace Arbor.Game.Tests.Localization;
 
@@ -202,6 +203,20 @@ public sealed class PelcorLanguageTests
     [InlineData(null, LanguageCode.N)]
     public void Named_system_languages_map_to_codes_and_others_to_none(string? name, LanguageCode expected) =>
         Assert.Equal(expected, PelcorLanguage.LanguageNameToCode(name));
+
+    [Theory]
+    [InlineData("""{"sheetTitles":["A","B"],"useSystemLanguagePerDefault":false,"defaultLangCode":"ES"}""")]
+    [InlineData("""{"defaultLangCode":"PT","unknown":{"sheetTitles":["X"]}}""")]
+    [InlineData("""{"sheetTitles":null}""")]
+    [InlineData("""{}""")]
+    public void The_language_settings_read_as_the_reflection_serializer_reads_them(string text)
+    {
+        var read = PelcorSerialization.FromJson(text, LocalizationSettingsJson.Default.PelcorLocalizationSettings)!;
+        var expected = PelcorSerialization.FromJson<PelcorLocalizationSettings>(text)!;
+
+        Assert.Equal(expected.sheetTitles, read.sheetTitles);
+        Assert.Equal((expected.useSystemLanguagePerDefault, expected.defaultLangCode), (read.useSystemLanguagePerDefault, read.defaultLangCode));
+    }
 
     [Fact]
     public void Two_engines_keep_their_own_language()

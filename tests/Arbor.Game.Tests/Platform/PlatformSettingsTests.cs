@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Arbor.Platform;
 
 namespace Arbor.Game.Tests.Platform;
@@ -67,6 +68,48 @@ public sealed class PlatformSettingsTests : IDisposable
             PlatformSettings.Load(_file, name => name == PlatformSettings.GameIdVariable ? gameId : null, null));
 
         Assert.Contains(file is null ? PlatformSettings.GameIdVariable : _file, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{"developmentURL":"https://d.example/v1","productionURL":"https://p.example/v1","urlType":3,"siteRoot":"http://s.example/","appToken":"ab","gameID":-4,"debug":true,"requestTimeout":2.5}""")]
+    [InlineData("""{"gameID":7,"later":{"nested":[1,{"gameID":9}],"text":"x"},"urlType":9,"gameID":8}""")]
+    [InlineData("""{}""")]
+    [InlineData("""null""")]
+    [InlineData(" \r\n\t")]
+    [InlineData("\uFEFF{\"gameID\":3}")]
+    public void The_file_reads_as_the_serializer_reads_it(string text)
+    {
+        File.WriteAllText(_file, text);
+
+        var read = PlatformSettings.Load(_file, _ => null, null);
+
+        var expected = string.IsNullOrWhiteSpace(text) ? new PlatformSettings()
+            : JsonSerializer.Deserialize<PlatformSettings>(text.TrimStart('\uFEFF'), new JsonSerializerOptions { IncludeFields = true }) ?? new PlatformSettings();
+        Assert.Equal(
+            (expected.developmentURL, expected.productionURL, expected.urlType, expected.siteRoot, expected.appToken, expected.gameID, expected.debug, expected.requestTimeout),
+            (read.developmentURL, read.productionURL, read.urlType, read.siteRoot, read.appToken, read.gameID, read.debug, read.requestTimeout));
+    }
+
+    [Theory]
+    [InlineData("""[1]""", "must be a JSON object")]
+    [InlineData("""{"gameID":"27"}""", "\"gameID\" must be a whole number")]
+    [InlineData("""{"gameID":2.5}""", "\"gameID\" must be a whole number")]
+    [InlineData("""{"gameID":99999999999}""", "\"gameID\" must be a whole number")]
+    [InlineData("""{"urlType":"Production"}""", "\"urlType\" must be a whole number")]
+    [InlineData("""{"debug":1}""", "\"debug\" must be true or false")]
+    [InlineData("""{"appToken":null}""", "\"appToken\" must be a string")]
+    [InlineData("""{"requestTimeout":"5"}""", "\"requestTimeout\" must be a number")]
+    [InlineData("""{"gameID":5} {"gameID":6}""", "")]
+    [InlineData("""{"gameID":5,}""", "")]
+    [InlineData("""{"gameID":5""", "")]
+    public void A_file_that_is_not_settings_is_a_clear_error_naming_it_and_what_is_wrong(string text, string fault)
+    {
+        File.WriteAllText(_file, text);
+
+        var error = Assert.Throws<InvalidDataException>(() => PlatformSettings.Load(_file, _ => null, null));
+
+        Assert.StartsWith($"{_file} is not a platform settings file: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(fault, error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
