@@ -19,13 +19,14 @@ internal sealed class PositionExpander
     private readonly ReadBackCells _readBack = new();
     private readonly List<PositionNode> _nodes = [];
     private readonly List<PositionNode> _bySize = [];
+    // Grown on first use, as the lists below: a small search gives most of its expanders nothing to do.
     // For the sort by size: the nodes of each size, counted, then the place in _bySizeOrder where that size begins.
-    private int[] _sizeStarts = new int[32];
-    private int[] _bySizeOrder = new int[32];
-    private ulong[] _valueKeys = new ulong[32];
+    private int[] _sizeStarts = [];
+    private int[] _bySizeOrder = [];
+    private ulong[] _valueKeys = [];
     private bool _bySizeReady;
     // The allowed rules by the symbol number of a node's operator, looked up in the solver on first use.
-    private Action[]?[] _rulesByOperator = new Action[]?[16];
+    private Action[]?[] _rulesByOperator = [];
     private int _expanding;
     private readonly PositionNodes _nodeLister = new();
     private readonly CodeResults _results;
