@@ -14,9 +14,11 @@ internal sealed class BatchPositions
     private const int Shares = KnownPositions.Shares;
     private const int NotFirst = -2;
 
-    // Below this many moves a batch is sorted out and filled in on the calling thread: waking other threads would
-    // cost a small search more than the work.
-    private const int MovesWorthThreads = 4096;
+    /// <summary>
+    /// Below this many moves a batch is better added in turn on the calling thread: waking other threads would cost a
+    /// small search more than the work.
+    /// </summary>
+    public const int MovesWorthSortingOnThreads = 4096;
 
     private readonly Dictionary<int, int>[] _newestWithHash = new Dictionary<int, int>[Shares];
     private PositionExpander[] _chunks = [];
@@ -53,7 +55,7 @@ internal sealed class BatchPositions
         }
         for (var chunk = 0; chunk < chunks; chunk++)
             _chunkOfMove.AsSpan(_firstOfChunk[chunk], expanders[chunk].Moves.Count).Fill(chunk);
-        ForEachShare(SortShare);
+        Parallel.For(0, Shares, SortShare);
     }
 
     /// <summary>Whether the move at index in the chunk's moves is the first of the batch to reach its position.</summary>
@@ -63,18 +65,7 @@ internal sealed class BatchPositions
     public void Reached(int chunk, int index, int known) => _reachedAs[_firstOfChunk[chunk] + index] = known;
 
     /// <summary>Writes the positions of the moves noted as reached into the known positions, one share per thread.</summary>
-    public void Fill() => ForEachShare(FillShare);
-
-    private void ForEachShare(Action<int> work)
-    {
-        if (_firstOfChunk[^1] >= MovesWorthThreads)
-        {
-            Parallel.For(0, Shares, work);
-            return;
-        }
-        for (var share = 0; share < Shares; share++)
-            work(share);
-    }
+    public void Fill() => Parallel.For(0, Shares, FillShare);
 
     private void FillShare(int share)
     {

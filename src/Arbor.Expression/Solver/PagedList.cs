@@ -36,8 +36,11 @@ internal sealed class PagedList<T>
     {
         for (var page = 0; page < _pages.Length && _pages[page] is { } items; page++)
         {
-            // Items that hold references are cleared, so that the pool keeps nothing of the search alive.
-            ArrayPool<T>.Shared.Return(items, RuntimeHelpers.IsReferenceOrContainsReferences<T>());
+            // Items that hold references are cleared, so that the pool keeps nothing of the search alive; only the
+            // items added: a small search fills a sliver of its one page.
+            if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+                items.AsSpan(0, Math.Min(PageSize, Count - (page << PageBits))).Clear();
+            ArrayPool<T>.Shared.Return(items);
             _pages[page] = null;
         }
         Count = 0;

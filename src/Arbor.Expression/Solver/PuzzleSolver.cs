@@ -64,8 +64,13 @@ public sealed class PuzzleSolver
         // eighth of the positions expanded so far, so a search that ends in its middle (target met, or
         // the position bound) does little work past the end.
         private const int Chunks = 64;
+        private const int MinParentsPerChunk = 8;
         private const int MinParentsPerBatch = 256;
         private const int MaxParentsPerBatch = 16 * 1024;
+
+        // Below this many moves, at the rate the positions expanded so far tried them, a batch is expanded on the
+        // calling thread: waking other threads costs more than such a batch, most of all on a busy machine.
+        private const int MovesWorthExpandingOnThreads = 256;
         private const int NotFound = -1;
         private const int Stopped = -2;
 
@@ -77,7 +82,9 @@ public sealed class PuzzleSolver
         private readonly SolverLimits _limits;
         private readonly KnownPositions _known = new();
         private readonly PagedList<Reached> _reachedBy = new();
-        private readonly PositionExpander[] _expanders;
+        // One per chunk, made for the first batch with that many chunks: a small search needs few of them.
+        private PositionExpander[] _expanders = [];
+        private long _movesTried;
         private readonly BatchPositions _batch;
         private bool _boundMet;
 
@@ -86,9 +93,6 @@ public sealed class PuzzleSolver
             _solver = solver;
             _target = target;
             _limits = limits;
-            _expanders = new PositionExpander[Chunks];
-            for (var i = 0; i < _expanders.Length; i++)
-                _expanders[i] = new PositionExpander(solver, _known, _code, limits.MaxNodes);
             _batch = new BatchPositions(_known);
         }
 
@@ -149,20 +153,40 @@ public sealed class PuzzleSolver
         /// <summary>Expands the positions from start to end, a chunk of them per expander; the number of chunks.</summary>
         private int Expand(int start, int end)
         {
-            var perChunk = ((end - start - 1) / Chunks) + 1;
-            var chunks = ((end - start - 1) / perChunk) + 1;
-            Parallel.For(0, chunks, chunk =>
+            var parents = end - start;
+            // The challenge alone is the first batch, so every later one has an average to go by.
+            var movesExpected = start == 0 ? 0 : _movesTried * parents / start;
+            var perChunk = movesExpected < MovesWorthExpandingOnThreads ? parents : Math.Max(((parents - 1) / Chunks) + 1, MinParentsPerChunk);
+            var chunks = ((parents - 1) / perChunk) + 1;
+            if (_expanders.Length < chunks)
             {
-                var first = start + (chunk * perChunk);
-                _expanders[chunk].Expand(first, Math.Min(end, first + perChunk));
-            });
+                var made = _expanders.Length;
+                Array.Resize(ref _expanders, chunks);
+                for (var chunk = made; chunk < chunks; chunk++)
+                    _expanders[chunk] = new PositionExpander(_solver, _known, _code, _limits.MaxNodes);
+            }
+            if (chunks == 1)
+                _expanders[0].Expand(start, end);
+            else
+            {
+                Parallel.For(0, chunks, chunk =>
+                {
+                    var first = start + (chunk * perChunk);
+                    _expanders[chunk].Expand(first, Math.Min(end, first + perChunk));
+                });
+            }
+            _movesTried = _expanders.Sum(c => c.MovesTried);
             return chunks;
         }
 
         /// <summary>Reaches the new positions of a batch's moves in order; the index of the target when met.</summary>
         private int Reach(int chunks)
         {
-            _batch.Sort(_expanders, chunks);
+            // A small batch adds its positions as it meets them, each move looked up among those added before it; a
+            // large one is sorted out and written on several threads.
+            var inTurn = MovesIn(chunks) < BatchPositions.MovesWorthSortingOnThreads;
+            if (!inTurn)
+                _batch.Sort(_expanders, chunks);
             var target = _targetCode.Slice(0, _targetCode.Length);
             for (var chunk = 0; chunk < chunks; chunk++)
             {
@@ -170,26 +194,41 @@ public sealed class PuzzleSolver
                 var moves = expander.Moves;
                 for (var i = 0; i < moves.Count; i++)
                 {
+                    var move = moves[i];
                     // Moves of the same batch may meet at a position.
-                    if (!_batch.IsFirst(chunk, i))
+                    if (inTurn ? _known.Contains(expander.CodeOf(move), move.Hash) : !_batch.IsFirst(chunk, i))
                         continue;
                     if (_known.Count >= _limits.MaxPositions)
                     {
                         _boundMet = true;
                         return Stopped;
                     }
-                    // The positions are numbered here, in order, and written on several threads below; a search
-                    // that ends in this batch reads none of them.
-                    var move = moves[i];
-                    var index = _known.Reserve(move.CodeLength);
-                    _batch.Reached(chunk, i, index);
+                    int index;
+                    if (inTurn)
+                        index = _known.Add(expander.CodeOf(move), move.Hash);
+                    else
+                    {
+                        // The positions are numbered here, in order, and written on several threads below; a search
+                        // that ends in this batch reads none of them.
+                        index = _known.Reserve(move.CodeLength);
+                        _batch.Reached(chunk, i, index);
+                    }
                     _reachedBy.Add(new Reached(move.Parent, move.Path, move.Rule, move.SecondPath));
                     if (move.Hash == _targetHash && expander.CodeOf(move).SequenceEqual(target))
                         return index;
                 }
             }
-            _batch.Fill();
+            if (!inTurn)
+                _batch.Fill();
             return NotFound;
+        }
+
+        private int MovesIn(int chunks)
+        {
+            var moves = 0;
+            for (var chunk = 0; chunk < chunks; chunk++)
+                moves += _expanders[chunk].Moves.Count;
+            return moves;
         }
 
         private List<SolverMove> MovesTo(int index)
@@ -202,7 +241,7 @@ public sealed class PuzzleSolver
         }
 
         private SolverResult Answer(SolverOutcome outcome, IReadOnlyList<SolverMove> moves) => new(
-            outcome, moves, Math.Max(_known.Count, 1), _expanders.Sum(c => c.MovesTried), _limits);
+            outcome, moves, Math.Max(_known.Count, 1), _movesTried, _limits);
     }
 
     /// <summary>The move that first reached a position from its parent (no rule for the challenge).</summary>
