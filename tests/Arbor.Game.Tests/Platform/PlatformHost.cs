@@ -28,12 +28,15 @@ internal sealed class PlatformHost : IDisposable
     public DataFolder Folder => Host.Engine.DataFolder;
 
     /// <summary>Settings that talk to <paramref name="platform"/> (no token and so offline when null).</summary>
-    public static PlatformSettings SettingsFor(FakePlatform? platform, bool debug = false) => new()
+    /// <param name="requestTimeout">The request time limit: longer than a player's by default, as the fake shares this
+    /// process with every other test and a busy machine can take more than five seconds over a long reply.</param>
+    public static PlatformSettings SettingsFor(FakePlatform? platform, bool debug = false, float requestTimeout = 20) => new()
     {
         developmentURL = platform?.BaseUrl ?? "",
         appToken = platform is null ? "" : FakePlatform.Token,
         gameID = 27,
         debug = debug,
+        requestTimeout = requestTimeout,
     };
 
     /// <summary>

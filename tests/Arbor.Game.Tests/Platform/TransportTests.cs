@@ -53,7 +53,7 @@ public sealed class TransportTests : IAsyncLifetime
     public void The_watchdog_aborts_a_request_once_more_than_five_seconds_of_frame_time_have_gone_by(float seconds, bool aborted)
     {
         _platform.Reply("/game/trophies", null);
-        using var host = new PlatformHost(PlatformHost.SettingsFor(_platform));
+        using var host = new PlatformHost(PlatformHost.SettingsFor(_platform, requestTimeout: LumoComunications.TIME_OUT));
         host.Host.FrameDuration = 0.1f;
 
         var www = LumoComunications.POST("/game/trophies", new WebForm().Add("game_id", "27"));

@@ -18,6 +18,9 @@ public sealed class VersionCheckTests
             developmentURL = service.BaseUrl,
             appToken = service.Token,
             gameID = StandIn.GameId,
+            // The stand-in shares this process with every other test; on a busy machine its first answers can take
+            // longer than a player's request is given.
+            requestTimeout = 20,
         });
 
         host.StartUp();
