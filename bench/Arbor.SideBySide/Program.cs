@@ -8,8 +8,9 @@ using Arbor.SideBySide;
 // screen's busiest frame is first recorded from the game's draw list, headless, over as much game time as a first run
 // of the game in the window lasts; the raw program draws it every frame.
 //   dotnet run -c Release --project bench/Arbor.SideBySide -- [--rounds N] [--frames N] [--puzzle ID]... [--scene NAME]... [--levels-scrolling]
-// Both are published first as ./play publishes the game: Release, ReadyToRun. A screen that scrolls gets the same wheel
-// notches in both windows from outside (xdotool), and headless through the virtual pointer for its recording.
+// Both are published first as ./play publishes the game: Release, self-contained, composite ReadyToRun. A screen that
+// scrolls gets the same wheel notches in both windows from outside (xdotool), and headless through the virtual pointer
+// for its recording.
 var inv = CultureInfo.InvariantCulture;
 // The title the raw reference opens its window with; it changes it once its first frame is drawn, as the game does.
 const string RawReferenceTitle = "Raw reference";
@@ -80,7 +81,8 @@ try
         Console.Error.WriteLine(string.Create(inv,
             $"{screens[s].Label}: busiest of {recording.Frames} headless frames ({seconds:0.0} s, as long as a first run) has {recording.Commands} draw commands that show"));
     }
-    var startUp = new Ratio("start-up to a first-frame screenshot", "ms");
+    var startUp = new Ratio("start-up to a first-frame screenshot, first launch", "ms");
+    var laterStartUp = new Ratio("start-up to a first-frame screenshot, later launch", "ms");
     var firstFrame = new Ratio("first frame presented", "ms");
     var memory = new Ratio("peak RSS", "MiB");
     var frameRatios = screens.Select(s => new Ratio($"uncapped frame, {s.Label}", "ms")).ToList();
@@ -91,12 +93,16 @@ try
     {
         // Alternating who goes first spreads a change in the machine's load over both.
         var gameFirst = round % 2 == 0;
-        var shotOfGame = Path.Combine(work.FullName, $"game-{round}.png");
-        var shotOfRaw = Path.Combine(work.FullName, $"raw-{round}.png");
-        var (g, r) = InTurn(gameFirst,
-            () => MeasuredRun.Of(game, [.. screens[0].GameArgs, "--data-dir", DataDir(work, round, 0), "--screenshot", shotOfGame, "--frames", "1"], display.Name, shotOfGame),
-            () => MeasuredRun.Of(raw, ["--frame", recordings[0].Path, "--screenshot", shotOfRaw, "--frames", "1"], display.Name, shotOfRaw));
-        startUp.Add(g.ScreenshotSeconds!.Value * 1000, r.ScreenshotSeconds!.Value * 1000);
+        // A first launch meets a fresh data folder; a later one finds what the first kept there (its JIT profile).
+        foreach (var (launch, figure) in ((string, Ratio)[])[("first", startUp), ("later", laterStartUp)])
+        {
+            var shotOfGame = Path.Combine(work.FullName, $"game-{round}-{launch}.png");
+            var shotOfRaw = Path.Combine(work.FullName, $"raw-{round}-{launch}.png");
+            var (g, r) = InTurn(gameFirst,
+                () => MeasuredRun.Of(game, [.. screens[0].GameArgs, "--data-dir", DataDir(work, round, 0), "--screenshot", shotOfGame, "--frames", "1"], display.Name, shotOfGame),
+                () => MeasuredRun.Of(raw, ["--frame", recordings[0].Path, "--screenshot", shotOfRaw, "--frames", "1"], display.Name, shotOfRaw));
+            figure.Add(g.ScreenshotSeconds!.Value * 1000, r.ScreenshotSeconds!.Value * 1000);
+        }
         for (var s = 0; s < screens.Count; s++)
         {
             var (gameRun, rawRun) = InTurn(gameFirst, () => RunGame(s, DataDir(work, round, s + 1)), () => RunRaw(s));
@@ -121,7 +127,7 @@ try
         $"{rounds} rounds, {frames} uncapped frames a run, {Environment.ProcessorCount} cores, load average {loadBefore} before and {LoadAverage()} after"));
     Console.WriteLine("| figure | game (median) | raw (median) | game / raw: min / median / max |");
     Console.WriteLine("|---|---|---|---|");
-    foreach (var ratio in (Ratio[])[startUp, firstFrame, memory, .. frameRatios])
+    foreach (var ratio in (Ratio[])[startUp, laterStartUp, firstFrame, memory, .. frameRatios])
     {
         Console.WriteLine(ratio.Row());
     }
@@ -177,7 +183,8 @@ static (MeasuredRun Game, MeasuredRun Raw) InTurn(bool gameFirst, Func<MeasuredR
     return (game(), second);
 }
 
-// A fresh data folder for each run, so that no run starts from what an earlier one saved.
+// A fresh data folder for each run, so that no run starts from what an earlier one saved (but the later launch of
+// start-up, which is meant to).
 static string DataDir(DirectoryInfo work, int round, int run) => Path.Combine(work.FullName, string.Create(CultureInfo.InvariantCulture, $"data-{round}-{run}"));
 
 static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
@@ -185,8 +192,9 @@ static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("
 static string Publish(string root, string project, string output, string name)
 {
     var start = new ProcessStartInfo("dotnet") { WorkingDirectory = root, UseShellExecute = false };
-    foreach (var arg in (string[])["publish", project, "-c", "Release", "--use-current-runtime", "--self-contained", "false",
-        "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "quiet"])
+    // The same build as ./play's, in the same build folder.
+    foreach (var arg in (string[])["publish", project, "-c", "Release", "--use-current-runtime", "--self-contained", "true",
+        "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "--artifacts-path", "artifacts/play-build", "-o", output, "-nologo", "-v", "quiet"])
     {
         start.ArgumentList.Add(arg);
     }

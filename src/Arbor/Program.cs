@@ -16,6 +16,8 @@ if (options.ShowHelp || options.ShowVersion)
     return 0;
 }
 var crashes = CrashReporter.Install(options.DataDirectory);
+// Started before anything else compiles, so that the replay runs ahead of the start-up thread.
+using var jitProfile = StartupJitProfile.Start(DataFolder.Resolve(options.DataDirectory));
 // Only the quick look here: the window's opening connects to the display and asks it for OpenGL, while the engine
 // is built beside it.
 if (!options.Headless && DisplayCheck.AnswerProblem() is { } problem)
@@ -92,8 +94,12 @@ using (window)
     }
     try
     {
-        while (engine.Step())
+        var running = engine.Step();
+        // Start-up ends with the first frame: what compiles later would only crowd the next launch's replay.
+        jitProfile?.Keep();
+        while (running)
         {
+            running = engine.Step();
         }
         // Closing the window, or the end of --frames, is a pause for the platform client.
         Arbor.Platform.PlatformClient.FinishBeforeExit(engine);

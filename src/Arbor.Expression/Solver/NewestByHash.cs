@@ -37,6 +37,13 @@ internal sealed class NewestByHash
         return before;
     }
 
+    /// <summary>Forgets every position; the slots stay as many as they have grown to.</summary>
+    public void Clear()
+    {
+        _table.AsSpan(0, _slots).Fill((None, 0));
+        _distinctHashes = 0;
+    }
+
     /// <summary>Gives the array back to the pool, at the end of a search: the table may not be used after.</summary>
     public void Release()
     {

@@ -25,6 +25,9 @@ internal sealed class PositionCode
 
     private readonly SymbolTable _symbols = new();
 
+    /// <summary>The code of null.</summary>
+    public static ReadOnlySpan<byte> NullCode => [Null];
+
     /// <summary>Appends the code of an expression; its size in nodes, as <see cref="NodesIn(ReadOnlySpan{byte})"/> counts them.</summary>
     /// <exception cref="ArgumentException">It holds a value that is no number, string, list or null.</exception>
     public int Write(CodeBuffer into, object? node) => Write(into, node, default, []);
@@ -113,6 +116,14 @@ internal sealed class PositionCode
     };
 
     public static bool IsStringAt(ReadOnlySpan<byte> code, int at) => code[at] is ShortString or LongString;
+
+    /// <summary>The symbol number of the string that starts at index at, or -1 when no string starts there.</summary>
+    public static int SymbolAt(ReadOnlySpan<byte> code, int at) => code[at] switch
+    {
+        ShortString => code[at + 1],
+        LongString => BinaryPrimitives.ReadInt32LittleEndian(code[(at + 1)..]),
+        _ => -1,
+    };
 
     /// <summary>
     /// The size in nodes of the value whose code this is: one for an atom, and for a list one for its first element
