@@ -6,8 +6,8 @@ namespace Arbor.Engine.Raylib;
 
 /// <summary>
 /// A font atlas rasterised in memory, not yet on the GPU: the part of loading a font that needs no window, so it can
-/// be done on another thread before the window opens. <see cref="Upload"/> then finishes what loading the font from
-/// memory in one go does, to the same texture and glyphs.
+/// be done on another thread before the window opens, glyph images included. <see cref="Upload"/> then only puts
+/// the atlas on the GPU: the font comes out as loading it from memory in one go makes it, same texture and glyphs.
 /// </summary>
 internal sealed unsafe class RasterisedAtlas : IDisposable
 {
@@ -45,6 +45,12 @@ internal sealed unsafe class RasterisedAtlas : IDisposable
         }
         Rectangle* recs;
         var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Each glyph keeps its piece of the atlas, as a font loaded in one go does; cut here, it needs no window.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        }
         return new RasterisedAtlas(size, codepoints.Length, glyphs, recs, atlas);
     }
 
@@ -61,12 +67,6 @@ internal sealed unsafe class RasterisedAtlas : IDisposable
             Recs = _recs,
             Glyphs = _glyphs,
         };
-        // Each glyph keeps its piece of the atlas, as a font loaded in one go does.
-        for (var i = 0; i < _glyphCount; i++)
-        {
-            UnloadImage(_glyphs[i].Image);
-            _glyphs[i].Image = ImageFromImage(_atlas, _recs[i]);
-        }
         UnloadImage(_atlas);
         _glyphs = null;
         _recs = null;

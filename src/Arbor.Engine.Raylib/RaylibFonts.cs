@@ -1,3 +1,4 @@
+using Arbor.Engine.Drawing;
 using Raylib_cs;
 using ArborFont = Arbor.Engine.Text.Font;
 
@@ -13,6 +14,7 @@ internal sealed class RaylibFonts : IDisposable
     private readonly Dictionary<ArborFont, Font[]> _atlases = [];
     private readonly Dictionary<(ArborFont Font, int Index), RasterisedAtlas> _prepared = [];
     private readonly Lock _preparing = new();
+    private readonly List<(ArborFont Font, int Index)> _missing = [];
 
     /// <summary>The atlas a text of this font and size is drawn from.</summary>
     public Font For(ArborFont font, float size)
@@ -35,9 +37,44 @@ internal sealed class RaylibFonts : IDisposable
     /// from, so that its first use only puts it on the GPU. Safe to call from several threads at once, and while
     /// another thread draws.
     /// </summary>
-    public void Prepare(ArborFont font, float size)
+    public void Prepare(ArborFont font, float size) => PrepareAtlas((font, ArborFont.AtlasIndexFor(size)));
+
+    /// <summary>
+    /// Rasterises side by side, before the commands are drawn, the atlases their texts need that are neither on the
+    /// GPU nor prepared: a screen's first frame may need several, which one after another would each hold it up.
+    /// Call it on the drawing thread; it allocates nothing when every atlas is there.
+    /// </summary>
+    public void PrepareMissing(ReadOnlySpan<DrawCommand> commands)
     {
-        var key = (font, ArborFont.AtlasIndexFor(size));
+        _missing.Clear();
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Kind == DrawKind.Text && !IsLoaded(c.Font!, ArborFont.AtlasIndexFor(c.FontSize)))
+            {
+                var key = (c.Font!, ArborFont.AtlasIndexFor(c.FontSize));
+                if (!_missing.Contains(key))
+                {
+                    lock (_preparing)
+                    {
+                        if (!_prepared.ContainsKey(key))
+                        {
+                            _missing.Add(key);
+                        }
+                    }
+                }
+            }
+        }
+        // A single atlas gains nothing here: its first use rasterises it as fast.
+        if (_missing.Count > 1)
+        {
+            Parallel.For(0, _missing.Count, i => PrepareAtlas(_missing[i]));
+        }
+    }
+
+    private bool IsLoaded(ArborFont font, int index) => _atlases.TryGetValue(font, out var atlases) && atlases[index].Texture.Id != 0;
+
+    private void PrepareAtlas((ArborFont Font, int Index) key)
+    {
         lock (_preparing)
         {
             if (_prepared.ContainsKey(key))
@@ -45,7 +82,7 @@ internal sealed class RaylibFonts : IDisposable
                 return;
             }
         }
-        var atlas = RasterisedAtlas.Of(font, ArborFont.AtlasSizes[key.Item2]);
+        var atlas = RasterisedAtlas.Of(key.Font, ArborFont.AtlasSizes[key.Index]);
         if (atlas is null)
         {
             return;

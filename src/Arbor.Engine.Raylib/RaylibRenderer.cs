@@ -28,6 +28,7 @@ internal sealed class RaylibRenderer : IDisposable
     public unsafe void Draw(DrawList list, in DrawTarget target, Raylib_cs.Color bars, bool offScreen)
     {
         _frame++;
+        _fonts.PrepareMissing(list.Commands);
         Begin(list, target, bars);
         if (list.BackgroundBottom is { } bottom)
         {

@@ -201,7 +201,7 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
             if (windowShot is not null)
             {
                 Rlgl.DrawRenderBatchActive();
-                Export(LoadImageFromScreen(), windowShot);
+                SaveWindowPixels(windowShot);
             }
             // Saved before the frame is presented: the screen comes from its own texture, so it need not wait for the swap.
             if (_options.ScreenshotPath is { } path && _frames + 1 == _options.ScreenshotFrame)
@@ -251,10 +251,13 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
     /// drawn again off-screen for it (the window shows it drawn straight into its own framebuffer), so it can be
     /// asked for at any time between frames and its pixels do not depend on the window.
     /// </summary>
-    public void SaveScreen(string path)
+    public unsafe void SaveScreen(string path)
     {
         DrawOffScreen();
-        Export(TextureImage(), path);
+        var screen = Screen.Texture;
+        // Read as the texture holds it, bottom row first: the encoder turns it over as it goes, without a copy.
+        var pixels = Rlgl.ReadTexturePixels(screen.Id, screen.Width, screen.Height, screen.Format);
+        WritePng(pixels, screen.Width, screen.Height, bottomUp: true, path);
     }
 
     // Made on first use: a window whose screen is never saved needs no texture.
@@ -279,37 +282,33 @@ public sealed class RaylibWindow : IEngineBackend, IWindowFocus, IWindowMode, ID
         EndTextureMode();
     }
 
-    private Image TextureImage()
-    {
-        var image = LoadImageFromTexture(Screen.Texture);
-        ImageFlipVertical(ref image);
-        return image;
-    }
+    private unsafe void SaveWindowPixels(string path) =>
+        WritePng(Rlgl.ReadScreenPixels(GetRenderWidth(), GetRenderHeight()), GetRenderWidth(), GetRenderHeight(), bottomUp: false, path);
 
-    /// <summary>Writes the image to a PNG file in place of any file there, and unloads it.</summary>
-    private static void Export(Image image, string path)
+    /// <summary>Writes RGBA pixels that raylib allocated to a PNG file in place of any file there, and frees them.</summary>
+    private static unsafe void WritePng(void* pixels, int width, int height, bool bottomUp, string path)
     {
+        byte[] png;
         try
         {
-            var full = Path.GetFullPath(path);
-            try
+            if (pixels is null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                throw new IOException($"The screen could not be read back for {Path.GetFullPath(path)}.");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new IOException($"The screenshot cannot be saved in {Path.GetDirectoryName(full)}: {e.Message}", e);
-            }
-            var temporary = full + ".tmp.png";
-            if (!ExportImage(image, temporary))
-            {
-                throw new IOException($"The screenshot could not be written to {full}.");
-            }
-            File.Move(temporary, full, overwrite: true);
+            png = PngEncoder.EncodeScreen(width, height, new ReadOnlySpan<byte>(pixels, width * height * 4), bottomUp);
         }
         finally
         {
-            UnloadImage(image);
+            MemFree(pixels);
+        }
+        var full = Path.GetFullPath(path);
+        try
+        {
+            AtomicFile.WriteAllBytes(full, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The screenshot cannot be saved in {Path.GetDirectoryName(full)}: {e.Message}", e);
         }
     }
 

@@ -72,7 +72,7 @@ public static class ArborGame
 
         // Kept settings apply before the first screen is built; a language asked for on the command line wins for this run.
         PlayerSettings.Install(engine, options.Language?.ToString().ToLowerInvariant());
-        GardenMusic.Start(engine);
+        GardenMusic.Start(engine, afterFirstFrame: options.MusicAfterFirstFrame);
         MuteKey.Install(engine);
 
         // Before the game manager is first read: it adds the own puzzles to the catalogue it builds.

@@ -21,6 +21,12 @@ public sealed record GameOptions
     /// </summary>
     public Platform.PlatformClientOptions? Platform { get; init; }
 
+    /// <summary>
+    /// Whether the garden tune is rendered once the first frame is shown, and starts when it is made, rather than
+    /// before the first screen: rendering it keeps several cores busy that the window's opening needs.
+    /// </summary>
+    public bool MusicAfterFirstFrame { get; init; }
+
     /// <summary>Whether the virtual pointer plays the game (see <see cref="Scenes.Autoplayer"/>).</summary>
     public bool Autoplay { get; init; }
 

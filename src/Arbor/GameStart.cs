@@ -85,11 +85,6 @@ internal sealed class GameStart
         var engine = new GameEngine(_settings, _backend);
         try
         {
-            // The tune takes longest of all; it renders meanwhile on other cores.
-            if (!_options.ListPuzzles && !_options.ListScenes)
-            {
-                Arbor.Sound.GardenMusic.RenderAhead(engine);
-            }
             var platformOptions = PlatformLaunch.Options(_options, out var platformError);
             if (platformOptions is null)
             {
@@ -140,6 +135,8 @@ internal sealed class GameStart
                 PuzzlesFile = _options.PuzzlesFile,
                 Language = _options.Language,
                 Platform = platformOptions,
+                // Rendering the tune keeps several cores busy: the window's opening and the first frame come first.
+                MusicAfterFirstFrame = true,
                 Autoplay = _options.Autoplay,
                 AutoplayOutput = _options.Autoplay ? Console.Out : null,
             });

@@ -20,7 +20,18 @@ public static class PngEncoder
         return Encode(picture.Width, picture.Height, picture.Pixels, channels: 4);
     }
 
-    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels)
+    /// <summary>
+    /// A screen read back from the GPU, four bytes a pixel, with the quickest compression: someone waits on a
+    /// screenshot and its size hardly matters.
+    /// </summary>
+    /// <param name="bottomUp">Whether the rows come bottom to top, as OpenGL reads a texture back.</param>
+    public static byte[] EncodeScreen(int width, int height, ReadOnlySpan<byte> rgba, bool bottomUp) =>
+        Encode(width, height, rgba, channels: 4, bottomUp, CompressionLevel.Fastest);
+
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels) =>
+        Encode(width, height, pixels, channels, bottomUp: false, CompressionLevel.Optimal);
+
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels, bool bottomUp, CompressionLevel level)
     {
         if (width <= 0 || height <= 0 || pixels.Length != width * height * channels)
         {
@@ -37,12 +48,12 @@ public static class PngEncoder
         WriteChunk(output, "IHDR", header);
         using (var raw = new MemoryStream())
         {
-            using (var zlib = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+            using (var zlib = new ZLibStream(raw, level, leaveOpen: true))
             {
                 for (var y = 0; y < height; y++)
                 {
                     zlib.WriteByte(0); // filter: none
-                    zlib.Write(pixels.Slice(y * rowLength, rowLength));
+                    zlib.Write(pixels.Slice((bottomUp ? height - 1 - y : y) * rowLength, rowLength));
                 }
             }
             WriteChunk(output, "IDAT", raw.ToArray());

@@ -5,7 +5,8 @@ namespace Arbor.Platform;
 /// <summary>
 /// Replaces one file with the newest of the texts handed to it, away from the frame when asked: replacing a file
 /// waits for the disk, several milliseconds a time. A text handed over supersedes any older one not written yet;
-/// the file is written by one thread at a time and never goes back to an older text than it holds.
+/// the file is written by one thread at a time and never goes back to an older text than it holds. A text whose write
+/// failed is not tried again: the failure is told once, and a worker still on its way does not write after it.
 /// </summary>
 internal sealed class LatestTextWriter(string path)
 {
@@ -14,7 +15,7 @@ internal sealed class LatestTextWriter(string path)
     private string? _newest;
     private long _newestNumber;
     private bool _draining;
-    private long _writtenNumber;
+    private long _settledNumber;
     private string? _problem;
 
     /// <summary>Writes <paramref name="text"/> on a worker thread.</summary>
@@ -48,7 +49,7 @@ internal sealed class LatestTextWriter(string path)
         return WriteIfNewer(text, number);
     }
 
-    /// <summary>Writes the newest text handed over now, on this thread, unless the file holds it already.</summary>
+    /// <summary>Writes the newest text handed over now, on this thread, unless its write was made or failed already.</summary>
     public void Finish()
     {
         string? text;
@@ -75,7 +76,7 @@ internal sealed class LatestTextWriter(string path)
             long number;
             lock (_handOver)
             {
-                if (Volatile.Read(ref _writtenNumber) >= _newestNumber)
+                if (Volatile.Read(ref _settledNumber) >= _newestNumber)
                 {
                     _draining = false;
                     return;
@@ -98,7 +99,7 @@ internal sealed class LatestTextWriter(string path)
     {
         lock (_file)
         {
-            if (number <= Volatile.Read(ref _writtenNumber))
+            if (number <= Volatile.Read(ref _settledNumber))
             {
                 return true;
             }
@@ -109,9 +110,10 @@ internal sealed class LatestTextWriter(string path)
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Volatile.Write(ref _problem, e.Message);
+                Volatile.Write(ref _settledNumber, number);
                 return false;
             }
-            Volatile.Write(ref _writtenNumber, number);
+            Volatile.Write(ref _settledNumber, number);
             return true;
         }
     }

@@ -58,12 +58,17 @@ public sealed class ProgressStatistics
             var playerId = CurrentPlayerId(_engine);
             if (_file is null || !string.Equals(_file.PlayerId, playerId, StringComparison.Ordinal))
             {
+                // The player may come back later, and their file is read again then.
+                _file?.FinishWriting();
                 _file = StatisticsFile.Open(_engine.DataFolder, _engine.Log, playerId);
                 _session = null;
             }
             return _file;
         }
     }
+
+    /// <summary>Writes now what the current record handed over to be written soon; opens no file.</summary>
+    public void FinishWriting() => _file?.FinishWriting();
 
     /// <summary>The current player's run under way, begun now when none is.</summary>
     public PlaySession Session

@@ -18,6 +18,7 @@ public sealed class StatisticsFile
     private readonly Log _log;
     private readonly string _fileName;
     private bool _inMemoryOnly;
+    private LatestTextWriter? _writer;
 
     private StatisticsFile(DataFolder folder, Log log, string playerId)
     {
@@ -78,9 +79,43 @@ public sealed class StatisticsFile
     /// <summary>Writes the record to the file, unless this run keeps it in memory only; a failed write is logged.</summary>
     public void Save()
     {
-        if (!_inMemoryOnly)
+        if (_inMemoryOnly)
         {
-            _folder.TryWriteText(_fileName, Write(Statistics));
+            return;
+        }
+        // A text handed over earlier must not land after this one.
+        FinishWriting();
+        _folder.TryWriteText(_fileName, Write(Statistics));
+    }
+
+    /// <summary>
+    /// Writes the record as it is now to the file on a worker thread, unless this run keeps it in memory only: for
+    /// the start of an attempt, whose frame would otherwise wait for the disk. A failed write is logged by the next
+    /// save or <see cref="FinishWriting"/>, and leaves the file as it was.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (_inMemoryOnly || _folder.WriteProblem is not null)
+        {
+            return;
+        }
+        LogWriteProblem();
+        _writer ??= new LatestTextWriter(_folder.FullPath(_fileName));
+        _writer.WriteSoon(Write(Statistics));
+    }
+
+    /// <summary>Writes on this thread what <see cref="SaveSoon"/> handed over and is not written yet.</summary>
+    public void FinishWriting()
+    {
+        _writer?.Finish();
+        LogWriteProblem();
+    }
+
+    private void LogWriteProblem()
+    {
+        if (_writer?.TakeProblem() is { } problem)
+        {
+            _log.Warning($"The play statistics could not be written to {_folder.FullPath(_fileName)} ({problem}); the file keeps its last copy.");
         }
     }
 

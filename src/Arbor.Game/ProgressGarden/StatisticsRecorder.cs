@@ -25,9 +25,16 @@ public sealed class StatisticsRecorder : Component
         Engine.Events.Subscribe<PuzzleSolved>(this, OnSolved);
     }
 
-    protected override void OnDestroy() => EndAttempt(null);
+    protected override void OnDestroy() => EndAttemptAndFinishWriting();
 
-    protected override void OnApplicationQuit() => EndAttempt(null);
+    protected override void OnApplicationQuit() => EndAttemptAndFinishWriting();
+
+    // Leaving the screen or the game loses nothing: what was handed over to be written soon is written now.
+    private void EndAttemptAndFinishWriting()
+    {
+        EndAttempt(null);
+        ProgressStatistics.Of(Engine).FinishWriting();
+    }
 
     private void OnPrepared(PuzzlePrepared prepared)
     {
@@ -46,7 +53,8 @@ public sealed class StatisticsRecorder : Component
         UpdateSessionLength(statistics);
         _puzzleId = prepared.puzzleId;
         _startedAt = Clock.RealTimeSinceStartup;
-        file.Save();
+        // The puzzle's first frame does not wait for the disk; the attempt's end writes at once.
+        file.SaveSoon();
     }
 
     private void OnSolved(PuzzleSolved solved)

@@ -42,6 +42,17 @@ public sealed class HintSearch
     public void Start(PuzzleSolver solver, object position, object target, SolverLimits limits)
     {
         ArgumentNullException.ThrowIfNull(solver);
+        Start(() => solver, position, target, limits);
+    }
+
+    /// <summary>
+    /// Starts a search as <see cref="Start(PuzzleSolver, object, object, SolverLimits)"/> does, with a solver made on
+    /// the search's thread: making one takes milliseconds a frame need not wait for. A failure to make it is the
+    /// search's failure.
+    /// </summary>
+    public void Start(Func<PuzzleSolver> solver, object position, object target, SolverLimits limits)
+    {
+        ArgumentNullException.ThrowIfNull(solver);
         ArgumentNullException.ThrowIfNull(position);
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(limits);
@@ -49,7 +60,7 @@ public sealed class HintSearch
         SolverResult Search()
         {
             lastSearchThread = Environment.CurrentManagedThreadId;
-            return solver.Solve(position, target, limits);
+            return solver().Solve(position, target, limits);
         }
         _running = _oneCore is null
             ? Task.Run(Search)

@@ -41,7 +41,8 @@ public sealed class PuzzleHints : Component
     private PointerMovePlayer? _player;
     private GameTask? _playing;
     private string? _solverFor;
-    private PuzzleSolver? _solver;
+    // Made once per puzzle by whichever search needs it first, on that search's thread.
+    private Lazy<PuzzleSolver>? _solver;
     private SolverLimits? _limits;
     private object? _position;
     private float _positionPuzzleStart;
@@ -241,17 +242,19 @@ public sealed class PuzzleHints : Component
         note?.Show(SearchingKey);
     }
 
-    private PuzzleSolver SolverFor(ExpressionTreesManager etm)
+    private Func<PuzzleSolver> SolverFor(ExpressionTreesManager etm)
     {
         if (!string.Equals(_solverFor, etm.puzzleId, StringComparison.Ordinal))
         {
             var catalogue = GameManager.instance.levelsAndPuzzles;
             var puzzle = catalogue.GetPuzzle(etm.puzzleId);
-            _solver = new PuzzleSolver(RuleNameExpansion.Expand(etm.level!.validActions, catalogue));
+            var rules = RuleNameExpansion.Expand(etm.level!.validActions, catalogue);
+            _solver = new Lazy<PuzzleSolver>(() => new PuzzleSolver(rules), LazyThreadSafetyMode.ExecutionAndPublication);
             _limits = SolverLimits.ForPuzzle(puzzle.challenge, puzzle.target);
             _solverFor = etm.puzzleId;
         }
-        return _solver!;
+        var solver = _solver!;
+        return () => solver.Value;
     }
 
     private void TakeAnswer(ExpressionTreesManager etm, HintSearch search)

@@ -22,10 +22,18 @@ public sealed class GardenMusic : Component
     private static (string Score, AudioClip Clip)? s_rendered;
     private static readonly Lock s_renderLock = new();
 
+    private string? _scoreToRender;
+    private int _renderFromFrame;
+    private Task<AudioClip>? _rendering;
+
     public AudioSource? source { get; private set; }
 
-    /// <summary>Starts the tune on <paramref name="engine"/> unless it plays already; a broken or missing score is logged and the game goes on without music.</summary>
-    public static GardenMusic? Start(GameEngine engine)
+    /// <summary>
+    /// Starts the tune on <paramref name="engine"/> unless it plays already; a broken or missing score is logged and
+    /// the game goes on without music. With <paramref name="afterFirstFrame"/> the tune is rendered on the pool once
+    /// the first frame has been shown, and plays from the frame it is ready in.
+    /// </summary>
+    public static GardenMusic? Start(GameEngine engine, bool afterFirstFrame = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Services.TryGet<GardenMusic>(out var playing))
@@ -38,10 +46,18 @@ public sealed class GardenMusic : Component
             engine.Log.Warning($"The assets have no \"{ScoreName}\": the game plays without music.");
             return null;
         }
-        AudioClip clip;
+        AudioClip? clip = null;
         try
         {
-            clip = Render(text);
+            // Read now either way, so that a broken score is told before the first screen.
+            if (afterFirstFrame)
+            {
+                TuneScore.Parse(text);
+            }
+            else
+            {
+                clip = Render(text);
+            }
         }
         catch (FormatException e)
         {
@@ -52,38 +68,53 @@ public sealed class GardenMusic : Component
         holder.KeepAcrossSceneLoads();
         var audio = holder.AddComponent<AudioSource>();
         audio.Channel = AudioChannel.Music;
-        audio.Clip = clip;
         audio.Volume = Volume;
         audio.Loop = true;
         var music = holder.AddComponent<GardenMusic>();
         music.source = audio;
         engine.Services.Add(music);
-        audio.Play();
+        if (clip is null)
+        {
+            music._scoreToRender = text;
+            // Frames may have run already (the platform client's start): the next one is the first shown.
+            music._renderFromFrame = engine.Clock.FrameCount + 2;
+        }
+        else
+        {
+            music.Play(clip);
+            music.Enabled = false;
+        }
         return music;
     }
 
-    /// <summary>
-    /// Starts rendering the tune of <paramref name="engine"/>'s score on a pool thread, so that <see cref="Start"/>
-    /// finds it made (or waits only for the rest of it). A broken score is left for <see cref="Start"/> to report.
-    /// </summary>
-    public static void RenderAhead(GameEngine engine)
+    protected override void Update()
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.Resources.LoadText(ScoreName) is not { } text)
+        if (_scoreToRender is { } score && Clock.FrameCount >= _renderFromFrame)
+        {
+            _scoreToRender = null;
+            _rendering = Task.Run(() => Render(score));
+        }
+        if (_rendering is not { IsCompleted: true } done)
         {
             return;
         }
-        _ = Task.Run(() =>
+        _rendering = null;
+        Enabled = false;
+        if (done.IsCompletedSuccessfully)
         {
-            try
-            {
-                Render(text);
-            }
-            catch (FormatException)
-            {
-                // Start renders it again and logs why it cannot.
-            }
-        });
+            // Completed: reading the result does not block.
+            Play(done.GetAwaiter().GetResult());
+        }
+        else
+        {
+            Log.Warning($"The tune \"{ScoreName}\" could not be rendered ({done.Exception!.GetBaseException().Message}): the game plays without music.");
+        }
+    }
+
+    private void Play(AudioClip clip)
+    {
+        source!.Clip = clip;
+        source.Play();
     }
 
     private static AudioClip Render(string score)

@@ -115,6 +115,50 @@ public sealed class StatisticsFileTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(StatisticsPath, "inside")));
     }
 
+    [Fact]
+    public void A_record_saved_soon_is_on_disk_once_its_writes_are_finished_and_a_later_save_is_never_undone()
+    {
+        using var host = Launch();
+        var file = ProgressStatistics.Of(host.Engine).File;
+        var one = file.Statistics.For("one");
+
+        one.Attempts = 1;
+        file.SaveSoon();
+        one.Attempts = 2;
+        file.SaveSoon();
+        file.FinishWriting();
+        Assert.Equal(2, StatisticsFile.Parse(File.ReadAllText(StatisticsPath)).Puzzles["one"].Attempts);
+
+        // The save at once comes after a save soon: the worker must not write the older text over it.
+        one.Attempts = 3;
+        file.SaveSoon();
+        one.Attempts = 4;
+        file.Save();
+        file.FinishWriting();
+        Assert.Equal(4, StatisticsFile.Parse(File.ReadAllText(StatisticsPath)).Puzzles["one"].Attempts);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_save_soon_that_fails_is_logged_and_leaves_what_is_there_as_it_was()
+    {
+        using var host = Launch();
+        var file = ProgressStatistics.Of(host.Engine).File;
+        // Taken after the record was read: a folder in the file's place cannot be replaced by a file.
+        Directory.CreateDirectory(StatisticsPath);
+        File.WriteAllText(Path.Combine(StatisticsPath, "inside"), "kept");
+
+        file.Statistics.For("one").Attempts = 1;
+        file.SaveSoon();
+        file.FinishWriting();
+
+        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(StatisticsPath, "inside")));
+        // Nor does a worker still on its way try the failed text again after it.
+        Thread.Sleep(50);
+        Assert.Equal([StatisticsPath], Directory.GetFileSystemEntries(_data.Path, "*" + StatisticsFile.FileNameFor("0") + "*"));
+    }
+
     private HeadlessHost Launch()
     {
         var host = new HeadlessHost(dataFolder: _data.Path);

@@ -39,7 +39,8 @@ public sealed class StatisticsRecorderTests
         // The solved attempt was closed at the solve: the time on the solved card is not added to it.
         Assert.Equal(secondsAtSolve, statistics.File.Statistics.Puzzles["sum"].Seconds);
         Assert.Equal(1, statistics.File.Statistics.Puzzles["swap"].Attempts);
-        // What is kept on disk is what is in memory.
+        // What is kept on disk is what is in memory, once what was handed over to be written soon is written.
+        statistics.FinishWriting();
         var onDisk = StatisticsFile.Parse(File.ReadAllText(screen.Host.Engine.DataFolder.FullPath(StatisticsFile.FileNameFor("0"))));
         Assert.Equal(1, onDisk.Puzzles["swap"].Attempts);
         Assert.Equal(2, onDisk.Puzzles["sum"].BestMoves);

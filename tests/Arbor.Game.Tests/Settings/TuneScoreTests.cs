@@ -58,4 +58,30 @@ public sealed class TuneScoreTests
         Assert.True(music.source!.IsPlaying, "the loop plays on across a scene load and past its length");
         Assert.Equal(Arbor.Engine.Audio.AudioChannel.Music, music.source.Channel);
     }
+
+    [Fact]
+    public void Rendered_after_the_first_frame_the_tune_is_silent_until_made_then_plays_the_very_same_clip()
+    {
+        using var host = new HeadlessHost();
+        ArborGame.Configure(host.Engine, new GameOptions { Scene = "Title", MusicAfterFirstFrame = true });
+        var music = host.Engine.Services.Get<GardenMusic>();
+
+        host.StepFrames(1);
+        Assert.Null(music.source!.Clip);
+        Assert.False(music.source.IsPlaying, "the tune plays before the first frame was shown");
+        // Rendering takes real time, which headless frames hardly spend.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!music.source.IsPlaying)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the tune was not made within 20 s");
+            Thread.Sleep(2);
+            host.StepFrames(1);
+        }
+
+        using var synchronous = new HeadlessHost();
+        ArborGame.Configure(synchronous.Engine, new GameOptions { Scene = "Title" });
+        Assert.Same(synchronous.Engine.Services.Get<GardenMusic>().source!.Clip, music.source.Clip);
+        Assert.True(music.source.Loop);
+        Assert.Equal(GardenMusic.Volume, music.source.Volume);
+    }
 }
