@@ -60,9 +60,7 @@ while (!WindowShouldClose() && presented < frames)
     frame.Draw();
     if (screenshot is not null && presented + 1 == frames)
     {
-        var image = LoadImageFromScreen();
-        ExportImage(image, screenshot);
-        UnloadImage(image);
+        SaveScreen(screenshot);
     }
     EndDrawing();
     presented++;
@@ -84,3 +82,20 @@ if (firstFrame is double first)
 frame.Dispose();
 CloseWindow();
 return 0;
+
+// The screen's pixels written by the game's own PNG writer, as the game writes its screenshot: the start-up figures
+// then compare the two programs' starts, not raylib's encoder with ours (about 100 ms against 8).
+static unsafe void SaveScreen(string path)
+{
+    var width = GetRenderWidth();
+    var height = GetRenderHeight();
+    var pixels = Rlgl.ReadScreenPixels(width, height);
+    try
+    {
+        File.WriteAllBytes(path, Arbor.Engine.Drawing.PngEncoder.EncodeScreen(width, height, new ReadOnlySpan<byte>(pixels, width * height * 4), bottomUp: false));
+    }
+    finally
+    {
+        MemFree(pixels);
+    }
+}
